@@ -163,7 +163,7 @@ public class JsonRecordsTests
         public Dictionary<string, int> table = new() { ["a"] = 1 };
         public DateTime when = DateTime.UnixEpoch;
         public IList<int> abstractList = new List<int> { 1 };
-        public Func<int>? Peek() => () => hidden + marked + (changed == null ? 0 : 1);
+        public int Sum() => hidden + marked + (changed == null ? 0 : 1);
     }
 
     [Fact]

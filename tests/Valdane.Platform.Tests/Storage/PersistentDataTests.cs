@@ -30,6 +30,7 @@ public sealed class PersistentDataTests : IDisposable
         Assert.Equal(Path.Combine(temp.path, "from-env"), PersistentData.path);
     }
 
+    // Values starting with "relative/" are set as they are (the XDG rules say to ignore them); others go under the temp folder.
     [Theory]
     [InlineData("data", "xdg-data", "xdg-cache", "data", "data/cache")]
     [InlineData(null, "xdg-data", "xdg-cache", "xdg-data/valdane", "xdg-cache/valdane")]
@@ -37,16 +38,16 @@ public sealed class PersistentDataTests : IDisposable
     [InlineData("", "relative/ignored", "relative/ignored", "home/.local/share/valdane", "home/.cache/valdane")]
     public void Follows_the_environment(string? dataDir, string? xdgData, string? xdgCache, string expectedData, string expectedCache)
     {
-        // Relative XDG values stay relative on purpose: the rules say to ignore them.
-        Environment.SetEnvironmentVariable("VALDANE_DATA_DIR", dataDir is null or "" ? dataDir : Under(dataDir));
-        Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdgData?.StartsWith("relative") == true ? xdgData : Under(xdgData));
-        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", xdgCache?.StartsWith("relative") == true ? xdgCache : Under(xdgCache));
-        Environment.SetEnvironmentVariable("HOME", Under("home"));
+        Environment.SetEnvironmentVariable("VALDANE_DATA_DIR", Place(dataDir));
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", Place(xdgData));
+        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Place(xdgCache));
+        Environment.SetEnvironmentVariable("HOME", Place("home"));
         PersistentData.OverridePath(null);
 
-        Assert.Equal(Under(expectedData), PersistentData.path);
-        Assert.Equal(Under(expectedCache), PersistentData.temporaryCachePath);
+        Assert.Equal(Place(expectedData), PersistentData.path);
+        Assert.Equal(Place(expectedCache), PersistentData.temporaryCachePath);
     }
 
-    string? Under(string? relative) => relative == null ? null : Path.Combine(temp.path, relative);
+    string? Place(string? value) =>
+        string.IsNullOrEmpty(value) || value.StartsWith("relative/", StringComparison.Ordinal) ? value : Path.Combine(temp.path, value);
 }
