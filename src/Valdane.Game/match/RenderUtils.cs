@@ -1,4 +1,3 @@
-using System.Numerics;
 using Valdane.Platform.Core;
 
 namespace Valdane.Game.Match;
@@ -18,11 +17,13 @@ public static partial class RenderUtils
     /// <summary>The index of the lowest set bit: the layer of a one-layer mask. 32 for an empty mask.</summary>
     public static int GetLayerFromMask(int mask) => System.Numerics.BitOperations.TrailingZeroCount(mask);
 
-    public static float DeviceDiagonalSizeInInches()
-    {
-        float width = Screen.width / Screen.dpi, height = Screen.height / Screen.dpi;
-        return MathF.Sqrt(width * width + height * height);
-    }
+    public static float DeviceDiagonalSizeInInches() => diagonalInches(Screen.width, Screen.height, Screen.dpi);
 
     public static bool isTablet() => DeviceDiagonalSizeInInches() > 7.5f;
+
+    internal static float diagonalInches(int widthPixels, int heightPixels, float dpi)
+    {
+        float width = widthPixels / dpi, height = heightPixels / dpi;
+        return MathF.Sqrt(width * width + height * height);
+    }
 }
