@@ -1,0 +1,71 @@
+using Valdane.Platform.Core;
+using Valdane.Testing;
+
+namespace Valdane.Platform.Tests.Core;
+
+public class SceneTests : IDisposable
+{
+    readonly TestWorld world = new();
+    readonly List<string> loaded = new();
+
+    public SceneTests()
+    {
+        SceneManager.RegisterScene("menu", () => new GameObject("menu object"));
+        SceneManager.RegisterScene("play", () => new GameObject("play object"));
+        SceneManager.sceneLoaded += OnLoaded;
+    }
+
+    void OnLoaded(Scene scene, LoadSceneMode mode) => loaded.Add(scene.name);
+
+    public void Dispose()
+    {
+        SceneManager.sceneLoaded -= OnLoaded;
+        world.Dispose();
+    }
+
+    [Fact]
+    public void LoadReplacesTheSceneAtTheEndOfTheFrameKeepingPersistentObjects()
+    {
+        SceneManager.LoadScene("menu");
+        var service = new GameObject("service");
+        EngineObject.DontDestroyOnLoad(service);
+        var menuObject = GameObject.Find("menu object")!;
+        Assert.NotNull(menuObject);
+
+        var host = new GameObject("loader").AddComponent<RoutineHost>();
+        host.StartCoroutine(LoadDuringFrame());
+        Assert.True(menuObject); // not before the frame ends
+        world.Frames();
+        Assert.False(menuObject);
+        Assert.True(service);
+        Assert.NotNull(GameObject.Find("play object"));
+        Assert.Equal(new[] { "menu", "play" }, loaded);
+        Assert.Equal("play", SceneManager.GetActiveScene().name);
+
+        static System.Collections.IEnumerator LoadDuringFrame()
+        {
+            yield return null;
+            SceneManager.LoadScene("play");
+        }
+    }
+
+    [Fact]
+    public void AsyncLoadReportsProgressAndCompletes()
+    {
+        var operation = SceneManager.LoadSceneAsync("play");
+        Assert.False(operation.isDone);
+        world.Frames(2);
+        Assert.True(operation.isDone);
+        Assert.Equal(1f, operation.progress);
+        Assert.Equal(new[] { "play" }, loaded);
+    }
+
+    [Fact]
+    public void UnknownSceneIsLoggedAndNothingChanges()
+    {
+        SceneManager.LoadScene("menu");
+        SceneManager.LoadScene("nowhere");
+        Assert.Equal("menu", SceneManager.GetActiveScene().name);
+        Assert.Contains(world.errors, e => e.Contains("nowhere"));
+    }
+}
