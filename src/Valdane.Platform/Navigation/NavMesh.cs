@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Platform.Core;
 
 namespace Valdane.Platform.Navigation;
 
@@ -7,8 +8,8 @@ public static class NavMesh
 {
     public const int AllAreas = -1;
 
-    /// <summary>The data queries run on; null before any surface has built.</summary>
-    public static NavMeshData? activeData { get; internal set; }
+    /// <summary>The current world's active data; null before any surface has built.</summary>
+    public static NavMeshData? activeData => World.current.GetSystem<NavigationSystem>().data;
 
     public static int GetAreaFromName(string name) => NavMeshAreas.GetAreaFromName(name);
     public static void SetAreaCost(int area, float cost) => NavMeshAreas.SetAreaCost(area, cost);
@@ -19,14 +20,16 @@ public static class NavMesh
 
     public static bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, int agentTypeID, NavMeshPath path)
     {
-        if (activeData != null) return activeData.CalculatePath(sourcePosition, targetPosition, areaMask, agentTypeID, path);
+        var data = activeData;
+        if (data != null) return data.CalculatePath(sourcePosition, targetPosition, areaMask, agentTypeID, path);
         path.ClearCorners();
         return false;
     }
 
     public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask, int agentTypeID = NavMeshAgentTypes.Ordinary)
     {
-        if (activeData != null) return activeData.SamplePosition(sourcePosition, out hit, maxDistance, areaMask, agentTypeID);
+        var data = activeData;
+        if (data != null) return data.SamplePosition(sourcePosition, out hit, maxDistance, areaMask, agentTypeID);
         hit = NavMeshHit.none;
         return false;
     }

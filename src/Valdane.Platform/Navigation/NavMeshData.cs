@@ -66,6 +66,12 @@ public sealed class NavMeshData
     /// <summary>Whether a path planned earlier now crosses a blocked node, from the given corner on.</summary>
     public bool IsPathBlocked(NavMeshPath path, int fromCorner = 0) => finder.IsPathBlocked(path, fromCorner);
 
+    /// <summary>The usable node under a point, nearest in height to it, or -1.</summary>
+    internal int FindNodeAt(Vector3 point, int areaMask, int agentTypeID) => finder.FindNodeAt(point, areaMask, agentTypeID);
+
+    internal int FindLinkedNode(int from, Vector3 point, int areaMask, int agentTypeID) =>
+        finder.FindLinkedNode(from, point, areaMask, agentTypeID);
+
     /// <summary>Adds the nodes a carving box covers: centre inside it horizontally, height from its bottom less one climb up to its top.</summary>
     public void CollectNodes(Vector3 center, Vector3 size, float yaw, List<int> nodes, float climb = 1f)
     {

@@ -335,6 +335,49 @@ internal sealed class PathFinder
         return NodeAt(point);
     }
 
+    /// <summary>
+    /// Where a walker on node from stands after a small move to point: from itself within its cell, else the
+    /// usable node linked from it in the point's cell, nearest in height; -1 when the move leaves the mesh.
+    /// </summary>
+    public int FindLinkedNode(int from, Vector3 point, int areaMask, int agentTypeID)
+    {
+        if (!IsFinite(point)) return -1;
+        int x = (int)MathF.Floor(point.X), z = (int)MathF.Floor(point.Z);
+        if ((uint)x >= (uint)data.width || (uint)z >= (uint)data.depth) return -1;
+        int cell = x + z * data.width;
+        // A walker caught by a fresh block may still move about its own cell and step off it.
+        if (data.nodeCell[from] == cell) return from;
+        BeginQuery(areaMask, agentTypeID);
+        int found = -1;
+        float height = data.nodeHeight[from], bestDifference = float.PositiveInfinity;
+        for (int l = data.linkStart[from], end = data.linkStart[from + 1]; l < end; l++)
+        {
+            int m = data.linkTarget[l];
+            if (data.nodeCell[m] != cell || !Usable(m)) continue;
+            int direction = data.linkDirection[l];
+            if (direction >= 4 && !DiagonalOpen(from, direction)) continue;
+            float difference = MathF.Abs(data.nodeHeight[m] - height);
+            if (difference < bestDifference)
+            {
+                bestDifference = difference;
+                found = m;
+            }
+        }
+        return found;
+    }
+
+    bool DiagonalOpen(int node, int diagonal)
+    {
+        int sides = NavMeshData.diagonalSides[diagonal];
+        int open = 0;
+        for (int l = data.linkStart[node], end = data.linkStart[node + 1]; l < end; l++)
+        {
+            int direction = data.linkDirection[l];
+            if (direction < 4 && Usable(data.linkTarget[l])) open |= 1 << direction;
+        }
+        return (open & sides) == sides;
+    }
+
     int NodeAt(Vector3 point)
     {
         int x = (int)MathF.Floor(point.X), z = (int)MathF.Floor(point.Z);
