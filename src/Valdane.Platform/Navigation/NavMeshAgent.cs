@@ -52,6 +52,8 @@ public sealed class NavMeshAgent : Behaviour
     long restingSince;
     Vector3 position;
     Vector3 destinationPoint;
+    /// <summary>Where the agent was asked to go; a replan aims here, not at the end of a partial path.</summary>
+    Vector3 requestedDestination;
     Vector3 lastVelocity;
 
     public bool isOnNavMesh => placedOn != null && node >= 0;
@@ -127,7 +129,9 @@ public sealed class NavMeshAgent : Behaviour
     {
         destinationPoint = target;
         if (!isOnNavMesh || !CalculatePath(target, queryPath)) return false;
-        return SetPath(queryPath);
+        bool accepted = SetPath(queryPath);
+        requestedDestination = target;
+        return accepted;
     }
 
     public bool CalculatePath(Vector3 target, NavMeshPath result)
@@ -151,6 +155,7 @@ public sealed class NavMeshAgent : Behaviour
         if (!ReferenceEquals(newPath, currentPath)) currentPath.CopyFrom(newPath);
         cornerIndex = currentPath.corners.Count > 1 ? 1 : 0;
         destinationPoint = currentPath.corners[^1];
+        requestedDestination = destinationPoint;
         stale = false;
         resting = false;
         return true;
@@ -237,10 +242,11 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (!hasPath || stale || resting) return;
         if (!data.IsPathBlocked(currentPath, cornerIndex)) return;
-        if (autoRepath && data.CalculatePath(position, currentPath.corners[^1], areaMask, agentTypeID, queryPath)
-            && !data.IsPathBlocked(queryPath))
+        if (autoRepath && data.CalculatePath(position, requestedDestination, areaMask, agentTypeID, queryPath))
         {
+            var target = requestedDestination;
             SetPath(queryPath);
+            requestedDestination = target;
             return;
         }
         MarkRest();

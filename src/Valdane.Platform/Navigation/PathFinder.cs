@@ -118,6 +118,8 @@ internal sealed class PathFinder
         for (int a = 0; a < NavMeshAreas.maxAreas; a++)
             if (((usableMask >> a) & 1) != 0) minCost = MathF.Min(minCost, areaCost[a]);
         if (!float.IsFinite(minCost)) minCost = 1f;
+        // A hair over the exact estimate breaks the many ties of open ground towards the goal; paths stay within 0.1 %.
+        float estimateScale = minCost * 1.001f;
         int goalX = Math.Clamp((int)MathF.Floor(target.X), 0, data.width - 1);
         int goalZ = Math.Clamp((int)MathF.Floor(target.Z), 0, data.depth - 1);
 
@@ -132,7 +134,7 @@ internal sealed class PathFinder
         visited[start] = generation;
         cost[start] = 0f;
         parent[start] = start;
-        open.Push(start, Heuristic(nodeCell[start], width, goalX, goalZ) * minCost, 0f);
+        open.Push(start, Heuristic(nodeCell[start], width, goalX, goalZ) * estimateScale, 0f);
         int best = start;
         float bestDistance = float.PositiveInfinity;
 
@@ -166,13 +168,13 @@ internal sealed class PathFinder
                     visited[m] = generation;
                     cost[m] = reached;
                     parent[m] = n;
-                    open.Push(m, reached + Heuristic(nodeCell[m], width, goalX, goalZ) * minCost, reached);
+                    open.Push(m, reached + Heuristic(nodeCell[m], width, goalX, goalZ) * estimateScale, reached);
                 }
                 else if (reached < cost[m])
                 {
                     cost[m] = reached;
                     parent[m] = n;
-                    open.Decrease(m, reached + Heuristic(nodeCell[m], width, goalX, goalZ) * minCost, reached);
+                    open.Decrease(m, reached + Heuristic(nodeCell[m], width, goalX, goalZ) * estimateScale, reached);
                 }
             }
         }
