@@ -6,7 +6,7 @@ namespace Valdane.Bench.Navigation;
 
 /// <summary>400 agents walking to random goals for 600 frames: with separation against without it.</summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
+[SimpleJob(launchCount: 1, warmupCount: 4, iterationCount: 6, invocationCount: 1)]
 public class AgentCrowdBench
 {
     const int Agents = 400;

@@ -102,7 +102,7 @@ public sealed class NavMeshAgent : Behaviour
     internal Vector2 flatPosition => new(position.X, position.Z);
     /// <summary>Not walking: no path, arrived, stopped or held by a stale path.</summary>
     internal bool isResting => resting || stopped || stale || !hasPath;
-    /// <summary>When the agent came to rest, in the order of the world's agents; long.MaxValue while it walks.</summary>
+    /// <summary>When the agent came to rest, as a count kept by its world: earlier rests are lower; long.MaxValue while it walks.</summary>
     internal long restStamp => isResting ? restingSince : long.MaxValue;
 
     NavigationSystem system => World.current.GetSystem<NavigationSystem>();

@@ -74,7 +74,7 @@ public static class NavMeshBuilder
 
         Link(width, depth, climb, nodeCell, nodeHeight, nodeArea, nodeLayer, topNode,
             out var linkStart, out var linkTarget, out var linkDirection, out var sameLayer);
-        return new NavMeshData(width, depth, nodeCell, nodeHeight, nodeArea, nodeLayer, topNode, linkStart, linkTarget, linkDirection, sameLayer);
+        return new NavMeshData(width, depth, climb, nodeCell, nodeHeight, nodeArea, nodeLayer, topNode, linkStart, linkTarget, linkDirection, sameLayer);
     }
 
     static void ReadTerrain(INavMeshTerrainSource terrain, NavMeshBuildSettings settings, int waterArea, float[] height, byte[] area)

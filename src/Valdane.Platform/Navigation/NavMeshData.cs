@@ -31,11 +31,12 @@ public sealed class NavMeshData
 
     PathFinder? pathFinder;
 
-    internal NavMeshData(int width, int depth, int[] nodeCell, float[] nodeHeight, byte[] nodeArea, byte[] nodeLayer,
+    internal NavMeshData(int width, int depth, float agentClimb, int[] nodeCell, float[] nodeHeight, byte[] nodeArea, byte[] nodeLayer,
         int[] topNode, int[] linkStart, int[] linkTarget, byte[] linkDirection, int[] sameLayerNeighbour)
     {
         this.width = width;
         this.depth = depth;
+        this.agentClimb = agentClimb;
         this.nodeCell = nodeCell;
         this.nodeHeight = nodeHeight;
         this.nodeArea = nodeArea;
@@ -51,6 +52,8 @@ public sealed class NavMeshData
     public int width { get; }
     public int depth { get; }
     public int nodeCount => nodeCell.Length;
+    /// <summary>The height step the data was built for.</summary>
+    public float agentClimb { get; }
 
     /// <summary>Counts blocking changes, so paths planned before one can be checked again.</summary>
     public int changeCount { get; private set; }
@@ -73,7 +76,7 @@ public sealed class NavMeshData
         finder.FindLinkedNode(from, point, areaMask, agentTypeID);
 
     /// <summary>Adds the nodes a carving box covers: centre inside it horizontally, height from its bottom less one climb up to its top.</summary>
-    public void CollectNodes(Vector3 center, Vector3 size, float yaw, List<int> nodes, float climb = 1f)
+    public void CollectNodes(Vector3 center, Vector3 size, float yaw, List<int> nodes)
     {
         var box = new NavMeshBox(center, size, yaw);
         if (!box.IsValid) return;
@@ -83,9 +86,9 @@ public sealed class NavMeshData
             {
                 if (!box.CoversXZ(x + 0.5f, z + 0.5f)) continue;
                 int cell = x + z * width;
-                if (Covers(box, nodeHeight[cell], climb)) nodes.Add(cell);
+                if (Covers(box, nodeHeight[cell], agentClimb)) nodes.Add(cell);
                 int top = topNode[cell];
-                if (top >= 0 && Covers(box, nodeHeight[top], climb)) nodes.Add(top);
+                if (top >= 0 && Covers(box, nodeHeight[top], agentClimb)) nodes.Add(top);
             }
     }
 

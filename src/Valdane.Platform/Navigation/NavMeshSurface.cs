@@ -29,7 +29,7 @@ public sealed class NavMeshSurface : Behaviour
     {
         if (!TryCollect(out var terrain, out var sources)) return;
         lastRequest++;
-        Apply(NavMeshBuilder.Build(terrain, sources, settings));
+        Apply(NavMeshBuilder.Build(terrain, sources, settings), system);
     }
 
     /// <summary>Rebuilds on a worker from a copy of the inputs taken now; the data is swapped in at a later frame.</summary>
@@ -44,6 +44,8 @@ public sealed class NavMeshSurface : Behaviour
         var snapshot = NavMeshTerrainSnapshot.Capture(terrain);
         var buildSettings = new NavMeshBuildSettings { agentClimb = settings.agentClimb, waterLevel = settings.waterLevel };
         int request = ++lastRequest;
+        // The world of the request takes the data, even when another world is current by the time it is built.
+        var target = system;
         operation.buildTask = Task.Run(() =>
         {
             NavMeshData? built = null;
@@ -54,7 +56,7 @@ public sealed class NavMeshSurface : Behaviour
             {
                 if (failure != null) Log.Exception(failure);
                 // A later request supersedes this one; a removed or destroyed surface takes no data.
-                else if (request == lastRequest && this && isActiveAndEnabled) Apply(built!);
+                else if (request == lastRequest && this && isActiveAndEnabled) Apply(built!, target);
                 operation.Finish();
             });
         });
@@ -79,10 +81,10 @@ public sealed class NavMeshSurface : Behaviour
         if (navMeshData != null && ReferenceEquals(system.data, navMeshData)) system.SetData(null);
     }
 
-    void Apply(NavMeshData data)
+    void Apply(NavMeshData data, NavigationSystem target)
     {
         navMeshData = data;
-        system.SetData(data);
+        target.SetData(data);
     }
 
     bool TryCollect(out INavMeshTerrainSource terrain, out List<NavMeshBuildSource> sources)
