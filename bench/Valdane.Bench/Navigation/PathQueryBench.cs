@@ -85,16 +85,17 @@ public class PathQueryBench
 /// <summary>The baseline: Dijkstra over the same graph, links and costs, without a heuristic or corners.</summary>
 internal sealed class DijkstraSearch(NavMeshData data)
 {
+    // The sides each diagonal direction passes between, as bits over the orthogonal directions.
+    static readonly int[] diagonalSides = [0, 0, 0, 0, 0b0011, 0b0110, 0b1100, 0b1001];
     readonly float[] distance = new float[data.nodeCount];
     readonly PriorityQueue<int, float> queue = new();
-    readonly float[] costs = new float[32];
+    readonly float[] costs = new float[NavMeshAreas.maxAreas];
 
     public float Distance(Vector3 from, Vector3 to, int areaMask)
     {
-        int start = data.FindNodeAt(from, areaMask, 0), goal = data.FindNodeAt(to, areaMask, 0);
+        int start = data.FindNodeAt(from, areaMask), goal = data.FindNodeAt(to, areaMask);
         if (start < 0 || goal < 0) return float.PositiveInfinity;
-        for (int i = 0; i < costs.Length && i < NavMeshAreas.maxAreas; i++) costs[i] = NavMeshAreas.GetAreaCost(i);
-        int usable = NavMeshData.UsableMask(areaMask);
+        for (int i = 0; i < costs.Length; i++) costs[i] = NavMeshAreas.GetAreaCost(i);
         Array.Fill(distance, float.PositiveInfinity);
         queue.Clear();
         distance[start] = 0f;
@@ -103,14 +104,16 @@ internal sealed class DijkstraSearch(NavMeshData data)
         {
             if (d > distance[n]) continue;
             if (n == goal) return d;
+            var links = data.GetLinks(n);
+            var directions = data.GetLinkDirections(n);
             int sides = 0;
-            for (int l = data.linkStart[n]; l < data.linkStart[n + 1]; l++)
+            for (int l = 0; l < links.Length; l++)
             {
-                int m = data.linkTarget[l], direction = data.linkDirection[l];
-                int need = NavMeshData.diagonalSides[direction];
-                if ((sides & need) != need || !data.IsOpen(m, usable)) continue;
+                int m = links[l], direction = directions[l];
+                int need = diagonalSides[direction];
+                if ((sides & need) != need || !IsOpen(m, areaMask)) continue;
                 if (direction < 4) sides |= 1 << direction;
-                float next = d + (direction < 4 ? 1f : 1.41421356f) * 0.5f * (costs[data.nodeArea[n]] + costs[data.nodeArea[m]]);
+                float next = d + (direction < 4 ? 1f : 1.41421356f) * 0.5f * (costs[data.GetNodeArea(n)] + costs[data.GetNodeArea(m)]);
                 if (next < distance[m])
                 {
                     distance[m] = next;
@@ -119,5 +122,11 @@ internal sealed class DijkstraSearch(NavMeshData data)
             }
         }
         return float.PositiveInfinity;
+    }
+
+    bool IsOpen(int node, int areaMask)
+    {
+        int area = data.GetNodeArea(node);
+        return area != NavMeshAreas.NotWalkable && ((areaMask >> area) & 1) != 0 && !data.IsBlocked(node);
     }
 }

@@ -69,8 +69,24 @@ public sealed class NavMeshData
     /// <summary>Whether a path planned earlier now crosses a blocked node, from the given corner on.</summary>
     public bool IsPathBlocked(NavMeshPath path, int fromCorner = 0) => finder.IsPathBlocked(path, fromCorner);
 
-    /// <summary>The usable node under a point, nearest in height to it, or -1.</summary>
-    internal int FindNodeAt(Vector3 point, int areaMask, int agentTypeID) => finder.FindNodeAt(point, areaMask, agentTypeID);
+    /// <summary>The node under a point that the areas and agent type may use, nearest in height to it, or -1.</summary>
+    public int FindNodeAt(Vector3 point, int areaMask, int agentTypeID = NavMeshAgentTypes.Ordinary) =>
+        finder.FindNodeAt(point, areaMask, agentTypeID);
+
+    /// <summary>A node's centre at its height, for drawing the graph and for tools that walk it.</summary>
+    public Vector3 GetNodePosition(int node) => NodeCenter(node);
+
+    public int GetNodeArea(int node) => nodeArea[node];
+
+    /// <summary>The nodes a node links to; orthogonal links come before diagonal ones.</summary>
+    public ReadOnlySpan<int> GetLinks(int node) => linkTarget.AsSpan(linkStart[node], linkStart[node + 1] - linkStart[node]);
+
+    /// <summary>
+    /// The direction of each link of <see cref="GetLinks"/>: 0 east, 1 north, 2 west, 3 south, then the diagonals
+    /// 4 north-east, 5 north-west, 6 south-west, 7 south-east. A diagonal is walked only when both orthogonal
+    /// neighbours it passes between are open.
+    /// </summary>
+    public ReadOnlySpan<byte> GetLinkDirections(int node) => linkDirection.AsSpan(linkStart[node], linkStart[node + 1] - linkStart[node]);
 
     internal int FindLinkedNode(int from, Vector3 point, int areaMask, int agentTypeID) =>
         finder.FindLinkedNode(from, point, areaMask, agentTypeID);
