@@ -12,6 +12,7 @@ public class PathQueryBench
 {
     const int Queries = 1000;
     NavMeshData data = null!;
+    NavMeshData openData = null!;
     (Vector3 from, Vector3 to)[] pairs = [];
     readonly NavMeshPath path = new();
     DijkstraSearch dijkstra = null!;
@@ -23,6 +24,9 @@ public class PathQueryBench
         data = new BenchMap().Build();
         pairs = BenchMap.LandPairs(data, Queries);
         dijkstra = new DijkstraSearch(data);
+        var open = new NavMeshTerrainSnapshot(BenchMap.Size, BenchMap.Size);
+        open.Fill(0, 0, BenchMap.Size, BenchMap.Size, 1f);
+        openData = NavMeshBuilder.Build(open, [], new NavMeshBuildSettings());
     }
 
     [Benchmark(Baseline = true)]
@@ -45,8 +49,17 @@ public class PathQueryBench
         return corners;
     }
 
+    /// <summary>One query from corner to corner of the bare 200 x 200 terrain.</summary>
     [Benchmark]
     public int AStarAcrossOpenMap()
+    {
+        openData.CalculatePath(new Vector3(0.5f, 1f, 0.5f), new Vector3(199.5f, 1f, 140.5f), NavMesh.AllAreas, NavMeshAgentTypes.Ordinary, path);
+        return path.corners.Count;
+    }
+
+    /// <summary>One query from corner to corner of the match-like map, round walls, water and cliffs.</summary>
+    [Benchmark]
+    public int AStarAcrossMatchMap()
     {
         data.CalculatePath(new Vector3(190.5f, 1f, 2.5f), new Vector3(2.5f, 1f, 196.5f), NavMesh.AllAreas, NavMeshAgentTypes.Ordinary, path);
         return path.corners.Count;
