@@ -80,7 +80,7 @@ public static class NavMeshAreas
 
     static bool IsValidCost(float cost)
     {
-        // Zero or negative costs would make detours free and break the search's distance estimate.
+        // Zero or negative costs would make long ways round free and break the search's distance estimate.
         if (float.IsFinite(cost) && cost > 0f) return true;
         Log.Error("Navigation area cost must be a positive number: " + cost);
         return false;
