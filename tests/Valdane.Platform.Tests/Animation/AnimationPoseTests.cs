@@ -81,6 +81,27 @@ public class AnimationPoseTests : IDisposable
     }
 
     [Fact]
+    public void LaterLayerOverridesThePartsItAnimatesAndEveryLayerFiresItsEvents()
+    {
+        var controller = new AnimatorController("layers");
+        controller.baseLayer.AddState("swing", PoseClip());
+        var upper = controller.AddLayer("upper");
+        upper.AddState("aim", Clip("aim")
+            .AnimateLocalPosition("body/arm_r", Interpolation.Step, (0f, new Vector3(0, 0, 3)))
+            .AddEvent(0.25f, "OnAiming"));
+        var root = BuildModel(out var body, out var arm);
+        root.AddComponent<Fader>();
+        var animator = AddAnimator(root, controller);
+
+        world.RunFor(0.5f, 0.125f);
+        Assert.Equal(new Vector3(0, 0, 3), arm.localPosition);
+        Assert.Equal(45f, body.localEulerAngles.Y, 2);
+        Assert.Equal(new[] { "OnAiming" }, root.GetComponent<EventRecorder>()!.calls);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(1).IsName("upper.aim"));
+        Assert.Equal(2, animator.layerCount);
+    }
+
+    [Fact]
     public void MissingPartsAndMembersAreReportedAndPassedOver()
     {
         var clip = Clip("broken")

@@ -126,9 +126,7 @@ public class AudioSourceTests : IDisposable
     [InlineData(AudioRolloffMode.Logarithmic, 100f, 0.2f)]
     public void AttenuationFollowsTheRolloff(AudioRolloffMode mode, float distance, float expected)
     {
-        float min = mode == AudioRolloffMode.Linear ? 2f : 2f;
-        float max = 10f;
-        Assert.Equal(expected, AudioSpatial.Attenuation(distance, min, max, mode), 4);
+        Assert.Equal(expected, AudioSpatial.Attenuation(distance, minDistance: 2f, maxDistance: 10f, mode), 4);
     }
 
     [Theory]
