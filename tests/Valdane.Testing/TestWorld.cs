@@ -1,9 +1,11 @@
 using Valdane.Platform.Core;
+using Valdane.Platform.Storage;
 
 namespace Valdane.Testing;
 
 /// <summary>
-/// A fresh headless world for one test: manual clock, fixed random numbers, and a record of what was logged.
+/// A fresh headless world for one test: manual clock, fixed random numbers, a data folder and settings of its own
+/// (a temporary folder, removed afterwards), and a record of what was logged.
 /// Dispose at the end of the test (use `using var world = new TestWorld();`).
 /// </summary>
 public sealed class TestWorld : IDisposable
@@ -18,7 +20,14 @@ public sealed class TestWorld : IDisposable
         GameRandom.source = new SeededRandom(seed);
         Log.writeToConsole = false;
         Log.messageLogged += OnLog;
+        dataFolder = Path.Combine(Path.GetTempPath(), "valdane-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataFolder);
+        PersistentData.OverridePath(dataFolder);
+        StoredSettings.Use(new SettingsStore(Path.Combine(dataFolder, "settings.json")));
     }
+
+    /// <summary>This test's persistent data folder.</summary>
+    public string dataFolder { get; }
 
     public World world { get; }
 
@@ -51,5 +60,9 @@ public sealed class TestWorld : IDisposable
     {
         Log.messageLogged -= OnLog;
         World.CreateCurrent();
+        StoredSettings.Use(null);
+        PersistentData.OverridePath(null);
+        try { Directory.Delete(dataFolder, true); }
+        catch (IOException) { }
     }
 }

@@ -24,11 +24,7 @@ public sealed class GameObject : EngineObject
         transformComponent.Attach(this);
         components.Add(transformComponent);
         if (!isTemplate) World.current.Register(this);
-        if (parent is not null)
-        {
-            transformComponent.SetParentInternal(parent, false);
-            layerIndex = parent.gameObject.layer;
-        }
+        if (parent is not null) transformComponent.SetParentInternal(parent, false);
         if (!isTemplate) World.current.RefreshActivation(this);
     }
 

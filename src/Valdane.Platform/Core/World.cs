@@ -392,10 +392,19 @@ public sealed partial class World
     /// <summary>The root objects of the scene, in creation order.</summary>
     public GameObject[] GetRootGameObjects() => sceneObjects.Where(go => !go.destroyed && go.transform.parent is null).ToArray();
 
-    /// <summary>Tells every behaviour that the application was paused or resumed.</summary>
-    public void SendApplicationPause(bool paused) => ForEachBehaviour(b => b.OnApplicationPause(paused));
+    /// <summary>Tells every behaviour that the application was paused or resumed; the stored settings are written on pause.</summary>
+    public void SendApplicationPause(bool paused)
+    {
+        ForEachBehaviour(b => b.OnApplicationPause(paused));
+        if (paused) Storage.StoredSettings.Save();
+    }
 
-    public void SendApplicationQuit() => ForEachBehaviour(b => b.OnApplicationQuit());
+    /// <summary>Tells every behaviour that the application quits, then writes the stored settings.</summary>
+    public void SendApplicationQuit()
+    {
+        ForEachBehaviour(b => b.OnApplicationQuit());
+        Storage.StoredSettings.Save();
+    }
 
     void ForEachBehaviour(Action<Behaviour> call)
     {
