@@ -13,12 +13,14 @@ public sealed class RendererRegistry : WorldSystem
     internal readonly List<Light> lights = new();
     internal readonly List<ParticleSystem> particleSystems = new();
     internal readonly List<Billboard> billboards = new();
+    internal readonly List<ScreenText> screenTexts = new();
 
     public IReadOnlyList<Renderer> enabledRenderers => renderers;
     public IReadOnlyList<Camera> enabledCameras => cameras;
     public IReadOnlyList<Light> enabledLights => lights;
     public IReadOnlyList<ParticleSystem> enabledParticleSystems => particleSystems;
     public IReadOnlyList<Billboard> enabledBillboards => billboards;
+    public IReadOnlyList<ScreenText> enabledScreenTexts => screenTexts;
 
     /// <summary>The registry of the current world.</summary>
     public static RendererRegistry current => World.current.GetSystem<RendererRegistry>();

@@ -1,0 +1,64 @@
+using Raylib_cs;
+using Valdane.Platform.Core;
+using RL = Raylib_cs.Raylib;
+using EngineShader = Valdane.Platform.Rendering.Shader;
+
+namespace Valdane.Platform.Raylib;
+
+/// <summary>Engine shaders compiled once each, with a raylib material to draw through and cached uniform locations.</summary>
+internal sealed unsafe class RaylibShaders : IDisposable
+{
+    internal sealed class Compiled
+    {
+        public Raylib_cs.Shader shader;
+        public Raylib_cs.Material material;
+        public readonly Dictionary<string, int> locations = new();
+        public int lightDirection, lightColor, ambientColor, cameraPosition, fogColor, fogRange, fogEnabled, ownerColor;
+
+        /// <summary>The camera draw that last set the scene uniforms, so they are set once per camera.</summary>
+        public int sceneStamp = -1;
+
+        public int Location(string name)
+        {
+            if (!locations.TryGetValue(name, out int location))
+            {
+                location = RL.GetShaderLocation(shader, name);
+                locations.Add(name, location);
+            }
+            return location;
+        }
+    }
+
+    readonly Dictionary<EngineShader, Compiled> compiled = new(ReferenceEqualityComparer.Instance);
+
+    public Compiled Get(EngineShader engineShader)
+    {
+        if (compiled.TryGetValue(engineShader, out var entry)) return entry;
+        entry = new Compiled { shader = RL.LoadShaderFromMemory(engineShader.vertexSource, engineShader.fragmentSource) };
+        if (entry.shader.Id == 0 || entry.shader.Id == Rlgl.GetShaderIdDefault())
+            Log.Error($"Shader '{engineShader.name}' did not compile; raylib's default shader draws in its place.");
+        entry.material = RL.LoadMaterialDefault();
+        entry.material.Shader = entry.shader;
+        entry.lightDirection = entry.Location("lightDirection");
+        entry.lightColor = entry.Location("lightColor");
+        entry.ambientColor = entry.Location("ambientColor");
+        entry.cameraPosition = entry.Location("cameraPosition");
+        entry.fogColor = entry.Location("fogColor");
+        entry.fogRange = entry.Location("fogRange");
+        entry.fogEnabled = entry.Location("fogEnabled");
+        entry.ownerColor = entry.Location("_OwnerColor");
+        compiled.Add(engineShader, entry);
+        return entry;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in compiled.Values)
+        {
+            // The material's maps are ours to free; the shader is unloaded on its own.
+            RL.MemFree(entry.material.Maps);
+            if (entry.shader.Id != Rlgl.GetShaderIdDefault()) RL.UnloadShader(entry.shader);
+        }
+        compiled.Clear();
+    }
+}
