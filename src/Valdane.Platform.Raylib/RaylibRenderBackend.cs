@@ -17,7 +17,8 @@ namespace Valdane.Platform.Raylib;
 
 /// <summary>
 /// Draws cameras with raylib. The view matrix mirrors z once (the camera's worldToCameraMatrix), which makes the
-/// left-handed world right-handed, so meshes wound clockwise from their front face GL's default front.
+/// left-handed world right-handed and the picture unmirrored; a face wound clockwise from its front then shows
+/// clockwise on screen, so while drawing 3-D the counter-clockwise faces are the ones culled.
 /// Draws are sorted by render queue, then shader, material and mesh (transparent ones far to near), with the
 /// sort keys and draw list kept between frames so a frame allocates nothing.
 /// </summary>
@@ -25,6 +26,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     const int TransparentQueue = 2500;
     const int SweepEveryFrames = 600;
+    // Raylib's names for glCullFace: GL's front faces are the counter-clockwise ones.
+    const int CullFront = 0;
+    const int CullBack = 1;
 
     struct DrawItem
     {
@@ -104,6 +108,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(RaylibConvert.ToRaylib(view));
         Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
     }
 
     static void ClearView(Camera camera, int x, int y, int w, int h)
@@ -391,6 +396,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
     }
 
     public void Clear(EngineRenderTexture? target, bool clearDepth, bool clearColor, EngineColor color)

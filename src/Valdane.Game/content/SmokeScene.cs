@@ -71,7 +71,7 @@ public static class SmokeScene
             {
                 bool dark = ((x / 8) + (y / 8)) % 2 == 0;
                 float noise = (float)random.NextDouble() * 0.08f;
-                var baseColor = dark ? new Color(0.30f, 0.55f, 0.22f) : new Color(0.36f, 0.62f, 0.26f);
+                var baseColor = dark ? new Color(0.27f, 0.46f, 0.2f) : new Color(0.32f, 0.52f, 0.23f);
                 texture.SetPixel(x, y, new Color(baseColor.r + noise, baseColor.g + noise, baseColor.b + noise * 0.5f));
             }
         }
@@ -80,7 +80,7 @@ public static class SmokeScene
         const float half = 30f;
         var mesh = new Mesh { name = "Ground" };
         mesh.vertices = [new(-half, 0, -half), new(half, 0, -half), new(-half, 0, half), new(half, 0, half)];
-        mesh.uv = [new(0, 0), new(15, 0), new(0, 15), new(15, 15)];
+        mesh.uv = [new(0, 0), new(8, 0), new(0, 8), new(8, 8)];
         mesh.triangles = [0, 2, 1, 3, 1, 2];
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
@@ -124,7 +124,7 @@ public static class SmokeScene
             .AddBox(new Vector3(-0.2f, 1.4f, -0.18f), new Vector3(0.2f, 1.55f, 0.18f), steel)
             .Part("swordArm", new Vector3(0.38f, 1.1f, 0f))
             .AddBox(new Vector3(0.3f, 0.65f, -0.08f), new Vector3(0.46f, 1.12f, 0.08f), skin, "swordArm")
-            .AddBox(new Vector3(0.34f, 0.62f, -0.7f), new Vector3(0.42f, 0.7f, 0.1f), steel, "swordArm")
+            .AddBox(new Vector3(0.34f, 0.62f, -0.1f), new Vector3(0.42f, 0.7f, 0.7f), steel, "swordArm")
             .Part("shieldArm", new Vector3(-0.38f, 1.1f, 0f))
             .AddBox(new Vector3(-0.46f, 0.65f, -0.08f), new Vector3(-0.3f, 1.12f, 0.08f), skin, "shieldArm")
             .AddBox(new Vector3(-0.56f, 0.45f, -0.32f), new Vector3(-0.5f, 1.05f, 0.32f), steel, "shieldArm")
