@@ -87,6 +87,42 @@ public class CameraTests : IDisposable
         Assert.True(Vector3.Transform(point, camera.worldToCameraMatrix).Z < 0f);
     }
 
+    [Theory]
+    [InlineData(false, 50f, 30f)]
+    [InlineData(true, 50f, 30f)]
+    [InlineData(false, 10f, 200f)]
+    public void FacesTowardTheCameraShowClockwiseOnScreen(bool orthographic, float pitch, float yaw)
+    {
+        // The window backend culls counter-clockwise faces; this is what keeps a box's near faces and drops its far ones.
+        var camera = MakeCamera(orthographic, Vector3.Zero, new Vector3(pitch, yaw, 0));
+        var boxCentre = camera.transform.position + camera.transform.forward * 12f;
+        var mesh = new VoxelModelBuilder("box").AddBoxCentered(boxCentre, new Vector3(2, 2, 2), Color.gray).GetMesh("body")!;
+        var vertices = mesh.vertices;
+        var normals = mesh.normals;
+        var triangles = mesh.triangles;
+        var viewProjection = camera.worldToCameraMatrix * camera.projectionMatrix;
+        int front = 0;
+        for (int i = 0; i < triangles.Length; i += 3)
+        {
+            var a = Ndc(vertices[triangles[i]]);
+            var b = Ndc(vertices[triangles[i + 1]]);
+            var c = Ndc(vertices[triangles[i + 2]]);
+            float signedArea = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+            var towardCamera = orthographic ? -camera.transform.forward : camera.transform.position - vertices[triangles[i]];
+            bool facesCamera = Vector3.Dot(normals[triangles[i]], towardCamera) > 1e-4f;
+            if (MathF.Abs(signedArea) < 1e-6f) continue;
+            Assert.Equal(facesCamera, signedArea < 0f);
+            if (facesCamera) front++;
+        }
+        Assert.True(front >= 2, "some faces of the box face the camera");
+
+        Vector2 Ndc(Vector3 p)
+        {
+            var clip = Vector4.Transform(new Vector4(p, 1f), viewProjection);
+            return new Vector2(clip.X, clip.Y) / clip.W;
+        }
+    }
+
     [Fact]
     public void ViewportRectAndTargetTextureSetThePixelRect()
     {
