@@ -44,7 +44,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     readonly RaylibShaders shaders = new();
     readonly Dictionary<object, int> sortIds = new(ReferenceEqualityComparer.Instance);
     readonly Vector4[] planes = new Vector4[6];
+    // Fewer copies than this draw one by one: an instanced draw has its own setup cost.
+    const int MinInstances = 4;
+
     DrawItem[] items = new DrawItem[1024];
+    Matrix4x4[] instanceMatrices = new Matrix4x4[256];
     ulong[] keys = new ulong[1024];
     int itemCount;
     int cameraStamp;
@@ -199,33 +203,69 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return id;
     }
 
+    /// <summary>Draws a range of sorted items; a run of one mesh with one material goes in one instanced draw.</summary>
     void DrawItems(Camera camera, int from, int to)
     {
         EngineMaterial? bound = null;
         RaylibShaders.Compiled? compiled = null;
-        for (int i = from; i < to; i++)
+        bool boundInstanced = false;
+        int i = from;
+        while (i < to)
         {
             ref var item = ref items[i];
-            if (!ReferenceEquals(item.material, bound))
+            int run = 1;
+            while (i + run < to && SameDraw(ref item, ref items[i + run])) run++;
+            var pieces = meshes.Pieces(item.mesh, item.submesh);
+            bool instanced = run >= MinInstances && item.queue < TransparentQueue && shaders.Get(item.material.shader).instanced is not null;
+            if (!ReferenceEquals(item.material, bound) || instanced != boundInstanced)
             {
                 bound = item.material;
-                compiled = Bind(item.material, camera);
+                boundInstanced = instanced;
+                compiled = Bind(item.material, camera, instanced);
             }
-            var pieces = meshes.Pieces(item.mesh, item.submesh);
-            if (pieces.IsEmpty) continue;
-            var model = RaylibConvert.ToRaylib(item.renderer.transform.localToWorldMatrix);
+            if (!pieces.IsEmpty)
+            {
+                if (instanced) DrawInstanced(compiled!, pieces, i, run);
+                else
+                {
+                    for (int k = i; k < i + run; k++)
+                    {
+                        var model = RaylibConvert.ToRaylib(items[k].renderer.transform.localToWorldMatrix);
+                        foreach (var piece in pieces)
+                        {
+                            RL.DrawMesh(piece, compiled!.material, model);
+                            lastDrawCalls++;
+                        }
+                    }
+                }
+            }
+            i += run;
+        }
+    }
+
+    static bool SameDraw(ref DrawItem a, ref DrawItem b) =>
+        ReferenceEquals(a.mesh, b.mesh) && ReferenceEquals(a.material, b.material) && a.submesh == b.submesh;
+
+    void DrawInstanced(RaylibShaders.Compiled compiled, ReadOnlySpan<Raylib_cs.Mesh> pieces, int first, int count)
+    {
+        if (instanceMatrices.Length < count) instanceMatrices = new Matrix4x4[Math.Max(count, instanceMatrices.Length * 2)];
+        for (int k = 0; k < count; k++)
+            instanceMatrices[k] = RaylibConvert.ToRaylib(items[first + k].renderer.transform.localToWorldMatrix);
+        fixed (Matrix4x4* matrices = instanceMatrices)
+        {
             foreach (var piece in pieces)
             {
-                RL.DrawMesh(piece, compiled!.material, model);
+                RL.DrawMeshInstanced(piece, compiled.material, matrices, count);
                 lastDrawCalls++;
             }
         }
     }
 
-    RaylibShaders.Compiled Bind(EngineMaterial material, Camera camera)
+    RaylibShaders.Compiled Bind(EngineMaterial material, Camera camera, bool instanced)
     {
         var shader = material.shader;
         var compiled = shaders.Get(shader);
+        if (instanced) compiled = compiled.instanced!;
         if (compiled.sceneStamp != cameraStamp) SetSceneUniforms(compiled, camera);
         ApplyBlend(shader.blend);
         if (shader.depthWrite) Rlgl.EnableDepthMask();

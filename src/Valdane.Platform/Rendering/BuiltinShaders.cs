@@ -29,6 +29,32 @@ internal static class BuiltinShaders
         }
         """;
 
+    // One draw for many copies of a mesh: the model matrix comes per instance, and mvp is view times projection.
+    const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec2 fragTexCoord2;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragPosition;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragTexCoord2 = vertexTexCoord2;
+            fragColor = vertexColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragPosition = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * vec4(fragPosition, 1.0);
+        }
+        """;
+
     // Directional light with ambient, then linear fog by distance to the camera. ALBEDO is replaced per variant.
     const string LitFragmentTemplate = """
         #version 330
@@ -80,8 +106,8 @@ internal static class BuiltinShaders
 
     public static IEnumerable<Shader> Create()
     {
-        yield return new Shader("Standard", Vertex, OpaqueLitFragment, BlendMode.Opaque, 2000, lit: true);
-        yield return new Shader("Unlit", Vertex, UnlitFragment, BlendMode.Opaque, 2000);
+        yield return new Shader("Standard", Vertex, OpaqueLitFragment, BlendMode.Opaque, 2000, lit: true) { instancedVertexSource = InstancedVertex };
+        yield return new Shader("Unlit", Vertex, UnlitFragment, BlendMode.Opaque, 2000) { instancedVertexSource = InstancedVertex };
         yield return new Shader("Transparent", Vertex, UnlitFragment, BlendMode.Alpha, 3000) { depthWrite = false, doubleSided = true };
         yield return new Shader("Transparent Lit", Vertex, BlendedLitFragment, BlendMode.Alpha, 3000, lit: true) { depthWrite = false };
         yield return new Shader("Particles", Vertex, UnlitFragment, BlendMode.Alpha, 3100) { depthWrite = false, doubleSided = true };

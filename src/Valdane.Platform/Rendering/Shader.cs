@@ -41,6 +41,12 @@ public sealed class Shader : EngineObject
     /// <summary>Whether the shader writes depth; transparent ones usually do not.</summary>
     public bool depthWrite { get; init; } = true;
 
+    /// <summary>
+    /// A vertex stage taking the model matrix per instance (attribute instanceTransform, mvp without the model), so
+    /// the backend can draw many copies of a mesh at once; null when the shader is only drawn one object at a time.
+    /// </summary>
+    public string? instancedVertexSource { get; init; }
+
     /// <summary>Material texture properties bound to texture0, texture1 and texture2.</summary>
     public string[] textureProperties { get; init; } = ["_MainTex"];
 
