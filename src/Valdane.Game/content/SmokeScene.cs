@@ -50,6 +50,7 @@ public static class SmokeScene
         }
 
         BuildSparks(new Vector3(1f, 0.5f, 2f));
+        BuildBanner(new Vector3(-7.2f, 0f, 0.5f), new Color(0.15f, 0.35f, 0.85f));
         BuildCaption();
     }
 
@@ -149,6 +150,18 @@ public static class SmokeScene
         system.endSizeMultiplier = 0.3f;
         system.gravityModifier = 0.6f;
         system.shapeAngle = 35f;
+    }
+
+    /// <summary>A pole with a camera-facing banner on top.</summary>
+    static void BuildBanner(Vector3 position, Color color)
+    {
+        var pole = new VoxelModelBuilder("Banner pole").AddBox(new Vector3(-0.05f, 0f, -0.05f), new Vector3(0.05f, 3f, 0.05f), new Color(0.4f, 0.3f, 0.2f)).Build();
+        pole.transform.position = position;
+        var banner = new GameObject("Banner", pole.transform).AddComponent<Billboard>();
+        banner.transform.localPosition = new Vector3(0f, 2.9f, 0f);
+        banner.size = new Vector2(1.2f, 0.8f);
+        banner.pivot = new Vector2(0f, 1f);
+        banner.color = color;
     }
 
     static void BuildCaption()
