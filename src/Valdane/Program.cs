@@ -1,5 +1,6 @@
 using System.Globalization;
 using Valdane.Game.Content;
+using Valdane.Platform.Audio;
 using Valdane.Platform.Core;
 using Valdane.Platform.Raylib;
 
@@ -61,6 +62,8 @@ public static class Program
     static void RunWindow(Options options)
     {
         using var window = new RaylibWindow();
+        using var audio = new RaylibAudioDevice();
+        AudioOutput.device = audio;
         var world = World.current;
         SceneManager.LoadScene(options.scene);
         for (int frame = 0; options.frames is not { } n || frame < n; frame++)
@@ -72,15 +75,7 @@ public static class Program
         Quit(world);
     }
 
-    static void Quit(World world)
-    {
-        world.SendApplicationQuit();
-        OnQuit();
-    }
-
-    static void OnQuit()
-    {
-    }
+    static void Quit(World world) => world.SendApplicationQuit();
 
     static bool TryParse(string[] args, out Options options, out string problem)
     {
