@@ -31,3 +31,30 @@ public static class GameLayers
         LayerMask.Define(IconRender, "IconRender");
     }
 }
+
+/// <summary>
+/// The game's navigation areas by index, after the engine's own three (0 "Walkable", 1 "Not Walkable", 2 "Jump"):
+/// one area per fraction, named as the fraction, and the gates "Gate1".."Gate16". Index 31 stays unused.
+/// </summary>
+public static class GameAreas
+{
+    public const int WalkableLowPriority = 3;
+    public const int Water = 4;
+    public const int FirstFraction = 5;
+    public const int FirstGate = 15;
+    public const int GateCount = 16;
+
+    /// <summary>(index, name, cost) of every game area.</summary>
+    public static IEnumerable<(int index, string name, float cost)> all
+    {
+        get
+        {
+            yield return (WalkableLowPriority, "WalkableLowPriority", 3f);
+            yield return (Water, "Water", 1f);
+            foreach (var fraction in Enum.GetValues<Match.Fractions.FractionId>())
+                yield return (FirstFraction + (int)fraction, fraction.ToString(), 1f);
+            for (int gate = 1; gate <= GateCount; gate++)
+                yield return (FirstGate + gate - 1, "Gate" + gate, 1f);
+        }
+    }
+}
