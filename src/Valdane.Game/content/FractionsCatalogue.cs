@@ -13,7 +13,7 @@ public static class FractionsCatalogue
 {
     public static readonly (FractionId id, string hex, string name)[] entries =
     {
-        (FractionId.Undefined, "#B89B72", "Neutral"),
+        (FractionId.Undefined, "#D9C7A0", "Neutral"),
         (FractionId.Red, "#D55E00", "Red"),
         (FractionId.Blue, "#0072B2", "Blue"),
         (FractionId.Green, "#009E73", "Green"),
