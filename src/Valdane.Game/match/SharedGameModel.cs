@@ -91,7 +91,11 @@ public sealed partial class SharedGameModel : NetworkBehaviour
     }
 
     [Server]
-    public void registerPlayer(Player player) => getFraction(player.fractionId).player = player;
+    public void registerPlayer(Player player)
+    {
+        getFraction(player.fractionId).player = player;
+        RpcRegisterPlayer(player);
+    }
 
     [Server]
     public void setFractionTeamId(FractionId fractionId, int teamId)
