@@ -1,5 +1,6 @@
 using Valdane.Game.Content;
 using Valdane.Platform.Core;
+using Valdane.Platform.Navigation;
 
 namespace Valdane.Game.App;
 
@@ -8,10 +9,11 @@ public static class GameStartup
 {
     static bool typesRegistered;
 
-    /// <summary>Names the layers and registers the game's component names for level and save data. Safe to call again.</summary>
+    /// <summary>Names the layers and the navigation areas and registers the game's component names for level and save data. Safe to call again.</summary>
     public static void Initialize()
     {
         GameLayers.Define();
+        foreach (var (index, name, cost) in GameAreas.all) NavMeshAreas.Define(index, name, cost);
         if (typesRegistered) return;
         ComponentTypeRegistry.RegisterAssembly(typeof(GameStartup).Assembly);
         typesRegistered = true;

@@ -34,7 +34,8 @@ public static class GameLayers
 
 /// <summary>
 /// The game's navigation areas by index, after the engine's own three (0 "Walkable", 1 "Not Walkable", 2 "Jump"):
-/// one area per fraction, named as the fraction, and the gates "Gate1".."Gate16". Index 31 stays unused.
+/// the water ships sail, one area per fraction named as the fraction, and the gates "Gate1".."Gate16".
+/// Units of a fraction may pass its own area and gates; index 31 stays unused.
 /// </summary>
 public static class GameAreas
 {

@@ -1,4 +1,5 @@
 using Valdane.Platform.Core;
+using Valdane.Platform.Navigation;
 using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Match;
@@ -142,7 +143,7 @@ public sealed partial class SharedGameModel : NetworkBehaviour
     }
 
     // An unknown area name gives index -1, which lands on bit 31.
-    static int AreaBit(string areaName) => 1 << (MatchNavigation.GetAreaFromName(areaName) & 31);
+    static int AreaBit(string areaName) => 1 << (NavMesh.GetAreaFromName(areaName) & 31);
 
     /// <summary>Announces that the level is built; the state does not change.</summary>
     [Server]

@@ -2,6 +2,7 @@ using Valdane.Game.App;
 using Valdane.Game.Content;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
+using Valdane.Platform.Navigation;
 
 namespace Valdane.Game.Tests.Match;
 
@@ -32,14 +33,21 @@ public class StartupTests
         Assert.Equal(typeof(Fractions.FractionId), nested);
     }
 
-    [Fact]
-    public void Every_game_area_has_its_own_index_below_31()
+    [Theory]
+    [InlineData("Walkable", 0)]
+    [InlineData("WalkableLowPriority", GameAreas.WalkableLowPriority)]
+    [InlineData("Water", GameAreas.Water)]
+    [InlineData("Red", GameAreas.FirstFraction + 1)]
+    [InlineData("Debug", GameAreas.FirstFraction + 9)]
+    [InlineData("Gate1", GameAreas.FirstGate)]
+    [InlineData("Gate16", 30)]
+    [InlineData("Gate17", -1)]
+    public void Startup_defines_the_game_s_navigation_areas(string name, int index)
     {
-        var areas = GameAreas.all.ToList();
+        Log.ResetErrorCount();
+        GameStartup.Initialize();
 
-        Assert.Equal(areas.Count, areas.Select(a => a.index).Distinct().Count());
-        Assert.Equal(areas.Count, areas.Select(a => a.name).Distinct().Count());
-        Assert.All(areas, a => Assert.InRange(a.index, 3, 30));
-        Assert.Contains(areas, a => a.name == "Gate16");
+        Assert.Equal(index, NavMesh.GetAreaFromName(name));
+        Assert.Equal(0, Log.errorsLogged);
     }
 }
