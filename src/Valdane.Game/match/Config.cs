@@ -1,9 +1,10 @@
+using Valdane.Platform.Audio;
 using Valdane.Platform.Core;
 
 namespace Valdane.Game.Match;
 
 /// <summary>
-/// The game-wide tuning values. The sound, shader and material fields come with the audio and rendering modules.
+/// The game-wide tuning values. The shader and material fields come with the rendering module.
 /// </summary>
 public sealed class Config : EngineObject
 {
@@ -28,6 +29,8 @@ public sealed class Config : EngineObject
     public int showFireHpLimit = 100;
     /// <summary>The grid step: cell size and the snap step of positions and footprints.</summary>
     public float positioningSnapStep = 1f;
+    /// <summary>Played when a unit dies.</summary>
+    public List<AudioClip> deathSounds = new();
     public GameObject? commonRuinModel;
     public GameObject? commonRuinObject;
     public float repairPriceK = 0.7f;
