@@ -1,4 +1,5 @@
 using System.Globalization;
+using Valdane.Game.App;
 using Valdane.Game.Content;
 using Valdane.Platform.Audio;
 using Valdane.Platform.Core;
@@ -42,7 +43,7 @@ public static class Program
 
     static void RegisterScenes()
     {
-        ComponentTypeRegistry.RegisterAssembly(typeof(SmokeScene).Assembly);
+        GameStartup.Initialize();
         SmokeScene.Register();
     }
 
