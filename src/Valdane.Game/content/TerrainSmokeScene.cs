@@ -41,7 +41,7 @@ public static class TerrainSmokeScene
         sun.color = new Color(1f, 0.96f, 0.88f);
         sun.transform.rotation = Quaternion.Euler(50f, 35f, 0f);
 
-        var terrain = new GameObject("Terrain").AddComponent<VoxelTerrainGenerator>();
+        var terrain = new GameObject("Terrain") { layer = GameLayers.Terrain }.AddComponent<VoxelTerrainGenerator>();
         terrain.material = TerrainAtlas.CreateMaterial();
         terrain.size = new Vector2Int(TestMaps.coastAndHillsSize, TestMaps.coastAndHillsSize);
         terrain.tiles = TestMaps.CoastAndHills();

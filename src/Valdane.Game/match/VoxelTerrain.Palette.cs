@@ -6,19 +6,15 @@ namespace Valdane.Game.Match;
 public sealed partial class VoxelTerrain
 {
     /// <summary>
-    /// The material whose texture gives the palette: the configuration's voxelTerrainMaterial. Set here until the
-    /// configuration carries it.
-    /// </summary>
-    internal static Material? voxelTerrainMaterial;
-
-    /// <summary>
     /// The colours of atlas tiles 2 .. n + 1 for the editor's tile buttons and level previews, each sampled at the
-    /// centre of its 20-pixel square. Empty for n ≤ 0 or without a 2D texture.
+    /// centre of its 20-pixel square, from the texture of the configuration's voxelTerrainMaterial. Empty for n ≤ 0 or
+    /// without a 2D texture.
     /// </summary>
     public static List<Color> getColors(int n)
     {
         var colors = new List<Color>();
-        var material = voxelTerrainMaterial;
+        var config = Config.instance;
+        var material = config ? config!.voxelTerrainMaterial : null;
         if (!material || material!.mainTexture is not Texture2D texture || n <= 0) return colors;
         for (int i = 0; i < n; i++)
         {

@@ -12,9 +12,11 @@ public class TerrainPaletteTests : IDisposable
 {
     readonly TestWorld world = new();
 
+    public TerrainPaletteTests() => Config.ClearInstance();
+
     public void Dispose()
     {
-        VoxelTerrain.voxelTerrainMaterial = null;
+        Config.ClearInstance();
         world.Dispose();
     }
 
@@ -23,7 +25,7 @@ public class TerrainPaletteTests : IDisposable
     {
         var material = TerrainAtlas.CreateMaterial();
         var atlas = (Texture2D)material.mainTexture!;
-        VoxelTerrain.voxelTerrainMaterial = material;
+        new Config { voxelTerrainMaterial = material };
 
         var colors = VoxelTerrain.getColors(12);
 
@@ -36,9 +38,11 @@ public class TerrainPaletteTests : IDisposable
     public void NoUsableTextureOrNoCountGivesNoColours()
     {
         Assert.Empty(VoxelTerrain.getColors(12));
-        VoxelTerrain.voxelTerrainMaterial = new Material(Shader.Find("Standard")!);
+        var config = new Config();
         Assert.Empty(VoxelTerrain.getColors(12));
-        VoxelTerrain.voxelTerrainMaterial = TerrainAtlas.CreateMaterial();
+        config.voxelTerrainMaterial = new Material(Shader.Find("Standard")!);
+        Assert.Empty(VoxelTerrain.getColors(12));
+        config.voxelTerrainMaterial = TerrainAtlas.CreateMaterial();
         Assert.Empty(VoxelTerrain.getColors(0));
         Assert.Empty(VoxelTerrain.getColors(-3));
         Assert.Empty(world.errors);
