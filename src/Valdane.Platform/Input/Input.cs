@@ -12,6 +12,8 @@ public static class Input
 {
     static IInputDevice currentDevice = new NullInputDevice();
     static readonly HashSet<(string kind, string? name)> reportedNames = new();
+    static World? lastWorld;
+    static InputSystem? lastState;
 
     internal static InputMap map { get; private set; } = new();
 
@@ -132,7 +134,20 @@ public static class Input
     }
 
     /// <summary>The current world's input state, which starts reading the device from the next frame on.</summary>
-    static InputSystem state => World.current.GetSystem<InputSystem>();
+    static InputSystem state
+    {
+        get
+        {
+            // Remembered per world: the system lookup is not free and input is read many times a frame.
+            var w = World.current;
+            if (!ReferenceEquals(w, lastWorld) || lastState is null)
+            {
+                lastState = w.GetSystem<InputSystem>();
+                lastWorld = w;
+            }
+            return lastState;
+        }
+    }
 
     static float MouseAxis(AxisDefinition axis)
     {

@@ -10,6 +10,7 @@ namespace Valdane.Platform.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
+    Transform? cachedTransform;
     Matrix4x4 cachedLocalToWorld;
     Matrix4x4 cachedWorldToLocal;
     Bounds cachedBounds;
@@ -62,7 +63,10 @@ public abstract class Collider : Behaviour
     /// <summary>Brings the cached matrices and box up to date; true when the box may have changed.</summary>
     internal bool Sync()
     {
-        var matrix = transform.localToWorldMatrix;
+        // The object's transform is replaced (and the old one destroyed) only when it is upgraded to a special kind.
+        var t = cachedTransform;
+        if (t is null || t.destroyed) cachedTransform = t = transform;
+        var matrix = t.localToWorldMatrix;
         if (cacheValid && cachedShapeVersion == shapeVersion && matrix == cachedLocalToWorld) return false;
         cachedLocalToWorld = matrix;
         invertible = Matrix4x4.Invert(matrix, out cachedWorldToLocal);
@@ -118,7 +122,7 @@ public abstract class Collider : Behaviour
     private protected virtual bool OverlapsSphere(Vector3 center, float radius) =>
         Vector3.DistanceSquared(ClosestPointSynced(center), center) <= radius * radius;
 
-    protected internal sealed override void OnEnable() => World.current.GetSystem<PhysicsWorld>().Add(this);
+    protected internal sealed override void OnEnable() => PhysicsWorld.current.Add(this);
 
     protected internal sealed override void OnDisable() => registry?.Remove(this);
 }

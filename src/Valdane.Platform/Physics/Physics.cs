@@ -66,7 +66,7 @@ public static class Physics
         return IsValidSphere(position, radius) ? world.OverlapSphereNonAlloc(position, radius, results, layerMask) : 0;
     }
 
-    static PhysicsWorld world => World.current.GetSystem<PhysicsWorld>();
+    static PhysicsWorld world => PhysicsWorld.current;
 
     /// <summary>A ray with a direction, finite numbers and a non-negative reach; anything else hits nothing.</summary>
     internal static bool IsValidRay(in Ray ray, float maxDistance) =>

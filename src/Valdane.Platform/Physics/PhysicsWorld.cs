@@ -11,6 +11,24 @@ namespace Valdane.Platform.Physics;
 /// </summary>
 internal sealed class PhysicsWorld : WorldSystem
 {
+    static World? lastWorld;
+    static PhysicsWorld? lastSystem;
+
+    /// <summary>The current world's registry; remembered, as the system lookup is not free and queries are frequent.</summary>
+    public static PhysicsWorld current
+    {
+        get
+        {
+            var w = World.current;
+            if (!ReferenceEquals(w, lastWorld) || lastSystem is null)
+            {
+                lastSystem = w.GetSystem<PhysicsWorld>();
+                lastWorld = w;
+            }
+            return lastSystem;
+        }
+    }
+
     readonly List<Collider> colliders = new();
     readonly ColliderTree tree = new();
     RaycastHit[] allHits = new RaycastHit[16];
