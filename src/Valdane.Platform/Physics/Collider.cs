@@ -43,7 +43,7 @@ public abstract class Collider : Behaviour
 
     internal Matrix4x4 worldToLocal => cachedWorldToLocal;
 
-    /// <summary>Casts against this collider only. A ray that starts inside the shape does not hit it.</summary>
+    /// <summary>Casts against this collider only. A ray that starts inside a box, sphere or capsule does not hit it.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
     {
         hit = default;
@@ -52,7 +52,10 @@ public abstract class Collider : Behaviour
         return RaycastSynced(ray, maxDistance, out hit);
     }
 
-    /// <summary>The point of the shape nearest to the position; the position itself when it lies inside.</summary>
+    /// <summary>
+    /// The point of the shape nearest to the position: the position itself inside a box, sphere or capsule;
+    /// the nearest surface point of a mesh.
+    /// </summary>
     public Vector3 ClosestPoint(Vector3 position)
     {
         if (!Geometry.IsFinite(position)) return position;
