@@ -66,6 +66,7 @@ public abstract class Collider : Behaviour
     /// <summary>Brings the cached matrices and box up to date; true when the box may have changed.</summary>
     internal bool Sync()
     {
+        RefreshShape();
         // The object's transform is replaced (and the old one destroyed) only when it is upgraded to a special kind.
         var t = cachedTransform;
         if (t is null || t.destroyed) cachedTransform = t = transform;
@@ -113,6 +114,9 @@ public abstract class Collider : Behaviour
         Log.Error($"Collider {what} must be finite, got {value}; the old value stays.");
         return false;
     }
+
+    /// <summary>Takes changes of shape data held elsewhere (a shared mesh) before the cache is checked.</summary>
+    private protected virtual void RefreshShape() { }
 
     /// <summary>The world box, from the cached matrices.</summary>
     private protected abstract Bounds ComputeBounds();

@@ -40,29 +40,39 @@ public sealed class CollisionMesh
     /// </summary>
     public static CollisionMesh? Create(Vector3[]? vertices, int[]? triangles)
     {
+        if (!IsValid(vertices, triangles)) return null;
+        return new CollisionMesh((Vector3[])vertices!.Clone(), (int[])triangles!.Clone());
+    }
+
+    /// <summary>As <see cref="Create"/> for arrays nobody else holds (fresh copies out of a mesh).</summary>
+    internal static CollisionMesh? CreateFromOwned(Vector3[] vertices, int[] triangles) =>
+        IsValid(vertices, triangles) ? new CollisionMesh(vertices, triangles) : null;
+
+    static bool IsValid(Vector3[]? vertices, int[]? triangles)
+    {
         if (vertices is null || triangles is null)
         {
             Log.Error("Collision mesh needs vertices and triangles; got none.");
-            return null;
+            return false;
         }
         if (triangles.Length % 3 != 0)
         {
             Log.Error($"Collision mesh triangle list has {triangles.Length} indices, not a multiple of 3.");
-            return null;
+            return false;
         }
         for (int i = 0; i < vertices.Length; i++)
         {
             if (Geometry.IsFinite(vertices[i])) continue;
             Log.Error($"Collision mesh vertex {i} is not finite: {vertices[i]}.");
-            return null;
+            return false;
         }
         for (int i = 0; i < triangles.Length; i++)
         {
             if ((uint)triangles[i] < (uint)vertices.Length) continue;
             Log.Error($"Collision mesh triangle index {i} names vertex {triangles[i]}, but there are {vertices.Length} vertices.");
-            return null;
+            return false;
         }
-        return new CollisionMesh((Vector3[])vertices.Clone(), (int[])triangles.Clone());
+        return true;
     }
 
     public int triangleCount { get; }

@@ -1,34 +1,82 @@
 using System.Numerics;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
+using Valdane.Platform.Rendering;
 
 namespace Valdane.Platform.Physics;
 
 /// <summary>
-/// Triangles in the object's local space, searched through a bounding-volume tree. Rays hit the front of a
-/// triangle (the side that sees its corners clockwise) unless <see cref="Physics.queriesHitBackfaces"/> is set.
+/// Triangles in the object's local space, searched through a bounding-volume tree: those of a shared mesh
+/// (taken again whenever the mesh changes), or ones given directly. Rays hit the front of a triangle (the side
+/// that sees its corners clockwise) unless <see cref="Physics.queriesHitBackfaces"/> is set.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    [SerializeField] Mesh? sharedMeshValue;
+    [SerializeField] bool usesSharedMesh;
     [SerializeField] CollisionMesh? meshValue;
+    // Copies share the triangles taken from the mesh, so they need its version too.
+    [SerializeField] int takenMeshVersion = -1;
 
-    /// <summary>The triangles this collider uses; copies of the object share them.</summary>
-    public CollisionMesh? collisionMesh
+    /// <summary>The mesh whose triangles collide; a destroyed mesh collides with nothing.</summary>
+    public Mesh? sharedMesh
     {
-        get => meshValue;
+        get => sharedMeshValue;
         set
         {
+            sharedMeshValue = value;
+            usesSharedMesh = value;
+            meshValue = null;
+            takenMeshVersion = -1;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The triangles in use; copies of the object share them.</summary>
+    public CollisionMesh? collisionMesh
+    {
+        get
+        {
+            TakeMeshChanges();
+            return meshValue;
+        }
+        set
+        {
+            sharedMeshValue = null;
+            usesSharedMesh = false;
             meshValue = value;
             ShapeChanged();
         }
     }
 
-    /// <summary>Replaces the triangles. Bad data is logged and the previous triangles stay.</summary>
+    /// <summary>Replaces the triangles (and drops the shared mesh). Bad data is logged and the previous triangles stay.</summary>
     public void SetTriangles(Vector3[] vertices, int[] triangles)
     {
         var mesh = CollisionMesh.Create(vertices, triangles);
         if (mesh is null) return;
         collisionMesh = mesh;
+    }
+
+    private protected override void RefreshShape() => TakeMeshChanges();
+
+    void TakeMeshChanges()
+    {
+        if (!usesSharedMesh) return;
+        if (!sharedMeshValue)
+        {
+            if (meshValue is null) return;
+            meshValue = null;
+            ShapeChanged();
+            return;
+        }
+        int version = sharedMeshValue!.version;
+        if (version == takenMeshVersion) return;
+        // Remembered even when the data is refused, so a bad mesh is reported once per change.
+        takenMeshVersion = version;
+        var taken = CollisionMesh.CreateFromOwned(sharedMeshValue.vertices, sharedMeshValue.triangles);
+        if (taken is null) return;
+        meshValue = taken;
+        ShapeChanged();
     }
 
     private protected override Bounds ComputeBounds()

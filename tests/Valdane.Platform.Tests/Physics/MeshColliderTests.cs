@@ -2,6 +2,7 @@ using System.Numerics;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Physics;
+using Valdane.Platform.Rendering;
 using Valdane.Testing;
 using static Valdane.Platform.Tests.Physics.PhysicsTestSupport;
 using PhysicsQueries = Valdane.Platform.Physics.Physics;
@@ -180,5 +181,26 @@ public class MeshColliderTests : IDisposable
         Assert.False(PhysicsQueries.Raycast(new Ray(new Vector3(1.5f, 10, 1.5f), Vector3.down)));
         Assert.True(PhysicsQueries.Raycast(new Ray(new Vector3(101.5f, 10, 1.5f), Vector3.down), out var hit));
         Near(3f, hit.point.Y);
+    }
+
+    [Fact]
+    public void ASharedMeshIsFollowedThroughItsChangesAndItsDestruction()
+    {
+        var (vertices, triangles) = Terrain(steps);
+        var mesh = new Mesh { vertices = vertices, triangles = triangles };
+        var ground = Make<MeshCollider>(Vector3.Zero, name: "ground");
+        ground.sharedMesh = mesh;
+        var down = new Ray(new Vector3(1.5f, 10, 1.5f), Vector3.down);
+        Assert.True(PhysicsQueries.Raycast(down, out var hit));
+        Near(3f, hit.point.Y);
+
+        mesh.vertices = vertices.Select(v => v + new Vector3(0, 2, 0)).ToArray();
+        Assert.True(PhysicsQueries.Raycast(down, out hit));
+        Near(5f, hit.point.Y);
+        Near(2f + 2f, ground.bounds.center.Y);
+
+        EngineObject.DestroyImmediate(mesh);
+        Assert.False(PhysicsQueries.Raycast(down));
+        Assert.Null(ground.collisionMesh);
     }
 }
