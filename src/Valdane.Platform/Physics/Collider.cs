@@ -64,14 +64,22 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>Brings the cached matrices and box up to date; true when the box may have changed.</summary>
+    int cachedPoseVersion;
+
     internal bool Sync()
     {
         RefreshShape();
         // The object's transform is replaced (and the old one destroyed) only when it is upgraded to a special kind.
         var t = cachedTransform;
-        if (t is null || t.destroyed) cachedTransform = t = transform;
+        if (t is null || t.destroyed)
+        {
+            cachedTransform = t = transform;
+            cacheValid = false;
+        }
+        int pose = t.poseVersion;
+        if (cacheValid && cachedShapeVersion == shapeVersion && pose == cachedPoseVersion) return false;
         var matrix = t.localToWorldMatrix;
-        if (cacheValid && cachedShapeVersion == shapeVersion && matrix == cachedLocalToWorld) return false;
+        cachedPoseVersion = pose;
         cachedLocalToWorld = matrix;
         invertible = Matrix4x4.Invert(matrix, out cachedWorldToLocal);
         cachedShapeVersion = shapeVersion;
