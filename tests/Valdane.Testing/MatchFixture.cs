@@ -14,12 +14,14 @@ namespace Valdane.Testing;
 /// (manual clock, fixed random numbers, temporary settings). Dispose at the end (`using var match = new MatchFixture();`).
 /// Objects added before the first frame start on the first <see cref="Frames"/> call, as in a loaded level.
 /// </summary>
-public sealed partial class MatchFixture : IDisposable
+public sealed class MatchFixture : IDisposable
 {
     public const string SceneName = "TestMatch";
     const string EmptySceneName = "TestEmpty";
 
-    public MatchFixture(int seed = 12345)
+    /// <param name="buildMap">Builds the level's terrain (and the grid) on the map object, before anything else of the match exists.</param>
+    /// <param name="seed">The fixed seed of the game's random numbers.</param>
+    public MatchFixture(Action<GameObject>? buildMap = null, int seed = 12345)
     {
         testWorld = new TestWorld(seed);
         GameStartup.Initialize();
@@ -37,7 +39,7 @@ public sealed partial class MatchFixture : IDisposable
         SceneManager.LoadScene(SceneName);
 
         mapObject = new GameObject("Map");
-        BuildMap();
+        buildMap?.Invoke(mapObject);
         matchObject = new GameObject("Match");
         sharedGameModel = matchObject.AddComponent<SharedGameModel>();
         localGameModel = matchObject.AddComponent<LocalGameModel>();
@@ -53,7 +55,7 @@ public sealed partial class MatchFixture : IDisposable
     /// <summary>The registry stand-in: resource providers and walls, and the kinds of test objects.</summary>
     public TestMatchObjects objects { get; }
 
-    /// <summary>The level's terrain object; the map part of the fixture puts the terrain and the grid on it.</summary>
+    /// <summary>The level's map object, on which the map builder given to the constructor put the terrain and the grid.</summary>
     public GameObject mapObject { get; }
 
     public GameObject matchObject { get; }
@@ -61,9 +63,6 @@ public sealed partial class MatchFixture : IDisposable
     public LocalGameModel localGameModel { get; }
 
     public IEnumerable<string> errors => testWorld.errors;
-
-    /// <summary>Builds the map on <see cref="mapObject"/>; filled in by the map part of the fixture.</summary>
-    partial void BuildMap();
 
     public void Frames(int count = 1, float seconds = TestWorld.FrameTime) => testWorld.Frames(count, seconds);
 
