@@ -82,6 +82,18 @@ public sealed class MapBuilder
         return terrain;
     }
 
+    /// <summary>
+    /// The map of a match on the given object: a "Terrain" child with these tiles, built, and an occupancy grid filled
+    /// from it at offset (0, 0). Fits the match fixture's map step: <c>new MatchFixture(new MapBuilder(50, 50).BuildOn)</c>.
+    /// </summary>
+    public void BuildOn(GameObject map)
+    {
+        var terrain = CreateTerrain(map.transform);
+        var grid = map.AddComponent<GridModel>();
+        grid.gridOffset = Vector2Int.zero;
+        grid.resetGridFromTerrain(terrain);
+    }
+
     MapBuilder Each(RectInt area, Action<int, int> action)
     {
         var clipped = area.ClampedTo(new RectInt(0, 0, width, height));

@@ -338,3 +338,38 @@ public class VoxelTerrainGeneratorTests : IDisposable
         public int GetHashCode(Vector2 v) => 0;
     }
 }
+
+public class VoxelTerrainNavigationTests : IDisposable
+{
+    readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void TheNavigationBuildReadsStoredHeightsAndWater()
+    {
+        var terrain = MapBuilder.FromRows(
+            "012",
+            "300").CreateTerrain();
+
+        var snapshot = Valdane.Platform.Navigation.NavMeshTerrainSnapshot.Capture(terrain);
+
+        Assert.Equal((3, 2), (snapshot.width, snapshot.depth));
+        Assert.Equal(3f, snapshot.GetHeight(0, 0));
+        Assert.Equal(2f, snapshot.GetHeight(2, 1));
+        Assert.Equal(0f, snapshot.GetHeight(0, 1)); // open water keeps its stored height
+        Assert.True(snapshot.IsWater(1, 0));
+        Assert.False(snapshot.IsWater(1, 1));
+    }
+
+    [Fact]
+    public void ATerrainWithoutTilesForItsSizeOffersNone()
+    {
+        var terrain = new GameObject("Terrain").AddComponent<VoxelTerrainGenerator>();
+        terrain.size = new Vector2Int(10, 10);
+
+        var snapshot = Valdane.Platform.Navigation.NavMeshTerrainSnapshot.Capture(terrain);
+
+        Assert.Equal((0, 0), (snapshot.width, snapshot.depth));
+    }
+}
