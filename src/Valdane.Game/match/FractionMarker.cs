@@ -40,7 +40,16 @@ public sealed class FractionMarker : NetworkBehaviour
 
     public DATA DATA_Serialize() => new() { fractionId = fractionId };
 
-    public void DATA_Deserialize(DATA data) => setFraction(data.fractionId);
+    /// <summary>Restores the saved owner; a saved value that is no fraction is reported and the owner kept.</summary>
+    public void DATA_Deserialize(DATA data)
+    {
+        if (!Enum.IsDefined(data.fractionId))
+        {
+            Log.Error($"FractionMarker on '{name}': saved fraction {(int)data.fractionId} is not a fraction; the owner stays {fractionId}.");
+            return;
+        }
+        setFraction(data.fractionId);
+    }
 
     public override bool OnSerialize(NetworkWriter writer, bool initialState)
     {

@@ -66,8 +66,14 @@ public sealed class Player : NetworkBehaviour
 
     public DATA DATA_Serialize() => new() { fractionId = fractionId, autoCaptureDistance = autoCaptureDistance };
 
+    /// <summary>Restores the saved values and registers the player; a saved state that cannot be a player's is reported and ignored.</summary>
     public void DATA_Deserialize(DATA data)
     {
+        if (!Enum.IsDefined(data.fractionId) || !float.IsFinite(data.autoCaptureDistance) || data.autoCaptureDistance < 0f)
+        {
+            Log.Error($"Player on '{name}': saved fraction {(int)data.fractionId} with capture distance {data.autoCaptureDistance} is not a player's state; it is not restored.");
+            return;
+        }
         autoCaptureDistance = data.autoCaptureDistance;
         fractionId = data.fractionId;
         var model = SharedGameModel.instance;

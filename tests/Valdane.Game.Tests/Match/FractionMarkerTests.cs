@@ -67,6 +67,18 @@ public class FractionMarkerTests
     }
 
     [Fact]
+    public void A_saved_owner_that_is_no_fraction_is_reported_and_the_owner_kept()
+    {
+        using var match = new MatchFixture();
+        var marker = match.AddObject(ObjectKind.None, Red).GetComponent<FractionMarker>()!;
+
+        marker.DATA_Deserialize(new FractionMarker.DATA { fractionId = (Fractions.FractionId)31 });
+
+        Assert.Equal(Red, marker.fractionId);
+        Assert.Single(match.errors);
+    }
+
+    [Fact]
     public void The_catalogue_has_distinct_opaque_colours_and_an_empty_record_for_a_missing_id()
     {
         using var match = new MatchFixture();

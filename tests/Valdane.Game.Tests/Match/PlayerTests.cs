@@ -89,6 +89,21 @@ public class PlayerTests
         Assert.Equal(12f, player.DATA_Serialize().autoCaptureDistance);
     }
 
+    [Theory]
+    [InlineData(12, 5f)]
+    [InlineData(2, float.NaN)]
+    [InlineData(2, -1f)]
+    public void A_saved_player_state_that_cannot_be_one_is_reported_and_ignored(int fraction, float distance)
+    {
+        using var match = new MatchFixture();
+        var player = match.AddPlayer(Red);
+
+        player.DATA_Deserialize(new Player.DATA { fractionId = (FractionId)fraction, autoCaptureDistance = distance });
+
+        Assert.Equal((Red, 30f), (player.fractionId, player.autoCaptureDistance));
+        Assert.Single(match.errors);
+    }
+
     [Fact]
     public void Binding_the_local_player_announces_it_and_restarts_the_clock()
     {
