@@ -95,6 +95,8 @@ public sealed class GoPointControl : IUnitControl
         return data;
     }
 
+    // PENDING-SAVE public void DATA_Deserialize(DATA data, RestoreProcess restoreProcess) => applyRecord(data);
+
     internal void applyRecord(DATA data)
     {
         if (!Enum.IsDefined(data.state))

@@ -151,6 +151,8 @@ public sealed class UnitMover : NetworkBehaviour
     }
 
     /// <summary>Keeps the saved goal and stopped flag for the start; only the last corner of the path is used.</summary>
+    // PENDING-SAVE public void DATA_Deserialize(DATA data, RestoreProcess restoreProcess) => applyRecord(data, restoreProcess.version);
+
     internal void applyRecord(DATA data, int version)
     {
         var path = data.path;

@@ -9,9 +9,11 @@ namespace Valdane.Game.Tests.Units2;
 
 public class MoveBehaviourTests : IDisposable
 {
-    readonly MatchFixture match = new();
+    MatchFixture match = null!;
 
     public void Dispose() => match.Dispose();
+
+    void Flat(int width, int depth, params NavMeshBuildSource[] sources) => match = Units2Map.Flat(width, depth, sources);
 
     /// <summary>Counts the stops and resets another behaviour of the unit is given.</summary>
     sealed class ProbeControl : IUnitControl
@@ -72,16 +74,8 @@ public class MoveBehaviourTests : IDisposable
     [InlineData(9, 5, false)]
     public void APartialPathIsTakenOnlyWhenItEndsWithinOneOfTheGoal(int goalX, int goalZ, bool accepted)
     {
-        Build([
-            "1111111#11",
-            "1111111#11",
-            "1111111#11",
-            "1111111#11",
-            "1111111#11",
-            "111111##11",
-            "1111111#11",
-            "1111111#11",
-        ]);
+        var wall = Enumerable.Range(0, 8).Select(z => Block(7, z)).Append(Block(6, 5)).ToArray();
+        Flat(10, 8, wall);
         var (move, mover, agent) = Walker(Cell(1, 5));
         var goal = Cell(goalX, goalZ);
 
