@@ -39,7 +39,7 @@ public sealed class UnitMover : NetworkBehaviour
 
     [NonSerialized] public NavMeshAgent? navMeshAgent;
     [NonSerialized] public NavMeshPath newNavMeshPathOpt = new();
-    // PENDING-MASK [NonSerialized] public NavAgentFractionMask? navAgentFractionMask;
+    [NonSerialized] public NavAgentFractionMask? navAgentFractionMask;
 
     [NonSerialized] public bool destinationDeserialized;
     [NonSerialized] public Vector3 loadedDestination;
@@ -59,7 +59,7 @@ public sealed class UnitMover : NetworkBehaviour
     protected override void Awake()
     {
         navMeshAgent = GetComponent<NavMeshAgent>();
-        // PENDING-MASK navAgentFractionMask = GetComponent<NavAgentFractionMask>();
+        navAgentFractionMask = GetComponent<NavAgentFractionMask>();
         newNavMeshPathOpt = new NavMeshPath();
     }
 
