@@ -268,7 +268,7 @@ public sealed class LevelLoadModel : Behaviour
     static void ScaleChildren(GameObject? border, int factor)
     {
         if (!border) return;
-        foreach (var child in border!.transform.children) child.localPosition *= factor;
+        foreach (Transform child in border!.transform) child.localPosition *= factor;
     }
 
     void TakeDown(List<GameObject> createdPlayers)

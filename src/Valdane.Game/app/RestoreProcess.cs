@@ -21,6 +21,9 @@ public sealed class RestoreProcess
     List<SerializedGameObject>? recordsIndexed;
     int recordsIndexedCount;
 
+    /// <summary>Adds an object the restore knows; it must carry its id already.</summary>
+    public void addKnown(UniqueId uniqueId) => uniqueIdsOnScene.Add(uniqueId);
+
     /// <summary>The first known object whose id text is the given one.</summary>
     public UniqueId? findKnown(string id)
     {
