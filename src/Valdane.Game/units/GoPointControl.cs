@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Platform.Animation;
 using Valdane.Platform.Core;
@@ -95,9 +96,7 @@ public sealed class GoPointControl : IUnitControl
         return data;
     }
 
-    // PENDING-SAVE public void DATA_Deserialize(DATA data, RestoreProcess restoreProcess) => applyRecord(data);
-
-    internal void applyRecord(DATA data)
+    public void DATA_Deserialize(DATA data, RestoreProcess restoreProcess)
     {
         if (!Enum.IsDefined(data.state))
         {

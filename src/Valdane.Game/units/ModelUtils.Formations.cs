@@ -52,7 +52,6 @@ public static partial class ModelUtils
         }
     }
 
-#if PENDING_UNITS
     /// <summary>
     /// Up to count stand points of live walls within 30 of the centre, the nearest ones (by whole-number distance),
     /// then ordered by their whole-number distance from the world origin.
@@ -67,7 +66,7 @@ public static partial class ModelUtils
             if (!wall) continue;
             var health = wall.GetComponent<Health>();
             if (!health || health!.hp <= 0) continue;
-            points.AddRange(wall.positionPoints);
+            addStandPoints(wall, points);
         }
         SortStable(points, p => MathF.Floor(Vector3.Distance(p, centerPoint)));
         points.RemoveAll(p => Vector3.Distance(p, centerPoint) > wallFormationReach);
@@ -77,8 +76,16 @@ public static partial class ModelUtils
     }
 
     const float wallFormationReach = 30f;
-#endif
 
+    /// <summary>The child nodes of a wall named as stand points, in child order.</summary>
+    public const string wallStandPointName = "PositionPoint";
+
+    // The wall component does not list its stand points yet; until it does they are its children of that name.
+    static void addStandPoints(WallModel wall, List<Vector3> points)
+    {
+        foreach (var child in wall.transform)
+            if (child.name == wallStandPointName) points.Add(child.position);
+    }
     /// <summary>A plain lattice of count points around the centre, without any ground test.</summary>
     public static List<Vector3> formationPoints(Vector3 centerPoint, float span, int count)
     {
@@ -118,7 +125,6 @@ public static partial class ModelUtils
             if (units[k]) units[k].goPoint(points[k]);
     }
 
-#if PENDING_UNITS
     /// <summary>Sends each unit farther than 3 from its formation point around the safe point to it.</summary>
     public static void sendUnitsToSafePoint(List<AttackControl> units, Vector3 safePoint)
     {
@@ -134,8 +140,6 @@ public static partial class ModelUtils
     }
 
     const float safePointReach = 3f;
-#endif
-
     /// <summary>The ground under a point: the terrain and wall-surface height of its grid cell.</summary>
     static Vector3 groundPoint(Vector3 point)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
@@ -11,7 +12,6 @@ public static partial class ModelUtils
 
     public delegate bool VerifyObject(GameObject obj);
 
-#if PENDING_UNITS
     /// <summary>
     /// The nearest unit of the fraction that the predicate accepts (the farthest with reverse); the predicate is
     /// only asked about units that would improve the answer.
@@ -45,8 +45,6 @@ public static partial class ModelUtils
         }
         return null;
     }
-
-#endif
 
     /// <summary>The existing objects of the grid cells on the straight line, in line order, once per cell, that verify accepts.</summary>
     public static List<GameObject> getObjectsOnWay(Vector3 from, Vector3 to, VerifyObject verifyObject) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
@@ -76,7 +77,7 @@ public sealed class UnitMover : NetworkBehaviour
     {
         var agent = navMeshAgent;
         if (!agent) return false;
-        // PENDING-MASK if (navAgentFractionMask) navAgentFractionMask!.updateMask();
+        if (navAgentFractionMask) navAgentFractionMask!.updateMask();
         if (areaMask == -1) areaMask = agent!.areaMask;
 
         var path = newNavMeshPathOpt;
@@ -151,10 +152,9 @@ public sealed class UnitMover : NetworkBehaviour
     }
 
     /// <summary>Keeps the saved goal and stopped flag for the start; only the last corner of the path is used.</summary>
-    // PENDING-SAVE public void DATA_Deserialize(DATA data, RestoreProcess restoreProcess) => applyRecord(data, restoreProcess.version);
-
-    internal void applyRecord(DATA data, int version)
+    public void DATA_Deserialize(DATA data, RestoreProcess restoreProcess)
     {
+        int version = restoreProcess.version;
         var path = data.path;
         if (path is { Count: > 0 })
         {
