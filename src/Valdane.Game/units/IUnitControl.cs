@@ -3,25 +3,25 @@ using Valdane.Game.Match;
 namespace Valdane.Game.Units;
 
 /// <summary>
-/// The base of a unit's behaviours (attack, move, gathering). A unit has at most one of each kind; an order to one
-/// first stops the others.
+/// Base of a unit's behaviours (attack, move, gather). A unit has at most one of each kind, and a new order
+/// to one of them first stops the others.
 /// </summary>
 public abstract class IUnitControl : NetworkBehaviour
 {
-    readonly List<IUnitControl> others = new();
+    readonly List<IUnitControl> siblings = new(4);
 
-    /// <summary>Stop, because another behaviour of the unit took an order or the unit died.</summary>
+    /// <summary>Another behaviour of the unit took an order, or the unit died.</summary>
     public abstract void stopControl();
 
-    /// <summary>Drop an ongoing walk, because the mover found the path stale or the unit stuck.</summary>
+    /// <summary>The mover found the path stale or the unit stuck: drop the walk.</summary>
     public abstract void forceResetBehaviour();
 
-    /// <summary>Stops every other behaviour of the unit, in component order.</summary>
+    /// <summary>Stops every other behaviour of the object, in component order.</summary>
     public void stopAll()
     {
-        gameObject.GetComponents(others);
-        foreach (var control in others)
-            if (!ReferenceEquals(control, this)) control.stopControl();
-        others.Clear();
+        gameObject.GetComponents(siblings);
+        // By index: a stopped behaviour may itself give orders that refill the list.
+        for (int i = 0; i < siblings.Count; i++)
+            if (!ReferenceEquals(siblings[i], this)) siblings[i].stopControl();
     }
 }
