@@ -1,0 +1,67 @@
+using System.Numerics;
+using Valdane.Game.Match;
+using Valdane.Platform.Core;
+using FractionId = Valdane.Game.Match.Fractions.FractionId;
+
+namespace Valdane.Game.App;
+
+// What level loading and saved games ask of modules that are not in the build yet. Each module's own component
+// (named in the summary) implements its interface when it lands; until then a scene or a test installs a stand-in,
+// and a missing one is skipped.
+
+/// <summary>The occupancy grid as loading uses it (GridModel).</summary>
+public interface IOccupancyGrid
+{
+    /// <summary>Cells along the grid's first axis.</summary>
+    int gridLength { get; }
+
+    bool isValidPoint(Vector3 point);
+
+    void resetGridFromTerrain(VoxelTerrainGenerator terrain);
+}
+
+/// <summary>The computer-opponent spawner and its seats (BotSpawnModel).</summary>
+public interface IBotSpawner
+{
+    /// <summary>Places the lobby's computer seats at their start points.</summary>
+    void spawnBots(LevelModel levelModel, SpawnPoint[] spawnPoints);
+
+    /// <summary>The lobby's computer seats, in order.</summary>
+    List<PlayerSharedData> getBotSeats();
+
+    /// <summary>Replaces the computer seats with the saved ones.</summary>
+    void setBotSeats(List<PlayerSharedData> seats);
+}
+
+/// <summary>The fog service's switches (FogScaner).</summary>
+public interface IFogSettings
+{
+    void setFogEnabled(bool enabled);
+    void setWaterBlockFog(bool blocks);
+    void setDenseFog(bool dense);
+}
+
+/// <summary>The explored fog as the text of a saved game (FogTextureController).</summary>
+public interface IExploredFog
+{
+    string serialize();
+    void deserialize(string fog);
+}
+
+/// <summary>A terrain shadow or foam map (TerrainShadowMapGenerator).</summary>
+public interface IShadowMapGenerator
+{
+    void generateShadowMap();
+}
+
+/// <summary>The level editor's pick aids for placed objects (AddObjectAction.addMeshIfNeeded).</summary>
+public interface IEditorPickAids
+{
+    void addMeshIfNeeded(GameObject obj, FractionId fractionId);
+}
+
+internal static class Seams
+{
+    /// <summary>A neighbour reached through its interface; a destroyed component behind it counts as absent.</summary>
+    public static bool IsPresent(object? service) => service is EngineObject engineObject ? engineObject : service != null;
+}

@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Globalization;
+using Valdane.Game.Match;
+using Valdane.Platform.Core;
+using Valdane.Platform.Storage;
+
+namespace Valdane.Game.App;
+
+// Saved games: the record of a running match, its file, and restoring it onto a freshly built level.
+public sealed partial class SavingModel
+{
+    /// <summary>Writes "Save_" + name atomically: a write cut short leaves the previous file whole.</summary>
+    public void saveGame(string saveName)
+    {
+        var watch = Stopwatch.StartNew();
+        var uniqueIds = FindObjectsOfType<UniqueId>();
+        var levelLoadModel = LevelLoadModel.instance;
+        if (!levelLoadModel) throw new InvalidOperationException("There is no level to save.");
+        var text = JsonRecords.ToJson(serializeLevel(uniqueIds, levelLoadModel!.getLevelModel()), prettyPrint: true);
+        Log.Info(SavePrefix + saveName + " " + watch.Elapsed.ToString("c", CultureInfo.InvariantCulture));
+        Log.Info(text.Length.ToString(CultureInfo.InvariantCulture));
+        AtomicFile.WriteAllText(SavePath(saveName), text);
+    }
+
+    /// <summary>The saved-game record of the running match: the given objects, the level's settings and terrain, the match state and fog.</summary>
+    public SavedGame serializeLevel(IEnumerable<UniqueId> uniqueIds, LevelModel levelModel)
+    {
+        var now = DateTime.Now;
+        var save = new SavedGame
+        {
+            levelName = levelModel.levelConfig.levelName,
+            levelId = levelModel.levelId,
+            publicLevelId = levelModel.publicLevelId,
+            publicLevelVersion = levelModel.publicLevelVersion,
+            date = now.ToString("d", CultureInfo.CurrentCulture),
+            time = now.ToString("t", CultureInfo.CurrentCulture),
+            fog = Seams.IsPresent(fogController) ? fogController!.serialize() : "",
+            cameraPos = Seams.IsPresent(cameraPresentation) ? cameraPresentation!.cameraCenterPosition() : default,
+            gameType = levelModel.levelConfig.compaign ? GameType.COMPAIGN : GameType.CUSTOM,
+            serializedGameObjects = serializedGameObjects(uniqueIds),
+            gameModelState = gameModel ? gameModel!.serialize() : "",
+            bots = Seams.IsPresent(botSpawner) ? new List<PlayerSharedData>(botSpawner!.getBotSeats()) : new List<PlayerSharedData>(),
+            version = currentVersion,
+            levelConfig = LevelModelDataRecord.from(levelModel.levelConfig),
+        };
+        var localGame = LocalGameModel.instance;
+        var userPlayer = localGame && localGame!.userPlayer ? localGame.userPlayer!.GetComponent<Player>() : null;
+        if (userPlayer)
+        {
+            save.userPlayerFractionId = userPlayer!.fractionId;
+            save.userPlayerTeamId = userPlayer.teamId();
+        }
+        var terrain = levelModel.getTerrain();
+        if (terrain)
+        {
+            save.terrainBase64 = LevelData.terrainToBase64(terrain!.tiles, obfuscate: true);
+            save.terrainSize = terrain.size;
+        }
+        return save;
+    }
+
+    /// <summary>The saved game of that name; a missing or unreadable file reads as an empty one. Text that is no saved game throws FormatException.</summary>
+    public static SavedGame loadSaveData(string saveName)
+    {
+        string text;
+        try { text = File.ReadAllText(SavePath(saveName)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { text = "{}"; }
+        Log.Info("Load " + saveName + " " + (text.Length > 200 ? text[..200] + "…" : text));
+        Log.Info(text.Length.ToString(CultureInfo.InvariantCulture));
+        return JsonRecords.FromJson<SavedGame>(text);
+    }
+
+    public static bool isGameSaved(string saveName) => File.Exists(SavePath(saveName));
+
+    /// <summary>Deletes the saved game and its screenshot; missing files are no error.</summary>
+    public static void resetSave(string saveName)
+    {
+        File.Delete(SavePath(saveName));
+        File.Delete(SafeFileName.Combine(PersistentData.path, getScreenshotPath(saveName)));
+    }
+
+    public static string getScreenshotPath(string saveName) => ScreenshotSavePrefix + saveName + ".png";
+
+    static string SavePath(string saveName) => SafeFileName.Combine(PersistentData.path, SavePrefix + saveName);
+
+    /// <summary>
+    /// Rebuilds a saved match onto the level built so far: the objects, then the match state, fog, camera and
+    /// computer seats, and marks the match as loaded.
+    /// </summary>
+    public void restoreGame(SavedGame savedGame, RestoreProcess context)
+    {
+        context.version = savedGame.version;
+        restoreObjects(context);
+        // The navigation data is rebuilt over the restored objects when the level is activated.
+
+        var savedIds = new HashSet<string>(savedGame.serializedGameObjects.Select(r => r.id), StringComparer.Ordinal);
+        foreach (var known in context.uniqueIdsOnScene)
+            if (known && !savedIds.Contains(known.uniqueId)) Destroy(known.gameObject);
+
+        if (gameModel) gameModel!.deserialize(savedGame.gameModelState, id => findObjectById(id, context));
+        if (Seams.IsPresent(fogController)) fogController!.deserialize(savedGame.fog ?? "");
+        var camera = savedGame.cameraPos;
+        if (savedGame.version == 0) camera += legacyOffset;
+        if (Seams.IsPresent(cameraPresentation)) cameraPresentation!.setCameraCenterPosition(camera);
+        if (Seams.IsPresent(botSpawner)) botSpawner!.setBotSeats(new List<PlayerSharedData>(savedGame.bots));
+        if (gameModel) gameModel!.gameWasLoaded = true;
+    }
+}

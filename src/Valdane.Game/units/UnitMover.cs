@@ -1,0 +1,175 @@
+using System.Numerics;
+using Valdane.Game.App;
+using Valdane.Game.Match;
+using Valdane.Platform.Core;
+using Valdane.Platform.Navigation;
+
+namespace Valdane.Game.Units;
+
+/// <summary>
+/// The only driver of a unit's navigation agent: plans paths for the unit's allowed areas, hands them to the
+/// agent, stops it, resets the unit's behaviours when the path goes stale or the unit is stuck, and keeps the
+/// walk across a save and restore.
+/// </summary>
+public sealed class UnitMover : NetworkBehaviour
+{
+    public enum NavMode
+    {
+        /// <summary>Low-quality avoidance.</summary>
+        Default = 0,
+        /// <summary>No avoidance: the unit walks through other units.</summary>
+        NoColliders = 1,
+    }
+
+    /// <summary>Saved state: the corners of the agent's path and its stopped flag.</summary>
+    [Serializable]
+    public struct DATA
+    {
+        public List<Vector3> path;
+        public bool navMeshAgentIsStopped;
+    }
+
+    public delegate void DestinationChangedEvent(Vector3 destination);
+
+    /// <summary>A walking agent that has not moved for longer than this is stuck.</summary>
+    const float stuckSeconds = 2f;
+    /// <summary>A partial path is still taken when it ends this close to the goal.</summary>
+    const float partialPathReach = 1f;
+    /// <summary>Records of the earlier 100 × 100 layout sit this far from the current centre.</summary>
+    static readonly Vector3 legacyLayoutShift = new(50f, 0f, 50f);
+
+    [NonSerialized] public NavMeshAgent? navMeshAgent;
+    [NonSerialized] public NavMeshPath newNavMeshPathOpt = new();
+    [NonSerialized] public NavAgentFractionMask? navAgentFractionMask;
+
+    [NonSerialized] public bool destinationDeserialized;
+    [NonSerialized] public Vector3 loadedDestination;
+    [NonSerialized] public bool isStoppedDeserialized;
+    [NonSerialized] public bool loadedIsStopped;
+
+    /// <summary>Seconds the unit has stood still while its agent was walking.</summary>
+    [NonSerialized] public float time;
+    [NonSerialized] public Vector3 prevPos;
+
+    public NavMode navMode = NavMode.Default;
+
+    readonly List<IUnitControl> controls = new(4);
+
+    public event DestinationChangedEvent? destinationChangedEvent;
+
+    protected override void Awake()
+    {
+        navMeshAgent = GetComponent<NavMeshAgent>();
+        navAgentFractionMask = GetComponent<NavAgentFractionMask>();
+        newNavMeshPathOpt = new NavMeshPath();
+    }
+
+    protected override void Start()
+    {
+        if (!navMeshAgent || !navMeshAgent!.isOnNavMesh) return;
+        if (destinationDeserialized) navMeshAgent.SetDestination(loadedDestination);
+        if (isStoppedDeserialized) navMeshAgent.isStopped = loadedIsStopped;
+    }
+
+    /// <summary>Plans a path to the destination within the area mask (-1: the agent's own) and starts the walk; false when refused.</summary>
+    [Server]
+    public bool serverGoToPoint(Vector3 destination, int areaMask = -1)
+    {
+        var agent = navMeshAgent;
+        if (!agent) return false;
+        if (navAgentFractionMask) navAgentFractionMask!.updateMask();
+        if (areaMask == -1) areaMask = agent!.areaMask;
+
+        var path = newNavMeshPathOpt;
+        if (!NavMesh.CalculatePath(transform.position, destination, areaMask, agent!.agentTypeID, path)) return false;
+        var corners = path.corners;
+        if (path.status == NavMeshPathStatus.PathInvalid || corners.Count == 0) return false;
+        if (path.status != NavMeshPathStatus.PathComplete && Vector3.Distance(corners[^1], destination) >= partialPathReach) return false;
+
+        agent.SetPath(path);
+        agent.isStopped = false;
+        destinationChangedEvent?.Invoke(corners[^1]);
+        return true;
+    }
+
+    /// <summary>Stops the agent where it stands.</summary>
+    [Server]
+    public void serverStop()
+    {
+        if (navMeshAgent && navMeshAgent!.isOnNavMesh) navMeshAgent.isStopped = true;
+    }
+
+    public void setNavMode(NavMode mode)
+    {
+        if (mode == navMode) return;
+        navMode = mode;
+        if (!navMeshAgent) return;
+        navMeshAgent!.obstacleAvoidanceType = mode == NavMode.NoColliders
+            ? ObstacleAvoidanceType.NoObstacleAvoidance
+            : ObstacleAvoidanceType.LowQualityObstacleAvoidance;
+    }
+
+    /// <summary>Every behaviour of the unit drops its walk.</summary>
+    public void forceResetControllers()
+    {
+        gameObject.GetComponents(controls);
+        for (int i = 0; i < controls.Count; i++) controls[i].forceResetBehaviour();
+    }
+
+    protected override void Update()
+    {
+        var agent = navMeshAgent;
+        if (!agent || !agent!.isOnNavMesh) return;
+        if (agent.isPathStale) forceResetControllers();
+        if (agent.isStopped) return;
+
+        var position = transform.position;
+        if (Vector3.DistanceSquared(position, prevPos) < 1e-10f)
+        {
+            time += Time.deltaTime;
+            if (time > stuckSeconds)
+            {
+                forceResetControllers();
+                time = 0f;
+            }
+        }
+        else
+        {
+            time = 0f;
+        }
+        prevPos = position;
+    }
+
+    public DATA DATA_Serialize()
+    {
+        var agent = GetComponent<NavMeshAgent>();
+        bool onMesh = agent && agent!.isOnNavMesh;
+        return new DATA
+        {
+            path = onMesh ? new List<Vector3>(agent!.path.corners) : new List<Vector3>(),
+            navMeshAgentIsStopped = !onMesh || agent!.isStopped,
+        };
+    }
+
+    /// <summary>Keeps the saved goal and stopped flag for the start; only the last corner of the path is used.</summary>
+    public void DATA_Deserialize(DATA data, RestoreProcess restoreProcess)
+    {
+        int version = restoreProcess.version;
+        var path = data.path;
+        if (path is { Count: > 0 })
+        {
+            var goal = path[^1];
+            if (float.IsFinite(goal.X) && float.IsFinite(goal.Y) && float.IsFinite(goal.Z))
+            {
+                loadedDestination = version == 0 ? goal + legacyLayoutShift : goal;
+                destinationDeserialized = true;
+            }
+            else
+            {
+                Log.Error("UnitMover on " + name + ": saved walk goal " + goal + " is not a point; the walk is dropped.");
+            }
+        }
+        isStoppedDeserialized = true;
+        loadedIsStopped = data.navMeshAgentIsStopped;
+    }
+}
