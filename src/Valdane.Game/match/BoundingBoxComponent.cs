@@ -21,7 +21,7 @@ public sealed class BoundingBoxComponent : Component
     public Vector3 size()
     {
         var raw = rawSize();
-        float step = GridDependencies.positioningSnapStep;
+        float step = GridModel.snapStep;
         return new Vector3(snapValue(raw.X, step), 0f, snapValue(raw.Z, step));
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
+using Valdane.Platform.Rendering;
 
 namespace Valdane.Game.Match;
 
@@ -33,6 +34,9 @@ public sealed partial class VoxelTerrainGenerator : Behaviour
 
     /// <summary>Atlas tiles per atlas row.</summary>
     public int tileSize = 10;
+
+    /// <summary>The material of every chunk.</summary>
+    public Material? material;
 
     /// <summary>The built chunks, chunk (i, j) at i × chunksY + j.</summary>
     public List<GameObject> subMeshes = new();
