@@ -1,0 +1,10 @@
+using Valdane.Platform.Core;
+using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
+
+namespace Valdane.Game.Units;
+
+/// <summary>Marks a mineral object with the kind of stock it stands for.</summary>
+public sealed class MineralResource : Component
+{
+    public ResourceTypeId resourceTypeId;
+}
