@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
+using Valdane.Platform.Physics;
 using Valdane.Platform.Rendering;
 
 namespace Valdane.Game.Match;
@@ -55,6 +56,7 @@ public sealed partial class VoxelTerrainGenerator
         chunk.mesh = mesh;
         chunkObject.AddComponent<MeshFilter>().sharedMesh = mesh;
         chunkObject.AddComponent<MeshRenderer>().sharedMaterial = material;
+        chunkObject.AddComponent<MeshCollider>().sharedMesh = mesh;
         return chunkObject;
     }
 

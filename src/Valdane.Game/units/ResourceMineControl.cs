@@ -1,10 +1,17 @@
+using System.Numerics;
+using Valdane.Game.App;
+using Valdane.Game.Match;
+using Valdane.Platform.Core;
+using Valdane.Platform.Mathematics;
+using Valdane.Platform.Navigation;
 using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Units;
 
 /// <summary>
-/// A worker's gathering behaviour. The fight and move behaviours and the presentation read its state; gathering itself
-/// comes with the economy, so until then a worker is never sent gathering and stays stopped.
+/// A worker's gathering behaviour: takes a slot at a source, mines until it carries the source's load, walks to
+/// the first storage of its fraction that accepts the material, unloads inside its zone and goes back. Without a
+/// source it looks for the nearest one of the same material, and retries every 5 seconds when there is none.
 /// </summary>
 public sealed class ResourceMineControl : IUnitControl
 {
@@ -16,14 +23,384 @@ public sealed class ResourceMineControl : IUnitControl
         ResourceMining = 3,
     }
 
-    public State state = State.Stopped;
+    [Serializable]
+    public sealed class DATA
+    {
+        public int state;
+        public int targetResourceSubtypeId;
+        public string? targetResourceSourceId = "";
+        public string? lastResourceStorageId = "";
+        public Vector3 lastResPosition;
+        public bool searchForRes;
+    }
 
-    /// <summary>The material of the source the worker gathers from.</summary>
+    /// <summary>Seconds between the searches of a worker that found no source.</summary>
+    public const float searchForResDelay = 5f;
+
+    /// <summary>The unload point is taken on the unload zone shrunk to this share, so it lies well inside it.</summary>
+    const float unloadZoneInset = 0.8f;
+
+    /// <summary>Records of the earlier 100 × 100 layout sit this far from the current centre.</summary>
+    static readonly Vector3 legacyLayoutShift = new(50f, 0f, 50f);
+
+    [NonSerialized] public State state = State.Stopped;
+    [NonSerialized] public ResourceContainer? resourceContainer;
+
+    /// <summary>The storage of the current or last delivery.</summary>
+    public ResourceStorage? lastResourceStorage { get; private set; }
+
+    /// <summary>The material this worker gathers.</summary>
     public ResourceSubtypeId targetResourceSubtypeId;
 
-    public void goForResource(ResourceSource source) { }
+    /// <summary>The source it works at; null when none.</summary>
+    [NonSerialized] public ResourceSource? targetResourceSource;
 
-    public override void stopControl() => state = State.Stopped;
+    /// <summary>How far from the ordered source (or the worker) a replacement source may be.</summary>
+    public float maxResSearchDistance = 30f;
 
-    public override void forceResetBehaviour() { }
+    /// <summary>The worker waits to retry a search.</summary>
+    [NonSerialized] public bool searchForRes;
+
+    [NonSerialized] public NavMeshAgent? navMeshAgent;
+    [NonSerialized] public FractionMarker? fractionMarker;
+    [NonSerialized] public UniqueId? uniqueId;
+    [NonSerialized] public UnitMover? unitMover;
+
+    /// <summary>The position of the last source it went to.</summary>
+    [NonSerialized] public Vector3 lastResPosition;
+
+    /// <summary>Seconds since the last retry; starts at random so that idle workers do not search together.</summary>
+    [NonSerialized] public float searchForResCounter;
+
+    // Reused by the delivery planning.
+    readonly List<(Vector2Int cell, float distance)> unloadCells = new();
+
+    protected override void Awake()
+    {
+        resourceContainer = GetComponent<ResourceContainer>();
+        navMeshAgent = GetComponent<NavMeshAgent>();
+        fractionMarker = GetComponent<FractionMarker>();
+        uniqueId = GetComponent<UniqueId>();
+        unitMover = GetComponent<UnitMover>();
+        searchForResCounter = GameRandom.Range(0f, searchForResDelay);
+        if (!resourceContainer) Log.Error($"ResourceMineControl on {name} has no ResourceContainer; the worker cannot carry.");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (targetResourceSource) targetResourceSource!.unregisterUnit(workerId);
+    }
+
+    string workerId => uniqueId ? uniqueId!.uniqueId : "";
+
+    Fractions.FractionId fractionId => fractionMarker ? fractionMarker!.fractionId : Fractions.FractionId.Undefined;
+
+    /// <summary>
+    /// The gather order: leaves the current source and takes a slot at the given one, or at the nearest usable
+    /// source of the same material within reach when that one cannot take the worker.
+    /// </summary>
+    [Server]
+    public void goForResource(ResourceSource? source)
+    {
+        stopAll();
+        if (targetResourceSource) targetResourceSource!.unregisterUnit(workerId);
+        // Mining the old source on the way would fill the load from a source the worker has left.
+        if (resourceContainer) resourceContainer!.stopMining();
+
+        var material = source ? source!.resourceSubtype : targetResourceSubtypeId;
+        ResourceSource? target = null;
+        if (ModelUtils.checkResourceValid(source, navMeshAgent))
+        {
+            target = source;
+        }
+        else
+        {
+            var position = transform.position;
+            var center = source ? source!.transform.position : lastResPosition;
+            if (center == Vector3.Zero) center = position;
+            target = ModelUtils.findResourceSource(fractionId, material, center, navMeshAgent);
+            if (target && Vector3.Distance(target!.transform.position, center) > maxResSearchDistance
+                && Vector3.Distance(target.transform.position, position) > maxResSearchDistance)
+                target = null;
+        }
+
+        if (!target)
+        {
+            searchForRes = true;
+            if (source) targetResourceSubtypeId = source!.resourceSubtype;
+            if (unitMover) unitMover!.serverStop();
+            stop();
+            return;
+        }
+
+        var id = workerId;
+        target!.registerUnit(id);
+        targetResourceSource = target;
+        targetResourceSubtypeId = target.resourceSubtype;
+        searchForRes = false;
+        var slot = target.getSlotForUnit(id)!;
+        if (unitMover && navMeshAgent) unitMover!.serverGoToPoint(slotPoint(target, slot), navMeshAgent!.areaMask);
+        state = State.GoForResource;
+        lastResPosition = target.transform.position;
+        RpcGoForResource(target.gameObject);
+    }
+
+    /// <summary>Plans the delivery of the load to the first storage of the fraction that accepts the material.</summary>
+    [Server]
+    public void takeResourceToStorage()
+    {
+        stopAll();
+        if (state != State.Stopped && state != State.ResourceMining) return;
+
+        var storage = ModelUtils.findClosestStorage(fractionId, targetResourceSubtypeId);
+        if (!storage || !storage!.rectZone)
+        {
+            stopWalking();
+            return;
+        }
+        if (resourceContainer) resourceContainer!.stopMining();
+        lastResourceStorage = storage;
+
+        if (!planUnloadWalk(storage))
+        {
+            stopWalking();
+            return;
+        }
+        state = State.GoToStorage;
+        RpcGoToStorage();
+    }
+
+    [Server]
+    public void stop()
+    {
+        state = State.Stopped;
+        if (resourceContainer) resourceContainer!.stopMining();
+        RpcStop();
+    }
+
+    public override void stopControl()
+    {
+        searchForRes = false;
+        if (state == State.Stopped) return;
+        if (unitMover) unitMover!.serverStop();
+        stop();
+        releaseTarget();
+    }
+
+    public override void forceResetBehaviour()
+    {
+        switch (state)
+        {
+            case State.GoForResource:
+                goForResource(targetResourceSource);
+                break;
+            case State.GoToStorage:
+                state = State.Stopped;
+                takeResourceToStorage();
+                break;
+        }
+    }
+
+    /// <summary>Water beside water, land beside land.</summary>
+    public static bool sameMaterialGroup(GridModel.CellMaterial first, GridModel.CellMaterial second) =>
+        (first == GridModel.CellMaterial.Water) == (second == GridModel.CellMaterial.Water);
+
+    public void RpcGoForResource(GameObject source) { }
+
+    public void RpcEnterResourceSource() { }
+
+    public void RpcStop() { }
+
+    public void RpcGoToStorage() { }
+
+    protected override void Update()
+    {
+        switch (state)
+        {
+            case State.Stopped:
+                if (!searchForRes) return;
+                searchForResCounter += Time.deltaTime;
+                if (searchForResCounter <= searchForResDelay) return;
+                searchForResCounter = 0f;
+                goForResource(null);
+                break;
+            case State.GoForResource:
+                updateGoForResource();
+                break;
+            case State.GoToStorage:
+                updateGoToStorage();
+                break;
+            case State.ResourceMining:
+                var target = targetResourceSource;
+                var container = resourceContainer;
+                if (!target || (container && target!.productionAmount <= container!.amount && container.resourceSubtype == target.resourceSubtype))
+                    takeResourceToStorage();
+                break;
+        }
+    }
+
+    void updateGoForResource()
+    {
+        // A destroyed target differs from none: a worker whose source vanished takes the nearest replacement at any distance.
+        if (!targetResourceSource && !ReferenceEquals(targetResourceSource, null) && targetResourceSubtypeId != ResourceSubtypeId.Undefined)
+        {
+            goForResource(ModelUtils.findResourceSource(fractionId, targetResourceSubtypeId, lastResPosition, navMeshAgent));
+            if (state != State.GoForResource) return;
+        }
+
+        var target = targetResourceSource;
+        if (target)
+        {
+            var slot = target!.getSlotForUnit(workerId);
+            if (slot == null) return;
+            var position = transform.position;
+            var point = slotPoint(target, slot);
+            float dx = position.X - point.X, dz = position.Z - point.Z;
+            if (dx * dx + dz * dz >= slot.stopDistance * slot.stopDistance) return;
+
+            if (slot.orientation) faceTowards(slot.orientation!.position);
+            if (resourceContainer) resourceContainer!.startMining(target);
+            state = State.ResourceMining;
+            if (unitMover) unitMover!.serverStop();
+            RpcEnterResourceSource();
+            return;
+        }
+
+        var found = ModelUtils.findResourceSource(fractionId, targetResourceSubtypeId, transform.position, navMeshAgent);
+        if (found)
+        {
+            found!.registerUnit(workerId);
+            targetResourceSource = found;
+        }
+        else
+        {
+            stop();
+            if (unitMover) unitMover!.serverStop();
+        }
+    }
+
+    void updateGoToStorage()
+    {
+        var storage = lastResourceStorage;
+        if (!storage)
+        {
+            stop();
+            if (unitMover) unitMover!.serverStop();
+            return;
+        }
+        if (!storage!.rectZone || !storage.rectZone!.isInZone(transform.position)) return;
+
+        var container = resourceContainer;
+        if (container)
+        {
+            storage.addResource(container!.resourceSubtype, container.amount);
+            container.setResource(container.resourceSubtype, 0);
+        }
+        goForResource(targetResourceSource);
+    }
+
+    /// <summary>
+    /// Picks the nearest passable cell around the storage, on the worker's kind of ground, that the worker can reach,
+    /// and walks to the point of the unload zone nearest to it. False when no such cell is reachable.
+    /// </summary>
+    bool planUnloadWalk(ResourceStorage storage)
+    {
+        var grid = GridModel.instance;
+        if (!grid || !navMeshAgent) return false;
+        var position = transform.position;
+        var workerMaterial = grid!.isValidPoint(position) ? grid.getCell(position).cellMaterial : GridModel.CellMaterial.Water;
+
+        unloadCells.Clear();
+        foreach (var cell in ModelUtils.searchCellsAround(storage.gameObject, c => c.isPassable() && sameMaterialGroup(c.cellMaterial, workerMaterial)))
+            unloadCells.Add((cell, Vector3.DistanceSquared(position, new Vector3(cell.x, 0f, cell.y))));
+        sortByDistance(unloadCells);
+
+        int areaMask = navMeshAgent!.areaMask;
+        foreach (var (cell, _) in unloadCells)
+        {
+            var target = new Vector3(cell.x, 0f, cell.y);
+            if (ModelUtils.isPointAvaliable(position, target, fractionId, areaMask) == null) continue;
+
+            var zone = storage.rectZone!;
+            var inner = Bounds.FromCenterSize(zone.worldCenter, zone.bounds.size * unloadZoneInset);
+            var destination = inner.ClosestPoint(target + new Vector3(0.5f, 0f, 0.5f));
+            if (unitMover) unitMover!.serverGoToPoint(destination, areaMask);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Nearest first by the exact distance, keeping scan order among equals (an insertion sort: the lists are short). A
+    /// comparison that calls near distances equal is not transitive and can misorder the list.
+    /// </summary>
+    static void sortByDistance(List<(Vector2Int cell, float distance)> cells)
+    {
+        for (int i = 1; i < cells.Count; i++)
+        {
+            var item = cells[i];
+            int j = i - 1;
+            for (; j >= 0 && cells[j].distance > item.distance; j--) cells[j + 1] = cells[j];
+            cells[j + 1] = item;
+        }
+    }
+
+    void stopWalking()
+    {
+        if (unitMover) unitMover!.serverStop();
+        stop();
+    }
+
+    void releaseTarget()
+    {
+        if (targetResourceSource) targetResourceSource!.unregisterUnit(workerId);
+        targetResourceSource = null;
+    }
+
+    /// <summary>A slot without its point (a template error) is taken at the source's position.</summary>
+    static Vector3 slotPoint(ResourceSource source, ResourceSource.Slot slot) =>
+        slot.point ? slot.point!.position : source.transform.position;
+
+    void faceTowards(Vector3 point)
+    {
+        var flat = new Vector3(point.X, transform.position.Y, point.Z);
+        if (Vector3.DistanceSquared(flat, transform.position) > 1e-8f) transform.LookAt(flat);
+    }
+
+    public DATA DATA_Serialize() => new()
+    {
+        state = (int)state,
+        targetResourceSubtypeId = (int)targetResourceSubtypeId,
+        targetResourceSourceId = SavingModel.extractId(targetResourceSource) ?? "",
+        lastResourceStorageId = SavingModel.extractId(lastResourceStorage) ?? "",
+        lastResPosition = lastResPosition,
+        searchForRes = searchForRes,
+    };
+
+    public void DATA_Deserialize(DATA data, RestoreProcess restoreProcess)
+    {
+        if (!Enum.IsDefined((State)data.state) || !Enum.IsDefined((ResourceSubtypeId)data.targetResourceSubtypeId)
+            || !float.IsFinite(data.lastResPosition.X) || !float.IsFinite(data.lastResPosition.Y) || !float.IsFinite(data.lastResPosition.Z))
+        {
+            Log.Error($"ResourceMineControl on {name}: saved state {data.state}, material {data.targetResourceSubtypeId} at {data.lastResPosition} is not a gathering state; the worker stands.");
+            return;
+        }
+        state = (State)data.state;
+        targetResourceSource = Find<ResourceSource>(data.targetResourceSourceId, restoreProcess);
+        lastResourceStorage = Find<ResourceStorage>(data.lastResourceStorageId, restoreProcess);
+        targetResourceSubtypeId = (ResourceSubtypeId)data.targetResourceSubtypeId;
+        lastResPosition = restoreProcess.version == 0 ? data.lastResPosition + legacyLayoutShift : data.lastResPosition;
+        searchForRes = data.searchForRes;
+
+        // The container's Awake may not have run yet: the restored object is still inactive.
+        var container = GetComponent<ResourceContainer>();
+        if (state == State.ResourceMining && targetResourceSource && container) container!.startMining(targetResourceSource!);
+    }
+
+    static T? Find<T>(string? id, RestoreProcess restoreProcess) where T : Component
+    {
+        if (string.IsNullOrEmpty(id)) return null;
+        var obj = SavingModel.findObjectById(id, restoreProcess);
+        return obj ? obj!.GetComponent<T>() : null;
+    }
 }

@@ -91,6 +91,18 @@ public class GridFootprintTests : IDisposable
     }
 
     [Fact]
+    public void ABoxWithoutItsColliderIsReportedAndMeasuresNothing()
+    {
+        var building = new GameObject("broken");
+        building.AddComponent<BoundingBoxList>().boundingBoxes.Add(new GameObject("box", building.transform).AddComponent<BoundingBoxComponent>());
+
+        var rect = grid.getRect(new Vector3(10f, 0f, 10f), Quaternion.Identity, building);
+
+        Assert.Equal(new RectInt(10, 10, 0, 0), rect);
+        Assert.Contains("Footprint box box has no box collider.", world.errors);
+    }
+
+    [Fact]
     public void AnObjectWithoutFootprintHasAnEmptyRectangle()
     {
         var marker = new GameObject("flag");
