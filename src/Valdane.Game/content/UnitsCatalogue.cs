@@ -34,10 +34,10 @@ public static class UnitsCatalogue
     };
 
     /// <summary>
-    /// A new unit catalogue, not yet in use, for the units whose templates the registry holds; a unit without its
-    /// template is a content error and is reported.
+    /// A new unit catalogue, not yet in use, for the units whose templates the registry holds. A unit without its
+    /// template is a content error and is reported, unless only the present ones are asked for (test worlds hold some).
     /// </summary>
-    public static UnitTypes Create(PrefabManager prefabManager)
+    public static UnitTypes Create(PrefabManager prefabManager, bool onlyPresent = false)
     {
         var catalogue = new UnitTypes { name = "UnitTypes" };
         foreach (var (prefabId, unitName, buildTime, price) in units)
@@ -45,6 +45,7 @@ public static class UnitsCatalogue
             var template = prefabManager.getPrefab(prefabId);
             if (!template)
             {
+                if (onlyPresent) continue;
                 Log.Error($"UnitsCatalogue: unit '{prefabId}' has no template; it cannot be trained.");
                 continue;
             }
