@@ -92,20 +92,32 @@ public sealed class EconomyMatch : IDisposable
     /// A copy of the template at the position, owned by the fraction from its creation on (as a building a player
     /// creates), so the registry and the grid see it with its owner.
     /// </summary>
-    public GameObject Place(GameObject template, FractionId fraction, Vector3 position)
+    public GameObject Place(GameObject template, FractionId fraction, Vector3 position) => Release(Stage(template, fraction, position));
+
+    /// <summary>The copy made but not yet active, as a restored object waits for its level: none of its components has run.</summary>
+    public GameObject Stage(GameObject template, FractionId fraction, Vector3 position)
     {
         var obj = EngineObject.Instantiate(template, position, Quaternion.Identity, staging.transform);
         obj.name = template.name;
         var marker = obj.GetComponent<FractionMarker>();
         if (marker) marker!.fractionId = fraction;
-        obj.transform.SetParent(null, worldPositionStays: true);
         return obj;
+    }
+
+    /// <summary>Brings a staged copy into the scene, where it is created and enabled.</summary>
+    public GameObject Release(GameObject staged)
+    {
+        staged.transform.SetParent(null, worldPositionStays: true);
+        return staged;
     }
 
     public T Place<T>(GameObject template, FractionId fraction, Vector3 position) where T : class => Place(template, fraction, position).GetComponent<T>()!;
 
-    /// <summary>The centre of a tile, standing on the grid's height there.</summary>
+    /// <summary>The centre of a tile, standing on the grid's height there: where odd-sized footprints and units stand.</summary>
     public Vector3 Cell(int x, int z) => new(x + 0.5f, grid.grid[x, z].height, z + 0.5f);
+
+    /// <summary>The corner of a tile on its ground: where even-sized footprints stand so that they cover whole cells.</summary>
+    public Vector3 Corner(int x, int z) => new(x, grid.grid[x, z].height, z);
 
     /// <summary>Builds the navigation over the terrain with every placed footprint blocked.</summary>
     public void BuildNavigation()

@@ -177,11 +177,11 @@ public class PopulationTests : IDisposable
         stock.setResource(ResourceTypeId.Food, 300);
         stock.setResource(ResourceTypeId.Metal, 300);
         var templates = economy.templates;
-        economy.Place(templates.cityHall, FractionId.Red, economy.Cell(10, 10));
-        var barracks = economy.Place<UnitGenerator>(templates.barracks, FractionId.Red, economy.Cell(20, 10));
+        economy.Place(templates.cityHall, FractionId.Red, economy.Corner(10, 10));
+        var barracks = economy.Place<UnitGenerator>(templates.barracks, FractionId.Red, economy.Corner(20, 10));
         for (int i = 0; i < 3; i++) economy.Place(templates.worker, FractionId.Red, economy.Cell(5 + i, 20));
         economy.Place(templates.worker, FractionId.Blue, economy.Cell(30, 30));
-        economy.Place(templates.house, FractionId.Blue, economy.Cell(30, 20));
+        economy.Place(templates.house, FractionId.Blue, economy.Corner(30, 20));
 
         barracks.enqueueUnit(EconomyTemplates.RefOf(templates.swordsman), -1);
         barracks.enqueueUnit(EconomyTemplates.RefOf(templates.swordsman), -1);
@@ -195,7 +195,7 @@ public class PopulationTests : IDisposable
     {
         stock.setResource(ResourceTypeId.Food, 300);
         stock.setResource(ResourceTypeId.Metal, 300);
-        var barracks = economy.Place<UnitGenerator>(economy.templates.barracks, FractionId.Red, economy.Cell(20, 10));
+        var barracks = economy.Place<UnitGenerator>(economy.templates.barracks, FractionId.Red, economy.Corner(20, 10));
 
         barracks.enqueueUnit(EconomyTemplates.RefOf(economy.templates.swordsman), -1);
 
