@@ -1,0 +1,207 @@
+using System.Numerics;
+using Valdane.Game.Content;
+using Valdane.Game.Match;
+using Valdane.Game.Units;
+using Valdane.Platform.Core;
+using Valdane.Platform.Navigation;
+using FractionId = Valdane.Game.Match.Fractions.FractionId;
+using Price = Valdane.Game.Units.ResourceTypes.Price;
+using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
+using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
+
+namespace Valdane.Testing;
+
+/// <summary>
+/// A headless match for the economy: map, grid stamped from the registry, registry and detection pass, the resource,
+/// unit and building catalogues, the economy templates, players with their stock and placement model, and a
+/// navigation mesh over the terrain. Place the objects, then <see cref="BuildNavMesh"/>, then run frames.
+/// </summary>
+public sealed class BuildingsMatch : IDisposable
+{
+    public BuildingsMatch(MapBuilder? map = null, int seed = 12345)
+    {
+        map ??= new MapBuilder(64, 64);
+        match = new MatchFixture(map.BuildOn, seed);
+        GridObjectKinds.Install(new BuildingsGridKinds());
+        grid = match.mapObject.GetComponent<GridModel>()!;
+        terrain = match.mapObject.GetComponentInChildren<VoxelTerrainGenerator>()!;
+
+        var services = new GameObject("Units");
+        registry = services.AddComponent<UnitsAccessModel>();
+        detection = services.AddComponent<UnitDetectionModel>();
+        registry.unitRegisteredEvent += unit => Stamp(unit, true);
+        registry.unitUnregisteredEvent += unit => Stamp(unit, false);
+
+        resourceTypes = CreateResourceTypes();
+        resourceTypes.OnEnable();
+        templates = new BuildingsTemplates(match.prefabManager);
+        unitTypes = new UnitTypes { name = "UnitTypes" };
+        unitTypes.unitTypes.Add(UnitType(templates.worker, 8f, new Price(ResourceTypeId.Food, 30)));
+        unitTypes.unitTypes.Add(UnitType(templates.swordsman, 12f, new Price(ResourceTypeId.Food, 40), new Price(ResourceTypeId.Metal, 20)));
+        unitTypes.OnEnable();
+        buildingTypes = BuildingsCatalogue.Create(match.prefabManager, reportMissing: false);
+        buildingTypes.OnEnable();
+    }
+
+    public MatchFixture match { get; }
+    public GridModel grid { get; }
+    public VoxelTerrainGenerator terrain { get; }
+    public UnitsAccessModel registry { get; }
+    public UnitDetectionModel detection { get; }
+    public ResourceTypes resourceTypes { get; }
+    public UnitTypes unitTypes { get; }
+    public BuildingTypes buildingTypes { get; }
+    public BuildingsTemplates templates { get; }
+    public Config config => match.config;
+    public IEnumerable<string> errors => match.errors;
+
+    /// <summary>A player of the fraction at the position with a stock (the given amounts) and a placement model.</summary>
+    public Player AddPlayer(FractionId fraction, Vector3 position = default, int teamId = -1, params (ResourceTypeId type, int amount)[] stock)
+    {
+        var player = match.AddPlayer(fraction, teamId, position);
+        Equip(player, stock);
+        return player;
+    }
+
+    /// <summary>The local human: a player as <see cref="AddPlayer"/> plus the construction, production and unit-order relays.</summary>
+    public UserPlayer AddUserPlayer(FractionId fraction, Vector3 position = default, params (ResourceTypeId type, int amount)[] stock)
+    {
+        var userPlayer = match.AddUserPlayer(fraction, position: position);
+        Equip(userPlayer.player!, stock);
+        var construction = userPlayer.gameObject.AddComponent<ConstructionControlService>();
+        construction.terrainCollider = terrain;
+        userPlayer.gameObject.AddComponent<BuildingControlService>();
+        userPlayer.gameObject.AddComponent<UnitControlService>();
+        return userPlayer;
+    }
+
+    void Equip(Player player, (ResourceTypeId type, int amount)[] stock)
+    {
+        var resources = player.gameObject.AddComponent<ResourcesManager>();
+        resources.config = config;
+        foreach (var (type, amount) in stock) resources.setResource(type, amount);
+        player.gameObject.AddComponent<BuildingSpawnModel>();
+    }
+
+    public static ResourcesManager Stock(Player player) => player.GetComponent<ResourcesManager>()!;
+
+    public static BuildingSpawnModel Placement(Player player) => player.GetComponent<BuildingSpawnModel>()!;
+
+    public BuildingTypes.BuildingType TypeOf(GameObject template) => buildingTypes.getBuildingType(template.GetComponent<PrefabRef>())!;
+
+    /// <summary>A copy of the template standing at the position, owned by the fraction.</summary>
+    public GameObject Place(GameObject template, FractionId fraction, Vector3 position)
+    {
+        var obj = EngineObject.Instantiate(template, position, Quaternion.Identity);
+        obj.name = template.name;
+        var marker = obj.GetComponent<FractionMarker>();
+        if (marker) marker!.setFraction(fraction);
+        return obj;
+    }
+
+    /// <summary>A building of the player created as the game creates it (free, unchecked) with its footprint's corner at the cell.</summary>
+    public GameObject Build(Player player, GameObject template, int x, int z) =>
+        Placement(player).serverSpawnBuildingForce(TypeOf(template), new Vector3(x, Ground(x, z), z) + HalfFootprint(template), -1)!;
+
+    /// <summary>From a footprint corner to the position of a template that stands on its footprint's centre.</summary>
+    public static Vector3 HalfFootprint(GameObject template)
+    {
+        var size = ModelUtils.getMainBound(template)!.size();
+        return new Vector3(size.X / 2f, 0f, size.Z / 2f);
+    }
+
+    /// <summary>The centre of a tile, on its top.</summary>
+    public Vector3 Tile(int x, int z) => new(x + 0.5f, Ground(x, z), z + 0.5f);
+
+    public int Ground(int x, int z) => terrain.tiles[x + z * terrain.size.x].height;
+
+    public NavMeshSurface BuildNavMesh() => Units2Map.BuildNavigation(match.mapObject);
+
+    public void Frames(int count = 1) => match.Frames(count);
+
+    public void RunFor(float seconds) => match.RunFor(seconds);
+
+    /// <summary>Runs frames until the condition holds or the time is up; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, float seconds)
+    {
+        for (float t = 0f; t < seconds; t += TestWorld.FrameTime)
+        {
+            if (condition()) return true;
+            match.Frames();
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        match.Dispose();
+        GridObjectKinds.Install(null);
+        ResourceTypes.ClearInstance();
+        UnitTypes.ClearInstance();
+        BuildingTypes.ClearInstance();
+    }
+
+    /// <summary>The resource catalogue of the content design: food groups bread, meat and fish.</summary>
+    public static ResourceTypes CreateResourceTypes()
+    {
+        var types = new ResourceTypes { name = "ResourceTypes" };
+        types.resourceTypes.Add(Type(ResourceTypeId.Gold, 0f, 0f, ResourceSubtypeId.Gold));
+        types.resourceTypes.Add(Type(ResourceTypeId.Stone, 0.5f, 1f, ResourceSubtypeId.Stone));
+        types.resourceTypes.Add(Type(ResourceTypeId.Wood, 0.4f, 0.8f, ResourceSubtypeId.Wood));
+        types.resourceTypes.Add(Type(ResourceTypeId.Metal, 0.8f, 1.6f, ResourceSubtypeId.Metal));
+        types.resourceTypes.Add(Type(ResourceTypeId.Food, 0.3f, 0.6f, ResourceSubtypeId.Bread, ResourceSubtypeId.Meat, ResourceSubtypeId.Fish));
+        return types;
+    }
+
+    static ResourceTypes.ResourceType Type(ResourceTypeId id, float sell, float buy, params ResourceSubtypeId[] subtypes) => new()
+    {
+        resourceTypeId = id,
+        resourceSubtypeIds = subtypes,
+        name = id.ToString(),
+        sellPrice = sell,
+        buyPrice = buy,
+    };
+
+    static UnitTypes.UnitType UnitType(GameObject template, float buildTime, params Price[] price) => new()
+    {
+        prefabRef = template.GetComponent<PrefabRef>(),
+        buildTime = buildTime,
+        buildPrice = new List<Price>(price),
+    };
+
+    // The grid follows the registry as the map part will once it listens to it.
+    void Stamp(Unit unit, bool fill)
+    {
+        if (unit.GetComponent<BoundingBoxList>() == null) return;
+        var t = unit.transform;
+        grid.fillGrid(t.position, t.rotation, unit.gameObject, fill);
+    }
+
+    /// <summary>The grid's object kinds from the economy's components.</summary>
+    sealed class BuildingsGridKinds : IGridObjectKinds
+    {
+        public bool isWall(GameObject obj) => obj.GetComponent<WallModel>() != null;
+
+        public bool isTree(GameObject obj)
+        {
+            var source = obj.GetComponent<ResourceSource>();
+            return source != null && source.resourceSubtype == ResourceSubtypeId.Wood;
+        }
+
+        public bool isNoBuildZone(GameObject obj) => obj.GetComponent<NoBuildZone>() != null;
+
+        public bool tryGetBridgeTopOffset(GameObject obj, out float topOffset)
+        {
+            var bridge = obj.GetComponent<Bridge>();
+            topOffset = bridge != null ? bridge.topOffset : 0f;
+            return bridge != null;
+        }
+
+        public bool tryGetDefaultRallyPoint(GameObject obj, out Vector3 point)
+        {
+            var generator = obj.GetComponent<UnitGenerator>();
+            point = generator != null ? generator.getDeafultEvaquationPoint() : Vector3.Zero;
+            return generator != null;
+        }
+    }
+}
