@@ -12,8 +12,8 @@ namespace Valdane.Testing;
 
 /// <summary>
 /// A headless match for economy tests: the match fixture on a map (grid offset 0, so world x and z are cell indices),
-/// the object registry and detection pass, the resource and unit catalogues of the content (the unit catalogue keeps
-/// the units that have test templates), the economy test templates, players that carry a stock and a market, and the
+/// the object registry and detection pass, the resource, unit and building catalogues of the content (keeping the
+/// units and buildings that have test templates), the economy test templates, players that carry a stock and a market, and the
 /// grid stamped from the registry as objects join and leave. Place the buildings, build the navigation, run frames.
 /// Dispose at the end (`using var economy = new EconomyMatch();`).
 /// </summary>
@@ -40,6 +40,8 @@ public sealed class EconomyMatch : IDisposable
         templates = new EconomyTemplates(match.prefabManager);
         unitTypes = UnitsCatalogue.Create(match.prefabManager, onlyPresent: true);
         unitTypes.OnEnable();
+        buildingTypes = BuildingsCatalogue.Create(match.prefabManager, reportMissing: false);
+        buildingTypes.OnEnable();
 
         staging = new GameObject("Staging");
         staging.SetActive(false);
@@ -52,14 +54,15 @@ public sealed class EconomyMatch : IDisposable
     public ResourceTypes resourceTypes { get; }
     public ResourceSubtypes resourceSubtypes { get; }
     public UnitTypes unitTypes { get; }
+    public BuildingTypes buildingTypes { get; }
     public EconomyTemplates templates { get; }
     public Config config => match.config;
     public SharedGameModel sharedGameModel => match.sharedGameModel;
     public IEnumerable<string> errors => match.errors;
 
     /// <summary>
-    /// A player of the fraction with a stock (empty unless given), a market and a repair service, registered and
-    /// started as the match starts it.
+    /// A player of the fraction with a stock (empty unless given), a building placement model, a market and a repair
+    /// service, registered and started as the match starts it.
     /// </summary>
     public Player AddPlayer(FractionId fraction, int teamId = -1, Vector3 position = default, params (ResourceTypeId type, int amount)[] stock)
     {
@@ -68,12 +71,13 @@ public sealed class EconomyMatch : IDisposable
         return player;
     }
 
-    /// <summary>The local human's player with the same models, and the market relay on its game player object.</summary>
+    /// <summary>The local human's player with the same models, and the market and repair relays on its game player object.</summary>
     public UserPlayer AddUserPlayer(FractionId fraction, int teamId = -1, Vector3 position = default, params (ResourceTypeId type, int amount)[] stock)
     {
         var userPlayer = match.AddUserPlayer(fraction, teamId, position);
         AddPlayerModels(userPlayer.player!.gameObject, stock);
         userPlayer.gameObject.AddComponent<MarketControlService>();
+        userPlayer.gameObject.AddComponent<RepairControlService>();
         return userPlayer;
     }
 
@@ -81,7 +85,9 @@ public sealed class EconomyMatch : IDisposable
     {
         var resources = playerObject.AddComponent<ResourcesManager>();
         foreach (var (type, amount) in stock) resources.resources.Add(new ResourceValue(type, amount));
+        playerObject.AddComponent<BuildingSpawnModel>();
         playerObject.AddComponent<MarketModel>();
+        playerObject.AddComponent<RepairModel>();
     }
 
     public static ResourcesManager StockOf(Player player) => player.GetComponent<ResourcesManager>()!;
@@ -156,6 +162,7 @@ public sealed class EconomyMatch : IDisposable
         ResourceTypes.ClearInstance();
         ResourceSubtypes.ClearInstance();
         UnitTypes.ClearInstance();
+        BuildingTypes.ClearInstance();
     }
 
     void Stamp(Unit unit, bool fill)

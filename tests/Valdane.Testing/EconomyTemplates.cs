@@ -12,7 +12,7 @@ namespace Valdane.Testing;
 
 /// <summary>
 /// Object templates for economy tests, registered in the template registry: a worker and a swordsman under the
-/// content's unit ids (so the unit catalogue's balance applies), a courier, and the buildings of a small town: a city
+/// content's unit ids and the buildings under the content's building ids (so the catalogues' balance applies), a courier, and the buildings of a small town: a city
 /// hall (stores everything, trains workers, houses 10), a house (houses 5), a barracks (trains swordsmen), a storage
 /// (gold, stone, wood, metal), a market, and a capturable gold mine that sends couriers. Buildings stand on their
 /// centre; producing buildings leave by their south side (-z).
@@ -20,11 +20,11 @@ namespace Valdane.Testing;
 public sealed class EconomyTemplates
 {
     public const string CourierId = "econ_test_courier";
-    public const string CityHallId = "econ_test_city_hall";
-    public const string HouseId = "econ_test_house";
-    public const string BarracksId = "econ_test_barracks";
-    public const string StorageId = "econ_test_storage";
-    public const string MarketId = "econ_test_market";
+    public const string CityHallId = BuildingsCatalogue.CityHall;
+    public const string HouseId = BuildingsCatalogue.House;
+    public const string BarracksId = BuildingsCatalogue.Barracks;
+    public const string StorageId = BuildingsCatalogue.Storehouse;
+    public const string MarketId = BuildingsCatalogue.Market;
     public const string GoldMineId = "econ_test_gold_mine";
 
     /// <summary>How far the gold mine's capture range reaches.</summary>

@@ -14,21 +14,22 @@ public sealed class MarketModel : NetworkBehaviour
 
     [NonSerialized] public Player? player;
 
-    ResourcesManager? stock;
-
     protected override void Awake()
     {
         if (!resourceTypes) resourceTypes = ResourceTypes.instance;
         player = GetComponent<Player>();
-        stock = GetComponent<ResourcesManager>();
     }
+
+    // Looked up on use: the player object's models may be added in any order.
+    ResourcesManager? stock => GetComponent<ResourcesManager>();
 
     [Server]
     public void serverBuy(ResourceTypeId typeId, int amount)
     {
         if (!canTrade(typeId, amount, "buy")) return;
         if (!tryGoldValue(resourceTypes!.getResourceType(typeId).buyPrice, amount, out int cost)) return;
-        if (stock!.trySpendResource(ResourceTypeId.Gold, cost)) stock.addResource(typeId, amount);
+        var stock = this.stock!;
+        if (stock.trySpendResource(ResourceTypeId.Gold, cost)) stock.addResource(typeId, amount);
     }
 
     [Server]
@@ -36,7 +37,8 @@ public sealed class MarketModel : NetworkBehaviour
     {
         if (!canTrade(typeId, amount, "sell")) return;
         if (!tryGoldValue(resourceTypes!.getResourceType(typeId).sellPrice, amount, out int gold)) return;
-        if (stock!.trySpendResource(typeId, amount)) stock.addResource(ResourceTypeId.Gold, gold);
+        var stock = this.stock!;
+        if (stock.trySpendResource(typeId, amount)) stock.addResource(ResourceTypeId.Gold, gold);
     }
 
     // A negative amount would turn a purchase into a sale at the buying price, and back.
