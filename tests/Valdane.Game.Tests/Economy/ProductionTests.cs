@@ -147,7 +147,7 @@ public class ProductionTests : IDisposable
     public void ABuildingWithNoUsableExitProducesAtAndRalliesToItsFirstGenerationPoint()
     {
         // A house on the exit's destination cell blocks it.
-        economy.Place(economy.templates.house, FractionId.Red, economy.Corner(50, 27));
+        economy.Place(economy.templates.house, FractionId.Red, economy.Corner(50, 26));
         var blocked = economy.Place<UnitGenerator>(economy.templates.barracks, FractionId.Red, economy.Corner(50, 30));
         var generation = blocked.outPoints[0].generationPoint!;
         economy.BuildNavigation();
