@@ -5,7 +5,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
 using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using Price = Valdane.Game.Units.ResourceTypes.Price;
 using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
@@ -32,12 +31,10 @@ public sealed class BuildingsMatch : IDisposable
         registry.unitRegisteredEvent += unit => Stamp(unit, true);
         registry.unitUnregisteredEvent += unit => Stamp(unit, false);
 
-        resourceTypes = CreateResourceTypes();
+        resourceTypes = ResourcesCatalogue.CreateTypes();
         resourceTypes.OnEnable();
         templates = new BuildingsTemplates(match.prefabManager);
-        unitTypes = new UnitTypes { name = "UnitTypes" };
-        unitTypes.unitTypes.Add(UnitType(templates.worker, 8f, new Price(ResourceTypeId.Food, 30)));
-        unitTypes.unitTypes.Add(UnitType(templates.swordsman, 12f, new Price(ResourceTypeId.Food, 40), new Price(ResourceTypeId.Metal, 20)));
+        unitTypes = UnitsCatalogue.Create(match.prefabManager, onlyPresent: true);
         unitTypes.OnEnable();
         buildingTypes = BuildingsCatalogue.Create(match.prefabManager, reportMissing: false);
         buildingTypes.OnEnable();
@@ -140,34 +137,6 @@ public sealed class BuildingsMatch : IDisposable
         UnitTypes.ClearInstance();
         BuildingTypes.ClearInstance();
     }
-
-    /// <summary>The resource catalogue of the content design: food groups bread, meat and fish.</summary>
-    public static ResourceTypes CreateResourceTypes()
-    {
-        var types = new ResourceTypes { name = "ResourceTypes" };
-        types.resourceTypes.Add(Type(ResourceTypeId.Gold, 0f, 0f, ResourceSubtypeId.Gold));
-        types.resourceTypes.Add(Type(ResourceTypeId.Stone, 0.5f, 1f, ResourceSubtypeId.Stone));
-        types.resourceTypes.Add(Type(ResourceTypeId.Wood, 0.4f, 0.8f, ResourceSubtypeId.Wood));
-        types.resourceTypes.Add(Type(ResourceTypeId.Metal, 0.8f, 1.6f, ResourceSubtypeId.Metal));
-        types.resourceTypes.Add(Type(ResourceTypeId.Food, 0.3f, 0.6f, ResourceSubtypeId.Bread, ResourceSubtypeId.Meat, ResourceSubtypeId.Fish));
-        return types;
-    }
-
-    static ResourceTypes.ResourceType Type(ResourceTypeId id, float sell, float buy, params ResourceSubtypeId[] subtypes) => new()
-    {
-        resourceTypeId = id,
-        resourceSubtypeIds = subtypes,
-        name = id.ToString(),
-        sellPrice = sell,
-        buyPrice = buy,
-    };
-
-    static UnitTypes.UnitType UnitType(GameObject template, float buildTime, params Price[] price) => new()
-    {
-        prefabRef = template.GetComponent<PrefabRef>(),
-        buildTime = buildTime,
-        buildPrice = new List<Price>(price),
-    };
 
     // The grid follows the registry as the map part will once it listens to it.
     void Stamp(Unit unit, bool fill)

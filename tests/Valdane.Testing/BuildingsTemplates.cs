@@ -18,8 +18,8 @@ namespace Valdane.Testing;
 /// </summary>
 public sealed class BuildingsTemplates
 {
-    public const string WorkerId = "unit_worker";
-    public const string SwordsmanId = "unit_swordsman";
+    public const string WorkerId = UnitsCatalogue.Worker;
+    public const string SwordsmanId = UnitsCatalogue.Swordsman;
     public const string TreeId = "resource_tree";
     public const string RockId = "resource_rock";
 
