@@ -1,5 +1,4 @@
 using System.Numerics;
-using Valdane.Game.Content;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
@@ -23,13 +22,7 @@ public sealed class EconomyMatch : IDisposable
     public EconomyMatch(MapBuilder? map = null, int seed = 12345)
     {
         buildings = new BuildingsMatch(map, seed);
-        resourceTypes = ResourcesCatalogue.CreateTypes();
-        resourceTypes.OnEnable();
-        resourceSubtypes = ResourcesCatalogue.CreateSubtypes();
-        resourceSubtypes.OnEnable();
         templates = new EconomyTemplates(buildings.templates, match.prefabManager);
-        unitTypes = UnitsCatalogue.Create(match.prefabManager, onlyPresent: true);
-        unitTypes.OnEnable();
 
         staging = new GameObject("Staging");
         staging.SetActive(false);
@@ -40,9 +33,8 @@ public sealed class EconomyMatch : IDisposable
     public GridModel grid => buildings.grid;
     public UnitsAccessModel registry => buildings.registry;
     public UnitDetectionModel detection => buildings.detection;
-    public ResourceTypes resourceTypes { get; }
-    public ResourceSubtypes resourceSubtypes { get; }
-    public UnitTypes unitTypes { get; }
+    public ResourceTypes resourceTypes => buildings.resourceTypes;
+    public UnitTypes unitTypes => buildings.unitTypes;
     public BuildingTypes buildingTypes => buildings.buildingTypes;
     public EconomyTemplates templates { get; }
     public Config config => match.config;
@@ -76,7 +68,7 @@ public sealed class EconomyMatch : IDisposable
         playerObject.AddComponent<RepairModel>();
     }
 
-    public static ResourcesManager StockOf(Player player) => player.GetComponent<ResourcesManager>()!;
+    public static ResourcesManager StockOf(Player player) => BuildingsMatch.Stock(player);
 
     public static int AmountOf(Player player, ResourceTypeId type) => StockOf(player).getResource(type).amount;
 
@@ -105,11 +97,11 @@ public sealed class EconomyMatch : IDisposable
 
     public T Place<T>(GameObject template, FractionId fraction, Vector3 position) where T : class => Place(template, fraction, position).GetComponent<T>()!;
 
-    /// <summary>The centre of a tile, standing on the grid's height there: where odd-sized footprints and units stand.</summary>
-    public Vector3 Cell(int x, int z) => new(x + 0.5f, grid.grid[x, z].height, z + 0.5f);
+    /// <summary>The centre of a tile, on its top: where odd-sized footprints and units stand.</summary>
+    public Vector3 Cell(int x, int z) => buildings.Tile(x, z);
 
     /// <summary>The corner of a tile on its ground: where even-sized footprints stand so that they cover whole cells.</summary>
-    public Vector3 Corner(int x, int z) => new(x, grid.grid[x, z].height, z);
+    public Vector3 Corner(int x, int z) => new(x, buildings.Ground(x, z), z);
 
     /// <summary>Builds the navigation over the terrain with every placed footprint blocked.</summary>
     public void BuildNavigation()
@@ -126,24 +118,12 @@ public sealed class EconomyMatch : IDisposable
         Units2Map.BuildNavigation(match.mapObject, sources.ToArray());
     }
 
-    public void Frames(int count = 1) => match.Frames(count);
+    public void Frames(int count = 1) => buildings.Frames(count);
 
-    public void RunFor(float seconds) => match.RunFor(seconds);
+    public void RunFor(float seconds) => buildings.RunFor(seconds);
 
     /// <summary>Runs frames until the condition holds or the time is up; true when it held.</summary>
-    public bool RunUntil(Func<bool> condition, float seconds)
-    {
-        for (float t = 0f; t < seconds; t += TestWorld.FrameTime)
-        {
-            if (condition()) return true;
-            match.Frames();
-        }
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, float seconds) => buildings.RunUntil(condition, seconds);
 
-    public void Dispose()
-    {
-        buildings.Dispose();
-        ResourceSubtypes.ClearInstance();
-    }
+    public void Dispose() => buildings.Dispose();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valdane.Game.App;
+using Valdane.Game.Content;
 using Valdane.Game.Units;
 using Valdane.Testing;
 using FractionId = Valdane.Game.Match.Fractions.FractionId;
@@ -153,6 +154,8 @@ public class ResourceStockTests : IDisposable
         var found = economy.resourceTypes.getResourceTypeBySubtype(material);
         Assert.Equal(type, found.resourceTypeId);
         if (type == ResourceTypeId.Undefined) Assert.Equal(0f, found.buyPrice);
+        var subtype = ResourcesCatalogue.CreateSubtypes().getResourceSubtype(material);
+        Assert.Equal(material == ResourceSubtypeId.Undefined ? null : material.ToString(), subtype.name);
     }
 }
 
