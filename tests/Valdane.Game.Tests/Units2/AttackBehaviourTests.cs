@@ -330,4 +330,23 @@ public class AttackBehaviourTests : IDisposable
         Assert.True(Hp(building) < 100);
         Assert.Empty(battle.errors);
     }
+
+    [Fact]
+    public void AnArcherShootsAnEnemyInReachWithArrowsThatLandOnIt()
+    {
+        battle.BuildNavigation();
+        var archer = battle.Place<AttackControl>(battle.templates.archer, FractionId.Red, Cell(10, 10));
+        var blue = Melee(FractionId.Blue, 20, 10);
+        blue.lastCommandTimeCounter = 100f;
+        blue.GetComponent<GoPointControl>()!.enabled = false;
+        blue.enabled = false;
+
+        Assert.True(battle.RunUntil(() => battle.projectiles.projectiles.Count > 0, 3f));
+        Assert.Equal(State.Attack, archer.state);
+        Assert.True(battle.RunUntil(() => Hp(blue) < 120, 2f));
+
+        // Each arrow carries the archer's damage; the archer shoots from where it stands.
+        Assert.Equal(0, (120 - Hp(blue)) % 8);
+        Assert.True(Vector3.Distance(archer.transform.position, Cell(10, 10)) < 0.5f);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
+using Valdane.Platform.Animation;
 using Valdane.Platform.Core;
 using Valdane.Platform.Storage;
 using Valdane.Testing;
@@ -116,5 +117,23 @@ public class SavedFightTests : IDisposable
 
         Assert.False(mover.destinationDeserialized);
         Assert.Single(battle.errors);
+    }
+
+    [Fact]
+    public void AWalkersModelPoseIsSavedAndGivenBackToAnActiveUnit()
+    {
+        var walker = battle.Place<GoPointControl>(battle.templates.melee, FractionId.Red, Cell(5, 5));
+        battle.Frames(1);
+        walker.goPoint(Cell(30, 30));
+        battle.Frames(3);
+
+        var saved = walker.DATA_Serialize();
+
+        Assert.True(saved.animationActive);
+        Assert.Equal(1, saved.motionType);
+        var other = battle.Place<GoPointControl>(battle.templates.melee, FractionId.Red, Cell(5, 10));
+        other.DATA_Deserialize(saved, new RestoreProcess());
+        Assert.Equal(GoPointControl.State.Walk, other.state);
+        Assert.Equal(1, other.GetComponent<Animator>()!.GetInteger("motion_type"));
     }
 }
