@@ -60,6 +60,27 @@ public interface IEditorPickAids
     void addMeshIfNeeded(GameObject obj, FractionId fractionId);
 }
 
+/// <summary>The player's own and downloaded levels (CraftedLevelsModel, CommunityLevelsModel).</summary>
+public interface IPlayerLevels
+{
+    LevelData? getLevelByPublicId(string publicLevelId);
+    LevelData? getLevelById(string levelId);
+    LevelData? getLevelByName(string levelName);
+}
+
+/// <summary>The load-game lobby as the saved-game set-up drives it (PlayersModel, LobbyPresentation, the host).</summary>
+public interface ISavedGameLobby
+{
+    /// <summary>Gives the local player's seat the saved fraction and team.</summary>
+    void setLocalSeat(FractionId fractionId, int teamId);
+
+    /// <summary>Marks the seat ready, which starts loading the play scene.</summary>
+    void setReady();
+
+    /// <summary>Stops the host and goes back one menu scene.</summary>
+    void leave();
+}
+
 internal static class Seams
 {
     /// <summary>A neighbour reached through its interface; a destroyed component behind it counts as absent.</summary>

@@ -74,6 +74,9 @@ sealed class SaveFixture : IDisposable
         LevelLoadModel.setLevelData(null, false);
         LevelLoadModel.savedGame = null;
         LevelLoadModel.loadSavedGame = false;
+        SavedGameSetupService.savedGame = null;
+        SavedGameSetupService.loadSavedGame = false;
+        SavedGameSetupService.savedGameName = "";
     }
 
     public void Dispose()
