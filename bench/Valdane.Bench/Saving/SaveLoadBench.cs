@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
+using Valdane.Platform.Mathematics;
 using Valdane.Platform.Navigation;
 using Valdane.Testing;
 using FractionId = Valdane.Game.Match.Fractions.FractionId;
@@ -34,7 +35,10 @@ public class SaveLoadBench
         var scene = new GameObject("PlayScene");
         saving = scene.AddComponent<SavingModel>();
         saving.gameModel = match.sharedGameModel;
+        var grid = scene.AddComponent<GridModel>();
+        grid.gridOffset = Vector2Int.zero;
         loader = scene.AddComponent<LevelLoadModel>();
+        loader.gridModel = grid;
         loader.config = match.config;
         loader.terrainPrefab = Template("Terrain", typeof(VoxelTerrainGenerator));
         loader.playerPrefab = Template("Player", typeof(NetObject), typeof(UniqueId), typeof(Player));

@@ -24,7 +24,7 @@ public class LevelLoadTests
 
         Assert.Equal(
         [
-            "grid 40x40", "shadow", "foam", "restored", "player", "bots after 1 players at 2 start points", "fog on", "activated",
+            "shadow", "foam", "restored on grid height 2", "player", "bots after 1 players at 2 start points", "fog on", "activated",
         ], LoadFixture.stages);
         Assert.NotNull(load.surface.navMeshData);
         Assert.False(load.loader.isLoading);
@@ -43,7 +43,7 @@ public class LevelLoadTests
 
         var terrain = load.loader.getLevelModel().getTerrain()!;
         Assert.Equal(new Vector2Int(200, 200), terrain.size);
-        Assert.Same(terrain, load.grid.terrain);
+        Assert.Equal(terrain.tiles[37 + 81 * 200].height, load.grid.grid[37, 81].height);
         Assert.Equal(level.serialized.Count, load.loader.level!.GetComponentsInChildren<UniqueId>().Length);
         Assert.Equal(4, load.loader.getLevelModel().findSpawnPoints().Length);
         var model = load.save.match.sharedGameModel;
@@ -92,7 +92,7 @@ public class LevelLoadTests
 
         Assert.True(load.Load(FractionId.Red));
 
-        Assert.Equal(["grid 40x40", "restored", "fog off", "activated"], LoadFixture.stages);
+        Assert.Equal(["restored on grid height 2", "fog off", "activated"], LoadFixture.stages);
         Assert.Equal(level.serialized.Select(r => r.id).OrderBy(id => id), load.pickAids.picked.OrderBy(id => id));
     }
 

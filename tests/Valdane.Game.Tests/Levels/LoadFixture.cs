@@ -37,7 +37,6 @@ sealed class LoadFixture : IDisposable
 
         surface = new GameObject("NavMesh").AddComponent<NavMeshSurface>();
         loader.navMeshSurfaces.Add(surface);
-        loader.gridModel = grid;
         loader.shadowMapGenerator = new StageShadow("shadow");
         loader.foamMapGenerator = new StageShadow("foam");
         loader.fogScaner = fog;
@@ -54,7 +53,7 @@ sealed class LoadFixture : IDisposable
     public SaveFixture save { get; }
     public LevelLoadModel loader => save.loader;
     public NavMeshSurface surface { get; }
-    public StageGrid grid { get; } = new();
+    public GridModel grid => save.grid;
     public StageFog fog { get; } = new();
     public StageBots bots { get; } = new();
     public StagePickAids pickAids { get; } = new();
@@ -71,7 +70,8 @@ sealed class LoadFixture : IDisposable
             id = "witness-1",
             prefabId = "witness",
             name = "Witness",
-            position = new Vector3(level.size.x / 2f, 1f, level.size.y / 2f),
+            // Inside the first start point's flat patch, two units high.
+            position = level.findSpawnPoints()[0] + new Vector3(1.5f, 0f, 1.5f),
             serializedComponents = [new SerializedComponent(nameof(StageWitness), "{\"number\":3}", new AutoSerialisedObject())],
         });
         LevelLoadModel.setLevelData(level, editMode);
@@ -97,7 +97,7 @@ sealed class LoadFixture : IDisposable
 }
 
 /// <summary>
-/// Writes "restored" to the log when its record is applied, and its stage when its creation step runs, with whether
+/// Writes "restored" with the grid height under it to the log when its record is applied, and its stage when its creation step runs, with whether
 /// a navigation mesh exists yet.
 /// </summary>
 public sealed class StageWitness : Behaviour
@@ -116,7 +116,8 @@ public sealed class StageWitness : Behaviour
     public void DATA_Deserialize(DATA data)
     {
         number = data.number;
-        LoadFixture.stages.Add("restored");
+        var grid = GridModel.instance;
+        LoadFixture.stages.Add("restored on grid height " + (grid ? grid!.getCell(transform.position).height : -1));
     }
 
     protected override void Awake() => LoadFixture.stages.Add(stage + (NavMesh.activeData != null ? " after navigation" : ""));
@@ -125,21 +126,6 @@ public sealed class StageWitness : Behaviour
 sealed class StageShadow(string stage) : IShadowMapGenerator
 {
     public void generateShadowMap() => LoadFixture.stages.Add(stage);
-}
-
-sealed class StageGrid : IOccupancyGrid
-{
-    readonly StandInGrid grid = new();
-    public VoxelTerrainGenerator? terrain;
-
-    public int gridLength => grid.gridLength;
-    public bool isValidPoint(Vector3 point) => grid.isValidPoint(point);
-
-    public void resetGridFromTerrain(VoxelTerrainGenerator from)
-    {
-        terrain = from;
-        LoadFixture.stages.Add("grid " + from.size.x + "x" + from.size.y);
-    }
 }
 
 sealed class StageFog : IFogSettings, IExploredFog
