@@ -151,7 +151,8 @@ public sealed class LevelLoadModel : Behaviour
         level.SetActive(false);
         var levelModel = level.AddComponent<LevelModel>();
 
-        var settings = pending != null && !string.IsNullOrEmpty(pending.levelConfig.levelName)
+        // A save of a level that is gone builds from its own copy of the settings.
+        var settings = pending != null && (!string.IsNullOrEmpty(pending.levelConfig.levelName) || !chosen)
             ? pending.levelConfig.toSettings()
             : chosen!.levelConfig.clone();
         levelModel.levelConfig = settings;

@@ -93,6 +93,25 @@ public class SavedGameTests
     }
 
     [Fact]
+    public void A_save_whose_level_is_gone_is_built_from_its_own_terrain_settings_and_records()
+    {
+        using var load = new LoadFixture();
+        RunningMatch(load);
+        var tiles = load.loader.getLevelModel().getTerrain()!.tiles.ToArray();
+        load.save.saving.saveGame("Save4");
+        LeaveMatch(load);
+        LevelLoadModel.setLevelData(null, false);
+        LevelLoadModel.setSavedGame(SavingModel.loadSaveData("Save4"));
+
+        Assert.True(load.Load(FractionId.Red));
+
+        Assert.Equal(tiles, load.loader.getLevelModel().getTerrain()!.tiles);
+        Assert.Equal("Generated", load.loader.getLevelModel().levelConfig.levelName);
+        Assert.Equal(42f, load.Restored("obj_gen_unit_0")!.GetComponent<GeneratedUnitState>()!.health);
+        Assert.Empty(load.errors);
+    }
+
+    [Fact]
     public void A_legacy_save_has_its_camera_moved_with_its_objects()
     {
         using var load = new LoadFixture();
@@ -200,5 +219,34 @@ public class SavedGameTests
 
         Assert.Empty(Directory.GetFiles(folder, "*Save2*"));
         Assert.Equal("Screen_Save2.png", SavingModel.getScreenshotPath("Save2"));
+    }
+
+    [Fact]
+    public void A_saved_game_gives_the_golden_text_and_reads_back_to_the_same_text()
+    {
+        using var fixture = new SaveFixture();
+        var level = new GameObject("Level");
+        var levelModel = level.AddComponent<LevelModel>();
+        levelModel.levelConfig.levelName = "Tiny";
+        levelModel.levelConfig.compaign = true;
+        levelModel.levelId = "0123456789abcdef0123456789abcdef";
+        var terrain = new GameObject("Terrain", level.transform).AddComponent<VoxelTerrainGenerator>();
+        terrain.size = new Valdane.Platform.Mathematics.Vector2Int(2, 2);
+        terrain.tiles = [new(1, 2), new(0, 0), new(3, 5), new(0, 0)];
+        var player = fixture.match.AddPlayer(FractionId.Red, teamId: 1);
+        player.GetComponent<UniqueId>()!.uniqueId = "player-red";
+        var unit = fixture.AddIdentified("unit-1", new Vector3(1.25f, 1f, 0.5f), typeof(Follower));
+        unit.GetComponent<Follower>()!.leader = player.gameObject;
+        fixture.saving.cameraPresentation = new StageCamera();
+        fixture.saving.botSpawner = new StageBots { seats = [new PlayerSharedData { teamId = 2, fractionId = FractionId.Blue, name = "Bot 1", ready = true }] };
+        fixture.saving.fogController = new StageFog();
+
+        var save = fixture.saving.serializeLevel([player.GetComponent<UniqueId>()!, unit.GetComponent<UniqueId>()!], levelModel);
+        save.date = "1/2/2027";
+        save.time = "10:00";
+        var text = Valdane.Platform.Storage.JsonRecords.ToJson(save, prettyPrint: true);
+
+        Assert.Equal(Golden.Expect("saved-game.json", text), text);
+        Assert.Equal(text, Valdane.Platform.Storage.JsonRecords.ToJson(Valdane.Platform.Storage.JsonRecords.FromJson<SavingModel.SavedGame>(text), prettyPrint: true));
     }
 }
