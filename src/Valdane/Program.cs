@@ -3,6 +3,7 @@ using Valdane.Game.App;
 using Valdane.Game.Content;
 using Valdane.Platform.Audio;
 using Valdane.Platform.Core;
+using Valdane.Platform.Input;
 using Valdane.Platform.Raylib;
 
 namespace Valdane;
@@ -65,6 +66,7 @@ public static class Program
         using var window = new RaylibWindow();
         using var audio = new RaylibAudioDevice();
         AudioOutput.device = audio;
+        Input.device = new RaylibInputDevice();
         var world = World.current;
         SceneManager.LoadScene(options.scene);
         for (int frame = 0; options.frames is not { } n || frame < n; frame++)
