@@ -11,8 +11,8 @@ namespace Valdane.Bench.Saving;
 
 /// <summary>
 /// A generated 200 × 200 skirmish level with 1,000 identified objects: building it into a match (terrain, objects,
-/// players, navigation mesh), saving the running match, and building the match again from that save, against
-/// reading the level's JSON alone.
+/// players, navigation mesh), also with its first frame, saving the running match, and building the match again from
+/// that save, against reading the level's JSON alone.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveLoadBench
@@ -64,6 +64,15 @@ public class SaveLoadBench
     {
         TakeDown();
         Build();
+    }
+
+    /// <summary>The build and the first frame, in which every restored component starts.</summary>
+    [Benchmark]
+    public void LoadLevelAndStart()
+    {
+        TakeDown();
+        Build();
+        match.Frames(1);
     }
 
     [Benchmark]

@@ -139,7 +139,7 @@ public sealed class LevelLoadModel : Behaviour
             var saveProblem = LevelFileCheck.checkSavedGame(pending);
             if (saveProblem != null) return pending.levelName + ": " + saveProblem;
         }
-        else if (!chosen) return ": no level was chosen.";
+        else if (!chosen) return "(none): no level was chosen.";
         var levelProblem = chosen ? LevelFileCheck.checkLevel(chosen!) : null;
         return levelProblem != null ? chosen!.levelConfig.levelName + ": " + levelProblem : null;
     }

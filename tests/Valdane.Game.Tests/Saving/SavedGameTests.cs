@@ -207,6 +207,25 @@ public class SavedGameTests
     }
 
     [Fact]
+    public void A_slot_save_writes_its_screenshot_beside_it_and_the_autosave_writes_none()
+    {
+        using var load = new LoadFixture();
+        RunningMatch(load);
+        var shot = new Valdane.Platform.Rendering.Texture2D(4, 3);
+        shot.SetPixel(1, 2, new Valdane.Platform.Mathematics.Color(1f, 0f, 0f));
+
+        load.save.saving.saveGame("Save3", shot);
+        load.save.saving.saveGame("Autosave");
+
+        var folder = load.save.match.testWorld.dataFolder;
+        Assert.Equal(["Save_Autosave", "Save_Save3", "Screen_Save3.png"], Directory.GetFiles(folder, "S*").Select(Path.GetFileName).Order());
+        var read = SavingModel.readScreenshot("Save3")!;
+        Assert.Equal((4, 3), (read.width, read.height));
+        Assert.Equal(new Valdane.Platform.Mathematics.Color(1f, 0f, 0f), read.GetPixel(1, 2));
+        Assert.Null(SavingModel.readScreenshot("Autosave"));
+    }
+
+    [Fact]
     public void Resetting_a_save_deletes_it_and_its_screenshot_and_a_missing_one_is_no_error()
     {
         using var load = new LoadFixture();
