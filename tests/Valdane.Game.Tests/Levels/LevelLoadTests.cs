@@ -117,17 +117,17 @@ public class LevelLoadTests
         using var load = new LoadFixture();
         load.loader.waterBorder = new GameObject("Water border");
         load.loader.groundBorder = new GameObject("Ground border");
-        var waterPiece = new GameObject("Water east", load.loader.waterBorder.transform);
-        var groundPiece = new GameObject("Ground north", load.loader.groundBorder.transform);
-        waterPiece.transform.localPosition = new Vector3(1, 0, 0);
-        groundPiece.transform.localPosition = new Vector3(0, 0, 1);
+        var waterEdge = new GameObject("Water east", load.loader.waterBorder.transform);
+        var groundEdge = new GameObject("Ground north", load.loader.groundBorder.transform);
+        waterEdge.transform.localPosition = new Vector3(1, 0, 0);
+        groundEdge.transform.localPosition = new Vector3(0, 0, 1);
         var level = load.Choose(new LevelGenerator { borderSize = borderSize, objectsPerTemplate = 0 });
         level.levelConfig.blockWaterFog = blockWaterFog;
 
         load.Load(FractionId.Red);
 
-        Assert.Equal(new Vector3(reach, 0, 0), waterPiece.transform.localPosition);
-        Assert.Equal(new Vector3(0, 0, reach), groundPiece.transform.localPosition);
+        Assert.Equal(new Vector3(reach, 0, 0), waterEdge.transform.localPosition);
+        Assert.Equal(new Vector3(0, 0, reach), groundEdge.transform.localPosition);
         Assert.Equal(blockWaterFog, load.loader.waterBorder.activeSelf);
         int offset = (200 - borderSize) / 2;
         Assert.Equal(new RectInt(offset, offset, borderSize, borderSize), load.loader.getValidRect());

@@ -45,7 +45,7 @@ public class SaveEngineTests
     }
 
     [Fact]
-    public void The_same_objects_give_the_same_text_as_the_golden_file()
+    public void Object_records_give_the_golden_text_and_read_back_to_the_same_text()
     {
         using var fixture = new SaveFixture();
         var leader = fixture.AddIdentified("leader", new Vector3(10.5f, 2f, 20.25f), typeof(FieldHolder));
@@ -60,6 +60,7 @@ public class SaveEngineTests
         var text = JsonRecords.ToJson(new GoldenObjects { objects = SavingModel.serializedGameObjects([leader.GetComponent<UniqueId>()!, follower.GetComponent<UniqueId>()!]) }, prettyPrint: true);
 
         Assert.Equal(Golden.Expect("object-records.json", text), text);
+        Assert.Equal(text, JsonRecords.ToJson(JsonRecords.FromJson<GoldenObjects>(text), prettyPrint: true));
     }
 
     [Serializable]
