@@ -113,7 +113,8 @@ public static class DefaultControls
         text.fontSize = DefaultFontSize;
         text.color = DefaultSkin.lightTextColor;
         text.alignment = TextAnchor.MiddleLeft;
-        text.raycastTarget = false;
+        // A press on the label toggles too.
+        text.raycastTarget = true;
 
         toggle.targetGraphic = boxImage;
         toggle.graphic = checkImage;

@@ -200,7 +200,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     {
         if (!Accepts(eventData)) return;
         UpdateBounds();
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, out pointerStartLocal)) return;
+        // Measured from the press, so the content stays under the pointer from where it was pressed.
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.pressPosition, out pointerStartLocal)) return;
         contentStartPosition = content!.anchoredPosition;
         dragging = true;
     }
