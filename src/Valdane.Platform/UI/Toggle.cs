@@ -8,8 +8,18 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     [SerializeField] bool isOnValue;
     [SerializeField] ToggleGroup? groupValue;
 
+    [SerializeField] Graphic? graphicValue;
+
     /// <summary>Shown while the toggle is on.</summary>
-    public Graphic? graphic;
+    public Graphic? graphic
+    {
+        get => graphicValue ? graphicValue : null;
+        set
+        {
+            graphicValue = value;
+            ShowState();
+        }
+    }
 
     public UiEvent<bool> onValueChanged = new();
 
@@ -59,7 +69,8 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     void ShowState()
     {
-        if (graphic) graphic!.CrossFadeAlpha(isOnValue ? 1f : 0f, 0f, true);
+        var g = graphic;
+        if (g is not null) g.CrossFadeAlpha(isOnValue ? 1f : 0f, 0f, true);
     }
 
     public virtual void OnPointerClick(PointerEventData eventData)
