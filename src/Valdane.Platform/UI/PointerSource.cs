@@ -171,7 +171,7 @@ public sealed class ScriptedPointerSource : IPointerSource
             pendingDown[b] = pendingUp[b] = false;
         }
         keysDown.Clear();
-        keysDown.UnionWith(pendingKeys);
+        foreach (var key in pendingKeys) keysDown.Add(key);
         pendingKeys.Clear();
         scroll = pendingScroll;
         pendingScroll = Vector2.Zero;
@@ -181,7 +181,7 @@ public sealed class ScriptedPointerSource : IPointerSource
         foreach (var (id, position) in fingers)
         {
             bool reported = false;
-            foreach (var t in pendingTouches) reported |= t.fingerId == id;
+            for (int i = 0; i < pendingTouches.Count; i++) reported |= pendingTouches[i].fingerId == id;
             if (!reported) touches.Add(new PointerTouch(id, position, PointerTouchPhase.Stationary));
         }
         touches.AddRange(pendingTouches);

@@ -23,7 +23,15 @@ public sealed class UiSystem : WorldSystem
     /// <summary>After the device input systems of the same phase.</summary>
     protected internal override int order => 100;
 
-    public static UiSystem current => World.current.GetSystem<UiSystem>();
+    public static UiSystem current
+    {
+        get
+        {
+            // Looked up first: making the module on first use costs more than a look-up.
+            var world = World.current;
+            return world.TryGetSystem<UiSystem>(out var system) ? system : world.GetSystem<UiSystem>();
+        }
+    }
 
     /// <summary>Where pointers, wheel, keys and typed text come from; a silent source until the backend sets one.</summary>
     public IPointerSource pointerSource { get; set; } = noPointer;
@@ -105,5 +113,8 @@ public sealed class UiRefreshBeforeDrawing : WorldSystem
     /// <summary>Before cameras and drawers of the same phase.</summary>
     protected internal override int order => -100;
 
-    protected internal override void RunFrame() => world.GetSystem<UiSystem>().Refresh();
+    protected internal override void RunFrame()
+    {
+        if (world.TryGetSystem<UiSystem>(out var ui)) ui.Refresh();
+    }
 }
