@@ -1,0 +1,22 @@
+using Valdane.Game.Match;
+
+namespace Valdane.Game.Content;
+
+/// <summary>The game's tuning asset. The defaults of <see cref="Config"/> are the balance; the content adds scene names.</summary>
+public static class ConfigContent
+{
+    public const string CreateGameScene = "CreateGame";
+    public const string OptionsScene = "Options";
+    public const string MainMenuScene = "MainMenu";
+    public const string CreditsScene = "Credits";
+
+    /// <summary>A new tuning asset; it becomes <see cref="Config.instance"/>.</summary>
+    public static Config Create() => new()
+    {
+        name = "Config",
+        createGameScene = CreateGameScene,
+        optionsScene = OptionsScene,
+        mainMenuScene = MainMenuScene,
+        creditsScene = CreditsScene,
+    };
+}

@@ -1,0 +1,6 @@
+using Valdane.Platform.Core;
+
+namespace Valdane.Game.Missions;
+
+/// <summary>Base of the mission steps; every step is written to saved games as a component record.</summary>
+public abstract class ITutorialStep : Behaviour;
