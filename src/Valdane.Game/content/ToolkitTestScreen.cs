@@ -2,6 +2,7 @@ using System.Numerics;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.UI;
+using Valdane.Platform.Rendering;
 
 namespace Valdane.Game.Content;
 
@@ -221,9 +222,9 @@ public static class ToolkitTestScreen
         element.minHeight = height;
     }
 
-    static UiTexture Gradient()
+    static Texture2D Gradient()
     {
-        var texture = new UiTexture(64, 32, "Toolkit Gradient");
+        var texture = new Texture2D(64, 32, TextureFormat.RGBA32, false) { name = "Toolkit Gradient", wrapMode = TextureWrapMode.Clamp };
         for (int y = 0; y < 32; y++)
             for (int x = 0; x < 64; x++)
                 texture.SetPixel(x, y, new Color(x / 63f, y / 31f, 1f - x / 63f));

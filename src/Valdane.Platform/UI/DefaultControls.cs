@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
+using Valdane.Platform.Rendering;
 
 namespace Valdane.Platform.UI;
 
@@ -48,7 +49,7 @@ public static class DefaultControls
         return image;
     }
 
-    public static Image CreateImage(Transform parent, UiSprite? sprite, Vector2 size, string name = "Image")
+    public static Image CreateImage(Transform parent, Sprite? sprite, Vector2 size, string name = "Image")
     {
         var rt = UiObjects.Create(name, parent);
         rt.sizeDelta = size;
@@ -57,7 +58,7 @@ public static class DefaultControls
         return image;
     }
 
-    public static RawImage CreateRawImage(Transform parent, UiTexture? texture, Vector2 size, string name = "RawImage")
+    public static RawImage CreateRawImage(Transform parent, Texture? texture, Vector2 size, string name = "RawImage")
     {
         var rt = UiObjects.Create(name, parent);
         rt.sizeDelta = size;
@@ -262,7 +263,7 @@ public static class DefaultControls
         return scroll;
     }
 
-    static Image AddBackground(RectTransform rt, UiSprite sprite, Color color)
+    static Image AddBackground(RectTransform rt, Sprite sprite, Color color)
     {
         var image = rt.gameObject.AddComponent<Image>();
         image.sprite = sprite;

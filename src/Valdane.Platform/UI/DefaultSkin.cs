@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valdane.Platform.Mathematics;
+using Valdane.Platform.Rendering;
 
 namespace Valdane.Platform.UI;
 
@@ -25,27 +26,35 @@ public static class DefaultSkin
     public static readonly Color placeholderColor = new(0.5f, 0.52f, 0.56f);
 
     /// <summary>A filled rounded rectangle with a soft darker rim (buttons, fields, backgrounds).</summary>
-    public static UiSprite background { get; } = Rounded("Background", radius: 6f, rim: 1.5f, rimShade: 0.72f, fill: true);
+    public static Sprite background { get; } = Rounded("Background", radius: 6f, rim: 1.5f, rimShade: 0.72f, fill: true);
 
     /// <summary>A filled rounded rectangle with larger corners (windows and panels).</summary>
-    public static UiSprite panel { get; } = Rounded("Panel", radius: 9f, rim: 1.5f, rimShade: 0.8f, fill: true);
+    public static Sprite panel { get; } = Rounded("Panel", radius: 9f, rim: 1.5f, rimShade: 0.8f, fill: true);
 
     /// <summary>Only the rounded outline (frames around content); draw it with fillCenter off or as is.</summary>
-    public static UiSprite frame { get; } = Rounded("Frame", radius: 6f, rim: 2f, rimShade: 1f, fill: false);
+    public static Sprite frame { get; } = Rounded("Frame", radius: 6f, rim: 2f, rimShade: 1f, fill: false);
 
     /// <summary>A plain white square for solid colour with crisp edges (fills, bars).</summary>
-    public static UiSprite solid { get; } = Solid();
+    public static Sprite solid { get; } = Solid();
 
-    public static UiSprite checkmark { get; } = Checkmark();
+    public static Sprite checkmark { get; } = Checkmark();
 
     /// <summary>A round slider handle.</summary>
-    public static UiSprite knob { get; } = Knob();
+    public static Sprite knob { get; } = Knob();
 
-    public static UiSprite dropdownArrow { get; } = Arrow();
+    public static Sprite dropdownArrow { get; } = Arrow();
 
-    static UiTexture NewTexture(string name) => new(Size, Size, "Skin " + name) { bilinear = true };
+    static Texture2D NewTexture(string name) => new(Size, Size, TextureFormat.RGBA32, false)
+    {
+        name = "Skin " + name,
+        filterMode = FilterMode.Bilinear,
+        wrapMode = TextureWrapMode.Clamp,
+    };
 
-    static UiSprite Rounded(string name, float radius, float rim, float rimShade, bool fill)
+    static Sprite SpriteOf(Texture2D texture, float border = 0f) =>
+        Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), 100f, new Vector4(border));
+
+    static Sprite Rounded(string name, float radius, float rim, float rimShade, bool fill)
     {
         var texture = NewTexture(name);
         var half = new Vector2(Size * 0.5f);
@@ -64,20 +73,20 @@ public static class DefaultSkin
         }
         texture.Apply();
         float border = radius + rim + 2f;
-        return UiSprite.Create(texture, new Vector4(border, border, border, border));
+        return SpriteOf(texture, border);
     }
 
-    static UiSprite Solid()
+    static Sprite Solid()
     {
-        var texture = new UiTexture(4, 4, "Skin Solid") { bilinear = false };
+        var texture = new Texture2D(4, 4, TextureFormat.RGBA32, false) { name = "Skin Solid", filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
         for (int y = 0; y < 4; y++)
             for (int x = 0; x < 4; x++)
-                texture.SetPixel(x, y, new Color32(255, 255, 255, 255));
+                texture.SetPixel(x, y, Color.white);
         texture.Apply();
-        return UiSprite.Create(texture, new Vector4(1, 1, 1, 1));
+        return SpriteOf(texture, 1f);
     }
 
-    static UiSprite Checkmark()
+    static Sprite Checkmark()
     {
         var texture = NewTexture("Checkmark");
         // Two strokes in texture space (y up): down to the bottom of the tick, then up to the right.
@@ -95,10 +104,10 @@ public static class DefaultSkin
             }
         }
         texture.Apply();
-        return UiSprite.Create(texture);
+        return SpriteOf(texture);
     }
 
-    static UiSprite Knob()
+    static Sprite Knob()
     {
         var texture = NewTexture("Knob");
         var center = new Vector2(Size * 0.5f);
@@ -115,10 +124,10 @@ public static class DefaultSkin
             }
         }
         texture.Apply();
-        return UiSprite.Create(texture);
+        return SpriteOf(texture);
     }
 
-    static UiSprite Arrow()
+    static Sprite Arrow()
     {
         var texture = NewTexture("Arrow");
         // A triangle pointing down: apex low in the middle (rows count from the bottom).
@@ -138,7 +147,7 @@ public static class DefaultSkin
             }
         }
         texture.Apply();
-        return UiSprite.Create(texture);
+        return SpriteOf(texture);
     }
 
     static float RoundedBoxDistance(Vector2 p, Vector2 half, float radius)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
+using Valdane.Platform.Rendering;
 
 namespace Valdane.Platform.UI;
 
@@ -15,11 +16,11 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
     public sealed class OptionData
     {
         public string text = "";
-        public UiSprite? image;
+        public Sprite? image;
 
         public OptionData() { }
         public OptionData(string text) => this.text = text;
-        public OptionData(string text, UiSprite? image)
+        public OptionData(string text, Sprite? image)
         {
             this.text = text;
             this.image = image;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
+using Valdane.Platform.Rendering;
 
 namespace Valdane.Platform.UI;
 
@@ -51,7 +52,7 @@ public abstract class Graphic : Behaviour
     public Canvas? canvas { get; internal set; }
 
     /// <summary>The texture drawn; null draws plain colour.</summary>
-    public virtual UiTexture? mainTexture => null;
+    public virtual Texture? mainTexture => null;
 
     /// <summary>The colour the drawer multiplies vertex colours with: tint and every alpha above.</summary>
     public Color drawColor

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
+using Valdane.Platform.Rendering;
 
 namespace Valdane.Platform.UI;
 
@@ -23,7 +24,7 @@ public sealed class Image : Graphic, ILayoutElement
     /// <summary>Sprite pixels per canvas unit at a sprite's pixelsPerUnit of 100.</summary>
     const float ReferencePixelsPerUnit = 100f;
 
-    [SerializeField] UiSprite? spriteValue;
+    [SerializeField] Sprite? spriteValue;
     [SerializeField] Type typeValue;
     [SerializeField] FillMethod fillMethodValue = FillMethod.Radial360;
     [SerializeField] float fillAmountValue = 1f;
@@ -32,7 +33,7 @@ public sealed class Image : Graphic, ILayoutElement
     [SerializeField] bool preserveAspectValue;
     [SerializeField] bool fillCenterValue = true;
 
-    public UiSprite? sprite
+    public Sprite? sprite
     {
         get => spriteValue;
         set
@@ -95,7 +96,7 @@ public sealed class Image : Graphic, ILayoutElement
         set { if (fillCenterValue != value) { fillCenterValue = value; SetVerticesDirty(); } }
     }
 
-    public override UiTexture? mainTexture => spriteValue ? spriteValue!.texture : null;
+    public override Texture? mainTexture => spriteValue ? spriteValue!.texture : null;
 
     /// <summary>Sizes the rectangle to the sprite's own size.</summary>
     public void SetNativeSize()
@@ -108,11 +109,11 @@ public sealed class Image : Graphic, ILayoutElement
 
     protected override void OnPopulateMesh(UiMesh target, Rect r)
     {
-        var uv = spriteValue ? spriteValue!.uvRect : new Rect(0, 0, 1, 1);
+        var uv = spriteValue ? spriteValue!.textureRect : new Rect(0, 0, 1, 1);
         var c = (Color32)color;
         switch (typeValue)
         {
-            case Type.Sliced when spriteValue && spriteValue!.hasBorder:
+            case Type.Sliced when spriteValue && spriteValue!.border != Vector4.Zero:
                 AddSliced(target, r, c);
                 break;
             case Type.Filled:
@@ -143,7 +144,7 @@ public sealed class Image : Graphic, ILayoutElement
     void AddSliced(UiMesh target, Rect r, Color32 c)
     {
         var s = spriteValue!;
-        var uv = s.uvRect;
+        var uv = s.textureRect;
         var border = s.border;
         float toUnits = ReferencePixelsPerUnit / s.pixelsPerUnit;
         float left = border.X * toUnits, bottom = border.Y * toUnits, right = border.Z * toUnits, top = border.W * toUnits;
@@ -282,10 +283,11 @@ public sealed class Image : Graphic, ILayoutElement
 /// <summary>A texture drawn through a rectangle of texture coordinates.</summary>
 public sealed class RawImage : Graphic
 {
-    [SerializeField] UiTexture? textureValue;
+    [SerializeField] Texture? textureValue;
     [SerializeField] Rect uvRectValue = new(0, 0, 1, 1);
 
-    public UiTexture? texture
+    /// <summary>A texture with pixels in memory; render textures are not drawn by the window's interface drawer.</summary>
+    public Texture? texture
     {
         get => textureValue;
         set
@@ -302,7 +304,7 @@ public sealed class RawImage : Graphic
         set { if (uvRectValue != value) { uvRectValue = value; SetVerticesDirty(); } }
     }
 
-    public override UiTexture? mainTexture => textureValue ? textureValue : null;
+    public override Texture? mainTexture => textureValue ? textureValue : null;
 
     protected override void OnPopulateMesh(UiMesh target, Rect r) =>
         target.AddQuad(r.min, r.max, uvRectValue.position, uvRectValue.position + uvRectValue.size, (Color32)color);

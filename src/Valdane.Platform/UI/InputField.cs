@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Valdane.Platform.Core;
+using Valdane.Platform.Input;
 using Valdane.Platform.Mathematics;
 
 namespace Valdane.Platform.UI;
@@ -227,27 +228,27 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
         if (module is null) return;
         var input = module.input;
         eventData.Use();
-        bool shift = input.GetKey(UiKey.LeftShift) || input.GetKey(UiKey.RightShift);
+        bool shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
 
-        if (input.GetKeyDown(UiKey.Escape))
+        if (input.GetKeyDown(KeyCode.Escape))
         {
             SetText(textAtFocus, true);
             EndEdit();
             return;
         }
-        if (input.GetKeyDown(UiKey.Return) || input.GetKeyDown(UiKey.KeypadEnter))
+        if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter))
         {
             onSubmit.Invoke(textValue);
             EndEdit();
             return;
         }
-        if (input.GetKeyDown(UiKey.LeftArrow)) MoveCaret(caret == anchor || shift ? caret - 1 : Math.Min(caret, anchor), shift);
-        if (input.GetKeyDown(UiKey.RightArrow)) MoveCaret(caret == anchor || shift ? caret + 1 : Math.Max(caret, anchor), shift);
-        if (input.GetKeyDown(UiKey.Home)) MoveCaret(0, shift);
-        if (input.GetKeyDown(UiKey.End)) MoveCaret(textValue.Length, shift);
+        if (input.GetKeyDown(KeyCode.LeftArrow)) MoveCaret(caret == anchor || shift ? caret - 1 : Math.Min(caret, anchor), shift);
+        if (input.GetKeyDown(KeyCode.RightArrow)) MoveCaret(caret == anchor || shift ? caret + 1 : Math.Max(caret, anchor), shift);
+        if (input.GetKeyDown(KeyCode.Home)) MoveCaret(0, shift);
+        if (input.GetKeyDown(KeyCode.End)) MoveCaret(textValue.Length, shift);
         if (readOnly) return;
-        if (input.GetKeyDown(UiKey.Backspace)) Erase(backwards: true);
-        if (input.GetKeyDown(UiKey.Delete)) Erase(backwards: false);
+        if (input.GetKeyDown(KeyCode.Backspace)) Erase(backwards: true);
+        if (input.GetKeyDown(KeyCode.Delete)) Erase(backwards: false);
         var typed = input.inputString;
         for (int i = 0; i < typed.Length; i++) Insert(typed[i]);
     }

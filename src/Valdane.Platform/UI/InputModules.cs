@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valdane.Platform.Core;
+using Valdane.Platform.Input;
 
 namespace Valdane.Platform.UI;
 
@@ -167,7 +168,7 @@ public class StandaloneInputModule : BaseInputModule
     {
         var system = eventSystem;
         if (!system || !system!.currentSelectedGameObject) return false;
-        if (!input.GetKeyDown(UiKey.Return) && !input.GetKeyDown(UiKey.KeypadEnter)) return false;
+        if (!input.GetKeyDown(KeyCode.Return) && !input.GetKeyDown(KeyCode.KeypadEnter)) return false;
         var data = GetBaseEventData();
         ExecuteEvents.Execute(system.currentSelectedGameObject, data, ExecuteEvents.submitHandler);
         return data.used;
@@ -196,13 +197,9 @@ public class StandaloneInputModule : BaseInputModule
         var middle = UpdatePointer(MiddleMouseId, position, hit, PointerEventData.InputButton.Middle);
         left.scrollDelta = input.mouseScrollDelta;
 
-        ProcessPress(left, input.GetMouseButtonDown(0), input.GetMouseButtonUp(0));
-        ProcessMove(left);
-        ProcessDrag(left);
-        ProcessPress(right, input.GetMouseButtonDown(1), input.GetMouseButtonUp(1));
-        ProcessDrag(right);
-        ProcessPress(middle, input.GetMouseButtonDown(2), input.GetMouseButtonUp(2));
-        ProcessDrag(middle);
+        ProcessPointer(left, input.GetMouseButtonDown(0), input.GetMouseButtonUp(0), hover: true);
+        ProcessPointer(right, input.GetMouseButtonDown(1), input.GetMouseButtonUp(1), hover: false);
+        ProcessPointer(middle, input.GetMouseButtonDown(2), input.GetMouseButtonUp(2), hover: false);
 
         if (left.IsScrolling())
         {
@@ -218,23 +215,18 @@ public class StandaloneInputModule : BaseInputModule
         for (int i = 0; i < input.touchCount; i++)
         {
             var touch = input.GetTouch(i);
-            bool began = touch.phase == PointerTouchPhase.Began;
+            bool began = touch.phase == TouchPhase.Began;
             if (began || !pointers.ContainsKey(touch.fingerId))
             {
                 var fresh = GetPointer(touch.fingerId);
                 fresh.position = touch.position;
             }
             var data = UpdatePointer(touch.fingerId, touch.position, Raycast(touch.position), PointerEventData.InputButton.Left);
-            bool released = touch.phase is PointerTouchPhase.Ended or PointerTouchPhase.Canceled;
-            ProcessPress(data, began, released);
-            if (released)
-            {
-                HandlePointerExitAndEnter(data, null);
-                endedTouches.Add(touch.fingerId);
-                continue;
-            }
-            ProcessMove(data);
-            ProcessDrag(data);
+            bool released = touch.phase is TouchPhase.Ended or TouchPhase.Canceled;
+            ProcessPointer(data, began, released, hover: true);
+            if (!released) continue;
+            HandlePointerExitAndEnter(data, null);
+            endedTouches.Add(touch.fingerId);
         }
         foreach (var id in endedTouches) pointers.Remove(id);
     }
@@ -267,7 +259,11 @@ public class StandaloneInputModule : BaseInputModule
     /// <summary>Called when the filter swallowed a press (a subclass may tell the player why).</summary>
     protected virtual void OnPressSwallowed(PointerEventData data, GameObject? target) { }
 
-    protected void ProcessPress(PointerEventData data, bool pressed, bool released)
+    /// <summary>
+    /// One pointer's frame: its press, then hover and drag with this frame's movement, then its release, so a
+    /// drag released in the frame of its last movement still follows that movement.
+    /// </summary>
+    protected void ProcessPointer(PointerEventData data, bool pressed, bool released, bool hover)
     {
         var current = data.pointerCurrentRaycast.gameObject;
         if (pressed)
@@ -275,6 +271,8 @@ public class StandaloneInputModule : BaseInputModule
             if (AllowPress(data, current)) Press(data, current);
             else OnPressSwallowed(data, current);
         }
+        if (hover) ProcessMove(data);
+        ProcessDrag(data);
         if (released) Release(data, current);
     }
 

@@ -1,20 +1,8 @@
 using System.Numerics;
 using Valdane.Platform.Core;
+using Valdane.Platform.Input;
 
 namespace Valdane.Platform.UI;
-
-public enum PointerTouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-/// <summary>One finger on the screen as the event system sees it.</summary>
-public readonly record struct PointerTouch(int fingerId, Vector2 position, PointerTouchPhase phase, int tapCount = 1);
-
-/// <summary>Keys the toolkit reacts to (editing text, submitting, cancelling).</summary>
-public enum UiKey
-{
-    Return, KeypadEnter, Escape, Tab, Backspace, Delete,
-    LeftArrow, RightArrow, UpArrow, DownArrow, Home, End,
-    LeftShift, RightShift, LeftControl, RightControl,
-}
 
 /// <summary>
 /// What the event system reads each frame: the mouse, the touches, the wheel, keys and typed text.
@@ -33,158 +21,94 @@ public interface IPointerSource
     bool GetMouseButtonDown(int button);
     bool GetMouseButtonUp(int button);
 
+    /// <summary>Fingers of a touch screen (a mouse is not reported as a finger here).</summary>
     int touchCount { get; }
-    PointerTouch GetTouch(int index);
+    Touch GetTouch(int index);
 
-    /// <summary>Characters typed this frame (printable ones; editing keys come through GetKeyDown).</summary>
+    /// <summary>Characters typed this frame.</summary>
     string inputString { get; }
 
-    bool GetKey(UiKey key);
+    bool GetKey(KeyCode key);
 
-    /// <summary>Pressed this frame, including the keyboard's repeats while held.</summary>
-    bool GetKeyDown(UiKey key);
+    /// <summary>Pressed this frame, or repeating while held (as keyboards repeat).</summary>
+    bool GetKeyDown(KeyCode key);
 }
 
 /// <summary>
-/// A pointer source driven by code, for tests and scripted runs. Actions apply to the next frame the world runs:
-/// a press called between frames is "down" during the next frame only.
+/// The toolkit's pointer source on the engine's input: the mouse, real fingers, keys and typed text. The left
+/// mouse button, which the input also reports as a finger on the desktop, stays the mouse pointer here, and
+/// held keys repeat after a short delay so a held Backspace keeps erasing.
 /// </summary>
-public sealed class ScriptedPointerSource : IPointerSource
+public sealed class InputPointerSource : IPointerSource
 {
-    const int Buttons = 3;
+    const float RepeatDelay = 0.5f;
+    const float RepeatInterval = 0.04f;
 
-    readonly bool[] held = new bool[Buttons];
-    readonly bool[] pendingDown = new bool[Buttons], pendingUp = new bool[Buttons];
-    readonly bool[] down = new bool[Buttons], up = new bool[Buttons];
-    readonly HashSet<UiKey> heldKeys = new();
-    readonly HashSet<UiKey> pendingKeys = new(), keysDown = new();
-    readonly List<PointerTouch> pendingTouches = new(), touches = new();
-    readonly Dictionary<int, Vector2> fingers = new();
-    Vector2 pendingScroll, scroll;
-    string pendingText = "", typed = "";
-    int frame = -1;
+    static readonly int keyCount = Enum.GetValues<KeyCode>().Length;
 
-    public bool mousePresent { get; set; } = true;
+    readonly float[] heldSince = new float[keyCount];
+    readonly float[] lastRepeat = new float[keyCount];
+    readonly int[] repeatFrame = new int[keyCount];
+    bool fingersDown;
+    int fingerFrame = -1;
 
-    public Vector2 mousePosition { get; private set; }
+    public bool mousePresent => true;
 
-    public Vector2 mouseScrollDelta { get { Sync(); return scroll; } }
-
-    public string inputString { get { Sync(); return typed; } }
-
-    public int touchCount { get { Sync(); return touches.Count; } }
-
-    public PointerTouch GetTouch(int index)
+    public Vector2 mousePosition
     {
-        Sync();
-        return touches[index];
-    }
-
-    public bool GetMouseButton(int button) => (uint)button < Buttons && held[button];
-
-    public bool GetMouseButtonDown(int button)
-    {
-        Sync();
-        return (uint)button < Buttons && down[button];
-    }
-
-    public bool GetMouseButtonUp(int button)
-    {
-        Sync();
-        return (uint)button < Buttons && up[button];
-    }
-
-    public bool GetKey(UiKey key) => heldKeys.Contains(key);
-
-    public bool GetKeyDown(UiKey key)
-    {
-        Sync();
-        return keysDown.Contains(key);
-    }
-
-    public void MoveMouse(Vector2 position) => mousePosition = position;
-
-    public void PressMouse(int button = 0)
-    {
-        held[button] = true;
-        pendingDown[button] = true;
-    }
-
-    public void ReleaseMouse(int button = 0)
-    {
-        held[button] = false;
-        pendingUp[button] = true;
-    }
-
-    /// <summary>Moves the mouse there and presses the left button.</summary>
-    public void PressAt(Vector2 position)
-    {
-        MoveMouse(position);
-        PressMouse();
-    }
-
-    public void Scroll(Vector2 delta) => pendingScroll += delta;
-
-    public void Type(string text) => pendingText += text;
-
-    /// <summary>A key pressed and released within the next frame.</summary>
-    public void TapKey(UiKey key) => pendingKeys.Add(key);
-
-    public void HoldKey(UiKey key, bool isHeld)
-    {
-        if (isHeld)
+        get
         {
-            heldKeys.Add(key);
-            pendingKeys.Add(key);
+            var p = Input.Input.mousePosition;
+            return new Vector2(p.X, p.Y);
         }
-        else heldKeys.Remove(key);
     }
 
-    public void TouchBegin(int fingerId, Vector2 position)
-    {
-        fingers[fingerId] = position;
-        pendingTouches.Add(new PointerTouch(fingerId, position, PointerTouchPhase.Began));
-    }
+    public Vector2 mouseScrollDelta => Input.Input.mouseScrollDelta;
 
-    public void TouchMove(int fingerId, Vector2 position)
-    {
-        fingers[fingerId] = position;
-        pendingTouches.Add(new PointerTouch(fingerId, position, PointerTouchPhase.Moved));
-    }
+    public bool GetMouseButton(int button) => Input.Input.GetMouseButton(button);
 
-    public void TouchEnd(int fingerId)
-    {
-        if (!fingers.Remove(fingerId, out var position)) return;
-        pendingTouches.Add(new PointerTouch(fingerId, position, PointerTouchPhase.Ended));
-    }
+    public bool GetMouseButtonDown(int button) => Input.Input.GetMouseButtonDown(button);
 
-    /// <summary>Promotes the actions queued since the last frame when a new frame is read.</summary>
-    void Sync()
+    public bool GetMouseButtonUp(int button) => Input.Input.GetMouseButtonUp(button);
+
+    public int touchCount
     {
-        int now = World.current.time.frameCount;
-        if (now == frame) return;
-        frame = now;
-        for (int b = 0; b < Buttons; b++)
+        get
         {
-            down[b] = pendingDown[b];
-            up[b] = pendingUp[b];
-            pendingDown[b] = pendingUp[b] = false;
+            int frame = Time.frameCount;
+            if (frame != fingerFrame)
+            {
+                fingerFrame = frame;
+                // Fingers the device reports are real; their lifts are still reported in the frame after.
+                fingersDown = Input.Input.device.touchCount > 0 || (fingersDown && Input.Input.touchCount > 0);
+            }
+            return fingersDown ? Input.Input.touchCount : 0;
         }
-        keysDown.Clear();
-        foreach (var key in pendingKeys) keysDown.Add(key);
-        pendingKeys.Clear();
-        scroll = pendingScroll;
-        pendingScroll = Vector2.Zero;
-        typed = pendingText;
-        pendingText = "";
-        touches.Clear();
-        foreach (var (id, position) in fingers)
+    }
+
+    public Touch GetTouch(int index) => Input.Input.GetTouch(index);
+
+    public string inputString => Input.Input.inputString;
+
+    public bool GetKey(KeyCode key) => Input.Input.GetKey(key);
+
+    public bool GetKeyDown(KeyCode key)
+    {
+        int k = (int)key;
+        if ((uint)k >= (uint)keyCount) return false;
+        float now = Time.unscaledTime;
+        int frame = Time.frameCount;
+        if (Input.Input.GetKeyDown(key))
         {
-            bool reported = false;
-            for (int i = 0; i < pendingTouches.Count; i++) reported |= pendingTouches[i].fingerId == id;
-            if (!reported) touches.Add(new PointerTouch(id, position, PointerTouchPhase.Stationary));
+            heldSince[k] = lastRepeat[k] = now;
+            repeatFrame[k] = frame;
+            return true;
         }
-        touches.AddRange(pendingTouches);
-        pendingTouches.Clear();
+        if (!Input.Input.GetKey(key)) return false;
+        if (repeatFrame[k] == frame) return true;
+        if (now - heldSince[k] < RepeatDelay || now - lastRepeat[k] < RepeatInterval) return false;
+        lastRepeat[k] = now;
+        repeatFrame[k] = frame;
+        return true;
     }
 }

@@ -9,8 +9,6 @@ namespace Valdane.Platform.UI;
 /// </summary>
 public sealed class UiSystem : WorldSystem
 {
-    static readonly IPointerSource noPointer = new ScriptedPointerSource();
-
     readonly List<Canvas> canvases = new();
     readonly List<Canvas> rootsInDrawOrder = new();
     readonly List<EventSystem> eventSystems = new();
@@ -33,8 +31,8 @@ public sealed class UiSystem : WorldSystem
         }
     }
 
-    /// <summary>Where pointers, wheel, keys and typed text come from; a silent source until the backend sets one.</summary>
-    public IPointerSource pointerSource { get; set; } = noPointer;
+    /// <summary>Where pointers, wheel, keys and typed text come from: the engine's input unless replaced.</summary>
+    public IPointerSource pointerSource { get; set; } = new InputPointerSource();
 
     /// <summary>Root canvases, back to front (the last is drawn on top and hit first).</summary>
     public IReadOnlyList<Canvas> canvasesInDrawOrder => rootsInDrawOrder;

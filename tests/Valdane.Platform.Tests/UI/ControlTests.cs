@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valdane.Platform.Core;
+using Valdane.Platform.Input;
 using Valdane.Platform.UI;
 
 namespace Valdane.Platform.Tests.UI;
@@ -69,28 +70,43 @@ public class ControlTests
 
         scene.Click(field.rectTransform);
         Assert.True(field.isFocused);
-        scene.pointer.Type("Hallo");
-        scene.world.Frames();
-        scene.pointer.TapKey(UiKey.Backspace);
-        scene.world.Frames();
-        scene.pointer.HoldKey(UiKey.LeftShift, true);
-        scene.pointer.TapKey(UiKey.LeftArrow);
-        scene.world.Frames();
-        scene.pointer.TapKey(UiKey.LeftArrow);
-        scene.world.Frames();
-        scene.pointer.HoldKey(UiKey.LeftShift, false);
-        scene.pointer.Type("pe");
-        scene.world.Frames();
+        scene.Type("Hallo");
+        scene.Tap(KeyCode.Backspace);
+        scene.input.Key(KeyCode.LeftShift, true);
+        scene.Tap(KeyCode.LeftArrow);
+        scene.Tap(KeyCode.LeftArrow);
+        scene.input.Key(KeyCode.LeftShift, false);
+        scene.Type("pe");
         Assert.Equal("Hape", field.text);
         Assert.False(field.placeholder!.enabled);
 
-        scene.pointer.TapKey(UiKey.Return);
-        scene.world.Frames();
+        scene.Tap(KeyCode.Return);
         Assert.Equal("Hape", submitted);
         Assert.Equal("Hape", ended);
         Assert.False(field.isFocused);
         Assert.Null(scene.events.currentSelectedGameObject);
         Assert.Equal(new[] { "H", "Ha", "Hal", "Hall", "Hallo", "Hall", "Hap", "Hape" }, values);
+    }
+
+    [Fact]
+    public void A_held_backspace_repeats_after_a_pause()
+    {
+        using var scene = new UiTestScene();
+        var field = DefaultControls.CreateInputField(scene.root, "");
+        field.text = "abcdefghijklmnopqrstuvwxyz";
+        scene.world.Frames();
+        scene.Click(field.rectTransform);
+        scene.input.Key(KeyCode.End, true).Key(KeyCode.End, false);
+        scene.Run();
+
+        scene.input.Key(KeyCode.Backspace, true);
+        scene.world.RunFor(0.3f);
+        Assert.Equal(25, field.text.Length);
+        scene.world.RunFor(0.5f);
+        scene.input.Key(KeyCode.Backspace, false);
+        scene.Run();
+
+        Assert.InRange(field.text.Length, 10, 22);
     }
 
     [Theory]
@@ -106,8 +122,7 @@ public class ControlTests
         field.characterLimit = limit;
         scene.world.Frames();
         scene.Click(field.rectTransform);
-        scene.pointer.Type(typed);
-        scene.world.Frames();
+        scene.Type(typed);
 
         Assert.Equal(expected, field.text);
         field.text = typed;
@@ -125,15 +140,12 @@ public class ControlTests
         scene.world.Frames();
 
         scene.Click(field.rectTransform);
-        scene.pointer.Type("!!");
-        scene.world.Frames();
-        scene.pointer.TapKey(UiKey.Escape);
-        scene.world.Frames();
+        scene.Type("!!");
+        scene.Tap(KeyCode.Escape);
         Assert.Equal("keep", field.text);
 
         scene.Click(field.rectTransform);
-        scene.pointer.Type("?");
-        scene.world.Frames();
+        scene.Type("?");
         scene.Click(new Vector2(10, 10));
         Assert.False(field.isFocused);
         Assert.Equal(new[] { "keep", "keep?" }, ends);

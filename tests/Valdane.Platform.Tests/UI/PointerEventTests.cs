@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valdane.Platform.Core;
+using Valdane.Platform.Input;
 using Valdane.Platform.UI;
 
 namespace Valdane.Platform.Tests.UI;
@@ -22,7 +23,7 @@ public class PointerEventTests
         second.onClick.AddListener(() => clicksSecond++);
         scene.world.Frames();
 
-        scene.pointer.PressAt(UiTestScene.Middle(first.rectTransform));
+        scene.input.Press(UiTestScene.Middle(first.rectTransform));
         scene.world.Frames();
         var releaseAt = releaseOn switch
         {
@@ -30,9 +31,9 @@ public class PointerEventTests
             "other" => UiTestScene.Middle(second.rectTransform),
             _ => new Vector2(5, 5),
         };
-        scene.pointer.MoveMouse(releaseAt);
+        scene.input.MoveTo(releaseAt);
         scene.world.Frames();
-        scene.pointer.ReleaseMouse();
+        scene.input.Release();
         scene.world.Frames();
 
         Assert.Equal(firstClicks, clicksFirst);
@@ -52,9 +53,9 @@ public class PointerEventTests
         button.onClick.AddListener(() => clicks++);
         scene.world.Frames();
 
-        scene.pointer.MoveMouse(UiTestScene.Middle(box.rectTransform));
+        scene.input.MoveTo(UiTestScene.Middle(box.rectTransform));
         scene.world.Frames(2);
-        scene.pointer.MoveMouse(new Vector2(2, 2));
+        scene.input.MoveTo(new Vector2(2, 2));
         scene.world.Frames();
         scene.Click(button.rectTransform);
 
@@ -78,10 +79,10 @@ public class PointerEventTests
         scene.world.Frames();
         var middle = UiTestScene.Middle(box.rectTransform);
 
-        scene.pointer.PressAt(middle);
+        scene.input.Press(middle);
         scene.world.Frames();
         allow = false;
-        scene.pointer.ReleaseMouse();
+        scene.input.Release();
         scene.world.Frames(2);
         Assert.Equal(new[] { "enter", "down", "up", "click" }, probe.received);
         Assert.Equal(new[] { box.gameObject }, asked);
@@ -94,6 +95,21 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void A_held_left_button_stays_the_mouse_pointer()
+    {
+        using var scene = new UiTestScene();
+        var box = scene.Box("Box", Vector2.Zero, new Vector2(100, 100));
+        scene.world.Frames();
+
+        scene.input.Press(UiTestScene.Middle(box.rectTransform));
+        scene.world.Frames(3);
+
+        Assert.True(scene.events.IsPointerOverGameObject());
+        Assert.Equal(box.gameObject, scene.module.GetLastPointerEventData(StandaloneInputModule.LeftMouseId)!.pointerEnter);
+        Assert.Null(scene.module.GetLastPointerEventData(0));
+    }
+
+    [Fact]
     public void Touches_are_pointers_of_their_own()
     {
         using var scene = new UiTestScene();
@@ -103,15 +119,16 @@ public class PointerEventTests
         var rightProbe = right.gameObject.AddComponent<EventProbe>();
         scene.world.Frames();
 
-        scene.pointer.TouchBegin(3, UiTestScene.Middle(left.rectTransform));
-        scene.pointer.TouchBegin(7, UiTestScene.Middle(right.rectTransform));
+        var leftPoint = UiTestScene.Middle(left.rectTransform);
+        var rightPoint = UiTestScene.Middle(right.rectTransform);
+        scene.input.Touch(3, TouchPhase.Began, leftPoint).Touch(7, TouchPhase.Began, rightPoint);
         scene.world.Frames();
         Assert.True(scene.events.IsPointerOverGameObject(3));
         Assert.True(scene.events.IsPointerOverGameObject(7));
 
-        scene.pointer.TouchEnd(7);
+        scene.input.Touch(7, TouchPhase.Ended, rightPoint);
         scene.world.Frames();
-        scene.pointer.TouchEnd(3);
+        scene.input.Touch(3, TouchPhase.Ended, leftPoint);
         scene.world.Frames();
 
         Assert.Equal(new[] { "enter", "down", "up", "click", "exit" }, leftProbe.received);
@@ -135,7 +152,7 @@ public class PointerEventTests
         scene.events.RaycastAll(new Vector2(640, 360), hits);
         Assert.Equal(new[] { panel.gameObject, back.gameObject }, hits.Select(h => h.gameObject));
 
-        scene.pointer.MoveMouse(new Vector2(640 + 400, 360));
+        scene.input.MoveTo(new Vector2(640 + 400, 360));
         scene.world.Frames();
         Assert.Equal(back.gameObject, scene.module.GetLastPointerEventData(-1)!.pointerEnter);
 
@@ -143,7 +160,7 @@ public class PointerEventTests
         scene.world.Frames();
         Assert.False(scene.events.IsPointerOverGameObject());
 
-        scene.pointer.MoveMouse(new Vector2(640, 360));
+        scene.input.MoveTo(new Vector2(640, 360));
         front.gameObject.SetActive(false);
         scene.world.Frames();
         Assert.False(scene.events.IsPointerOverGameObject());

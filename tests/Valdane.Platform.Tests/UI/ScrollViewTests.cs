@@ -99,8 +99,8 @@ public class ScrollViewTests
         column.Rect().anchoredPosition = new Vector2(-400, 0);
         column.content!.sizeDelta = new Vector2(0, 1000);
         scene.world.Frames();
-        scene.pointer.MoveMouse(UiTestScene.Middle(column.Rect()));
-        scene.pointer.Scroll(new Vector2(0, -2));
+        scene.input.MoveTo(UiTestScene.Middle(column.Rect()));
+        scene.input.Scroll(-2);
         scene.world.Frames();
 
         Assert.Equal(50f, column.content.anchoredPosition.Y, 3);
@@ -115,12 +115,12 @@ public class ScrollViewTests
         view.movementType = ScrollRect.MovementType.Elastic;
         var start = UiTestScene.Middle(card);
 
-        scene.pointer.PressAt(start);
+        scene.input.Press(start);
         scene.world.Frames();
-        scene.pointer.MoveMouse(start + new Vector2(200, 0));
+        scene.input.MoveTo(start + new Vector2(200, 0));
         scene.world.Frames(2);
         float stretched = view.content!.anchoredPosition.X;
-        scene.pointer.ReleaseMouse();
+        scene.input.Release();
         scene.world.RunFor(1f);
 
         Assert.InRange(stretched, 1f, 199f);

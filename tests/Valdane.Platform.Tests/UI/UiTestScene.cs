@@ -1,15 +1,15 @@
 using System.Numerics;
 using Valdane.Platform.Core;
+using Valdane.Platform.Input;
 using Valdane.Platform.UI;
 using Valdane.Testing;
 
 namespace Valdane.Platform.Tests.UI;
 
-/// <summary>A headless world with a screen size, one canvas, an event system and a scripted pointer.</summary>
+/// <summary>A headless world with a screen size, one canvas, an event system and scripted input.</summary>
 public sealed class UiTestScene : IDisposable
 {
     public readonly TestWorld world = new();
-    public readonly ScriptedPointerSource pointer = new();
     public readonly Canvas canvas;
     public readonly EventSystem events;
     public readonly StandaloneInputModule module;
@@ -17,7 +17,6 @@ public sealed class UiTestScene : IDisposable
     public UiTestScene(int width = 1280, int height = 720, float referenceWidth = 1280, float referenceHeight = 720)
     {
         Screen.SetSize(width, height);
-        UiSystem.current.pointerSource = pointer;
         canvas = DefaultControls.CreateCanvas("Canvas", new Vector2(referenceWidth, referenceHeight));
         events = DefaultControls.CreateEventSystem();
         module = events.GetComponent<StandaloneInputModule>()!;
@@ -25,6 +24,15 @@ public sealed class UiTestScene : IDisposable
     }
 
     public RectTransform root => canvas.rectTransform;
+
+    public ScriptedInput input => world.input;
+
+    /// <summary>Runs frames until every queued input action has been applied.</summary>
+    public void Run()
+    {
+        do world.Frames();
+        while (input.pendingFrames > 0);
+    }
 
     /// <summary>A plain raycast target of a size, centred at a canvas position (from the canvas centre).</summary>
     public Image Box(string name, Vector2 center, Vector2 size, Transform? parent = null)
@@ -39,10 +47,8 @@ public sealed class UiTestScene : IDisposable
 
     public void Click(Vector2 at)
     {
-        pointer.PressAt(at);
-        world.Frames();
-        pointer.ReleaseMouse();
-        world.Frames();
+        input.Click(at);
+        Run();
     }
 
     public void Click(RectTransform rt) => Click(Middle(rt));
@@ -50,15 +56,23 @@ public sealed class UiTestScene : IDisposable
     /// <summary>Presses at one point, moves in steps to another and releases there.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 5)
     {
-        pointer.PressAt(from);
-        world.Frames();
-        for (int i = 1; i <= steps; i++)
-        {
-            pointer.MoveMouse(Vector2.Lerp(from, to, i / (float)steps));
-            world.Frames();
-        }
-        pointer.ReleaseMouse();
-        world.Frames();
+        input.Press(from);
+        for (int i = 1; i <= steps; i++) input.MoveTo(Vector2.Lerp(from, to, i / (float)steps));
+        input.Release();
+        Run();
+    }
+
+    /// <summary>A key pressed in one frame and released in the next.</summary>
+    public void Tap(KeyCode key)
+    {
+        input.Key(key, true).Key(key, false);
+        Run();
+    }
+
+    public void Type(string text)
+    {
+        input.Type(text);
+        Run();
     }
 
     public void Dispose()
