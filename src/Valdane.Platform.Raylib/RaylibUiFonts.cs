@@ -32,7 +32,10 @@ internal static class RaylibUiFonts
         var key = (face.path, size);
         if (loaded.TryGetValue(key, out var font)) return font;
         if (loaded.Count >= MaxLoaded) UnloadAll();
+        // Raylib warns about every glyph taller than the size (accents on capitals); those are expected here.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         font = Raylib_cs.Raylib.LoadFontEx(face.path, size, Codepoints(), Codepoints().Length);
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib_cs.Raylib.IsFontValid(font))
         {
             Log.Error($"Raylib could not load the font {face.path} at {size} pixels; the built-in font is used.");
