@@ -10,7 +10,8 @@ namespace Valdane.Platform.Raylib;
 /// <summary>
 /// Draws the interface toolkit in the raylib window: every active canvas in sorting order, over whatever was
 /// drawn before. Call <see cref="Draw()"/> once per frame after the 3-D scene (after EndMode3D, before
-/// EndDrawing), and <see cref="Unload"/> before the window closes.
+/// EndDrawing; with the game window: <c>window.drawOverlay += RaylibUi.Draw;</c>), and <see cref="Unload"/>
+/// before the window closes.
 /// Images and raw images are drawn from their triangles, text glyph by glyph at the places the toolkit laid
 /// out (right-to-left text arrives reversed), masks as scissor rectangles. Textures are uploaded once per version.
 /// </summary>
@@ -22,6 +23,8 @@ public static class RaylibUi
     public static void Draw(World world)
     {
         if (!world.TryGetSystem<UiSystem>(out var ui)) return;
+        // Objects destroyed or scenes loaded at the end of the frame are taken into account (cheap when nothing changed).
+        ui.Refresh();
         int screenHeight = Screen.height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
