@@ -20,7 +20,7 @@ public sealed class UnitsMatch : IDisposable
     {
         map ??= new MapBuilder(64, 64);
         match = new MatchFixture(map.BuildOn, seed);
-        GridDependencies.Install(new UnitsGridKinds());
+        GridObjectKinds.Install(new UnitsGridKinds());
         terrain = match.mapObject.GetComponentInChildren<VoxelTerrainGenerator>()!;
         grid = match.mapObject.GetComponent<GridModel>()!;
 
@@ -93,7 +93,7 @@ public sealed class UnitsMatch : IDisposable
     public void Dispose()
     {
         match.Dispose();
-        GridDependencies.Install(null);
+        GridObjectKinds.Install(null);
     }
 
     // The grid follows the registry as the map part will once it listens to it.
