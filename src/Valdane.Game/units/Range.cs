@@ -2,6 +2,7 @@ using System.Numerics;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
+using Valdane.Platform.Physics;
 
 namespace Valdane.Game.Units;
 
@@ -97,15 +98,17 @@ public sealed class Range : Component
     }
 
     /// <summary>
-    /// Reach to an object: to its footprint rectangle in world cells when it has a main footprint box, else to its
-    /// position. The footprint box spans the object's height from its height up.
+    /// Reach to an object: to its footprint rectangle in world cells when it has a box collider and a main footprint
+    /// box, else to its position. The footprint box spans the object's height from its height up.
     /// </summary>
     public bool isObjectInRange(GameObject obj)
     {
         var objectTransform = obj.transform;
         var mainBound = ModelUtils.getMainBound(obj);
-        if (mainBound == null) return isPointInRange(objectTransform.position);
-        var rect = GridModel.getRectFromBoxWorld(objectTransform.position, objectTransform.rotation, mainBound);
+        // The footprint box measures the collider beside it, on its own object.
+        bool hasCollider = mainBound != null && (obj.GetComponent<BoxCollider>() != null || mainBound.GetComponent<BoxCollider>() != null);
+        if (!hasCollider) return isPointInRange(objectTransform.position);
+        var rect = GridModel.getRectFromBoxWorld(objectTransform.position, objectTransform.rotation, mainBound!);
         float height = objectTransform.position.Y;
         return isRectInRange(new Vector3(rect.xMin, height, rect.yMin), new Vector3(rect.width, height, rect.height));
     }
