@@ -1,0 +1,70 @@
+using System.Collections;
+using Valdane.Game.Match;
+using Valdane.Platform.Core;
+using FractionId = Valdane.Game.Match.Fractions.FractionId;
+
+namespace Valdane.Game.Units;
+
+/// <summary>
+/// Answers the match state's questions about match objects from the registry and the unit components. Kinds whose
+/// components come with later modules (move behaviour, capture, wall breakers, start points) are still answered by
+/// the answer that was installed before.
+/// </summary>
+internal sealed class UnitsMatchObjects : IMatchObjects
+{
+    readonly UnitsAccessModel registry;
+    readonly GameObjectsOf<ResourceProvider> providerObjects;
+    readonly GameObjectsOf<WallModel> wallObjects;
+
+    public UnitsMatchObjects(UnitsAccessModel registry, IMatchObjects fallback)
+    {
+        this.registry = registry;
+        this.fallback = fallback;
+        providerObjects = new GameObjectsOf<ResourceProvider>(registry.resourceProviders);
+        wallObjects = new GameObjectsOf<WallModel>(registry.walls);
+    }
+
+    public IMatchObjects fallback { get; }
+
+    public IReadOnlyList<GameObject> resourceProviders => providerObjects;
+    public IReadOnlyList<GameObject> walls => wallObjects;
+
+    public void RefreshUnitAreaMasks()
+    {
+        var units = registry.units;
+        for (int i = 0; i < units.Count; i++)
+        {
+            var mask = units[i].GetComponent<NavAgentFractionMask>();
+            if (mask) mask!.updateMask();
+        }
+    }
+
+    public bool HasMoveBehaviour(GameObject obj) => fallback.HasMoveBehaviour(obj);
+    public bool IsResourceSource(GameObject obj) => obj.GetComponent<ResourceSource>() != null;
+    public bool IsCapturable(GameObject obj) => fallback.IsCapturable(obj);
+    public bool HasDamageReceiver(GameObject obj) => obj.GetComponent<IDamageReceiver>() != null;
+
+    public bool IsBuildingOrWall(GameObject obj) =>
+        obj.GetComponent<BuildingDamageReceiver>() != null || obj.GetComponent<WallDamageReceiver>() != null;
+
+    public bool BreaksWalls(GameObject obj) => fallback.BreaksWalls(obj);
+
+    public bool TryGetSpawnPointFraction(GameObject obj, out FractionId fractionId) => fallback.TryGetSpawnPointFraction(obj, out fractionId);
+
+    public bool TrySetSpawnPointFraction(GameObject obj, FractionId fractionId) => fallback.TrySetSpawnPointFraction(obj, fractionId);
+
+    /// <summary>The objects of a registry list, read through without copying.</summary>
+    sealed class GameObjectsOf<T>(List<T> components) : IReadOnlyList<GameObject> where T : Component
+    {
+        public GameObject this[int index] => components[index].gameObject;
+
+        public int Count => components.Count;
+
+        public IEnumerator<GameObject> GetEnumerator()
+        {
+            for (int i = 0; i < components.Count; i++) yield return components[i].gameObject;
+        }
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+}
