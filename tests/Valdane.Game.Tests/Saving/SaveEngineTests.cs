@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valdane.Game.App;
 using Valdane.Game.Match;
+using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Storage;
 using Valdane.Testing;
@@ -67,6 +68,26 @@ public class SaveEngineTests
     sealed class GoldenObjects
     {
         public List<SerializedGameObject> objects = new();
+    }
+
+    [Fact]
+    public void The_game_own_components_come_back_from_their_records()
+    {
+        using var fixture = new SaveFixture();
+        fixture.AddTemplate("tower", typeof(FractionMarker), typeof(Health));
+        var context = fixture.Context(Record("t1", "tower"));
+        SavingModel.restoreObjects(context);
+        var original = SaveFixture.Find(context, "t1")!;
+        original.GetComponent<FractionMarker>()!.setFraction(Fractions.FractionId.Blue);
+        original.GetComponent<Health>()!.setHp(40);
+
+        var restore = fixture.Context(SavingModel.serialize(original));
+        SavingModel.restoreObjects(restore);
+
+        var copy = SaveFixture.Find(restore, "t1")!;
+        Assert.NotSame(original, copy);
+        Assert.Equal(Fractions.FractionId.Blue, copy.GetComponent<FractionMarker>()!.fractionId);
+        Assert.Equal(40, copy.GetComponent<Health>()!.hp);
     }
 
     [Fact]
