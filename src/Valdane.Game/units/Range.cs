@@ -1,3 +1,4 @@
+using Valdane.Game.App;
 using System.Numerics;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
@@ -23,12 +24,12 @@ public sealed class Range : Component
     const float rectTolerance = 0.1f;
 
     /// <summary>Radius of a sphere or circle.</summary>
-    public float range;
+    [AutoSerialize] public float range;
 
     /// <summary>The box of a box range, in the object's local frame with the object at the origin.</summary>
-    public Bounds bounds;
+    [AutoSerialize] public Bounds bounds;
 
-    public RangeType rangeType;
+    [AutoSerialize] public RangeType rangeType;
 
     /// <summary>The object's position as last read by <see cref="isPointInRangeOptimized"/>, and the frame of that read.</summary>
     [NonSerialized] public Vector3 positionCache;

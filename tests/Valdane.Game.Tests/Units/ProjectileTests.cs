@@ -1,3 +1,4 @@
+using Valdane.Game.App;
 using System.Numerics;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
@@ -117,6 +118,8 @@ public class ProjectileTests
         Assert.Equal(100, beside.GetComponent<Health>()!.hp);
     }
 
+    static RestoreProcess SceneRestore() => new() { uniqueIdsOnScene = EngineObject.FindObjectsOfType<UniqueId>(true).ToList() };
+
     static ProjectilesModel.DATA SaveAndRead(ProjectilesModel model) =>
         JsonRecords.FromJson<ProjectilesModel.DATA>(JsonRecords.ToJson(model.DATA_Serialize()));
 
@@ -131,7 +134,7 @@ public class ProjectileTests
         units.projectiles.projectiles.Clear();
         shot.shooter.GetComponent<Damager>()!.damage = 40;
 
-        units.projectiles.DATA_Deserialize(data);
+        units.projectiles.DATA_Deserialize(data, SceneRestore());
         var restored = Assert.Single(units.projectiles.projectiles);
         Assert.Equal((Red, shot.shooter, shot.target.GetComponent<IDamageReceiver>()), (restored.fractionId, restored.emitter, restored.target));
         Assert.Equal(0.25f, restored.counter, 3);
@@ -159,7 +162,7 @@ public class ProjectileTests
         foreach (var shot in new[] { orphan, blind, whole }) EngineObject.Destroy(shot.projectile.gameObject);
         units.projectiles.projectiles.Clear();
 
-        units.projectiles.DATA_Deserialize(data);
+        units.projectiles.DATA_Deserialize(data, SceneRestore());
 
         Assert.Equal(3, units.projectiles.projectiles.Count);
         Assert.Null(units.projectiles.projectiles[0].emitter);
@@ -190,7 +193,7 @@ public class ProjectileTests
         data.projectileDatas.Add(broken);
         data.projectileDatas.Add(null!);
 
-        units.projectiles.DATA_Deserialize(data);
+        units.projectiles.DATA_Deserialize(data, SceneRestore());
 
         Assert.Equal(new[] { 5, 8 }, units.projectiles.projectiles.Select(p => p.damage));
         Assert.Equal(3, units.errors.Count());
