@@ -1,12 +1,22 @@
 using BenchmarkDotNet.Running;
+using Valdane.Bench.Rendering;
 
 namespace Valdane.Bench;
 
 /// <summary>
-/// `dotnet run -c Release --project bench/Valdane.Bench -- --filter '*'` runs every benchmark;
-/// each class compares against a baseline measured in the same run.
+/// `dotnet run -c Release --project bench/Valdane.Bench -- --filter '*'` runs every benchmark; each class compares
+/// against a baseline measured in the same run. `-- render [frames]` opens a window (use xvfb-run on a server) and
+/// reports frames per second for 2,000 model parts.
 /// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "render")
+        {
+            RenderBench.Run(args.Length > 1 && int.TryParse(args[1], out int frames) ? frames : 300);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -1,6 +1,142 @@
+using System.Globalization;
+using Valdane.Game.App;
+using Valdane.Game.Content;
+using Valdane.Platform.Audio;
+using Valdane.Platform.Core;
+using Valdane.Platform.Input;
+using Valdane.Platform.Raylib;
+
 namespace Valdane;
 
+/// <summary>
+/// Starts the game. Options: --headless (the same loop without a window, fixed 1/60 s frames), --frames N (stop
+/// after N frames), --screenshot FILE (save the last frame as PNG; window only), --scene NAME (the start scene),
+/// --smoke (the smoke scene). The exit code is 1 when any error or exception was logged, else 0.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    const float HeadlessFrameSeconds = 1f / 60f;
+
+    sealed record Options(bool headless, int? frames, string? screenshot, string scene);
+
+    public static int Main(string[] args)
+    {
+        RegisterScenes();
+        if (!TryParse(args, out var options, out var problem))
+        {
+            Log.Error(problem);
+            Console.Error.WriteLine("Usage: Valdane [--headless] [--frames N] [--screenshot FILE] [--scene NAME | --smoke]");
+            return 1;
+        }
+        try
+        {
+            if (options.headless) RunHeadless(options);
+            else RunWindow(options);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        return Log.errorsLogged > 0 ? 1 : 0;
+    }
+
+    static string startScene => SmokeScene.sceneName;
+
+    static void RegisterScenes()
+    {
+        GameStartup.Initialize();
+        SmokeScene.Register();
+        ToolkitTestScreen.Register();
+    }
+
+    static void RunHeadless(Options options)
+    {
+        if (options.screenshot is not null) Log.Warning("--screenshot needs the window; no picture is saved when headless.");
+        var world = World.current;
+        SceneManager.LoadScene(options.scene);
+        for (int frame = 0; options.frames is not { } n || frame < n; frame++)
+        {
+            if (world.quitRequested) break;
+            world.RunFrame(HeadlessFrameSeconds);
+        }
+        Quit(world);
+    }
+
+    static void RunWindow(Options options)
+    {
+        using var window = new RaylibWindow();
+        using var audio = new RaylibAudioDevice();
+        AudioOutput.device = audio;
+        Input.device = new RaylibInputDevice();
+        window.drawOverlay += RaylibUi.Draw;
+        var world = World.current;
+        SceneManager.LoadScene(options.scene);
+        for (int frame = 0; options.frames is not { } n || frame < n; frame++)
+        {
+            if (window.closeRequested || world.quitRequested) break;
+            if (options.screenshot is { } path && options.frames is { } last && frame == last - 1) window.TakeScreenshot(path);
+            window.RunFrame(world);
+        }
+        Quit(world);
+        RaylibUi.Unload();
+    }
+
+    static void Quit(World world) => world.SendApplicationQuit();
+
+    static bool TryParse(string[] args, out Options options, out string problem)
+    {
+        bool headless = false;
+        int? frames = null;
+        string? screenshot = null;
+        string scene = startScene;
+        options = new Options(false, null, null, scene);
+        problem = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            if (arg is "--frames" or "--screenshot" or "--scene")
+            {
+                if (value is null)
+                {
+                    problem = $"{arg} needs a value.";
+                    return false;
+                }
+                i++;
+            }
+            switch (arg)
+            {
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--smoke":
+                    scene = SmokeScene.sceneName;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int parsed) || parsed <= 0)
+                    {
+                        problem = $"--frames takes a positive whole number, not '{value}'.";
+                        return false;
+                    }
+                    frames = parsed;
+                    break;
+                case "--screenshot":
+                    screenshot = Path.GetFullPath(value!);
+                    break;
+                case "--scene":
+                    if (!SceneManager.HasScene(value!))
+                    {
+                        problem = $"There is no scene '{value}'.";
+                        return false;
+                    }
+                    scene = value!;
+                    break;
+                default:
+                    problem = $"Unknown option '{arg}'.";
+                    return false;
+            }
+        }
+        options = new Options(headless, frames, screenshot, scene);
+        return true;
+    }
 }

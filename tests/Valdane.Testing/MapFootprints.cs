@@ -1,10 +1,11 @@
 using System.Numerics;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
+using Valdane.Platform.Physics;
 
 namespace Valdane.Testing;
 
-/// <summary>Objects with grid footprints for tests: a root with a BoundingBoxList and one child per box.</summary>
+/// <summary>Objects with grid footprints for tests: a root with a BoundingBoxList and one child per box collider.</summary>
 public static class MapFootprints
 {
     /// <summary>An object at the pose with one footprint box of each size, centred on it.</summary>
@@ -22,9 +23,10 @@ public static class MapFootprints
     {
         var child = new GameObject("box", obj.transform);
         child.transform.localPosition = localPosition;
+        var collider = child.AddComponent<BoxCollider>();
+        collider.size = size;
+        collider.center = center;
         var box = child.AddComponent<BoundingBoxComponent>();
-        box.colliderSize = size;
-        box.colliderCenter = center;
         box.passable = passable;
         obj.GetComponent<BoundingBoxList>()!.boundingBoxes.Add(box);
         return box;

@@ -1,11 +1,12 @@
 using Valdane.Platform.Core;
+using Valdane.Platform.Input;
 using Valdane.Platform.Storage;
 
 namespace Valdane.Testing;
 
 /// <summary>
 /// A fresh headless world for one test: manual clock, fixed random numbers, a data folder and settings of its own
-/// (a temporary folder, removed afterwards), and a record of what was logged.
+/// (a temporary folder, removed afterwards), scripted input, and a record of what was logged.
 /// Dispose at the end of the test (use `using var world = new TestWorld();`).
 /// </summary>
 public sealed class TestWorld : IDisposable
@@ -24,7 +25,11 @@ public sealed class TestWorld : IDisposable
         Directory.CreateDirectory(dataFolder);
         PersistentData.OverridePath(dataFolder);
         StoredSettings.Use(new SettingsStore(Path.Combine(dataFolder, "settings.json")));
+        Input.device = input;
     }
+
+    /// <summary>The input device of this world: queue presses, keys and text for the coming frames.</summary>
+    public ScriptedInput input { get; } = new();
 
     /// <summary>This test's persistent data folder.</summary>
     public string dataFolder { get; }
@@ -60,6 +65,10 @@ public sealed class TestWorld : IDisposable
     {
         Log.messageLogged -= OnLog;
         World.CreateCurrent();
+        Input.device = new NullInputDevice();
+        Input.RestoreDefaultMap();
+        Input.multiTouchEnabled = true;
+        Input.simulateMouseWithTouches = true;
         StoredSettings.Use(null);
         PersistentData.OverridePath(null);
         try { Directory.Delete(dataFolder, true); }

@@ -203,13 +203,7 @@ public sealed class Units2Templates
         return root;
     }
 
-    static void AddBox(GameObject root, Vector3 size)
-    {
-        var child = new GameObject("Footprint", root.transform);
-        var box = child.AddComponent<BoundingBoxComponent>();
-        box.colliderSize = size;
-        root.GetComponent<BoundingBoxList>()!.boundingBoxes.Add(box);
-    }
+    static void AddBox(GameObject root, Vector3 size) => MapFootprints.AddBox(root, size);
 
     static AnimatorController MeleeController() => Controller("melee", clip => clip.AddEvent(0.3f, "OnAiming").AddEvent(0.6f, "OnAttack"));
 

@@ -4,6 +4,7 @@ using Valdane.Game.Content;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
+using Valdane.Testing;
 
 namespace Valdane.Bench.Map;
 
@@ -31,12 +32,7 @@ public class GridRingBench
         grid.gridOffset = Vector2Int.zero;
         grid.resetGridFromTerrain(terrain);
 
-        house = new GameObject("house");
-        house.transform.position = new Vector3(start.X, 0f, start.Y);
-        house.AddComponent<BoundingBoxList>();
-        var box = new GameObject("box", house.transform).AddComponent<BoundingBoxComponent>();
-        box.colliderSize = new Vector3(3f, 2f, 3f);
-        house.GetComponent<BoundingBoxList>()!.boundingBoxes.Add(box);
+        house = MapFootprints.Create("house", new Vector3(start.X, 0f, start.Y), Quaternion.Identity, new Vector3(3f, 2f, 3f));
 
         outerRingOnly = p => grid.getCell(p).isPassable() && MathF.Max(MathF.Abs(p.X - start.X), MathF.Abs(p.Y - start.Y)) >= Radius - 1;
     }

@@ -1,6 +1,7 @@
 using Valdane.Game.Match;
 using Valdane.Game.Shell;
 using Valdane.Platform.Mathematics;
+using Valdane.Platform.Rendering;
 using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Content;
@@ -28,12 +29,26 @@ public static class FractionsCatalogue
     /// <summary>A new catalogue asset, not yet in use (call OnEnable on it).</summary>
     public static Fractions Create()
     {
+        var lit = Shader.Find("Standard")!;
+        var unlit = Shader.Find("Unlit")!;
         var catalogue = new Fractions { name = "Fractions" };
         foreach (var (id, hex, name) in entries)
         {
-            var translation = new Translation("fraction_" + id.ToString().ToLowerInvariant(), name);
-            catalogue.fractions.Add(new Fractions.Fraction(id, Color.FromHex(hex), translation));
+            var color = Color.FromHex(hex);
+            string key = id.ToString().ToLowerInvariant();
+            catalogue.fractions.Add(new Fractions.Fraction
+            {
+                fractionId = id,
+                color = color,
+                // Flags stay bright whatever the light, so the owner reads at a glance.
+                flagMaterial = ColouredMaterial(unlit, color, "fraction_flag_" + key),
+                material = ColouredMaterial(lit, color, "fraction_" + key),
+                materialLow = ColouredMaterial(unlit, color, "fraction_low_" + key),
+                translation = new Translation("fraction_" + key, name),
+            });
         }
         return catalogue;
     }
+
+    static Material ColouredMaterial(Shader shader, Color color, string name) => new(shader) { color = color, name = name };
 }

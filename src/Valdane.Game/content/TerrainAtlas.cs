@@ -1,4 +1,5 @@
 using Valdane.Platform.Mathematics;
+using Valdane.Platform.Rendering;
 
 namespace Valdane.Game.Content;
 
@@ -59,6 +60,20 @@ public static class TerrainAtlas
     /// <summary>The ground kind drawn on an atlas tile: 0..15 are their own, later indices repeat the palette 2..13.</summary>
     public static int kindOf(int tileIndex) =>
         tileIndex < kinds.Length ? tileIndex : firstPaletteKind + (tileIndex - kinds.Length) % paletteKinds;
+
+    /// <summary>
+    /// The terrain's material: the lit standard shader on the atlas. Point sampling without mipmaps keeps the tiles
+    /// crisp and stops smaller mip levels from mixing neighbouring tiles.
+    /// </summary>
+    public static Material CreateMaterial() => new(Shader.Find("Standard")!) { name = "Terrain", mainTexture = CreateTexture() };
+
+    public static Texture2D CreateTexture()
+    {
+        var texture = new Texture2D(size, size, TextureFormat.RGBA32, false) { name = "Terrain atlas", filterMode = FilterMode.Point };
+        texture.SetPixels32(CreatePixels());
+        texture.Apply();
+        return texture;
+    }
 
     /// <summary>The atlas pixels, rows from the bottom. The same every time.</summary>
     public static Color32[] CreatePixels()

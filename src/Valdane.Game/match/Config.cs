@@ -1,11 +1,10 @@
 using Valdane.Platform.Audio;
 using Valdane.Platform.Core;
+using Valdane.Platform.Rendering;
 
 namespace Valdane.Game.Match;
 
-/// <summary>
-/// The game-wide tuning values. The shader and material fields come with the rendering module.
-/// </summary>
+/// <summary>The game-wide tuning values.</summary>
 public sealed class Config : EngineObject
 {
     public static Config? instance { get; private set; }
@@ -33,12 +32,16 @@ public sealed class Config : EngineObject
     public List<AudioClip> deathSounds = new();
     public GameObject? commonRuinModel;
     public GameObject? commonRuinObject;
+    /// <summary>The shader of a dead unit's model.</summary>
+    public Shader? deadUnitShader;
     public float repairPriceK = 0.7f;
     public float waitAfterUnitAttackedSec = 5f;
     public string createGameScene = "";
     public string optionsScene = "";
     public string mainMenuScene = "";
     public string creditsScene = "";
+    /// <summary>The terrain's material; its main texture is the tile atlas whose colours the brush palette shows.</summary>
+    public Material? voxelTerrainMaterial;
 
     /// <summary>Autosaves are always used on a device; inside the editor only when asked for.</summary>
     public bool autosavesEnabled() => loadAutosavedInEditor || !Application.isEditor;

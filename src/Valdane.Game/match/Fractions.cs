@@ -1,6 +1,7 @@
 using Valdane.Game.Shell;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
+using Valdane.Platform.Rendering;
 
 namespace Valdane.Game.Match;
 
@@ -24,20 +25,18 @@ public sealed class Fractions : EngineObject
         Debug = 9,
     }
 
-    /// <summary>One fraction's look. Materials join the record when the renderer does.</summary>
+    /// <summary>One fraction's look: its colour in previews, the lobby and health bars, its materials and its name.</summary>
     [Serializable]
     public struct Fraction
     {
         public FractionId fractionId;
         public Color color;
+        public Material? flagMaterial;
+        /// <summary>Units and buildings.</summary>
+        public Material? material;
+        /// <summary>Units and buildings at the low graphics quality.</summary>
+        public Material? materialLow;
         public Translation? translation;
-
-        public Fraction(FractionId fractionId, Color color, Translation? translation)
-        {
-            this.fractionId = fractionId;
-            this.color = color;
-            this.translation = translation;
-        }
     }
 
     public static Fractions? instance { get; private set; }

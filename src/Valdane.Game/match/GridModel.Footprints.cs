@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Game.Control;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 
@@ -31,7 +32,7 @@ public sealed partial class GridModel
     /// <summary>Stamps (fill) or clears the object's exit point and every box of its footprint.</summary>
     public void fillGrid(Vector3 position, Quaternion rotation, GameObject obj, bool fill)
     {
-        if (GridDependencies.kinds.tryGetDefaultRallyPoint(obj, out var rally))
+        if (GridObjectKinds.source.tryGetDefaultRallyPoint(obj, out var rally))
         {
             // In world units, not divided by the snap step.
             var exit = new RectInt((int)MathF.Floor(rally.X) + gridOffset.x, (int)MathF.Floor(rally.Z) + gridOffset.y, 1, 1);
@@ -55,13 +56,13 @@ public sealed partial class GridModel
     /// </summary>
     public void fillRect(RectInt rect, GameObject obj, bool fill)
     {
-        var kinds = GridDependencies.kinds;
+        var kinds = GridObjectKinds.source;
         float objectY = obj.transform.position.Y;
         bool water = obj.GetComponent<WaterBlock>() != null;
         bool bridge = kinds.tryGetBridgeTopOffset(obj, out float topOffset);
         var type = kinds.isWall(obj) ? ObjectType.Wall
             : kinds.isTree(obj) ? ObjectType.Tree
-            : kinds.isSelectableOrNoBuildZone(obj) ? ObjectType.CommonBuilding
+            : obj.GetComponent<SelectableItem>() != null || kinds.isNoBuildZone(obj) ? ObjectType.CommonBuilding
             : ObjectType.Decoration;
 
         foreach (var cell in cellsInside(rect, nameof(fillRect)))
@@ -92,5 +93,5 @@ public sealed partial class GridModel
         }
     }
 
-    public static bool isTree(GameObject obj) => GridDependencies.kinds.isTree(obj);
+    public static bool isTree(GameObject obj) => GridObjectKinds.source.isTree(obj);
 }

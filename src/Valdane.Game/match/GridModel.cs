@@ -220,5 +220,13 @@ public sealed partial class GridModel : Behaviour
                 yield return grid[x, y];
     }
 
-    float snapStep => GridDependencies.positioningSnapStep;
+    /// <summary>The configuration's cell size; the default step of 1 when there is no configuration.</summary>
+    internal static float snapStep
+    {
+        get
+        {
+            var config = Config.instance;
+            return config ? config!.positioningSnapStep : 1f;
+        }
+    }
 }

@@ -2,7 +2,10 @@ using Valdane.Platform.Core;
 
 namespace Valdane.Game.Match;
 
-/// <summary>Named layer masks and screen measures. A mask is 0 when the project has no layer of that name.</summary>
+/// <summary>
+/// Named layer masks and screen measures. The masks are read once, on first use, so the layers must be named before
+/// (the game's start-up does it); a mask is 0 when no layer has that name.
+/// </summary>
 public static partial class RenderUtils
 {
     public static readonly int unitMask = LayerMask.GetMask("Unit");

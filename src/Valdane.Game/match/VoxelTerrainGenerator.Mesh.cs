@@ -1,6 +1,8 @@
 using System.Numerics;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
+using Valdane.Platform.Physics;
+using Valdane.Platform.Rendering;
 
 namespace Valdane.Game.Match;
 
@@ -27,7 +29,10 @@ public sealed partial class VoxelTerrainGenerator
         }
     }
 
-    /// <summary>Builds the chunk object over a rectangle of tiles, as a child of the terrain at its origin.</summary>
+    /// <summary>
+    /// Builds the chunk object over a rectangle of tiles, as a child of the terrain at its origin, drawn and ray-cast
+    /// with one mesh whose normals come from its triangles.
+    /// </summary>
     GameObject generateMesh(RectInt rect)
     {
         meshData.Clear();
@@ -35,16 +40,23 @@ public sealed partial class VoxelTerrainGenerator
             for (int y = rect.y; y < rect.y + rect.height; y++)
                 drawBoxes(meshData, x, y);
 
-        var chunkObject = new GameObject($"Chunk {rect.x / chunkSide} {rect.y / chunkSide}", transform)
-        {
-            hideFlags = HideFlags.DontSave | HideFlags.HideInHierarchy,
-        };
+        string chunkName = $"Chunk {rect.x / chunkSide} {rect.y / chunkSide}";
+        var mesh = new Mesh { name = chunkName };
+        mesh.SetVertices(meshData.vertices);
+        mesh.SetTriangles(meshData.triangles, 0);
+        mesh.SetUVs(0, meshData.uvs);
+        mesh.SetUVs(1, meshData.uvsShadow);
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        mesh.Optimize();
+
+        var chunkObject = new GameObject(chunkName, transform) { hideFlags = HideFlags.DontSave | HideFlags.HideInHierarchy };
         var chunk = chunkObject.AddComponent<VoxelTerrainChunk>();
         chunk.tileRect = rect;
-        chunk.vertices = meshData.vertices.ToArray();
-        chunk.triangles = meshData.triangles.ToArray();
-        chunk.uv = meshData.uvs.ToArray();
-        chunk.uv2 = meshData.uvsShadow.ToArray();
+        chunk.mesh = mesh;
+        chunkObject.AddComponent<MeshFilter>().sharedMesh = mesh;
+        chunkObject.AddComponent<MeshRenderer>().sharedMaterial = material;
+        chunkObject.AddComponent<MeshCollider>().sharedMesh = mesh;
         return chunkObject;
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
+using Valdane.Platform.Physics;
+using Valdane.Platform.Rendering;
 
 namespace Valdane.Game.Match;
 
@@ -33,6 +35,9 @@ public sealed partial class VoxelTerrainGenerator : Behaviour
 
     /// <summary>Atlas tiles per atlas row.</summary>
     public int tileSize = 10;
+
+    /// <summary>The material of every chunk.</summary>
+    public Material? material;
 
     /// <summary>The built chunks, chunk (i, j) at i × chunksY + j.</summary>
     public List<GameObject> subMeshes = new();
@@ -103,6 +108,23 @@ public sealed partial class VoxelTerrainGenerator : Behaviour
                 else subMeshes.Add(chunk);
             }
         }
+    }
+
+    /// <summary>
+    /// Casts the ray against the chunks' colliders in child order, active chunks only: the first chunk that reports a
+    /// hit answers, which need not be the nearest.
+    /// </summary>
+    public bool raycast(Ray ray, out RaycastHit hit, float maxDisatance)
+    {
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            var child = transform.GetChild(i);
+            if (!child.gameObject.activeInHierarchy) continue;
+            var collider = child.GetComponent<MeshCollider>();
+            if (collider && collider!.Raycast(ray, out hit, maxDisatance)) return true;
+        }
+        hit = default;
+        return false;
     }
 
     /// <summary>

@@ -18,6 +18,12 @@ public class Transform : Component, IEnumerable<Transform>
     Quaternion worldRotation = Quaternion.Identity;
     bool worldDirty = true;
 
+    /// <summary>
+    /// Grows whenever the world pose may have changed (this transform or an ancestor moved): a cache that saw the same
+    /// number after reading the world matrix is still right.
+    /// </summary>
+    public int poseVersion { get; private set; }
+
     /// <summary>Set whenever this transform or an ancestor moves; cleared by whoever watches it.</summary>
     public bool hasChanged { get; set; } = true;
 
@@ -290,6 +296,7 @@ public class Transform : Component, IEnumerable<Transform>
         if (worldDirty) return;
         // A dirty transform's descendants are dirty too, so the walk stops at the first dirty one.
         worldDirty = true;
+        poseVersion++;
         foreach (var child in children) child.MarkDirtyFromParent();
     }
 
@@ -298,6 +305,7 @@ public class Transform : Component, IEnumerable<Transform>
         hasChanged = true;
         if (worldDirty) return;
         worldDirty = true;
+        poseVersion++;
         foreach (var child in children) child.MarkDirtyFromParent();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Game.Control;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
@@ -17,13 +18,13 @@ public class GridFootprintTests : IDisposable
     {
         grid = new GameObject("Grid").AddComponent<GridModel>();
         grid.gridOffset = Vector2Int.zero;
-        GridDependencies.Install(kinds);
+        GridObjectKinds.Install(kinds);
     }
 
     public void Dispose()
     {
-        GridDependencies.Install(null);
-        GridDependencies.positioningSnapStep = 1f;
+        GridObjectKinds.Install(null);
+        Config.ClearInstance();
         if (GridModel.instance) EngineObject.DestroyImmediate(GridModel.instance!.gameObject);
         world.Dispose();
     }
@@ -90,6 +91,18 @@ public class GridFootprintTests : IDisposable
     }
 
     [Fact]
+    public void ABoxWithoutItsColliderIsReportedAndMeasuresNothing()
+    {
+        var building = new GameObject("broken");
+        building.AddComponent<BoundingBoxList>().boundingBoxes.Add(new GameObject("box", building.transform).AddComponent<BoundingBoxComponent>());
+
+        var rect = grid.getRect(new Vector3(10f, 0f, 10f), Quaternion.Identity, building);
+
+        Assert.Equal(new RectInt(10, 10, 0, 0), rect);
+        Assert.Contains("Footprint box box has no box collider.", world.errors);
+    }
+
+    [Fact]
     public void AnObjectWithoutFootprintHasAnEmptyRectangle()
     {
         var marker = new GameObject("flag");
@@ -110,16 +123,18 @@ public class GridFootprintTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, false, false, ObjectType.Decoration)]
-    [InlineData(false, false, true, ObjectType.CommonBuilding)]
-    [InlineData(false, true, true, ObjectType.Tree)]
-    [InlineData(true, true, true, ObjectType.Wall)]
-    public void StampingRecordsTheObjectAndItsKind(bool wall, bool tree, bool selectable, ObjectType type)
+    [InlineData(false, false, false, false, ObjectType.Decoration)]
+    [InlineData(false, false, true, false, ObjectType.CommonBuilding)]
+    [InlineData(false, false, false, true, ObjectType.CommonBuilding)]
+    [InlineData(false, true, true, true, ObjectType.Tree)]
+    [InlineData(true, true, true, true, ObjectType.Wall)]
+    public void StampingRecordsTheObjectAndItsKind(bool wall, bool tree, bool selectable, bool noBuildZone, ObjectType type)
     {
         var obj = MapFootprints.Create("thing", new Vector3(5f, 0f, 5f), Quaternion.Identity, new Vector3(2f, 1f, 2f));
         if (wall) kinds.walls.Add(obj);
         if (tree) kinds.trees.Add(obj);
-        if (selectable) kinds.selectable.Add(obj);
+        if (selectable) obj.AddComponent<SelectableItem>();
+        if (noBuildZone) kinds.noBuildZones.Add(obj);
 
         grid.fillGrid(obj.transform.position, Quaternion.Identity, obj, true);
 
@@ -150,7 +165,7 @@ public class GridFootprintTests : IDisposable
     {
         var gate = MapFootprints.Create("gate", new Vector3(5f, 0f, 5f), Quaternion.Identity, new Vector3(4f, 1f, 2f));
         MapFootprints.AddBox(gate, new Vector3(2f, 1f, 2f), passable: true);
-        kinds.selectable.Add(gate);
+        gate.AddComponent<SelectableItem>();
 
         grid.fillGrid(gate.transform.position, Quaternion.Identity, gate, true);
 
@@ -180,7 +195,7 @@ public class GridFootprintTests : IDisposable
     [Fact]
     public void AProducingBuildingMarksItsExitPointInWorldUnits()
     {
-        GridDependencies.positioningSnapStep = 2f;
+        new Config { positioningSnapStep = 2f };
         grid.gridOffset = new Vector2Int(10, 20);
         var barracks = MapFootprints.Create("barracks", new Vector3(5f, 0f, 5f), Quaternion.Identity, new Vector3(2f, 1f, 2f));
         kinds.rallyPoints[barracks] = new Vector3(7.6f, 0f, 3.2f);
@@ -233,13 +248,13 @@ public class GridFootprintTests : IDisposable
 
     sealed class TestKinds : IGridObjectKinds
     {
-        public readonly HashSet<GameObject> walls = new(), trees = new(), selectable = new();
+        public readonly HashSet<GameObject> walls = new(), trees = new(), noBuildZones = new();
         public readonly Dictionary<GameObject, float> bridges = new();
         public readonly Dictionary<GameObject, Vector3> rallyPoints = new();
 
         public bool isWall(GameObject obj) => walls.Contains(obj);
         public bool isTree(GameObject obj) => trees.Contains(obj);
-        public bool isSelectableOrNoBuildZone(GameObject obj) => selectable.Contains(obj);
+        public bool isNoBuildZone(GameObject obj) => noBuildZones.Contains(obj);
         public bool tryGetBridgeTopOffset(GameObject obj, out float topOffset) => bridges.TryGetValue(obj, out topOffset);
         public bool tryGetDefaultRallyPoint(GameObject obj, out Vector3 point) => rallyPoints.TryGetValue(obj, out point);
     }

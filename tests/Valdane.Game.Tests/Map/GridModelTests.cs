@@ -20,7 +20,7 @@ public class GridModelTests : IDisposable
 
     public void Dispose()
     {
-        GridDependencies.positioningSnapStep = 1f;
+        Config.ClearInstance();
         if (GridModel.instance) EngineObject.DestroyImmediate(GridModel.instance!.gameObject);
         world.Dispose();
     }
@@ -108,7 +108,7 @@ public class GridModelTests : IDisposable
     [Fact]
     public void CellsFollowTheSnapStepAndTheOffset()
     {
-        GridDependencies.positioningSnapStep = 2f;
+        new Config { positioningSnapStep = 2f };
         grid.gridOffset = new Vector2Int(5, 7);
 
         Assert.Same(grid.grid[5 + 3, 7 + 1], grid.getCell(new Vector3(7.9f, 0f, 2.1f)));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valdane.Game.Match;
+using Valdane.Game.Shell;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Testing;
@@ -133,5 +134,63 @@ public class SharedUtilitiesTests
 
         var pending = new TaskCompletionSource();
         Assert.Throws<Exception>(() => AsyncUtils.handleTaskStatus(pending.Task, "players"));
+    }
+}
+
+public class ObjectNameTests : IDisposable
+{
+    readonly TestWorld world = new();
+    readonly Catalogues catalogues = new();
+
+    public ObjectNameTests() => ObjectNameCatalogues.Install(catalogues);
+
+    public void Dispose()
+    {
+        ObjectNameCatalogues.Install(null);
+        world.Dispose();
+    }
+
+    static PrefabRef Template(string id)
+    {
+        var template = GameObject.CreateTemplate(id);
+        var prefabRef = template.AddComponent<PrefabRef>();
+        prefabRef.prefabId = id;
+        return prefabRef;
+    }
+
+    [Fact]
+    public void NamesComeFromTheResourceThenTheBuildingThenTheUnitCatalogue()
+    {
+        var mine = Template("gold_mine");
+        var barracks = Template("building_barracks");
+        var archer = Template("unit_archer");
+        catalogues.resources[mine.gameObject] = new Translation("gold", "Gold");
+        catalogues.buildings[mine.gameObject] = new Translation("mine", "Mine");
+        catalogues.buildings[barracks.gameObject] = new Translation("barracks", "Barracks");
+        catalogues.units[barracks.gameObject] = new Translation("wrong", "Wrong");
+        catalogues.units[archer.gameObject] = new Translation("archer", "Archer");
+
+        Assert.Equal("Gold", ViewUtils.getObjectName(mine));
+        Assert.Equal("Barracks", ViewUtils.getObjectName(barracks));
+        Assert.Equal("Archer", ViewUtils.getObjectName(archer));
+    }
+
+    [Fact]
+    public void AnEntryWithoutTranslationIsUndefinedAndAnUnknownTemplateHasNoName()
+    {
+        var wall = Template("building_wall");
+        catalogues.buildings[wall.gameObject] = null;
+
+        Assert.Equal("Undefined", ViewUtils.getObjectName(wall));
+        Assert.Equal("", ViewUtils.getObjectName(Template("decoration_rock")));
+    }
+
+    sealed class Catalogues : IObjectNameCatalogues
+    {
+        public readonly Dictionary<GameObject, Translation?> resources = new(), buildings = new(), units = new();
+
+        public bool tryGetResourceSubtypeName(GameObject template, out Translation? name) => resources.TryGetValue(template, out name);
+        public bool tryGetBuildingTranslation(GameObject template, out Translation? translation) => buildings.TryGetValue(template, out translation);
+        public bool tryGetUnitTranslation(GameObject template, out Translation? translation) => units.TryGetValue(template, out translation);
     }
 }

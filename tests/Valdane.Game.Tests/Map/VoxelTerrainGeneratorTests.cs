@@ -2,6 +2,7 @@ using System.Numerics;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
+using Valdane.Platform.Rendering;
 using Valdane.Testing;
 using TileInfo = Valdane.Game.Match.VoxelTerrainGenerator.TileInfo;
 
@@ -13,7 +14,7 @@ public class VoxelTerrainGeneratorTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    static VoxelTerrainChunk Chunk(VoxelTerrainGenerator terrain, int index) => terrain.subMeshes[index].GetComponent<VoxelTerrainChunk>()!;
+    static Mesh ChunkMesh(VoxelTerrainGenerator terrain, int index) => terrain.subMeshes[index].GetComponent<MeshFilter>()!.sharedMesh!;
 
     /// <summary>Every quad of every chunk as its four vertices.</summary>
     static List<Vector3[]> Quads(VoxelTerrainGenerator terrain)
@@ -21,7 +22,7 @@ public class VoxelTerrainGeneratorTests : IDisposable
         var quads = new List<Vector3[]>();
         foreach (var chunkObject in terrain.subMeshes)
         {
-            var v = chunkObject.GetComponent<VoxelTerrainChunk>()!.vertices;
+            var v = chunkObject.GetComponent<MeshFilter>()!.sharedMesh!.vertices;
             for (int i = 0; i < v.Length; i += 4) quads.Add(new[] { v[i], v[i + 1], v[i + 2], v[i + 3] });
         }
         return quads;
@@ -69,12 +70,14 @@ public class VoxelTerrainGeneratorTests : IDisposable
 
         foreach (var chunkObject in terrain.subMeshes)
         {
-            var chunk = chunkObject.GetComponent<VoxelTerrainChunk>()!;
-            for (int t = 0; t < chunk.triangles.Length; t += 3)
+            var mesh = chunkObject.GetComponent<MeshFilter>()!.sharedMesh!;
+            var vertices = mesh.vertices;
+            var triangles = mesh.triangles;
+            for (int t = 0; t < triangles.Length; t += 3)
             {
-                var a = chunk.vertices[chunk.triangles[t]];
-                var b = chunk.vertices[chunk.triangles[t + 1]];
-                var c = chunk.vertices[chunk.triangles[t + 2]];
+                var a = vertices[triangles[t]];
+                var b = vertices[triangles[t + 1]];
+                var c = vertices[triangles[t + 2]];
                 // Clockwise seen from the front: the front normal is (b - a) × (c - a).
                 var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
                 var middle = (a + b + c) / 3f;
@@ -103,13 +106,16 @@ public class VoxelTerrainGeneratorTests : IDisposable
     {
         var terrain = new MapBuilder(4, 2, landHeight: 1, tileIndex: 23).CreateTerrain();
 
-        var chunk = Chunk(terrain, 0);
-        Assert.Equal(new Vector2(0.31f, 0.21f), chunk.uv[0], new Vector2Comparer());
-        Assert.Equal(new Vector2(0.39f, 0.21f), chunk.uv[1], new Vector2Comparer());
-        Assert.Equal(new Vector2(0.31f, 0.29f), chunk.uv[2], new Vector2Comparer());
-        Assert.Equal(new Vector2(0.39f, 0.29f), chunk.uv[3], new Vector2Comparer());
-        for (int i = 0; i < chunk.vertices.Length; i++)
-            Assert.Equal(new Vector2(chunk.vertices[i].X / 4f, chunk.vertices[i].Z / 2f), chunk.uv2[i]);
+        var mesh = ChunkMesh(terrain, 0);
+        var uv = mesh.uv;
+        Assert.Equal(new Vector2(0.31f, 0.21f), uv[0], new Vector2Comparer());
+        Assert.Equal(new Vector2(0.39f, 0.21f), uv[1], new Vector2Comparer());
+        Assert.Equal(new Vector2(0.31f, 0.29f), uv[2], new Vector2Comparer());
+        Assert.Equal(new Vector2(0.39f, 0.29f), uv[3], new Vector2Comparer());
+        var vertices = mesh.vertices;
+        var uv2 = mesh.uv2;
+        for (int i = 0; i < vertices.Length; i++)
+            Assert.Equal(new Vector2(vertices[i].X / 4f, vertices[i].Z / 2f), uv2[i]);
     }
 
     [Theory]
@@ -121,13 +127,16 @@ public class VoxelTerrainGeneratorTests : IDisposable
     {
         var terrain = new MapBuilder(1, 1, tileIndex: tileIndex).CreateTerrain();
 
-        Assert.Equal(new Vector2(u + 0.01f, v + 0.01f), Chunk(terrain, 0).uv[0], new Vector2Comparer());
+        Assert.Equal(new Vector2(u + 0.01f, v + 0.01f), ChunkMesh(terrain, 0).uv[0], new Vector2Comparer());
     }
 
     [Fact]
     public void MapsAreCutIntoChunksOfFiftyTiles()
     {
-        var terrain = new MapBuilder(120, 80).CreateTerrain();
+        var terrain = new GameObject("Terrain").AddComponent<VoxelTerrainGenerator>();
+        terrain.material = new Material(Shader.Find("Standard")!);
+        terrain.size = new Vector2Int(120, 80);
+        terrain.regenerate(default);
 
         Assert.Equal(6, terrain.subMeshes.Count);
         var rects = terrain.subMeshes.Select(c => c.GetComponent<VoxelTerrainChunk>()!.tileRect).ToArray();
@@ -139,6 +148,7 @@ public class VoxelTerrainGeneratorTests : IDisposable
         }, rects);
         foreach (var chunk in terrain.subMeshes)
         {
+            Assert.Same(terrain.material, chunk.GetComponent<MeshRenderer>()!.sharedMaterial);
             Assert.Same(terrain.transform, chunk.transform.parent);
             Assert.Equal(Vector3.Zero, chunk.transform.localPosition);
             Assert.True(chunk.hideFlags.HasFlag(HideFlags.DontSave));
@@ -155,6 +165,7 @@ public class VoxelTerrainGeneratorTests : IDisposable
         var terrain = new MapBuilder(200, 200).CreateTerrain();
         world.Frames(); // the start's own whole-map build
         var before = terrain.subMeshes.ToArray();
+        var meshes = Enumerable.Range(0, 16).Select(i => ChunkMesh(terrain, i)).ToArray();
 
         terrain.regenerate(Bounds.FromCenterSize(new Vector3(x, y, z), new Vector3(side)));
         world.Frames();
@@ -165,6 +176,7 @@ public class VoxelTerrainGeneratorTests : IDisposable
             bool replaced = !ReferenceEquals(before[i], terrain.subMeshes[i]);
             Assert.Equal(rebuilt.Contains(i), replaced);
             Assert.Equal(!replaced, (bool)before[i]);
+            Assert.Equal(!replaced, (bool)meshes[i]); // a chunk's mesh goes with it
         }
         Assert.Equal(16, terrain.transform.childCount);
     }
@@ -177,7 +189,7 @@ public class VoxelTerrainGeneratorTests : IDisposable
         terrain.tiles[60 + 10 * 100].height = 5;
         terrain.regenerate(Bounds.FromCenterSize(new Vector3(60.5f, 5f, 10.5f), new Vector3(2f)));
 
-        var rebuilt = Chunk(terrain, 2);
+        var rebuilt = ChunkMesh(terrain, 2);
         Assert.Contains(new Vector3(60f, 5f, 10f), rebuilt.vertices);
         Assert.DoesNotContain(Quads(terrain), q => q.Any(v => v.Y == 5f) && q[0].X < 50f);
     }
@@ -290,7 +302,7 @@ public class VoxelTerrainGeneratorTests : IDisposable
         Assert.Contains("2 tiles with heights outside 0..255, the first at (2, 3)", Assert.Single(world.errors));
         Assert.Equal(255, terrain.tiles[2 + 3 * 10].height);
         Assert.Equal(0, terrain.tiles[5 + 5 * 10].height);
-        Assert.Equal(255f, Chunk(terrain, 0).vertices.Max(v => v.Y));
+        Assert.Equal(255f, ChunkMesh(terrain, 0).vertices.Max(v => v.Y));
     }
 
     [Fact]
@@ -305,7 +317,7 @@ public class VoxelTerrainGeneratorTests : IDisposable
 
         Assert.Contains("Terrain atlas has 0 tiles a row", Assert.Single(world.errors));
         Assert.Equal(10, terrain.tileSize);
-        Assert.Equal(new Vector2(0.31f, 0.21f), Chunk(terrain, 0).uv[0], new Vector2Comparer());
+        Assert.Equal(new Vector2(0.31f, 0.21f), ChunkMesh(terrain, 0).uv[0], new Vector2Comparer());
     }
 
     [Fact]

@@ -88,10 +88,13 @@ public class FractionMarkerTests
         Assert.Equal(colours.Count, colours.Distinct().Count());
         Assert.All(colours, c => Assert.Equal(1f, c.a));
         Assert.Equal("Purple", catalogue.getFraction(Purple).translation!.getTranslatedText());
+        var blue = catalogue.getFraction(Blue);
+        Assert.All(new[] { blue.material, blue.materialLow, blue.flagMaterial }, m => Assert.Equal(blue.color, m!.color));
 
         var missing = catalogue.getFraction((Fractions.FractionId)42);
         Assert.Equal(Color.clear, missing.color);
         Assert.Null(missing.translation);
+        Assert.Null(missing.material);
         Assert.Equal(Undefined, missing.fractionId);
     }
 

@@ -4,28 +4,25 @@ using Valdane.Platform.Core;
 namespace Valdane.Game.Match;
 
 /// <summary>
-/// What the grid reads from modules that come later: the snap step of the configuration, and the kinds of objects
-/// from the unit and building components (walls, trees, bridges, producing buildings, selectable and no-build marks).
-/// Until they land the answers are installed here (tests install their own); then the grid asks the components.
+/// What the grid reads from the unit and building components, which come with their own modules: walls, trees,
+/// bridges, producing buildings and no-build zones. Until they land the answers are installed here (tests install
+/// their own); then the grid asks the components.
 /// </summary>
-internal static class GridDependencies
+internal static class GridObjectKinds
 {
-    /// <summary>The configuration's positioningSnapStep.</summary>
-    public static float positioningSnapStep = 1f;
-
     static IGridObjectKinds? installed;
 
-    public static IGridObjectKinds kinds => installed ?? NoKinds.instance;
+    public static IGridObjectKinds source => installed ?? None.instance;
 
     public static void Install(IGridObjectKinds? answer) => installed = answer;
 
-    sealed class NoKinds : IGridObjectKinds
+    sealed class None : IGridObjectKinds
     {
-        public static readonly NoKinds instance = new();
+        public static readonly None instance = new();
 
         public bool isWall(GameObject obj) => false;
         public bool isTree(GameObject obj) => false;
-        public bool isSelectableOrNoBuildZone(GameObject obj) => false;
+        public bool isNoBuildZone(GameObject obj) => false;
 
         public bool tryGetBridgeTopOffset(GameObject obj, out float topOffset)
         {
@@ -49,8 +46,8 @@ internal interface IGridObjectKinds
     /// <summary>The object's resource source is of subtype wood.</summary>
     bool isTree(GameObject obj);
 
-    /// <summary>The object has a selectable mark or a no-build zone.</summary>
-    bool isSelectableOrNoBuildZone(GameObject obj);
+    /// <summary>The object carries a no-build zone mark.</summary>
+    bool isNoBuildZone(GameObject obj);
 
     /// <summary>The object is a bridge, with the height of its deck above its position.</summary>
     bool tryGetBridgeTopOffset(GameObject obj, out float topOffset);
