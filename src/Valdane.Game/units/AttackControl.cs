@@ -206,10 +206,10 @@ public sealed class AttackControl : IUnitControl
             if (resourceMineControl || isIgnoringEnemies() || !navMeshAgent || standsOnWall()) return;
             if (!calcAttackDestination(enemy, out var chasePoint)) return;
             goAttackInternal(enemy, chasePoint, navMeshAgent!.areaMask & NavMeshUtils.defaultAreasMask);
-            if (basePoint == Vector3.Zero) basePoint = transform.position;
+            if (hasNoBasePoint) basePoint = transform.position;
             return;
         }
-        if (basePoint != Vector3.Zero && goPointControl)
+        if (!hasNoBasePoint && goPointControl)
         {
             goPointControl!.goPoint(basePoint);
             basePoint = Vector3.Zero;
@@ -354,6 +354,9 @@ public sealed class AttackControl : IUnitControl
         return true;
     }
 
+    /// <summary>The zero point stands for none; positions this close count as equal.</summary>
+    bool hasNoBasePoint => basePoint.LengthSquared() < 1e-10f;
+
     bool standsOnWall() => isWallCell(transform.position);
 
     /// <summary>The grid cell under the point holds a wall or wall stairs; false off the grid.</summary>
@@ -404,7 +407,7 @@ public sealed class AttackControl : IUnitControl
         {
             attack(attackerReceiver!);
         }
-        if (basePoint == Vector3.Zero) basePoint = transform.position;
+        if (hasNoBasePoint) basePoint = transform.position;
     }
 
     void onDamageReceived(int damage, GameObject? attacker)
