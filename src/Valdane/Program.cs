@@ -47,6 +47,7 @@ public static class Program
         GameStartup.Initialize();
         SmokeScene.Register();
         ToolkitTestScreen.Register();
+        TerrainSmokeScene.Register();
     }
 
     static void RunHeadless(Options options)
