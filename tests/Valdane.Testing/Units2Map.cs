@@ -37,8 +37,6 @@ public static class Units2Map
     public static NavMeshSurface BuildNavigation(GameObject map, params NavMeshBuildSource[] sources)
     {
         var terrain = map.GetComponentInChildren<VoxelTerrainGenerator>()!;
-        // The ground is picked by ray casts on the terrain layer, as in a loaded level.
-        foreach (var part in terrain.GetComponentsInChildren<Transform>(includeInactive: true)) part.gameObject.layer = GameLayers.Terrain;
         var surface = map.GetComponent<NavMeshSurface>();
         if (!surface) surface = map.AddComponent<NavMeshSurface>();
         surface!.terrainSource = terrain;
