@@ -46,6 +46,8 @@ public static class Program
     {
         GameStartup.Initialize();
         SmokeScene.Register();
+        ToolkitTestScreen.Register();
+        TerrainSmokeScene.Register();
     }
 
     static void RunHeadless(Options options)
@@ -67,6 +69,7 @@ public static class Program
         using var audio = new RaylibAudioDevice();
         AudioOutput.device = audio;
         Input.device = new RaylibInputDevice();
+        window.drawOverlay += RaylibUi.Draw;
         var world = World.current;
         SceneManager.LoadScene(options.scene);
         for (int frame = 0; options.frames is not { } n || frame < n; frame++)
@@ -76,6 +79,7 @@ public static class Program
             window.RunFrame(world);
         }
         Quit(world);
+        RaylibUi.Unload();
     }
 
     static void Quit(World world) => world.SendApplicationQuit();

@@ -1,3 +1,4 @@
+using Valdane.Game.Content;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
@@ -75,7 +76,8 @@ public sealed class MapBuilder
     /// <summary>A terrain object at the origin with these tiles, built once.</summary>
     public VoxelTerrainGenerator CreateTerrain(Transform? parent = null)
     {
-        var terrain = new GameObject("Terrain", parent).AddComponent<VoxelTerrainGenerator>();
+        var terrainObject = new GameObject("Terrain", parent) { layer = GameLayers.Terrain };
+        var terrain = terrainObject.AddComponent<VoxelTerrainGenerator>();
         terrain.size = size;
         terrain.tiles = Build();
         terrain.regenerate(default);

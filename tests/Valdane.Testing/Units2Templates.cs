@@ -11,7 +11,7 @@ namespace Valdane.Testing;
 
 /// <summary>
 /// Object templates for unit tests, with the first balance of the roster: a swordsman, an archer, a ram, a
-/// building, a wall segment with stairs, a gate, an arrow and two animals. Each is registered in the template
+/// worker, a building, a wall segment with stairs, a gate, an arrow and two animals. Each is registered in the template
 /// registry under its id. The attack animations last one second: melee units aim at 0.3 s and strike at 0.6 s,
 /// archers aim at 0.2 s and loose at 0.6 s.
 /// </summary>
@@ -26,6 +26,7 @@ public sealed class Units2Templates
     public const string ArrowId = "test_arrow";
     public const string DeerId = "test_deer";
     public const string BoarId = "test_boar";
+    public const string WorkerId = "test_worker";
 
     /// <summary>The areas of land units: "Walkable" and "WalkableLowPriority".</summary>
     public static readonly int landMask = (1 << NavMeshAreas.Walkable) | (1 << Game.Content.GameAreas.WalkableLowPriority);
@@ -42,6 +43,9 @@ public sealed class Units2Templates
         ram.GetComponent<Damager>()!.allBuildingsDamageModifier = 60;
         ram.GetComponent<NavMeshAgent>()!.agentTypeID = NavMeshAgentTypes.Wide;
         ram.GetComponent<TestObjectKinds>()!.kinds |= ObjectKind.WallBreaker;
+        worker = Register(prefabManager, Soldier(WorkerId, hp: 40, damage: 3, attackRange: 1f, detectRange: 6f, speed: 3.5f, MeleeController()));
+        worker.AddComponent<ResourceMineControl>();
+        worker.AddComponent<ResourceContainer>();
         building = Register(prefabManager, Building());
         wall = Register(prefabManager, Wall());
         gate = Register(prefabManager, Gate());
@@ -52,6 +56,7 @@ public sealed class Units2Templates
     public GameObject melee { get; }
     public GameObject archer { get; }
     public GameObject ram { get; }
+    public GameObject worker { get; }
     public GameObject building { get; }
     public GameObject wall { get; }
     public GameObject gate { get; }
@@ -198,10 +203,7 @@ public sealed class Units2Templates
         return root;
     }
 
-    static void AddBox(GameObject root, Vector3 size)
-    {
-        MapFootprints.AddBox(root, size);
-    }
+    static void AddBox(GameObject root, Vector3 size) => MapFootprints.AddBox(root, size);
 
     static AnimatorController MeleeController() => Controller("melee", clip => clip.AddEvent(0.3f, "OnAiming").AddEvent(0.6f, "OnAttack"));
 

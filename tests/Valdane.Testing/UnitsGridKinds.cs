@@ -10,7 +10,7 @@ internal sealed class UnitsGridKinds : IGridObjectKinds
 {
     public bool isWall(GameObject obj) => obj.GetComponent<WallModel>() != null;
     public bool isTree(GameObject obj) => false;
-    public bool isNoBuildZone(GameObject obj) => obj.GetComponent<BuildingDamageReceiver>() != null;
+    public bool isNoBuildZone(GameObject obj) => false;
 
     public bool tryGetBridgeTopOffset(GameObject obj, out float topOffset)
     {

@@ -55,9 +55,14 @@ public sealed class UnitsMatch : IDisposable
     /// <summary>A copy of the template at the position, owned by the fraction and turned by the yaw, as a level places it.</summary>
     public GameObject Place(GameObject template, FractionId fraction, Vector3 position, float yaw = 0f)
     {
+        // Created inactive and owned before anything of it runs, as the level loader restores objects.
+        bool wasActive = template.activeSelf;
+        template.SetActive(false);
         var obj = EngineObject.Instantiate(template, position, Quaternion.Euler(0f, yaw, 0f));
+        template.SetActive(wasActive);
         var marker = obj.GetComponent<FractionMarker>();
         if (marker) marker!.fractionId = fraction;
+        obj.SetActive(true);
         return obj;
     }
 

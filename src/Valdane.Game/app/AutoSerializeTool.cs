@@ -125,17 +125,17 @@ public static class AutoSerializeTool
         if (declaredType.IsValueType && text == null) return null;
         if (declaredType.IsEnum) return ParseEnum(text!, declaredType);
         if (declaredType.IsPrimitive) return ParsePrimitive(text!, declaredType);
-        if (declaredType == typeof(Bounds))
-        {
-            var box = JsonRecords.FromJson<BoundsValue>(text!);
-            return Bounds.FromCenterSize(box.position, box.size);
-        }
-        if (mathValueTypes.Contains(declaredType)) return JsonRecords.FromJson(text!, declaredType);
         if (declaredType == typeof(string)) return text;
-        // An absent list or nested record was written as "": it reads back absent (a list as an empty one)
-        // instead of failing the rest of the component's restore.
+        // An absent list or nested record was written as "": it reads back absent (a list as an empty one, a
+        // structure as zero) instead of failing the rest of the component's restore.
         if (string.IsNullOrEmpty(text))
             return TryGetItemType(declaredType, out var emptyItemType) ? NewList(declaredType, emptyItemType, 0) : null;
+        if (declaredType == typeof(Bounds))
+        {
+            var box = JsonRecords.FromJson<BoundsValue>(text);
+            return Bounds.FromCenterSize(box.position, box.size);
+        }
+        if (mathValueTypes.Contains(declaredType)) return JsonRecords.FromJson(text, declaredType);
         if (declaredType.IsValueType) return DeserializeNested(Activator.CreateInstance(declaredType)!, text, declaredType, restore, context);
         if (TryGetItemType(declaredType, out var itemType)) return DeserializeList(text, declaredType, itemType, restore, context);
         if (declaredType.IsClass && !declaredType.IsAbstract)

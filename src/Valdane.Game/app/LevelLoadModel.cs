@@ -32,7 +32,7 @@ public sealed class LevelLoadModel : Behaviour
     public IBotSpawner? botSpawnModel;
     public PlayerSpawnModel? playerSpawnModel;
     public LocalGameModel? localGameModel;
-    public IOccupancyGrid? gridModel;
+    public GridModel? gridModel;
     public IFogSettings? fogScaner;
     public IEditorPickAids? editorPickAids;
 
@@ -87,7 +87,7 @@ public sealed class LevelLoadModel : Behaviour
     public RectInt getValidRect()
     {
         int side = levelData ? levelData!.levelConfig.borderSize : LevelFileCheck.maxMapSide;
-        int gridSide = Seams.IsPresent(gridModel) ? gridModel!.gridLength : LevelFileCheck.maxMapSide;
+        int gridSide = gridModel ? gridModel!.grid.GetLength(0) : LevelFileCheck.maxMapSide;
         int offset = (gridSide - side) / 2;
         return new RectInt(offset, offset, side, side);
     }
@@ -139,7 +139,7 @@ public sealed class LevelLoadModel : Behaviour
             var saveProblem = LevelFileCheck.checkSavedGame(pending);
             if (saveProblem != null) return pending.levelName + ": " + saveProblem;
         }
-        else if (!chosen) return ": no level was chosen.";
+        else if (!chosen) return "(none): no level was chosen.";
         var levelProblem = chosen ? LevelFileCheck.checkLevel(chosen!) : null;
         return levelProblem != null ? chosen!.levelConfig.levelName + ": " + levelProblem : null;
     }
@@ -151,7 +151,8 @@ public sealed class LevelLoadModel : Behaviour
         level.SetActive(false);
         var levelModel = level.AddComponent<LevelModel>();
 
-        var settings = pending != null && !string.IsNullOrEmpty(pending.levelConfig.levelName)
+        // A save of a level that is gone builds from its own copy of the settings.
+        var settings = pending != null && (!string.IsNullOrEmpty(pending.levelConfig.levelName) || !chosen)
             ? pending.levelConfig.toSettings()
             : chosen!.levelConfig.clone();
         levelModel.levelConfig = settings;
@@ -226,10 +227,9 @@ public sealed class LevelLoadModel : Behaviour
             terrain.uvTileSize = chosen.uvTileSize;
         }
         terrain.regenerate(default);
-        if (Seams.IsPresent(gridModel)) gridModel!.resetGridFromTerrain(terrain);
-        var ground = new TerrainNavMeshSource(terrain);
+        if (gridModel) gridModel!.resetGridFromTerrain(terrain);
         foreach (var surface in navMeshSurfaces)
-            if (surface) surface.terrainSource = ground;
+            if (surface) surface.terrainSource = terrain;
     }
 
     /// <summary>A player at the start point of each human seat's fraction, then the computer opponents after them.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
@@ -8,17 +6,6 @@ namespace Valdane.Game.App;
 // What level loading and saved games ask of modules that are not in the build yet. Each module's own component
 // (named in the summary) implements its interface when it lands; until then a scene or a test installs a stand-in,
 // and a missing one is skipped.
-
-/// <summary>The occupancy grid as loading uses it (GridModel).</summary>
-public interface IOccupancyGrid
-{
-    /// <summary>Cells along the grid's first axis.</summary>
-    int gridLength { get; }
-
-    bool isValidPoint(Vector3 point);
-
-    void resetGridFromTerrain(VoxelTerrainGenerator terrain);
-}
 
 /// <summary>The computer-opponent spawner and its seats (BotSpawnModel).</summary>
 public interface IBotSpawner
@@ -58,6 +45,27 @@ public interface IShadowMapGenerator
 public interface IEditorPickAids
 {
     void addMeshIfNeeded(GameObject obj, FractionId fractionId);
+}
+
+/// <summary>The player's own and downloaded levels (CraftedLevelsModel, CommunityLevelsModel).</summary>
+public interface IPlayerLevels
+{
+    LevelData? getLevelByPublicId(string publicLevelId);
+    LevelData? getLevelById(string levelId);
+    LevelData? getLevelByName(string levelName);
+}
+
+/// <summary>The load-game lobby as the saved-game set-up drives it (PlayersModel, LobbyPresentation, the host).</summary>
+public interface ISavedGameLobby
+{
+    /// <summary>Gives the local player's seat the saved fraction and team.</summary>
+    void setLocalSeat(FractionId fractionId, int teamId);
+
+    /// <summary>Marks the seat ready, which starts loading the play scene.</summary>
+    void setReady();
+
+    /// <summary>Stops the host and goes back one menu scene.</summary>
+    void leave();
 }
 
 internal static class Seams

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
+using Valdane.Platform.Rendering;
 using Valdane.Platform.Storage;
 
 namespace Valdane.Game.App;
@@ -9,8 +10,11 @@ namespace Valdane.Game.App;
 // Saved games: the record of a running match, its file, and restoring it onto a freshly built level.
 public sealed partial class SavingModel
 {
-    /// <summary>Writes "Save_" + name atomically: a write cut short leaves the previous file whole.</summary>
-    public void saveGame(string saveName)
+    /// <summary>
+    /// Writes "Save_" + name, and the screenshot beside it when one is given. Both writes are atomic: a write cut
+    /// short leaves the previous file whole.
+    /// </summary>
+    public void saveGame(string saveName, Texture2D? screenshot = null)
     {
         var watch = Stopwatch.StartNew();
         var uniqueIds = FindObjectsOfType<UniqueId>();
@@ -20,6 +24,7 @@ public sealed partial class SavingModel
         Log.Info(SavePrefix + saveName + " " + watch.Elapsed.ToString("c", CultureInfo.InvariantCulture));
         Log.Info(text.Length.ToString(CultureInfo.InvariantCulture));
         AtomicFile.WriteAllText(SavePath(saveName), text);
+        if (screenshot) AtomicFile.WriteAllBytes(ScreenshotPath(saveName), screenshot!.EncodeToPNG());
     }
 
     /// <summary>The saved-game record of the running match: the given objects, the level's settings and terrain, the match state and fog.</summary>
@@ -76,10 +81,21 @@ public sealed partial class SavingModel
     public static void resetSave(string saveName)
     {
         File.Delete(SavePath(saveName));
-        File.Delete(SafeFileName.Combine(PersistentData.path, getScreenshotPath(saveName)));
+        File.Delete(ScreenshotPath(saveName));
     }
 
     public static string getScreenshotPath(string saveName) => ScreenshotSavePrefix + saveName + ".png";
+
+    /// <summary>The slot's screenshot, or null when there is none or it is no image.</summary>
+    public static Texture2D? readScreenshot(string saveName)
+    {
+        var path = ScreenshotPath(saveName);
+        if (!File.Exists(path)) return null;
+        var texture = new Texture2D(2, 2);
+        return texture.LoadImage(File.ReadAllBytes(path)) ? texture : null;
+    }
+
+    static string ScreenshotPath(string saveName) => SafeFileName.Combine(PersistentData.path, getScreenshotPath(saveName));
 
     static string SavePath(string saveName) => SafeFileName.Combine(PersistentData.path, SavePrefix + saveName);
 

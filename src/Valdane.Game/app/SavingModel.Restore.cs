@@ -36,9 +36,8 @@ public sealed partial class SavingModel
     {
         var position = record.position;
         if (context.version == 0) position += legacyOffset;
-        var loader = LevelLoadModel.instance;
-        var grid = loader ? loader!.gridModel : null;
-        if (Seams.IsPresent(grid) && !grid!.isValidPoint(position))
+        var grid = GridModel.instance;
+        if (grid && !grid!.isValidPoint(position))
         {
             Log.Error("Object is out of world bounds. Discard. Obj: " + record.name + " Pos: " + VectorText(position));
             return null;

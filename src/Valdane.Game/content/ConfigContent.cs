@@ -18,5 +18,6 @@ public static class ConfigContent
         optionsScene = OptionsScene,
         mainMenuScene = MainMenuScene,
         creditsScene = CreditsScene,
+        voxelTerrainMaterial = TerrainAtlas.CreateMaterial(),
     };
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valdane.Game.Control;
+using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 
@@ -60,7 +61,7 @@ public sealed partial class GridModel
         float objectY = obj.transform.position.Y;
         bool water = obj.GetComponent<WaterBlock>() != null;
         bool bridge = kinds.tryGetBridgeTopOffset(obj, out float topOffset);
-        var type = kinds.isWall(obj) ? ObjectType.Wall
+        var type = obj.GetComponent<WallModel>() != null ? ObjectType.Wall
             : kinds.isTree(obj) ? ObjectType.Tree
             : obj.GetComponent<SelectableItem>() != null || kinds.isNoBuildZone(obj) ? ObjectType.CommonBuilding
             : ObjectType.Decoration;

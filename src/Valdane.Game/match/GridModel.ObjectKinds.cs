@@ -4,8 +4,8 @@ using Valdane.Platform.Core;
 namespace Valdane.Game.Match;
 
 /// <summary>
-/// What the grid reads from the unit and building components, which come with their own modules: walls, trees,
-/// bridges, producing buildings and no-build zones. Until they land the answers are installed here (tests install
+/// What the grid reads from the unit and building components that come with later modules: trees (the wood subtype
+/// of resource sources), bridges, producing buildings and no-build zones. Until they land the answers are installed here (tests install
 /// their own); then the grid asks the components.
 /// </summary>
 internal static class GridObjectKinds
@@ -20,7 +20,6 @@ internal static class GridObjectKinds
     {
         public static readonly None instance = new();
 
-        public bool isWall(GameObject obj) => false;
         public bool isTree(GameObject obj) => false;
         public bool isNoBuildZone(GameObject obj) => false;
 
@@ -40,9 +39,6 @@ internal static class GridObjectKinds
 
 internal interface IGridObjectKinds
 {
-    /// <summary>The object has a wall model.</summary>
-    bool isWall(GameObject obj);
-
     /// <summary>The object's resource source is of subtype wood.</summary>
     bool isTree(GameObject obj);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 
@@ -26,6 +27,9 @@ public sealed partial class GridModel : Behaviour
 
     public static GridModel? instance { get; private set; }
 
+    /// <summary>The registry whose objects stamp their footprints; set on the scene object.</summary>
+    public UnitsAccessModel? unitsAccessModel;
+
     public readonly Cell[,] grid = NewGrid();
 
     /// <summary>Added to a point's cell coordinates to give its grid index.</summary>
@@ -39,6 +43,27 @@ public sealed partial class GridModel : Behaviour
     {
         if (instance == this) instance = null;
     }
+
+    protected override void OnEnable()
+    {
+        if (!unitsAccessModel) return;
+        unitsAccessModel!.unitRegisteredEvent -= onUnitRegistered;
+        unitsAccessModel.unitRegisteredEvent += onUnitRegistered;
+        unitsAccessModel.unitUnregisteredEvent -= onUnitUnregistered;
+        unitsAccessModel.unitUnregisteredEvent += onUnitUnregistered;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!unitsAccessModel) return;
+        unitsAccessModel!.unitRegisteredEvent -= onUnitRegistered;
+        unitsAccessModel.unitUnregisteredEvent -= onUnitUnregistered;
+    }
+
+    void onUnitRegistered(Unit unit) => fillGrid(unit.transform.position, unit.transform.rotation, unit.gameObject, true);
+
+    // With the pose the object has when it leaves.
+    void onUnitUnregistered(Unit unit) => fillGrid(unit.transform.position, unit.transform.rotation, unit.gameObject, false);
 
     static Cell[,] NewGrid()
     {

@@ -130,20 +130,27 @@ public sealed partial class SharedGameModel : NetworkBehaviour
     {
         int teamId = getFraction(fractionId).teamId;
         int mask = 0;
-        var keys = new List<FractionId>(fractionMap.Keys);
-        foreach (var key in keys)
+        // Called on every walk request: no copies and no name building here.
+        foreach (var (key, fraction) in fractionMap)
         {
-            int keyTeam = fractionMap[key].teamId;
+            int keyTeam = fraction.teamId;
             if (key != fractionId && (keyTeam == -1 || keyTeam != teamId)) continue;
             foreach (var (gate, owner) in gateFractionMap)
-                if (owner == key || owner == FractionId.Undefined) mask |= AreaBit("Gate" + gate);
-            mask |= AreaBit(key.ToString());
+                if (owner == key || owner == FractionId.Undefined) mask |= AreaBit(GateAreaName(gate));
+            mask |= AreaBit(FractionAreaName(key));
         }
         return mask;
     }
 
     // An unknown area name gives index -1, which lands on bit 31.
     static int AreaBit(string areaName) => 1 << (NavMesh.GetAreaFromName(areaName) & 31);
+
+    static readonly string[] gateAreaNames = Enumerable.Range(0, 17).Select(gate => "Gate" + gate).ToArray();
+    static readonly Dictionary<FractionId, string> fractionAreaNames = Enum.GetValues<FractionId>().ToDictionary(id => id, id => id.ToString());
+
+    static string GateAreaName(int gate) => gate >= 0 && gate < gateAreaNames.Length ? gateAreaNames[gate] : "Gate" + gate;
+
+    static string FractionAreaName(FractionId id) => fractionAreaNames.TryGetValue(id, out var name) ? name : id.ToString();
 
     /// <summary>Announces that the level is built; the state does not change.</summary>
     [Server]

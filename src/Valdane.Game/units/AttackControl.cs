@@ -168,8 +168,9 @@ public sealed class AttackControl : IUnitControl
         }
         else if (!isIgnoringEnemies())
         {
-            var enemy = findBestFitEnemy();
-            if (enemy && enemy!.isUnit() && attackRange!.isObjectInRange(enemy.gameObject)) attack(enemy);
+            // Only a unit is taken on the way, so the building half of the best-enemy search cannot matter here.
+            var enemy = findBestEnemyUnit();
+            if (enemy && attackRange!.isObjectInRange(enemy!.gameObject)) attack(enemy);
         }
 
         // Arrival only ends a walk that is still going on: an enemy taken on the way above keeps the unit busy.
@@ -205,10 +206,10 @@ public sealed class AttackControl : IUnitControl
             if (resourceMineControl || isIgnoringEnemies() || !navMeshAgent || standsOnWall()) return;
             if (!calcAttackDestination(enemy, out var chasePoint)) return;
             goAttackInternal(enemy, chasePoint, navMeshAgent!.areaMask & NavMeshUtils.defaultAreasMask);
-            if (basePoint == Vector3.Zero) basePoint = transform.position;
+            if (hasNoBasePoint) basePoint = transform.position;
             return;
         }
-        if (basePoint != Vector3.Zero && goPointControl)
+        if (!hasNoBasePoint && goPointControl)
         {
             goPointControl!.goPoint(basePoint);
             basePoint = Vector3.Zero;
@@ -218,26 +219,54 @@ public sealed class AttackControl : IUnitControl
     /// <summary>The closest valid enemy unit of the detection list; else the closest valid enemy building, walls excluded.</summary>
     public IDamageReceiver? findBestFitEnemy()
     {
-        if (!rangeUnitDetector) return null;
-        var unit = rangeUnitDetector!.findClosestInRange(enemyUnitTest);
-        return unit ? unit : rangeUnitDetector.findClosestInRange(enemyBuildingTest);
+        var unit = findBestEnemyUnit();
+        return unit ? unit : rangeUnitDetector ? rangeUnitDetector!.findClosestInRange(enemyBuildingTest) : null;
     }
+
+    /// <summary>The closest valid enemy unit of the detection list; a walking unit only ever turns on units.</summary>
+    IDamageReceiver? findBestEnemyUnit()
+    {
+        if (!rangeUnitDetector) return null;
+        // The unit's own side is read once per search, not once per listed receiver.
+        searchFraction = ownFraction;
+        searchTeam = ownTeam;
+        searchPosition = transform.position;
+        searching = true;
+        try
+        {
+            return rangeUnitDetector!.findClosestInRange(enemyUnitTest);
+        }
+        finally
+        {
+            searching = false;
+        }
+    }
+
+    [NonSerialized] bool searching;
+    [NonSerialized] FractionId searchFraction;
+    [NonSerialized] int searchTeam;
+    [NonSerialized] Vector3 searchPosition;
 
     public bool isAvaliableEnemy(IDamageReceiver enemy)
     {
-        var fraction = enemy.fractionId();
-        if (fraction == ownFraction) return false;
-        int team = ownTeam;
-        if (team != -1 && team == enemy.teamId()) return false;
-        if (fraction == FractionId.Undefined && !attackUndefined) return false;
-        if (enemy.hp() <= 0) return false;
-        return Vector3.Distance(transform.position, enemy.transform.position) >= minAttackRange;
+        if (searching) return isEnemyOf(enemy, searchFraction, searchTeam, searchPosition);
+        return isEnemyOf(enemy, ownFraction, ownTeam, transform.position);
     }
 
-    public bool isAvaliableEnemyUnit(IDamageReceiver enemy) => isAvaliableEnemy(enemy) && enemy.isUnit();
+    bool isEnemyOf(IDamageReceiver enemy, FractionId fraction, int team, Vector3 position)
+    {
+        var enemyFraction = enemy.fractionId();
+        if (enemyFraction == fraction) return false;
+        if (team != -1 && team == enemy.teamId()) return false;
+        if (enemyFraction == FractionId.Undefined && !attackUndefined) return false;
+        if (enemy.hp() <= 0) return false;
+        return Vector3.Distance(position, enemy.transform.position) >= minAttackRange;
+    }
+
+    public bool isAvaliableEnemyUnit(IDamageReceiver enemy) => enemy.isUnit() && isAvaliableEnemy(enemy);
 
     public bool isAvaliableEnemyBuilding(IDamageReceiver enemy) =>
-        isAvaliableEnemy(enemy) && !enemy.isUnit() && enemy is not WallDamageReceiver;
+        !enemy.isUnit() && enemy is not WallDamageReceiver && isAvaliableEnemy(enemy);
 
     /// <summary>The enemy is alive, inside the attack range and not nearer than the minimum range; fraction and team are not tested.</summary>
     public bool isEnemyAvaliable(IDamageReceiver? enemy)
@@ -325,6 +354,9 @@ public sealed class AttackControl : IUnitControl
         return true;
     }
 
+    /// <summary>The zero point stands for none; positions this close count as equal.</summary>
+    bool hasNoBasePoint => basePoint.LengthSquared() < 1e-10f;
+
     bool standsOnWall() => isWallCell(transform.position);
 
     /// <summary>The grid cell under the point holds a wall or wall stairs; false off the grid.</summary>
@@ -375,7 +407,7 @@ public sealed class AttackControl : IUnitControl
         {
             attack(attackerReceiver!);
         }
-        if (basePoint == Vector3.Zero) basePoint = transform.position;
+        if (hasNoBasePoint) basePoint = transform.position;
     }
 
     void onDamageReceived(int damage, GameObject? attacker)

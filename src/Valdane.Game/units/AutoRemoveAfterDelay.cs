@@ -1,3 +1,4 @@
+using Valdane.Game.App;
 using Valdane.Platform.Core;
 
 namespace Valdane.Game.Units;
@@ -5,10 +6,10 @@ namespace Valdane.Game.Units;
 /// <summary>Removes its object once more than the delay has passed; the elapsed time is saved, so a restore continues it.</summary>
 public sealed class AutoRemoveAfterDelay : Behaviour
 {
-    public float delaySec = 1f;
+    [AutoSerialize] public float delaySec = 1f;
 
     /// <summary>Seconds elapsed.</summary>
-    public float timeCounterSec;
+    [AutoSerialize] public float timeCounterSec;
 
     protected override void Update()
     {

@@ -1,3 +1,4 @@
+using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using FractionId = Valdane.Game.Match.Fractions.FractionId;
@@ -13,10 +14,10 @@ public abstract class IDamageReceiver : NetworkBehaviour
     public delegate void DamageReceivedEvent(int damage, GameObject? attacker);
 
     /// <summary>Seconds since the last hit; stops growing once the attacker is gone.</summary>
-    public float timeSinceLastDamage;
+    [AutoSerialize] public float timeSinceLastDamage;
 
     /// <summary>The attacker of the last hit, if any.</summary>
-    public GameObject? lastDamager;
+    [AutoSerialize] public GameObject? lastDamager;
 
     /// <summary>The hit points and owner of the same object, looked up when the object is created.</summary>
     public Health? health;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
+using Valdane.Platform.Mathematics;
 using Valdane.Platform.Navigation;
 using ObjectType = Valdane.Game.Match.GridModel.ObjectType;
 
@@ -140,14 +141,11 @@ public static partial class ModelUtils
     }
 
     const float safePointReach = 3f;
-    /// <summary>The ground under a point: the terrain and wall-surface height of its grid cell.</summary>
-    static Vector3 groundPoint(Vector3 point)
-    {
-        var grid = GridModel.instance;
-        // PENDING-RAY: a downward ray on the terrain, water and wall-surface layers once the geometry helper lands.
-        float height = grid && grid!.isValidPoint(point) ? grid.getCell(point).height : point.Y;
-        return new Vector3(point.X, height, point.Z);
-    }
+    const float groundRayHeight = 1000f;
+
+    /// <summary>The first terrain, water or wall-top hit straight below the point from high above; the zero vector when none.</summary>
+    static Vector3 groundPoint(Vector3 point) =>
+        getRayPoint(new Ray(new Vector3(point.X, groundRayHeight, point.Z), -Vector3.UnitY), groundRayHeight);
 
     /// <summary>Sorts by the key, keeping the list order among equal keys, so the result does not depend on the sort.</summary>
     static void SortStable<T>(List<T> items, Func<T, double> key)

@@ -1,3 +1,4 @@
+using Valdane.Game.App;
 using System.Numerics;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
@@ -90,16 +91,9 @@ public sealed class ProjectilesModel : Behaviour
         return data;
     }
 
-    /// <summary>Restores the flights, finding shooters and targets among the scene's identified objects.</summary>
-    public void DATA_Deserialize(DATA data)
-    {
-        Dictionary<string, GameObject>? objectsById = null;
-        restoreProjectiles(data, id =>
-        {
-            objectsById ??= IdentifiedObjects();
-            return objectsById.GetValueOrDefault(id);
-        });
-    }
+    /// <summary>Restores the flights; shooters and targets not rebuilt yet are found (or built) through the restore.</summary>
+    public void DATA_Deserialize(DATA data, RestoreProcess restoreProcess) =>
+        restoreProjectiles(data, id => SavingModel.findObjectById(id, restoreProcess));
 
     /// <summary>
     /// Restores each valid record with the given id lookup. A record without a known template or with positions that
@@ -191,14 +185,6 @@ public sealed class ProjectilesModel : Behaviour
     }
 
     static GameObject? FindOrNull(Func<string, GameObject?> find, string? id) => string.IsNullOrEmpty(id) ? null : find(id);
-
-    static Dictionary<string, GameObject> IdentifiedObjects()
-    {
-        var byId = new Dictionary<string, GameObject>(StringComparer.Ordinal);
-        foreach (var uniqueId in FindObjectsOfType<UniqueId>(includeInactive: true))
-            if (!string.IsNullOrEmpty(uniqueId.uniqueId)) byId.TryAdd(uniqueId.uniqueId, uniqueId.gameObject);
-        return byId;
-    }
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

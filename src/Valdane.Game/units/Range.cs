@@ -1,7 +1,9 @@
+using Valdane.Game.App;
 using System.Numerics;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
+using Valdane.Platform.Physics;
 
 namespace Valdane.Game.Units;
 
@@ -22,12 +24,12 @@ public sealed class Range : Component
     const float rectTolerance = 0.1f;
 
     /// <summary>Radius of a sphere or circle.</summary>
-    public float range;
+    [AutoSerialize] public float range;
 
     /// <summary>The box of a box range, in the object's local frame with the object at the origin.</summary>
-    public Bounds bounds;
+    [AutoSerialize] public Bounds bounds;
 
-    public RangeType rangeType;
+    [AutoSerialize] public RangeType rangeType;
 
     /// <summary>The object's position as last read by <see cref="isPointInRangeOptimized"/>, and the frame of that read.</summary>
     [NonSerialized] public Vector3 positionCache;
@@ -97,15 +99,17 @@ public sealed class Range : Component
     }
 
     /// <summary>
-    /// Reach to an object: to its footprint rectangle in world cells when it has a main footprint box, else to its
-    /// position. The footprint box spans the object's height from its height up.
+    /// Reach to an object: to its footprint rectangle in world cells when it has a box collider and a main footprint
+    /// box, else to its position. The footprint box spans the object's height from its height up.
     /// </summary>
     public bool isObjectInRange(GameObject obj)
     {
         var objectTransform = obj.transform;
         var mainBound = ModelUtils.getMainBound(obj);
-        if (mainBound == null) return isPointInRange(objectTransform.position);
-        var rect = GridModel.getRectFromBoxWorld(objectTransform.position, objectTransform.rotation, mainBound);
+        // The footprint box measures the collider beside it, on its own object.
+        bool hasCollider = mainBound != null && (obj.GetComponent<BoxCollider>() != null || mainBound.GetComponent<BoxCollider>() != null);
+        if (!hasCollider) return isPointInRange(objectTransform.position);
+        var rect = GridModel.getRectFromBoxWorld(objectTransform.position, objectTransform.rotation, mainBound!);
         float height = objectTransform.position.Y;
         return isRectInRange(new Vector3(rect.xMin, height, rect.yMin), new Vector3(rect.width, height, rect.height));
     }

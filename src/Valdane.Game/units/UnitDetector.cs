@@ -1,3 +1,4 @@
+using Valdane.Game.App;
 using System.Numerics;
 using Valdane.Platform.Core;
 
@@ -8,6 +9,7 @@ namespace Valdane.Game.Units;
 /// <see cref="Range"/> of the same object. The list keeps its content between refreshes, so it can hold receivers
 /// destroyed since; users test each entry.
 /// </summary>
+[AutoSerialize]
 public sealed class UnitDetector : Behaviour
 {
     public delegate void UnitsListChangedEvent();

@@ -178,7 +178,7 @@ public sealed class UnitGenerator : NetworkBehaviour
             var type = typeOf(prefabId);
             if (type == null)
             {
-                Log.Error($"UnitGenerator on '{name}': unit '{prefabId}' is not in the unit catalogue; its queue is not refunded.");
+                if (queue.count > 0) Log.Error($"UnitGenerator on '{name}': unit '{prefabId}' is not in the unit catalogue; its {queue.count} queued are not refunded.");
                 continue;
             }
             refund(type, queue.count);

@@ -77,7 +77,9 @@ public sealed class UnitMover : NetworkBehaviour
     {
         var agent = navMeshAgent;
         if (!agent) return false;
-        if (navAgentFractionMask) navAgentFractionMask!.updateMask();
+        // The new mask is taken without replanning the current walk: the path planned below replaces it, and a
+        // refused request leaves the agent on the walk it had (or standing, when it had stopped).
+        if (navAgentFractionMask) navAgentFractionMask!.onFractionChanged();
         if (areaMask == -1) areaMask = agent!.areaMask;
 
         var path = newNavMeshPathOpt;

@@ -82,7 +82,11 @@ public sealed partial class World
     public T GetSystem<T>() where T : WorldSystem, new()
     {
         if (systems.TryGetValue(typeof(T), out var existing)) return (T)existing;
-        var system = new T { world = this };
+        return AddSystem(new T { world = this });
+    }
+
+    T AddSystem<T>(T system) where T : WorldSystem
+    {
         systems.Add(typeof(T), system);
         if (system.phase is { } p)
         {

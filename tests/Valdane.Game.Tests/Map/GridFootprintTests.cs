@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valdane.Game.Control;
 using Valdane.Game.Match;
+using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Testing;
@@ -131,7 +132,7 @@ public class GridFootprintTests : IDisposable
     public void StampingRecordsTheObjectAndItsKind(bool wall, bool tree, bool selectable, bool noBuildZone, ObjectType type)
     {
         var obj = MapFootprints.Create("thing", new Vector3(5f, 0f, 5f), Quaternion.Identity, new Vector3(2f, 1f, 2f));
-        if (wall) kinds.walls.Add(obj);
+        if (wall) obj.AddComponent<WallModel>();
         if (tree) kinds.trees.Add(obj);
         if (selectable) obj.AddComponent<SelectableItem>();
         if (noBuildZone) kinds.noBuildZones.Add(obj);
@@ -176,6 +177,38 @@ public class GridFootprintTests : IDisposable
 
         grid.fillGrid(gate.transform.position, Quaternion.Identity, gate, false);
         Assert.Empty(grid.checkGridMask(new RectInt(0, 0, 10, 10), GridModel.buildingPassableZoneMask));
+    }
+
+    [Fact]
+    public void RegisteredObjectsStampTheirFootprintAndLeavingClearsIt()
+    {
+        var registry = new GameObject("Units").AddComponent<UnitsAccessModel>();
+        var gridObject = new GameObject("Registry grid");
+        gridObject.SetActive(false);
+        var registryGrid = gridObject.AddComponent<GridModel>();
+        registryGrid.gridOffset = Vector2Int.zero;
+        registryGrid.unitsAccessModel = registry;
+        gridObject.SetActive(true);
+        var house = MapFootprints.Create("house", new Vector3(5f, 0f, 5f), Yaw(90f), new Vector3(3f, 1f, 1f));
+
+        house.AddComponent<Unit>();
+        var stamped = new[] { registryGrid.grid[4, 3], registryGrid.grid[4, 4], registryGrid.grid[4, 5] };
+        Assert.Equal(stamped, registryGrid.checkGrid(new RectInt(0, 0, 10, 10)));
+
+        EngineObject.DestroyImmediate(house);
+        Assert.Empty(registryGrid.checkGrid(new RectInt(0, 0, 10, 10)));
+
+        // Leaving clears at the pose of that moment: a moved object leaves its old stamp behind.
+        var moved = MapFootprints.Create("cart", new Vector3(5f, 0f, 5f), Quaternion.Identity, new Vector3(1f, 1f, 1f));
+        moved.AddComponent<Unit>();
+        moved.transform.position = new Vector3(8f, 0f, 8f);
+        EngineObject.DestroyImmediate(moved);
+        Assert.Equal(ObjectType.Decoration, registryGrid.grid[4, 4].objectType);
+
+        registryGrid.enabled = false;
+        MapFootprints.Create("shed", new Vector3(2f, 0f, 2f), Quaternion.Identity, new Vector3(1f, 1f, 1f)).AddComponent<Unit>();
+        Assert.Null(registryGrid.grid[1, 1].objectRef);
+        EngineObject.DestroyImmediate(registry.gameObject);
     }
 
     [Theory]
@@ -248,11 +281,10 @@ public class GridFootprintTests : IDisposable
 
     sealed class TestKinds : IGridObjectKinds
     {
-        public readonly HashSet<GameObject> walls = new(), trees = new(), noBuildZones = new();
+        public readonly HashSet<GameObject> trees = new(), noBuildZones = new();
         public readonly Dictionary<GameObject, float> bridges = new();
         public readonly Dictionary<GameObject, Vector3> rallyPoints = new();
 
-        public bool isWall(GameObject obj) => walls.Contains(obj);
         public bool isTree(GameObject obj) => trees.Contains(obj);
         public bool isNoBuildZone(GameObject obj) => noBuildZones.Contains(obj);
         public bool tryGetBridgeTopOffset(GameObject obj, out float topOffset) => bridges.TryGetValue(obj, out topOffset);

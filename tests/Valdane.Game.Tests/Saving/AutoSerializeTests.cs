@@ -186,6 +186,8 @@ public class AutoSerializeTests
         { "numbers", "" },
         // An absent nested record likewise reads as absent.
         { "route", "" },
+        // An empty vector text reads as the zero vector.
+        { "point", "" },
         // A number that does not parse becomes zero.
         { "count", "lots" },
         // A number no fraction has: the owner is left Undefined rather than an index past the catalogue.

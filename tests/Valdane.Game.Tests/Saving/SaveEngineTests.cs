@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valdane.Game.App;
 using Valdane.Game.Match;
+using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Storage;
 using Valdane.Testing;
@@ -45,7 +46,7 @@ public class SaveEngineTests
     }
 
     [Fact]
-    public void The_same_objects_give_the_same_text_as_the_golden_file()
+    public void Object_records_give_the_golden_text_and_read_back_to_the_same_text()
     {
         using var fixture = new SaveFixture();
         var leader = fixture.AddIdentified("leader", new Vector3(10.5f, 2f, 20.25f), typeof(FieldHolder));
@@ -60,12 +61,33 @@ public class SaveEngineTests
         var text = JsonRecords.ToJson(new GoldenObjects { objects = SavingModel.serializedGameObjects([leader.GetComponent<UniqueId>()!, follower.GetComponent<UniqueId>()!]) }, prettyPrint: true);
 
         Assert.Equal(Golden.Expect("object-records.json", text), text);
+        Assert.Equal(text, JsonRecords.ToJson(JsonRecords.FromJson<GoldenObjects>(text), prettyPrint: true));
     }
 
     [Serializable]
     sealed class GoldenObjects
     {
         public List<SerializedGameObject> objects = new();
+    }
+
+    [Fact]
+    public void The_game_own_components_come_back_from_their_records()
+    {
+        using var fixture = new SaveFixture();
+        fixture.AddTemplate("tower", typeof(FractionMarker), typeof(Health));
+        var context = fixture.Context(Record("t1", "tower"));
+        SavingModel.restoreObjects(context);
+        var original = SaveFixture.Find(context, "t1")!;
+        original.GetComponent<FractionMarker>()!.setFraction(Fractions.FractionId.Blue);
+        original.GetComponent<Health>()!.setHp(40);
+
+        var restore = fixture.Context(SavingModel.serialize(original));
+        SavingModel.restoreObjects(restore);
+
+        var copy = SaveFixture.Find(restore, "t1")!;
+        Assert.NotSame(original, copy);
+        Assert.Equal(Fractions.FractionId.Blue, copy.GetComponent<FractionMarker>()!.fractionId);
+        Assert.Equal(40, copy.GetComponent<Health>()!.hp);
     }
 
     [Fact]

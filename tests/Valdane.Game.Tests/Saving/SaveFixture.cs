@@ -2,12 +2,13 @@ using System.Numerics;
 using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
+using Valdane.Platform.Mathematics;
 using Valdane.Testing;
 
 namespace Valdane.Game.Tests.Saving;
 
 /// <summary>
-/// A match with the save engine and the level loader in the play scene, a stand-in grid of 200 × 200 cells, and
+/// A match with the save engine, the level loader and the 200 × 200 occupancy grid in the play scene, and
 /// this assembly's fixture components registered for creation by name. Dispose at the end of the test.
 /// </summary>
 sealed class SaveFixture : IDisposable
@@ -19,6 +20,9 @@ sealed class SaveFixture : IDisposable
         LevelGeneratorTemplates.RegisterComponentTypes();
         ResetLoaderStatics();
         var scene = new GameObject("PlayScene");
+        grid = scene.AddComponent<GridModel>();
+        // A 200 × 200 map fills the grid from its corner.
+        grid.gridOffset = Vector2Int.zero;
         saving = scene.AddComponent<SavingModel>();
         saving.gameModel = match.sharedGameModel;
         loader = scene.AddComponent<LevelLoadModel>();
@@ -29,7 +33,7 @@ sealed class SaveFixture : IDisposable
     public MatchFixture match { get; }
     public SavingModel saving { get; }
     public LevelLoadModel loader { get; }
-    public StandInGrid grid { get; } = new();
+    public GridModel grid { get; }
 
     public IEnumerable<string> errors => match.errors;
     public IEnumerable<string> warnings => match.testWorld.warnings;
@@ -74,28 +78,14 @@ sealed class SaveFixture : IDisposable
         LevelLoadModel.setLevelData(null, false);
         LevelLoadModel.savedGame = null;
         LevelLoadModel.loadSavedGame = false;
+        SavedGameSetupService.savedGame = null;
+        SavedGameSetupService.loadSavedGame = false;
+        SavedGameSetupService.savedGameName = "";
     }
 
     public void Dispose()
     {
         ResetLoaderStatics();
         match.Dispose();
-    }
-}
-
-/// <summary>The occupancy grid's answers about the 200 × 200 map until the grid module is in the build.</summary>
-sealed class StandInGrid : IOccupancyGrid
-{
-    public int resets;
-    public VoxelTerrainGenerator? lastTerrain;
-
-    public int gridLength => 200;
-
-    public bool isValidPoint(Vector3 point) => point.X >= 0f && point.Z >= 0f && point.X < 200f && point.Z < 200f;
-
-    public void resetGridFromTerrain(VoxelTerrainGenerator terrain)
-    {
-        resets++;
-        lastTerrain = terrain;
     }
 }

@@ -93,6 +93,18 @@ public class DetectionTests
         Assert.Equal(range.isPointInRange(unit.transform.position), range.isObjectInRange(unit));
     }
 
+    [Fact]
+    public void A_footprint_without_its_collider_is_reached_at_the_objects_position()
+    {
+        using var units = new UnitsMatch();
+        var building = units.Place(units.templates.building, Blue, new Vector3(10.5f, 1f, 10.5f));
+        var range = AddRange(new Vector3(13.9f, 1f, 10.5f), Range.RangeType.Sphere, radius: 2f);
+
+        EngineObject.DestroyImmediate(building.GetComponentInChildren<Valdane.Platform.Physics.BoxCollider>());
+
+        Assert.False(range.isObjectInRange(building));
+    }
+
     [Theory]
     [InlineData(Range.RangeType.Box, 6f)]
     [InlineData(Range.RangeType.Sphere, 2f)]

@@ -1,0 +1,56 @@
+using System.Text.RegularExpressions;
+using Valdane.Game.App;
+using Valdane.Game.Tests.Saving;
+using Valdane.Testing;
+
+namespace Valdane.Game.Tests.Levels;
+
+/// <summary>Level files come from players and the community: each fault is refused with a logged reason.</summary>
+public class HostileLevelFileTests
+{
+    static string SoundLevel() => LevelData.serializeLevel(new LevelGenerator { side = 20, borderSize = 20 }.Generate(), obfuscate: false);
+
+    static string Replace(string json, string pattern, string replacement) => new Regex(pattern).Replace(json, replacement, 1);
+
+    public static TheoryData<string, string, string, string> Faults => new()
+    {
+        { "a map that is not square", "\"size\":\\{\"x\":20,\"y\":20\\}", "\"size\":{\"x\":20,\"y\":10}", "maps are square" },
+        { "a map larger than the grid", "\"size\":\\{\"x\":20,\"y\":20\\}", "\"size\":{\"x\":400,\"y\":400}", "1 to 200 tiles a side" },
+        { "fewer tiles than the size needs", "\"size\":\\{\"x\":20,\"y\":20\\}", "\"size\":{\"x\":21,\"y\":21}", "terrain tiles for a 21 x 21 map" },
+        { "a terrain text that is not base64", "\"terrain\":\"[^\"]*\"", "\"terrain\":\"%%%\"", "" },
+        { "a border of no tiles", "\"borderSize\":20", "\"borderSize\":0", "border size of 0" },
+        { "a border wider than the grid", "\"borderSize\":20", "\"borderSize\":201", "border size of 201" },
+        { "a level id that could leave its folder", "\"levelId\":\"\"", "\"levelId\":\"../../x\"", "32 lowercase hex digits" },
+        { "a public id with a path in it", "\"publicLevelId\":\"\"", "\"publicLevelId\":\"a/../../b\"", "not a plain name" },
+        { "an object without an id", "\"id\":\"spawn_Red\"", "\"id\":\"\"", "has no id" },
+        { "a position that is no number", "\"position\":\\{\"x\":[^,]*,", "\"position\":{\"x\":\"NaN\",", "not a number" },
+        { "a count where a text should be", "\"levelName\":\"Generated\"", "\"levelName\":7", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_faulty_level_file_is_refused_with_its_reason(string fault, string pattern, string replacement, string reason)
+    {
+        using var fixture = new SaveFixture();
+        var json = Replace(SoundLevel(), pattern, replacement);
+        Assert.True(json != SoundLevel(), "the fixture does not apply: " + fault);
+
+        var error = Assert.Throws<FormatException>(() => LevelData.deserializeLevel(json, obfuscate: false));
+        Assert.Contains(reason, error.Message);
+
+        Assert.False(LevelData.tryDeserializeLevel(json, obfuscate: false, out var level));
+        Assert.Null(level);
+        Assert.Contains(fixture.errors, e => e.StartsWith("Can't read level: "));
+    }
+
+    [Fact]
+    public void A_level_with_more_objects_than_allowed_is_refused()
+    {
+        using var fixture = new SaveFixture();
+        var level = new LevelGenerator { side = 20, borderSize = 20, markerObjects = LevelFileCheck.maxObjects + 1 }.Generate();
+
+        var error = Assert.Throws<FormatException>(() => LevelData.deserializeLevel(LevelData.serializeLevel(level, false), false));
+
+        Assert.Contains("at most " + LevelFileCheck.maxObjects, error.Message);
+    }
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Valdane.Game.App;
+using Valdane.Game.Control;
+using Valdane.Game.Match;
+using Valdane.Game.Tests.Levels;
+using Valdane.Platform.Core;
+using Valdane.Testing;
+using FractionId = Valdane.Game.Match.Fractions.FractionId;
+
+namespace Valdane.Game.Tests.Saving;
+
+public class SavedGameTests
+{
+    sealed class StageCamera : ICameraPresentation
+    {
+        public Vector3 centre = new(20, 0, 30);
+        public Vector3 cameraCenterPosition() => centre;
+        public void setCameraCenterPosition(Vector3 point) => centre = point;
+    }
+
+    static string SaveFile(LoadFixture load, string name) => Path.Combine(load.save.match.testWorld.dataFolder, SavingModel.SavePrefix + name);
+
+    /// <summary>A loaded, running match on a small generated level, with one unit aimed at another.</summary>
+    static (GameObject unit, GameObject target) RunningMatch(LoadFixture load)
+    {
+        load.Choose(new LevelGenerator { side = 40, borderSize = 40, objectsPerTemplate = 2 });
+        Assert.True(load.Load(FractionId.Red));
+        load.save.match.Frames(2);
+        var unit = load.Restored("obj_gen_unit_0")!;
+        var target = load.Restored("obj_gen_building_1")!;
+        var state = unit.GetComponent<GeneratedUnitState>()!;
+        state.health = 42f;
+        state.target = target;
+        state.destination = new Vector3(12.5f, 1f, 7.25f);
+        state.queue = [3, 1];
+        return (unit, target);
+    }
+
+    /// <summary>Takes the running match down as leaving the scene would, ready for the next build.</summary>
+    static void LeaveMatch(LoadFixture load)
+    {
+        EngineObject.Destroy(load.loader.level);
+        foreach (var player in EngineObject.FindObjectsOfType<Player>()) EngineObject.Destroy(player.gameObject);
+        load.save.match.Frames(1);
+        LoadFixture.stages.Clear();
+    }
+
+    [Fact]
+    public void A_saved_match_is_rebuilt_from_its_file_terrain_objects_state_and_seats_and_the_autosave_goes()
+    {
+        using var load = new LoadFixture();
+        var camera = new StageCamera();
+        load.save.saving.cameraPresentation = camera;
+        var (unit, _) = RunningMatch(load);
+        var tiles = load.loader.getLevelModel().getTerrain()!.tiles.ToArray();
+        load.bots.seats = [new PlayerSharedData { teamId = 2, fractionId = FractionId.Blue, name = "Bot", ready = true }];
+        load.fog.explored = "1100";
+
+        load.save.saving.saveGame("Save3");
+
+        Assert.True(File.Exists(SaveFile(load, "Save3")));
+        LeaveMatch(load);
+        load.WriteAutosave();
+        load.bots.seats = [];
+        load.fog.explored = "";
+        camera.centre = default;
+        // The level data now names another map: the saved terrain wins.
+        LevelLoadModel.setLevelData(new LevelGenerator { side = 40, borderSize = 40, seed = 9 }.Generate(), false);
+        LevelLoadModel.setSavedGame(SavingModel.loadSaveData("Save3"));
+
+        Assert.True(load.Load(FractionId.Red));
+        load.save.match.Frames(1);
+
+        var terrain = load.loader.getLevelModel().getTerrain()!;
+        Assert.Equal(tiles, terrain.tiles);
+        Assert.Equal((0.25f, 4), (terrain.uvTileSize, terrain.tileSize));
+        var restored = load.Restored("obj_gen_unit_0")!.GetComponent<GeneratedUnitState>()!;
+        Assert.Equal(42f, restored.health);
+        Assert.Same(load.Restored("obj_gen_building_1"), restored.target);
+        Assert.Equal(new Vector3(12.5f, 1f, 7.25f), restored.destination);
+        Assert.Equal([3, 1], restored.queue);
+        Assert.DoesNotContain("player", LoadFixture.stages);
+        Assert.DoesNotContain(LoadFixture.stages, s => s.StartsWith("bots"));
+        Assert.Single(EngineObject.FindObjectsOfType<Player>());
+        Assert.True(load.save.match.sharedGameModel.getFraction(FractionId.Red).player);
+        Assert.True(load.save.match.sharedGameModel.gameWasLoaded);
+        Assert.Equal(FractionId.Blue, Assert.Single(load.bots.seats).fractionId);
+        Assert.Equal("1100", load.fog.explored);
+        Assert.Equal(new Vector3(20, 0, 30), camera.centre);
+        Assert.False(load.autosaveExists);
+        Assert.False(LevelLoadModel.loadSavedGame);
+        Assert.Empty(load.errors);
+    }
+
+    [Fact]
+    public void A_save_whose_level_is_gone_is_built_from_its_own_terrain_settings_and_records()
+    {
+        using var load = new LoadFixture();
+        RunningMatch(load);
+        var tiles = load.loader.getLevelModel().getTerrain()!.tiles.ToArray();
+        load.save.saving.saveGame("Save4");
+        LeaveMatch(load);
+        LevelLoadModel.setLevelData(null, false);
+        LevelLoadModel.setSavedGame(SavingModel.loadSaveData("Save4"));
+
+        Assert.True(load.Load(FractionId.Red));
+
+        Assert.Equal(tiles, load.loader.getLevelModel().getTerrain()!.tiles);
+        Assert.Equal("Generated", load.loader.getLevelModel().levelConfig.levelName);
+        Assert.Equal(42f, load.Restored("obj_gen_unit_0")!.GetComponent<GeneratedUnitState>()!.health);
+        Assert.Empty(load.errors);
+    }
+
+    [Fact]
+    public void A_legacy_save_has_its_camera_moved_with_its_objects()
+    {
+        using var load = new LoadFixture();
+        var camera = new StageCamera();
+        load.save.saving.cameraPresentation = camera;
+        var save = new SavingModel.SavedGame { version = 0, cameraPos = new Vector3(10, 5, 10) };
+
+        load.save.saving.restoreGame(save, load.save.Context());
+
+        Assert.Equal(new Vector3(60, 5, 60), camera.centre);
+    }
+
+    [Fact]
+    public void A_restore_that_fails_part_way_is_taken_down_and_keeps_the_autosave()
+    {
+        using var load = new LoadFixture();
+        RunningMatch(load);
+        load.save.saving.saveGame("Autosave");
+        LeaveMatch(load);
+        load.fog.failOnRestore = true;
+        LevelLoadModel.setSavedGame(SavingModel.loadSaveData("Autosave"));
+
+        Assert.False(load.Load(FractionId.Red));
+        load.save.match.Frames(1);
+
+        Assert.Null(load.loader.level);
+        Assert.Empty(EngineObject.FindObjectsOfType<LevelModel>(includeInactive: true));
+        Assert.DoesNotContain("activated", LoadFixture.stages);
+        Assert.True(load.autosaveExists);
+        Assert.False(LevelLoadModel.loadSavedGame);
+        Assert.Contains(load.errors, e => e.Contains("the build failed part-way"));
+    }
+
+    [Theory]
+    [InlineData("terrainSize", "{\"x\":41,\"y\":41}")]
+    [InlineData("terrainBase64", "\"%%%\"")]
+    [InlineData("version", "7")]
+    [InlineData("bots", "[{\"fractionId\":42}]")]
+    public void A_faulty_saved_game_is_refused_before_anything_is_built_and_the_autosave_stays(string key, string json)
+    {
+        using var load = new LoadFixture();
+        RunningMatch(load);
+        load.save.saving.saveGame("Save1");
+        LeaveMatch(load);
+        load.WriteAutosave();
+        var text = File.ReadAllText(SaveFile(load, "Save1"));
+        int start = text.IndexOf("\"" + key + "\": ", StringComparison.Ordinal) + key.Length + 4;
+        int end = text.IndexOf("\n    \"", start, StringComparison.Ordinal);
+        File.WriteAllText(SaveFile(load, "Save1"), text[..start] + json + "," + text[end..]);
+        LevelLoadModel.setSavedGame(SavingModel.loadSaveData("Save1"));
+
+        Assert.False(load.Load(FractionId.Red));
+
+        Assert.Empty(LoadFixture.stages);
+        Assert.Null(GameObject.Find("Level"));
+        Assert.True(load.autosaveExists);
+        Assert.Contains(load.errors, e => e.StartsWith("Can't load level "));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_made_leaves_the_previous_file_whole()
+    {
+        using var load = new LoadFixture();
+        File.WriteAllText(SaveFile(load, "Save1"), "the earlier save");
+
+        Assert.Throws<InvalidOperationException>(() => load.save.saving.saveGame("Save1"));
+
+        Assert.Equal("the earlier save", File.ReadAllText(SaveFile(load, "Save1")));
+    }
+
+    [Fact]
+    public void A_new_save_replaces_a_longer_one_entirely_and_leaves_no_temporary_file()
+    {
+        using var load = new LoadFixture();
+        RunningMatch(load);
+        File.WriteAllText(SaveFile(load, "Save1"), new string('x', 1_000_000));
+
+        load.save.saving.saveGame("Save1");
+
+        Assert.Equal("Generated", SavingModel.loadSaveData("Save1").levelName);
+        Assert.Equal([SavingModel.SavePrefix + "Save1"], Directory.GetFiles(load.save.match.testWorld.dataFolder, SavingModel.SavePrefix + "*").Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_missing_save_reads_as_an_empty_one_and_a_file_without_version_as_a_legacy_one()
+    {
+        using var load = new LoadFixture();
+        Assert.False(SavingModel.isGameSaved("Save5"));
+        Assert.Equal(("", 0), (SavingModel.loadSaveData("Save5").levelName, SavingModel.loadSaveData("Save5").version));
+
+        load.WriteAutosave("{\"levelName\":\"Old\"}");
+        Assert.Equal(("Old", 0), (SavingModel.loadSaveData("Autosave").levelName, SavingModel.loadSaveData("Autosave").version));
+    }
+
+    [Fact]
+    public void A_slot_save_writes_its_screenshot_beside_it_and_the_autosave_writes_none()
+    {
+        using var load = new LoadFixture();
+        RunningMatch(load);
+        var shot = new Valdane.Platform.Rendering.Texture2D(4, 3);
+        shot.SetPixel(1, 2, new Valdane.Platform.Mathematics.Color(1f, 0f, 0f));
+
+        load.save.saving.saveGame("Save3", shot);
+        load.save.saving.saveGame("Autosave");
+
+        var folder = load.save.match.testWorld.dataFolder;
+        Assert.Equal(["Save_Autosave", "Save_Save3", "Screen_Save3.png"], Directory.GetFiles(folder, "S*").Select(Path.GetFileName).Order());
+        var read = SavingModel.readScreenshot("Save3")!;
+        Assert.Equal((4, 3), (read.width, read.height));
+        Assert.Equal(new Valdane.Platform.Mathematics.Color(1f, 0f, 0f), read.GetPixel(1, 2));
+        Assert.Null(SavingModel.readScreenshot("Autosave"));
+    }
+
+    [Fact]
+    public void Resetting_a_save_deletes_it_and_its_screenshot_and_a_missing_one_is_no_error()
+    {
+        using var load = new LoadFixture();
+        var folder = load.save.match.testWorld.dataFolder;
+        File.WriteAllText(SaveFile(load, "Save2"), "{}");
+        File.WriteAllText(Path.Combine(folder, SavingModel.getScreenshotPath("Save2")), "png");
+
+        SavingModel.resetSave("Save2");
+        SavingModel.resetSave("Save2");
+
+        Assert.Empty(Directory.GetFiles(folder, "*Save2*"));
+        Assert.Equal("Screen_Save2.png", SavingModel.getScreenshotPath("Save2"));
+    }
+
+    [Fact]
+    public void A_saved_game_gives_the_golden_text_and_reads_back_to_the_same_text()
+    {
+        using var fixture = new SaveFixture();
+        var level = new GameObject("Level");
+        var levelModel = level.AddComponent<LevelModel>();
+        levelModel.levelConfig.levelName = "Tiny";
+        levelModel.levelConfig.compaign = true;
+        levelModel.levelId = "0123456789abcdef0123456789abcdef";
+        var terrain = new GameObject("Terrain", level.transform).AddComponent<VoxelTerrainGenerator>();
+        terrain.size = new Valdane.Platform.Mathematics.Vector2Int(2, 2);
+        terrain.tiles = [new(1, 2), new(0, 0), new(3, 5), new(0, 0)];
+        var player = fixture.match.AddPlayer(FractionId.Red, teamId: 1);
+        player.GetComponent<UniqueId>()!.uniqueId = "player-red";
+        var unit = fixture.AddIdentified("unit-1", new Vector3(1.25f, 1f, 0.5f), typeof(Follower));
+        unit.GetComponent<Follower>()!.leader = player.gameObject;
+        fixture.saving.cameraPresentation = new StageCamera();
+        fixture.saving.botSpawner = new StageBots { seats = [new PlayerSharedData { teamId = 2, fractionId = FractionId.Blue, name = "Bot 1", ready = true }] };
+        fixture.saving.fogController = new StageFog();
+
+        var save = fixture.saving.serializeLevel([player.GetComponent<UniqueId>()!, unit.GetComponent<UniqueId>()!], levelModel);
+        save.date = "1/2/2027";
+        save.time = "10:00";
+        var text = Valdane.Platform.Storage.JsonRecords.ToJson(save, prettyPrint: true);
+
+        Assert.Equal(Golden.Expect("saved-game.json", text), text);
+        Assert.Equal(text, Valdane.Platform.Storage.JsonRecords.ToJson(Valdane.Platform.Storage.JsonRecords.FromJson<SavingModel.SavedGame>(text), prettyPrint: true));
+    }
+}
