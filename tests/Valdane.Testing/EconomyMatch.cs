@@ -6,16 +6,15 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
 using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
-using ResourceValue = Valdane.Game.Units.ResourcesManager.ResourceValue;
 
 namespace Valdane.Testing;
 
 /// <summary>
-/// A headless match for economy tests: the match fixture on a map (grid offset 0, so world x and z are cell indices),
-/// the object registry and detection pass, the resource, unit and building catalogues of the content (keeping the
-/// units and buildings that have test templates), the economy test templates, players that carry a stock and a market, and the
-/// grid stamped from the registry as objects join and leave. Place the buildings, build the navigation, run frames.
-/// Dispose at the end (`using var economy = new EconomyMatch();`).
+/// A headless match for economy tests on <see cref="BuildingsMatch"/> (map with grid offset 0, so world x and z are
+/// cell indices; registry, detection pass and grid stamped from it; players with stock and placement), with the
+/// resource and unit catalogues of the content (keeping the units that have test templates), the economy templates,
+/// players that also carry a market and a repair service, and the navigation built around the placed footprints.
+/// Place the buildings, build the navigation, run frames. Dispose at the end (`using var economy = new EconomyMatch();`).
 /// </summary>
 public sealed class EconomyMatch : IDisposable
 {
@@ -23,38 +22,28 @@ public sealed class EconomyMatch : IDisposable
 
     public EconomyMatch(MapBuilder? map = null, int seed = 12345)
     {
-        match = new MatchFixture((map ?? new MapBuilder(64, 64)).BuildOn, seed);
-        GridObjectKinds.Install(new EconomyGridKinds());
-        grid = match.mapObject.GetComponent<GridModel>()!;
-
-        var services = new GameObject("Units");
-        registry = services.AddComponent<UnitsAccessModel>();
-        detection = services.AddComponent<UnitDetectionModel>();
-        registry.unitRegisteredEvent += unit => Stamp(unit, true);
-        registry.unitUnregisteredEvent += unit => Stamp(unit, false);
-
+        buildings = new BuildingsMatch(map, seed);
         resourceTypes = ResourcesCatalogue.CreateTypes();
         resourceTypes.OnEnable();
         resourceSubtypes = ResourcesCatalogue.CreateSubtypes();
         resourceSubtypes.OnEnable();
-        templates = new EconomyTemplates(match.prefabManager);
+        templates = new EconomyTemplates(buildings.templates, match.prefabManager);
         unitTypes = UnitsCatalogue.Create(match.prefabManager, onlyPresent: true);
         unitTypes.OnEnable();
-        buildingTypes = BuildingsCatalogue.Create(match.prefabManager, reportMissing: false);
-        buildingTypes.OnEnable();
 
         staging = new GameObject("Staging");
         staging.SetActive(false);
     }
 
-    public MatchFixture match { get; }
-    public GridModel grid { get; }
-    public UnitsAccessModel registry { get; }
-    public UnitDetectionModel detection { get; }
+    public BuildingsMatch buildings { get; }
+    public MatchFixture match => buildings.match;
+    public GridModel grid => buildings.grid;
+    public UnitsAccessModel registry => buildings.registry;
+    public UnitDetectionModel detection => buildings.detection;
     public ResourceTypes resourceTypes { get; }
     public ResourceSubtypes resourceSubtypes { get; }
     public UnitTypes unitTypes { get; }
-    public BuildingTypes buildingTypes { get; }
+    public BuildingTypes buildingTypes => buildings.buildingTypes;
     public EconomyTemplates templates { get; }
     public Config config => match.config;
     public SharedGameModel sharedGameModel => match.sharedGameModel;
@@ -66,26 +55,23 @@ public sealed class EconomyMatch : IDisposable
     /// </summary>
     public Player AddPlayer(FractionId fraction, int teamId = -1, Vector3 position = default, params (ResourceTypeId type, int amount)[] stock)
     {
-        var player = match.AddPlayer(fraction, teamId, position);
-        AddPlayerModels(player.gameObject, stock);
+        var player = buildings.AddPlayer(fraction, position, teamId, stock);
+        AddTrade(player.gameObject);
         return player;
     }
 
     /// <summary>The local human's player with the same models, and the market and repair relays on its game player object.</summary>
-    public UserPlayer AddUserPlayer(FractionId fraction, int teamId = -1, Vector3 position = default, params (ResourceTypeId type, int amount)[] stock)
+    public UserPlayer AddUserPlayer(FractionId fraction, Vector3 position = default, params (ResourceTypeId type, int amount)[] stock)
     {
-        var userPlayer = match.AddUserPlayer(fraction, teamId, position);
-        AddPlayerModels(userPlayer.player!.gameObject, stock);
+        var userPlayer = buildings.AddUserPlayer(fraction, position, stock);
+        AddTrade(userPlayer.player!.gameObject);
         userPlayer.gameObject.AddComponent<MarketControlService>();
         userPlayer.gameObject.AddComponent<RepairControlService>();
         return userPlayer;
     }
 
-    static void AddPlayerModels(GameObject playerObject, (ResourceTypeId type, int amount)[] stock)
+    static void AddTrade(GameObject playerObject)
     {
-        var resources = playerObject.AddComponent<ResourcesManager>();
-        foreach (var (type, amount) in stock) resources.resources.Add(new ResourceValue(type, amount));
-        playerObject.AddComponent<BuildingSpawnModel>();
         playerObject.AddComponent<MarketModel>();
         playerObject.AddComponent<RepairModel>();
     }
@@ -157,18 +143,7 @@ public sealed class EconomyMatch : IDisposable
 
     public void Dispose()
     {
-        match.Dispose();
-        GridObjectKinds.Install(null);
-        ResourceTypes.ClearInstance();
+        buildings.Dispose();
         ResourceSubtypes.ClearInstance();
-        UnitTypes.ClearInstance();
-        BuildingTypes.ClearInstance();
-    }
-
-    void Stamp(Unit unit, bool fill)
-    {
-        if (unit.GetComponent<BoundingBoxList>() == null) return;
-        var t = unit.transform;
-        grid.fillGrid(t.position, t.rotation, unit.gameObject, fill);
     }
 }

@@ -11,47 +11,36 @@ using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 namespace Valdane.Testing;
 
 /// <summary>
-/// Object templates for economy tests, registered in the template registry: a worker and a swordsman under the
-/// content's unit ids and the buildings under the content's building ids (so the catalogues' balance applies), a courier, and the buildings of a small town: a city
-/// hall (stores everything, trains workers, houses 10), a house (houses 5), a barracks (trains swordsmen), a storage
-/// (gold, stone, wood, metal), a market, and a capturable gold mine that sends couriers. Buildings stand on their
-/// centre; producing buildings leave by their south side (-z).
+/// The templates of economy tests: the town of <see cref="BuildingsTemplates"/> (worker, swordsman, city hall, house,
+/// storehouse, barracks, tree, farm, rock) and, registered here as well, a market, a courier and a capturable gold mine
+/// that sends couriers. Buildings stand on their centre; producing buildings leave by their south side (-z).
 /// </summary>
 public sealed class EconomyTemplates
 {
     public const string CourierId = "econ_test_courier";
-    public const string CityHallId = BuildingsCatalogue.CityHall;
-    public const string HouseId = BuildingsCatalogue.House;
-    public const string BarracksId = BuildingsCatalogue.Barracks;
-    public const string StorageId = BuildingsCatalogue.Storehouse;
-    public const string MarketId = BuildingsCatalogue.Market;
     public const string GoldMineId = "econ_test_gold_mine";
 
     /// <summary>How far the gold mine's capture range reaches.</summary>
     public const float CaptureRange = 5f;
 
-    public static readonly int landMask = (1 << NavMeshAreas.Walkable) | (1 << GameAreas.WalkableLowPriority);
-
-    public EconomyTemplates(PrefabManager prefabManager)
+    public EconomyTemplates(BuildingsTemplates town, PrefabManager prefabManager)
     {
-        worker = Register(prefabManager, Worker(UnitsCatalogue.Worker, hp: 40, courier: false));
-        swordsman = Register(prefabManager, Soldier());
-        courier = Register(prefabManager, Worker(CourierId, hp: 40, courier: true));
-        cityHall = Register(prefabManager, CityHall(worker));
-        house = Register(prefabManager, House());
-        barracks = Register(prefabManager, Barracks(swordsman));
-        storage = Register(prefabManager, Storage());
+        this.town = town;
+        courier = Register(prefabManager, Courier());
         market = Register(prefabManager, Market());
         goldMine = Register(prefabManager, GoldMine(courier));
     }
 
-    public GameObject worker { get; }
-    public GameObject swordsman { get; }
+    public BuildingsTemplates town { get; }
+    public GameObject worker => town.worker;
+    public GameObject swordsman => town.swordsman;
+    public GameObject cityHall => town.cityHall;
+    public GameObject house => town.house;
+    public GameObject barracks => town.barracks;
+    public GameObject storage => town.storehouse;
+    public GameObject tree => town.tree;
+    public GameObject farm => town.farm;
     public GameObject courier { get; }
-    public GameObject cityHall { get; }
-    public GameObject house { get; }
-    public GameObject barracks { get; }
-    public GameObject storage { get; }
     public GameObject market { get; }
     public GameObject goldMine { get; }
 
@@ -63,9 +52,27 @@ public sealed class EconomyTemplates
         return template;
     }
 
-    static GameObject Root(string id)
+    /// <summary>A worker that delivers once, cannot be attacked and takes no population place.</summary>
+    static GameObject Courier()
+    {
+        var root = Identified(CourierId, GameLayers.Unit);
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.radius = 0.35f;
+        agent.speed = 3.5f;
+        agent.areaMask = BuildingsTemplates.landMask;
+        root.AddComponent<NavAgentFractionMask>();
+        root.AddComponent<UnitMover>();
+        var container = root.AddComponent<ResourceContainer>();
+        root.AddComponent<ResourceMineControl>();
+        root.AddComponent<CourierAutodestroy>().resourceContainer = container;
+        root.AddComponent<Unit>();
+        return root;
+    }
+
+    static GameObject Identified(string id, int layer)
     {
         var root = GameObject.CreateTemplate(id);
+        root.layer = layer;
         root.AddComponent<PrefabRef>().prefabId = id;
         root.AddComponent<NetObject>();
         root.AddComponent<UniqueId>();
@@ -73,114 +80,21 @@ public sealed class EconomyTemplates
         return root;
     }
 
-    static GameObject Walker(string id, int hp, bool damageable)
+    static GameObject Building(string id)
     {
-        var root = Root(id);
-        root.layer = GameLayers.Unit;
-        var health = root.AddComponent<Health>();
-        health.hp = health.maxHp = hp;
-        if (damageable) root.AddComponent<UnitDamageReceiver>();
-        var agent = root.AddComponent<NavMeshAgent>();
-        agent.radius = 0.35f;
-        agent.speed = 3.5f;
-        agent.areaMask = landMask;
-        root.AddComponent<NavAgentFractionMask>();
-        root.AddComponent<UnitMover>();
-        root.AddComponent<GoPointControl>();
-        return root;
-    }
-
-    /// <summary>A worker; a courier is a worker that delivers once, cannot be attacked and takes no population place.</summary>
-    static GameObject Worker(string id, int hp, bool courier)
-    {
-        var root = Walker(id, hp, damageable: !courier);
-        var container = root.AddComponent<ResourceContainer>();
-        root.AddComponent<ResourceMineControl>();
-        if (courier) root.AddComponent<CourierAutodestroy>().resourceContainer = container;
-        root.AddComponent<Unit>();
-        return root;
-    }
-
-    static GameObject Soldier()
-    {
-        var root = Walker(UnitsCatalogue.Swordsman, hp: 120, damageable: true);
-        root.AddComponent<Unit>();
-        return root;
-    }
-
-    /// <summary>A repairable building of the footprint, selectable, standing on its centre.</summary>
-    static GameObject Building(string id, float side)
-    {
-        var root = Root(id);
-        root.layer = GameLayers.Building;
-        var health = root.AddComponent<Health>();
-        health.enableRepair = true;
-        root.AddComponent<BuildingDamageReceiver>();
+        var root = Identified(id, GameLayers.Building);
         root.AddComponent<SelectableItem>();
         root.AddComponent<BoundingBoxList>();
-        MapFootprints.AddBox(root, new Vector3(side, 3f, side));
-        return root;
-    }
-
-    static void AddUnitGenerator(GameObject root, float side, GameObject unit)
-    {
-        var generator = root.AddComponent<UnitGenerator>();
-        generator.generatedUnits.Add(RefOf(unit));
-        var generation = new GameObject("Out", root.transform);
-        generation.transform.localPosition = new Vector3(0f, 0f, -side / 2f - 0.5f);
-        var destination = new GameObject("OutDestination", root.transform);
-        destination.transform.localPosition = new Vector3(0f, 0f, -side / 2f - 1.5f);
-        generator.outPoints.Add(new UnitGenerator.OutPoint { generationPoint = generation.transform, destinationPoint = destination.transform });
-    }
-
-    /// <summary>A storage of the materials whose unload zone reaches one cell beyond its footprint.</summary>
-    static void AddStorage(GameObject root, float side, params ResourceSubtypeId[] materials)
-    {
-        var storage = root.AddComponent<ResourceStorage>();
-        storage.resourceSubtypeIds = materials;
-        var zone = root.AddComponent<RectZone>();
-        zone.bounds = Valdane.Platform.Mathematics.Bounds.FromCenterSize(Vector3.Zero, new Vector3(side + 2f, 6f, side + 2f));
-        storage.rectZone = zone;
-    }
-
-    static GameObject CityHall(GameObject worker)
-    {
-        var root = Building(CityHallId, 4f);
-        root.AddComponent<CityHall>();
-        root.AddComponent<Housing>().populationSlots = 10;
-        AddUnitGenerator(root, 4f, worker);
-        AddStorage(root, 4f, Enum.GetValues<ResourceSubtypeId>().Where(id => id != ResourceSubtypeId.Undefined).ToArray());
-        root.AddComponent<Unit>();
-        return root;
-    }
-
-    static GameObject House()
-    {
-        var root = Building(HouseId, 2f);
-        root.AddComponent<Housing>().populationSlots = 5;
-        root.AddComponent<Unit>();
-        return root;
-    }
-
-    static GameObject Barracks(GameObject swordsman)
-    {
-        var root = Building(BarracksId, 4f);
-        AddUnitGenerator(root, 4f, swordsman);
-        root.AddComponent<Unit>();
-        return root;
-    }
-
-    static GameObject Storage()
-    {
-        var root = Building(StorageId, 3f);
-        AddStorage(root, 3f, ResourceSubtypeId.Gold, ResourceSubtypeId.Stone, ResourceSubtypeId.Wood, ResourceSubtypeId.Metal);
-        root.AddComponent<Unit>();
         return root;
     }
 
     static GameObject Market()
     {
-        var root = Building(MarketId, 3f);
+        var root = Building(BuildingsCatalogue.Market);
+        MapFootprints.AddBox(root, new Vector3(3f, 3f, 3f));
+        var health = root.AddComponent<Health>();
+        health.enableRepair = true;
+        root.AddComponent<BuildingDamageReceiver>();
         root.AddComponent<MarketBuilding>();
         root.AddComponent<Unit>();
         return root;
@@ -189,10 +103,7 @@ public sealed class EconomyTemplates
     /// <summary>An unowned mine of 2 × 2 that sends 10 gold every 5 seconds and goes to whoever stands by it.</summary>
     static GameObject GoldMine(GameObject courier)
     {
-        var root = Root(GoldMineId);
-        root.layer = GameLayers.Building;
-        root.AddComponent<SelectableItem>();
-        root.AddComponent<BoundingBoxList>();
+        var root = Building(GoldMineId);
         MapFootprints.AddBox(root, new Vector3(2f, 2f, 2f));
         var provider = root.AddComponent<ResourceProvider>();
         provider.resourceSubtypeId = ResourceSubtypeId.Gold;

@@ -20,9 +20,12 @@ public sealed class UnitGenerator : NetworkBehaviour
 {
     public delegate void UnitCreatedEvent(Unit unitBehaviour, int group);
 
-    /// <summary>A candidate exit: where a unit is created and where it first walks to (children of the building).</summary>
+    /// <summary>
+    /// A candidate exit: where a unit is created and where it first walks to (children of the building). A class, so
+    /// that a copy of the building refers to its own children.
+    /// </summary>
     [Serializable]
-    public struct OutPoint
+    public sealed class OutPoint
     {
         public Transform? generationPoint;
         public Transform? destinationPoint;

@@ -138,6 +138,7 @@ public class RepairTests : IDisposable
             [new Price(ResourceTypeId.Gold, 100), new Price(ResourceTypeId.Wood, 50)];
         barracks = economy.Place(economy.templates.barracks, FractionId.Red, economy.Corner(20, 20));
         health = barracks.GetComponent<Health>()!;
+        health.hp = health.maxHp = 100;
     }
 
     public void Dispose() => economy.Dispose();

@@ -20,7 +20,7 @@ public class ProductionTests : IDisposable
     readonly UnitGenerator barracks;
     readonly PrefabRef swordsman;
     readonly PrefabRef worker;
-    readonly List<(Unit unit, int group, float time)> created = new();
+    readonly List<(Unit unit, int group, float time, Vector3 at)> created = new();
 
     public ProductionTests()
     {
@@ -28,7 +28,7 @@ public class ProductionTests : IDisposable
         stock = EconomyMatch.StockOf(red);
         economy.Place(economy.templates.cityHall, FractionId.Red, economy.Corner(10, 10));
         barracks = economy.Place<UnitGenerator>(economy.templates.barracks, FractionId.Red, economy.Corner(30, 30));
-        barracks.unitCreatedEvent += (unit, group) => created.Add((unit, group, Time.time));
+        barracks.unitCreatedEvent += (unit, group) => created.Add((unit, group, Time.time, unit.transform.position));
         swordsman = EconomyTemplates.RefOf(economy.templates.swordsman);
         worker = EconomyTemplates.RefOf(economy.templates.worker);
     }
@@ -139,7 +139,7 @@ public class ProductionTests : IDisposable
         economy.RunFor(TypeOf(swordsman).buildTime + 0.1f);
 
         Assert.Single(created);
-        var exit = barracks.outPoints[0].destinationPoint!.position;
+        var exit = barracks.transform.position + barracks.outPoints[0].destinationPoint!.localPosition;
         Assert.Equal(stays ? rally : exit, barracks.getEvaquationPoint());
     }
 
@@ -147,7 +147,7 @@ public class ProductionTests : IDisposable
     public void ABuildingWithNoUsableExitProducesAtAndRalliesToItsFirstGenerationPoint()
     {
         // A house on the exit's destination cell blocks it.
-        economy.Place(economy.templates.house, FractionId.Red, economy.Corner(50, 27));
+        economy.Place(economy.templates.house, FractionId.Red, economy.Corner(50, 26));
         var blocked = economy.Place<UnitGenerator>(economy.templates.barracks, FractionId.Red, economy.Corner(50, 30));
         var generation = blocked.outPoints[0].generationPoint!;
         economy.BuildNavigation();
@@ -157,7 +157,7 @@ public class ProductionTests : IDisposable
 
         Assert.Equal(-1, blocked.findOutPoint(blocked.transform.position));
         Assert.Same(generation, blocked.destinationPoint);
-        Assert.Equal(generation.position, blocked.getEvaquationPoint());
+        Assert.Equal(blocked.transform.position + generation.localPosition, blocked.getEvaquationPoint());
     }
 
     [Fact]
@@ -171,8 +171,10 @@ public class ProductionTests : IDisposable
         economy.RunFor(2f * TypeOf(swordsman).buildTime + 0.2f);
 
         Assert.Equal(2, created.Count);
-        foreach (var (unit, _, _) in created)
+        var generation = barracks.transform.position + barracks.outPoints[0].generationPoint!.localPosition;
+        foreach (var (unit, _, _, at) in created)
         {
+            Assert.InRange(Vector3.Distance(at, generation), 0f, 0.5f);
             var goal = unit.GetComponent<Valdane.Platform.Navigation.NavMeshAgent>()!.destination;
             Assert.InRange(goal.X - rally.X, -0.5f, 0.5f);
             Assert.InRange(goal.Z - rally.Z, -0.5f, 0.5f);
@@ -284,6 +286,6 @@ public class ProductionTests : IDisposable
         restored.DATA_Deserialize(data, new RestoreProcess());
         economy.Release(staged);
 
-        Assert.Equal(restored.outPoints[0].destinationPoint!.position, restored.getEvaquationPoint());
+        Assert.Equal(restored.transform.position + restored.outPoints[0].destinationPoint!.localPosition, restored.getEvaquationPoint());
     }
 }
