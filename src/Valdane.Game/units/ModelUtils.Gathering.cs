@@ -7,7 +7,7 @@ using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Match;
 
-// Where workers gather and deliver: the source test, the source search and the storage choice.
+// Where workers gather and deliver: the source test, the source search, the storage choice and the provider search.
 public static partial class ModelUtils
 {
     /// <summary>Reused by the reachability test of sources.</summary>
@@ -70,6 +70,25 @@ public static partial class ModelUtils
             if (storage && storage.fractionId == fractionId && storage.accepts(subtype)) return storage;
         }
         return null;
+    }
+
+    /// <summary>The provider of the material nearest to the transform among those strictly closer than the distance; the earlier on equal distance.</summary>
+    public static ResourceProvider? findClosestProvider(ResourceProvider[] providers, ResourceSubtypeId subtype, Transform transform, float maxProviderDistance)
+    {
+        ResourceProvider? best = null;
+        float bestDistance = maxProviderDistance;
+        var position = transform.position;
+        foreach (var provider in providers)
+        {
+            if (!provider || provider.resourceSubtypeId != subtype) continue;
+            float distance = Vector3.Distance(provider.transform.position, position);
+            if (distance < bestDistance)
+            {
+                best = provider;
+                bestDistance = distance;
+            }
+        }
+        return best;
     }
 
     /// <summary>The UniqueId text of the object, by which it holds resource slots; empty without one.</summary>

@@ -153,3 +153,33 @@ public class SourceReachabilityTests
         Assert.Equal(ResourceSource.PositionStatus.Valid, here.positionStatus);
     }
 }
+
+public class ProviderSearchTests : IDisposable
+{
+    readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    static ResourceProvider Provider(ResourceSubtypeId subtype, float x)
+    {
+        var provider = new GameObject("Mine").AddComponent<ResourceProvider>();
+        provider.resourceSubtypeId = subtype;
+        provider.transform.position = new Vector3(x, 0f, 0f);
+        return provider;
+    }
+
+    [Fact]
+    public void TheNearestProviderOfTheMaterialStrictlyWithinTheDistanceIsFound()
+    {
+        var from = new GameObject("From").transform;
+        var metal = Provider(ResourceSubtypeId.Metal, 1f);
+        var farGold = Provider(ResourceSubtypeId.Gold, 10f);
+        var gold = Provider(ResourceSubtypeId.Gold, -4f);
+        var sameDistance = Provider(ResourceSubtypeId.Gold, 4f);
+        var providers = new[] { metal, farGold, gold, sameDistance };
+
+        Assert.Same(gold, ModelUtils.findClosestProvider(providers, ResourceSubtypeId.Gold, from, 20f));
+        Assert.Null(ModelUtils.findClosestProvider(providers, ResourceSubtypeId.Gold, from, 4f));
+        Assert.Null(ModelUtils.findClosestProvider(providers, ResourceSubtypeId.Stone, from, 20f));
+    }
+}
