@@ -8,7 +8,7 @@ namespace Valdane.Platform.Core;
 
 /// <summary>
 /// Instantiate: deep copies of object hierarchies. Data fields are copied (public fields, [SerializeField]
-/// fields, public auto-properties); references into the copied hierarchy point to the copy, references outside
+/// fields, public auto-properties, also inside structs and records); references into the copied hierarchy point to the copy, references outside
 /// it (assets, catalogues, other templates) are shared. Other fields keep what the constructor gave them.
 /// </summary>
 internal static class Cloner
@@ -118,7 +118,13 @@ internal static class Cloner
             case string: return value;
         }
         var type = value.GetType();
-        if (type.IsValueType) return value;
+        if (type.IsValueType)
+        {
+            if (!HoldsReferences(type) || depth >= MaxNesting) return value;
+            // A struct holding references: remap its data fields in place in this box, which is already a copy.
+            CopyFields(value, value, map, depth + 1);
+            return value;
+        }
         if (depth >= MaxNesting) return null;
         if (value is Array array)
         {
@@ -142,6 +148,12 @@ internal static class Cloner
         // A plain object that is not a data record (a catalogue, a shared helper) stays shared.
         return value;
     }
+
+    static readonly ConcurrentDictionary<Type, bool> structsWithReferences = new();
+
+    /// <summary>Whether a struct's data fields can hold engine objects or collections that must be copied.</summary>
+    static bool HoldsReferences(Type type) => structsWithReferences.GetOrAdd(type, static t =>
+        !t.IsPrimitive && !t.IsEnum && PlanFor(t).Any(f => (!f.FieldType.IsValueType && f.FieldType != typeof(string)) || (f.FieldType != t && HoldsReferences(f.FieldType))));
 
     static readonly ConcurrentDictionary<Type, FieldInfo[]> plans = new();
 

@@ -14,8 +14,17 @@ public class Stats
     public List<Vector3> points = new();
 }
 
+[Serializable]
+public struct Exit
+{
+    public Transform? point;
+    public int weight;
+}
+
 public class Linker : Behaviour
 {
+    public Exit exit;
+    public List<Exit> exits = new();
     public Transform? weapon;
     public Linker? other;
     public GameObject? outside;
@@ -51,6 +60,8 @@ public class InstantiateTests : IDisposable
         linker.outside = outside;
         linker.asset = asset;
         linker.parts.Add(weapon.transform);
+        linker.exit = new Exit { point = weapon.transform, weight = 3 };
+        linker.exits.Add(new Exit { point = weapon.transform, weight = 4 });
         linker.stats.hitPoints = 42;
         linker.stats.points.Add(Vector3.One);
         linker.speed = 3.5f;
@@ -72,6 +83,10 @@ public class InstantiateTests : IDisposable
         Assert.Same(weapon, linker.weapon);
         Assert.Same(weapon.gameObject.GetComponent<Linker>(), linker.other);
         Assert.Same(weapon, linker.parts[0]);
+        Assert.Same(weapon, linker.exit.point); // references inside structs are remapped as well
+        Assert.Equal(3, linker.exit.weight);
+        Assert.Same(weapon, linker.exits[0].point);
+        Assert.Same(source.transform.GetChild(0), source.exit.point);
         Assert.NotSame(source.parts, linker.parts);
         Assert.Same(outside, linker.outside);
         Assert.Same(asset, linker.asset);
