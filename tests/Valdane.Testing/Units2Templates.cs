@@ -158,11 +158,12 @@ public sealed class Units2Templates
         var health = root.AddComponent<Health>();
         health.hp = health.maxHp = 200;
         var receiver = root.AddComponent<WallDamageReceiver>();
-        root.AddComponent<WallModel>();
+        var wall = root.AddComponent<WallModel>();
         root.AddComponent<BoundingBoxList>();
         AddBox(root, new Vector3(1f, 3f, 1f));
-        var point = new GameObject(ModelUtils.wallStandPointName, root.transform);
+        var point = new GameObject("PositionPoint", root.transform);
         point.transform.localPosition = new Vector3(0f, WallHeight, 0f);
+        wall.positionPoints.Add(point.transform);
         var top = AddRange(root, "Top", Range.RangeType.Box, 0f);
         top.bounds = new Bounds(new Vector3(0f, WallHeight + 0.5f, 0f), new Vector3(0.5f, 0.6f, 0.5f));
         var detector = top.gameObject.AddComponent<UnitDetector>();

@@ -78,14 +78,10 @@ public static partial class ModelUtils
 
     const float wallFormationReach = 30f;
 
-    /// <summary>The child nodes of a wall named as stand points, in child order.</summary>
-    public const string wallStandPointName = "PositionPoint";
-
-    // The wall component does not list its stand points yet; until it does they are its children of that name.
     static void addStandPoints(WallModel wall, List<Vector3> points)
     {
-        foreach (var child in wall.transform)
-            if (child.name == wallStandPointName) points.Add(child.position);
+        foreach (var point in wall.positionPoints)
+            if (point) points.Add(point.position);
     }
     /// <summary>A plain lattice of count points around the centre, without any ground test.</summary>
     public static List<Vector3> formationPoints(Vector3 centerPoint, float span, int count)

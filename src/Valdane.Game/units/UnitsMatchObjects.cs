@@ -1,3 +1,4 @@
+using Valdane.Game.App;
 using System.Collections;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
@@ -6,9 +7,8 @@ using FractionId = Valdane.Game.Match.Fractions.FractionId;
 namespace Valdane.Game.Units;
 
 /// <summary>
-/// Answers the match state's questions about match objects from the registry and the unit components. Kinds whose
-/// components come with later modules (move behaviour, capture, wall breakers, start points) are still answered by
-/// the answer that was installed before.
+/// Answers the match state's questions about match objects from the registry and the components of the objects.
+/// The answer installed before comes back when the registry goes.
 /// </summary>
 internal sealed class UnitsMatchObjects : IMatchObjects
 {
@@ -39,19 +39,34 @@ internal sealed class UnitsMatchObjects : IMatchObjects
         }
     }
 
-    public bool HasMoveBehaviour(GameObject obj) => fallback.HasMoveBehaviour(obj);
+    public bool HasMoveBehaviour(GameObject obj) => obj.GetComponent<GoPointControl>() != null;
     public bool IsResourceSource(GameObject obj) => obj.GetComponent<ResourceSource>() != null;
-    public bool IsCapturable(GameObject obj) => fallback.IsCapturable(obj);
+    public bool IsCapturable(GameObject obj) => obj.GetComponent<CapturedObjectModel>() != null;
     public bool HasDamageReceiver(GameObject obj) => obj.GetComponent<IDamageReceiver>() != null;
 
     public bool IsBuildingOrWall(GameObject obj) =>
         obj.GetComponent<BuildingDamageReceiver>() != null || obj.GetComponent<WallDamageReceiver>() != null;
 
-    public bool BreaksWalls(GameObject obj) => fallback.BreaksWalls(obj);
+    public bool BreaksWalls(GameObject obj)
+    {
+        var attack = obj.GetComponent<AttackControl>();
+        return attack != null && attack.attackWalls;
+    }
 
-    public bool TryGetSpawnPointFraction(GameObject obj, out FractionId fractionId) => fallback.TryGetSpawnPointFraction(obj, out fractionId);
+    public bool TryGetSpawnPointFraction(GameObject obj, out FractionId fractionId)
+    {
+        var point = obj.GetComponent<SpawnPoint>();
+        fractionId = point != null ? point.fractionId : FractionId.Undefined;
+        return point != null;
+    }
 
-    public bool TrySetSpawnPointFraction(GameObject obj, FractionId fractionId) => fallback.TrySetSpawnPointFraction(obj, fractionId);
+    public bool TrySetSpawnPointFraction(GameObject obj, FractionId fractionId)
+    {
+        var point = obj.GetComponent<SpawnPoint>();
+        if (point == null) return false;
+        point.fractionId = fractionId;
+        return true;
+    }
 
     /// <summary>The objects of a registry list, read through without copying.</summary>
     sealed class GameObjectsOf<T>(List<T> components) : IReadOnlyList<GameObject> where T : Component
