@@ -1,38 +1,45 @@
 using System.Numerics;
+using Valdane.Game.Units;
 using Valdane.Platform.Core;
 
 namespace Valdane.Game.Match;
 
 /// <summary>
-/// What the grid reads from the unit and building components that come with later modules: trees (the wood subtype
-/// of resource sources), bridges, producing buildings and no-build zones. Until they land the answers are installed here (tests install
-/// their own); then the grid asks the components.
+/// What the grid reads of the unit and building components: trees (the wood subtype of resource sources), bridges,
+/// producing buildings and no-build zones. Tests may install answers of their own.
 /// </summary>
 internal static class GridObjectKinds
 {
     static IGridObjectKinds? installed;
 
-    public static IGridObjectKinds source => installed ?? None.instance;
+    public static IGridObjectKinds source => installed ?? FromComponents.instance;
 
     public static void Install(IGridObjectKinds? answer) => installed = answer;
 
-    sealed class None : IGridObjectKinds
+    sealed class FromComponents : IGridObjectKinds
     {
-        public static readonly None instance = new();
+        public static readonly FromComponents instance = new();
 
-        public bool isTree(GameObject obj) => false;
-        public bool isNoBuildZone(GameObject obj) => false;
+        public bool isTree(GameObject obj)
+        {
+            var source = obj.GetComponent<ResourceSource>();
+            return source != null && source.resourceSubtype == ResourceSubtypes.ResourceSubtypeId.Wood;
+        }
+
+        public bool isNoBuildZone(GameObject obj) => obj.GetComponent<NoBuildZone>() != null;
 
         public bool tryGetBridgeTopOffset(GameObject obj, out float topOffset)
         {
-            topOffset = 0f;
-            return false;
+            var bridge = obj.GetComponent<Bridge>();
+            topOffset = bridge != null ? bridge.topOffset : 0f;
+            return bridge != null;
         }
 
         public bool tryGetDefaultRallyPoint(GameObject obj, out Vector3 point)
         {
-            point = Vector3.Zero;
-            return false;
+            var generator = obj.GetComponent<UnitGenerator>();
+            point = generator != null ? generator.getDeafultEvaquationPoint() : Vector3.Zero;
+            return generator != null;
         }
     }
 }

@@ -279,6 +279,23 @@ public class GridFootprintTests : IDisposable
         Assert.Equal(ObjectType.NoObject, grid.grid[2, 3].objectType);
     }
 
+    [Fact]
+    public void WithoutInstalledAnswersTheGridReadsTheObjectsOwnComponents()
+    {
+        GridObjectKinds.Install(null);
+        var tree = MapFootprints.Create("tree", new Vector3(2.5f, 0f, 2.5f), Quaternion.Identity, new Vector3(1f, 2f, 1f));
+        tree.AddComponent<ResourceSource>().resourceSubtype = ResourceSubtypes.ResourceSubtypeId.Wood;
+        var rock = MapFootprints.Create("rock", new Vector3(5.5f, 0f, 5.5f), Quaternion.Identity, new Vector3(1f, 2f, 1f));
+        rock.AddComponent<ResourceSource>().resourceSubtype = ResourceSubtypes.ResourceSubtypeId.Stone;
+        var zone = MapFootprints.Create("zone", new Vector3(8.5f, 0f, 8.5f), Quaternion.Identity, new Vector3(1f, 0f, 1f));
+        zone.AddComponent<NoBuildZone>();
+
+        foreach (var obj in new[] { tree, rock, zone }) grid.fillGrid(obj.transform.position, Quaternion.Identity, obj, true);
+
+        Assert.Equal((ObjectType.Tree, ObjectType.Decoration, ObjectType.CommonBuilding),
+            (grid.grid[2, 2].objectType, grid.grid[5, 5].objectType, grid.grid[8, 8].objectType));
+    }
+
     sealed class TestKinds : IGridObjectKinds
     {
         public readonly HashSet<GameObject> trees = new(), noBuildZones = new();
