@@ -108,20 +108,34 @@ public abstract class Collider : Behaviour
     /// <summary>Call when a shape value changes, so the cached box is rebuilt.</summary>
     protected void ShapeChanged() => shapeVersion++;
 
-    /// <summary>Rejects values that would poison the queries (NaN, infinity), keeping the old one.</summary>
-    protected static bool Accept(Vector3 value, string what)
+    /// <summary>
+    /// Stores a shape value and rebuilds the cached box; rejects values that would poison the queries
+    /// (NaN, infinity), keeping the old one.
+    /// </summary>
+    protected void SetShape(ref Vector3 field, Vector3 value, string what)
     {
-        if (Geometry.IsFinite(value)) return true;
-        Log.Error($"Collider {what} must be finite, got {value}; the old value stays.");
-        return false;
+        if (!Geometry.IsFinite(value))
+        {
+            RejectShape(value, what);
+            return;
+        }
+        field = value;
+        ShapeChanged();
     }
 
-    protected static bool Accept(float value, string what)
+    protected void SetShape(ref float field, float value, string what)
     {
-        if (float.IsFinite(value)) return true;
-        Log.Error($"Collider {what} must be finite, got {value}; the old value stays.");
-        return false;
+        if (!float.IsFinite(value))
+        {
+            RejectShape(value, what);
+            return;
+        }
+        field = value;
+        ShapeChanged();
     }
+
+    static void RejectShape(object value, string what) =>
+        Log.Error($"Collider {what} must be finite, got {value}; the old value stays.");
 
     /// <summary>Takes changes of shape data held elsewhere (a shared mesh) before the cache is checked.</summary>
     private protected virtual void RefreshShape() { }
