@@ -112,30 +112,20 @@ public abstract class Collider : Behaviour
     /// Stores a shape value and rebuilds the cached box; rejects values that would poison the queries
     /// (NaN, infinity), keeping the old one.
     /// </summary>
-    protected void SetShape(ref Vector3 field, Vector3 value, string what)
+    protected void SetShape(ref Vector3 field, Vector3 value, string what) => SetShape(ref field, value, Geometry.IsFinite(value), what);
+
+    protected void SetShape(ref float field, float value, string what) => SetShape(ref field, value, float.IsFinite(value), what);
+
+    void SetShape<T>(ref T field, T value, bool finite, string what)
     {
-        if (!Geometry.IsFinite(value))
+        if (!finite)
         {
-            RejectShape(value, what);
+            Log.Error($"Collider {what} must be finite, got {value}; the old value stays.");
             return;
         }
         field = value;
         ShapeChanged();
     }
-
-    protected void SetShape(ref float field, float value, string what)
-    {
-        if (!float.IsFinite(value))
-        {
-            RejectShape(value, what);
-            return;
-        }
-        field = value;
-        ShapeChanged();
-    }
-
-    static void RejectShape(object value, string what) =>
-        Log.Error($"Collider {what} must be finite, got {value}; the old value stays.");
 
     /// <summary>Takes changes of shape data held elsewhere (a shared mesh) before the cache is checked.</summary>
     private protected virtual void RefreshShape() { }
