@@ -20,7 +20,6 @@ public sealed class UnitsMatch : IDisposable
     {
         map ??= new MapBuilder(64, 64);
         match = new MatchFixture(map.BuildOn, seed);
-        GridObjectKinds.Install(new UnitsGridKinds());
         terrain = match.mapObject.GetComponentInChildren<VoxelTerrainGenerator>()!;
         grid = match.mapObject.GetComponent<GridModel>()!;
 
@@ -90,11 +89,7 @@ public sealed class UnitsMatch : IDisposable
     public T Component<T>(GameObject obj) where T : class =>
         obj.GetComponent<T>() ?? obj.GetComponentInChildren<T>(includeInactive: true) ?? throw new InvalidOperationException(obj.name + " has no " + typeof(T).Name);
 
-    public void Dispose()
-    {
-        match.Dispose();
-        GridObjectKinds.Install(null);
-    }
+    public void Dispose() => match.Dispose();
 
     // The grid follows the registry as the map part will once it listens to it.
     void StampFootprint(Unit unit, bool fill)

@@ -23,17 +23,8 @@ public static class SmokeScene
         RenderSettings.Reset();
         RenderSettings.ambientLight = new Color(0.42f, 0.42f, 0.48f);
 
-        var cameraObject = new GameObject("Main Camera");
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.isMain = true;
-        camera.fieldOfView = 45f;
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(0.53f, 0.71f, 0.88f);
-        cameraObject.transform.SetPositionAndRotation(new Vector3(0f, 17f, -14f), Quaternion.Euler(50f, 0f, 0f));
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.color = new Color(1f, 0.96f, 0.88f);
-        sun.transform.rotation = Quaternion.Euler(55f, -35f, 0f);
+        SmokeSceneSetup.AddMainCamera(new Vector3(0f, 17f, -14f), Quaternion.Euler(50f, 0f, 0f));
+        SmokeSceneSetup.AddSun(Quaternion.Euler(55f, -35f, 0f));
 
         BuildGround();
 

@@ -27,19 +27,10 @@ public static class TerrainSmokeScene
         RenderSettings.Reset();
         RenderSettings.ambientLight = new Color(0.45f, 0.45f, 0.5f);
 
-        var cameraObject = new GameObject("Main Camera");
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.isMain = true;
-        camera.fieldOfView = 45f;
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(0.53f, 0.71f, 0.88f);
         var rotation = Quaternion.Euler(pitch, 0f, 0f);
-        cameraObject.transform.SetPositionAndRotation(viewCentre - Vector3.Transform(Vector3.UnitZ, rotation) * viewDistance, rotation);
-
+        SmokeSceneSetup.AddMainCamera(viewCentre - Vector3.Transform(Vector3.UnitZ, rotation) * viewDistance, rotation);
         // From the south-west, so west and south walls catch the light and north and east ones fall in shade.
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.color = new Color(1f, 0.96f, 0.88f);
-        sun.transform.rotation = Quaternion.Euler(50f, 35f, 0f);
+        SmokeSceneSetup.AddSun(Quaternion.Euler(50f, 35f, 0f));
 
         var terrain = new GameObject("Terrain") { layer = GameLayers.Terrain }.AddComponent<VoxelTerrainGenerator>();
         terrain.material = TerrainAtlas.CreateMaterial();

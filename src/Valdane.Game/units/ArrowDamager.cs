@@ -2,8 +2,8 @@ using Valdane.Platform.Core;
 
 namespace Valdane.Game.Units;
 
-/// <summary>A projectile that hits its target alone, wherever the target has moved; a target gone takes nothing.</summary>
-public sealed class ArrowDamager : Behaviour
+/// <summary>Deals its projectile's damage when the projectile lands; the kinds differ in whom the hit strikes.</summary>
+public abstract class ProjectileDamager : Behaviour
 {
     public ArrowController? projectile;
 
@@ -21,9 +21,19 @@ public sealed class ArrowDamager : Behaviour
         if (projectile) projectile!.projectileHitEvent -= OnHit;
     }
 
-    void OnHit()
+    /// <summary>The projectile has landed; it is set.</summary>
+    protected abstract void OnHit();
+
+    /// <summary>The projectile's full damage to the one receiver, credited to the shooter.</summary>
+    protected void Strike(IDamageReceiver target) => target.deliverDamage(projectile!.damage, projectile.fractionId, projectile.emitter);
+}
+
+/// <summary>A projectile that hits its target alone, wherever the target has moved; a target gone takes nothing.</summary>
+public sealed class ArrowDamager : ProjectileDamager
+{
+    protected override void OnHit()
     {
         var target = projectile!.target;
-        if (target) target!.deliverDamage(projectile.damage, projectile.fractionId, projectile.emitter);
+        if (target) Strike(target!);
     }
 }

@@ -6,10 +6,8 @@ namespace Valdane.Game.Units;
 /// A projectile that hits a building or wall target alone and otherwise strikes everything around its aim point,
 /// friend or foe, also when its target died in flight.
 /// </summary>
-public sealed class ArrowRadiusDamager : Behaviour
+public sealed class ArrowRadiusDamager : ProjectileDamager
 {
-    public ArrowController? projectile;
-
     /// <summary>Only its radius is used.</summary>
     public Range? damageRange;
 
@@ -18,27 +16,13 @@ public sealed class ArrowRadiusDamager : Behaviour
 
     readonly List<Unit> inReach = new();
 
-    protected override void Awake() => projectile = GetComponent<ArrowController>();
-
-    protected override void OnEnable()
-    {
-        if (!projectile) return;
-        projectile!.projectileHitEvent -= OnHit;
-        projectile.projectileHitEvent += OnHit;
-    }
-
-    protected override void OnDisable()
-    {
-        if (projectile) projectile!.projectileHitEvent -= OnHit;
-    }
-
-    void OnHit()
+    protected override void OnHit()
     {
         var shot = projectile!;
         var target = shot.target;
         if (target && (target is BuildingDamageReceiver || target is WallDamageReceiver))
         {
-            target!.deliverDamage(shot.damage, shot.fractionId, shot.emitter);
+            Strike(target!);
             return;
         }
         var registry = UnitsAccessModel.instance;

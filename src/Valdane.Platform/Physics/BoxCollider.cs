@@ -14,24 +14,14 @@ public sealed class BoxCollider : Collider
     public Vector3 center
     {
         get => centerValue;
-        set
-        {
-            if (!Accept(value, nameof(center))) return;
-            centerValue = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref centerValue, value, nameof(center));
     }
 
     /// <summary>The box size in local space; negative sizes count as their magnitude.</summary>
     public Vector3 size
     {
         get => sizeValue;
-        set
-        {
-            if (!Accept(value, nameof(size))) return;
-            sizeValue = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref sizeValue, value, nameof(size));
     }
 
     Vector3 halfSize => Vector3.Abs(sizeValue) * 0.5f;

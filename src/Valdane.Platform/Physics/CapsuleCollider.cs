@@ -18,35 +18,20 @@ public sealed class CapsuleCollider : Collider
     public Vector3 center
     {
         get => centerValue;
-        set
-        {
-            if (!Accept(value, nameof(center))) return;
-            centerValue = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref centerValue, value, nameof(center));
     }
 
     public float radius
     {
         get => radiusValue;
-        set
-        {
-            if (!Accept(value, nameof(radius))) return;
-            radiusValue = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref radiusValue, value, nameof(radius));
     }
 
     /// <summary>End to end, caps included; never less than the diameter.</summary>
     public float height
     {
         get => heightValue;
-        set
-        {
-            if (!Accept(value, nameof(height))) return;
-            heightValue = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref heightValue, value, nameof(height));
     }
 
     /// <summary>The local axis the capsule lies along: 0 x, 1 y, 2 z.</summary>

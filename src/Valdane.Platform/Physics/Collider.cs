@@ -108,19 +108,23 @@ public abstract class Collider : Behaviour
     /// <summary>Call when a shape value changes, so the cached box is rebuilt.</summary>
     protected void ShapeChanged() => shapeVersion++;
 
-    /// <summary>Rejects values that would poison the queries (NaN, infinity), keeping the old one.</summary>
-    protected static bool Accept(Vector3 value, string what)
-    {
-        if (Geometry.IsFinite(value)) return true;
-        Log.Error($"Collider {what} must be finite, got {value}; the old value stays.");
-        return false;
-    }
+    /// <summary>
+    /// Stores a shape value and rebuilds the cached box; rejects values that would poison the queries
+    /// (NaN, infinity), keeping the old one.
+    /// </summary>
+    protected void SetShape(ref Vector3 field, Vector3 value, string what) => SetShape(ref field, value, Geometry.IsFinite(value), what);
 
-    protected static bool Accept(float value, string what)
+    protected void SetShape(ref float field, float value, string what) => SetShape(ref field, value, float.IsFinite(value), what);
+
+    void SetShape<T>(ref T field, T value, bool finite, string what)
     {
-        if (float.IsFinite(value)) return true;
-        Log.Error($"Collider {what} must be finite, got {value}; the old value stays.");
-        return false;
+        if (!finite)
+        {
+            Log.Error($"Collider {what} must be finite, got {value}; the old value stays.");
+            return;
+        }
+        field = value;
+        ShapeChanged();
     }
 
     /// <summary>Takes changes of shape data held elsewhere (a shared mesh) before the cache is checked.</summary>

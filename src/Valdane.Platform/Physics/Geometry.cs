@@ -157,17 +157,24 @@ internal static class Geometry
         return new Bounds(center, extents);
     }
 
-    /// <summary>The local box round a world sphere under the world-to-local matrix.</summary>
-    public static void SphereToLocalBox(Vector3 center, float radius, in Matrix4x4 worldToLocal, out Vector3 min, out Vector3 max)
+    /// <summary>The local extent of a world sphere of radius 1, per local axis, under the world-to-local matrix.</summary>
+    public static Vector3 LocalReach(in Matrix4x4 worldToLocal) => new(
+        new Vector3(worldToLocal.M11, worldToLocal.M21, worldToLocal.M31).Length(),
+        new Vector3(worldToLocal.M12, worldToLocal.M22, worldToLocal.M32).Length(),
+        new Vector3(worldToLocal.M13, worldToLocal.M23, worldToLocal.M33).Length());
+
+    public static bool BoxesMeet(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
+        minA.X <= maxB.X && maxA.X >= minB.X && minA.Y <= maxB.Y && maxA.Y >= minB.Y && minA.Z <= maxB.Z && maxA.Z >= minB.Z;
+
+    /// <summary>Half a box's surface area: what a split costs in a bounding-volume tree.</summary>
+    public static float HalfArea(Vector3 min, Vector3 max)
     {
-        var localCenter = Vector3.Transform(center, worldToLocal);
-        var extents = radius * new Vector3(
-            new Vector3(worldToLocal.M11, worldToLocal.M21, worldToLocal.M31).Length(),
-            new Vector3(worldToLocal.M12, worldToLocal.M22, worldToLocal.M32).Length(),
-            new Vector3(worldToLocal.M13, worldToLocal.M23, worldToLocal.M33).Length());
-        min = localCenter - extents;
-        max = localCenter + extents;
+        var d = max - min;
+        return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
     }
+
+    /// <summary>The axis of the largest extent: 0 x, 1 y, 2 z; ties go to the earlier axis.</summary>
+    public static int WidestAxis(Vector3 extent) => extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
 
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

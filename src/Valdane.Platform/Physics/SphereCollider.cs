@@ -14,24 +14,14 @@ public sealed class SphereCollider : Collider
     public Vector3 center
     {
         get => centerValue;
-        set
-        {
-            if (!Accept(value, nameof(center))) return;
-            centerValue = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref centerValue, value, nameof(center));
     }
 
     /// <summary>The radius in local units; a negative radius counts as its magnitude.</summary>
     public float radius
     {
         get => radiusValue;
-        set
-        {
-            if (!Accept(value, nameof(radius))) return;
-            radiusValue = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref radiusValue, value, nameof(radius));
     }
 
     Vector3 worldCenter => Vector3.Transform(centerValue, localToWorld);

@@ -11,19 +11,8 @@ internal sealed class TriangleTree
     const int BinCount = 16;
     const int MaxLeafSize = 4;
     const int MedianSplitDepth = 48;
-    const int StackSize = 128;
 
-    struct Node
-    {
-        public Vector3 min;
-        /// <summary>First triangle of a leaf; the right child of an inner node.</summary>
-        public int firstOrRight;
-        public Vector3 max;
-        /// <summary>Triangles of a leaf; 0 for an inner node.</summary>
-        public int count;
-    }
-
-    readonly Node[] nodes;
+    readonly BoxNode[] nodes;
     readonly Vector3[] corner0;
     readonly Vector3[] edge1;
     readonly Vector3[] edge2;
@@ -39,7 +28,7 @@ internal sealed class TriangleTree
         triangleIds = new int[count];
         if (count == 0)
         {
-            nodes = new Node[1];
+            nodes = new BoxNode[1];
             return;
         }
 
@@ -72,22 +61,14 @@ internal sealed class TriangleTree
     {
         t = 0f; triangle = -1; u = 0f; v = 0f; faceNormal = Vector3.Zero;
         if (triangleCount == 0) return false;
-        var inverse = new Vector3(SafeInverse(direction.X), SafeInverse(direction.Y), SafeInverse(direction.Z));
         float best = maxT;
         int bestIndex = -1;
         float bestU = 0f, bestV = 0f;
 
-        Span<int> stack = stackalloc int[StackSize];
-        Span<float> entries = stackalloc float[StackSize];
-        int top = 0;
-        if (!BoxEntry(nodes[0], origin, inverse, best, out float rootEntry)) return false;
-        stack[top] = 0; entries[top] = rootEntry; top++;
-
-        while (top > 0)
+        var walk = new BoxTreeRay(nodes, origin, direction, best, stackalloc int[BoxNode.WalkStackSize], stackalloc float[BoxNode.WalkStackSize]);
+        while (walk.Next(best, out int index))
         {
-            top--;
-            if (entries[top] > best) continue;
-            ref readonly var node = ref nodes[stack[top]];
+            ref readonly var node = ref nodes[index];
             if (node.count > 0)
             {
                 int end = node.firstOrRight + node.count;
@@ -112,21 +93,7 @@ internal sealed class TriangleTree
                 }
                 continue;
             }
-
-            int left = stack[top] + 1, right = node.firstOrRight;
-            bool hitLeft = BoxEntry(nodes[left], origin, inverse, best, out float leftEntry);
-            bool hitRight = BoxEntry(nodes[right], origin, inverse, best, out float rightEntry);
-            // Push the farther child first so the nearer one is searched first and tightens the bound.
-            if (hitLeft && hitRight && leftEntry < rightEntry)
-            {
-                stack[top] = right; entries[top] = rightEntry; top++;
-                stack[top] = left; entries[top] = leftEntry; top++;
-            }
-            else
-            {
-                if (hitLeft) { stack[top] = left; entries[top] = leftEntry; top++; }
-                if (hitRight) { stack[top] = right; entries[top] = rightEntry; top++; }
-            }
+            walk.Open(index, best);
         }
 
         if (bestIndex < 0) return false;
@@ -147,15 +114,11 @@ internal sealed class TriangleTree
         closest = point;
         if (triangleCount == 0) return false;
         var localPoint = Vector3.Transform(point, worldToLocal);
-        // Local extent of a world sphere of radius 1, per local axis.
-        var reach = new Vector3(
-            new Vector3(worldToLocal.M11, worldToLocal.M21, worldToLocal.M31).Length(),
-            new Vector3(worldToLocal.M12, worldToLocal.M22, worldToLocal.M32).Length(),
-            new Vector3(worldToLocal.M13, worldToLocal.M23, worldToLocal.M33).Length());
+        var reach = Geometry.LocalReach(worldToLocal);
         float best = maxDistance;
         bool found = false;
 
-        Span<int> stack = stackalloc int[StackSize];
+        Span<int> stack = stackalloc int[BoxNode.WalkStackSize];
         int top = 0;
         stack[top++] = 0;
         while (top > 0)
@@ -163,7 +126,7 @@ internal sealed class TriangleTree
             int index = stack[--top];
             ref readonly var node = ref nodes[index];
             var extent = reach * best;
-            if (!BoxesMeet(node.min, node.max, localPoint - extent, localPoint + extent)) continue;
+            if (!Geometry.BoxesMeet(node.min, node.max, localPoint - extent, localPoint + extent)) continue;
             if (node.count > 0)
             {
                 int end = node.firstOrRight + node.count;
@@ -198,23 +161,7 @@ internal sealed class TriangleTree
         return found;
     }
 
-    static float SafeInverse(float d) => 1f / (MathF.Abs(d) < 1e-30f ? (d < 0f ? -1e-30f : 1e-30f) : d);
-
-    static bool BoxEntry(in Node node, Vector3 origin, Vector3 inverse, float maxT, out float entry)
-    {
-        var t0 = (node.min - origin) * inverse;
-        var t1 = (node.max - origin) * inverse;
-        var near = Vector3.Min(t0, t1);
-        var far = Vector3.Max(t0, t1);
-        entry = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
-        float exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxT));
-        return entry <= exit;
-    }
-
-    static bool BoxesMeet(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
-        minA.X <= maxB.X && maxA.X >= minB.X && minA.Y <= maxB.Y && maxA.Y >= minB.Y && minA.Z <= maxB.Z && maxA.Z >= minB.Z;
-
-    static float BoxDistanceSquared(in Node node, Vector3 point) => Vector3.DistanceSquared(point, Vector3.Clamp(point, node.min, node.max));
+    static float BoxDistanceSquared(in BoxNode node, Vector3 point) => Vector3.DistanceSquared(point, Vector3.Clamp(point, node.min, node.max));
 
     /// <summary>Build-time scratch: triangle boxes and centroids, the triangle order and the growing node list.</summary>
     sealed class Builder
@@ -223,7 +170,7 @@ internal sealed class TriangleTree
         readonly Vector3[] boxMax;
         readonly Vector3[] centroid;
         public readonly int[] order;
-        public readonly Node[] nodes;
+        public readonly BoxNode[] nodes;
         public int nodeCount = 1;
 
         public Builder(Vector3[] vertices, int[] triangles, int count)
@@ -232,7 +179,7 @@ internal sealed class TriangleTree
             boxMax = new Vector3[count];
             centroid = new Vector3[count];
             order = new int[count];
-            nodes = new Node[Math.Max(1, 2 * count - 1)];
+            nodes = new BoxNode[Math.Max(1, 2 * count - 1)];
             for (int i = 0; i < count; i++)
             {
                 var a = vertices[triangles[i * 3]];
@@ -282,7 +229,7 @@ internal sealed class TriangleTree
         int ChooseSplit(int start, int count, int depth, Vector3 min, Vector3 max, Vector3 centroidMin, Vector3 centroidMax)
         {
             var extent = centroidMax - centroidMin;
-            int axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
+            int axis = Geometry.WidestAxis(extent);
             float axisExtent = extent[axis];
             if (!(axisExtent > 1e-12f)) return MedianSplit(start, count, axis);
             if (depth >= MedianSplitDepth) return MedianSplit(start, count, axis);
@@ -314,7 +261,7 @@ internal sealed class TriangleTree
                 sweepCount += binCounts[b];
                 sweepMin = Vector3.Min(sweepMin, binMin[b]);
                 sweepMax = Vector3.Max(sweepMax, binMax[b]);
-                rightCost[b] = sweepCount == 0 ? 0f : sweepCount * HalfArea(sweepMin, sweepMax);
+                rightCost[b] = sweepCount == 0 ? 0f : sweepCount * Geometry.HalfArea(sweepMin, sweepMax);
             }
             float bestCost = float.PositiveInfinity;
             int bestBin = -1;
@@ -327,7 +274,7 @@ internal sealed class TriangleTree
                 sweepMin = Vector3.Min(sweepMin, binMin[b]);
                 sweepMax = Vector3.Max(sweepMax, binMax[b]);
                 if (sweepCount == 0 || sweepCount == count) continue;
-                float cost = sweepCount * HalfArea(sweepMin, sweepMax) + rightCost[b + 1];
+                float cost = sweepCount * Geometry.HalfArea(sweepMin, sweepMax) + rightCost[b + 1];
                 if (cost < bestCost) { bestCost = cost; bestBin = b; }
             }
             if (bestBin < 0) return MedianSplit(start, count, axis);
@@ -350,23 +297,8 @@ internal sealed class TriangleTree
 
         int MedianSplit(int start, int count, int axis)
         {
-            order.AsSpan(start, count).Sort(new CentroidOrder(centroid, axis));
+            order.AsSpan(start, count).Sort(new AxisOrder(centroid, axis));
             return start + count / 2;
-        }
-
-        static float HalfArea(Vector3 min, Vector3 max)
-        {
-            var d = max - min;
-            return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
-        }
-    }
-
-    readonly struct CentroidOrder(Vector3[] centroid, int axis) : IComparer<int>
-    {
-        public int Compare(int a, int b)
-        {
-            int byAxis = centroid[a][axis].CompareTo(centroid[b][axis]);
-            return byAxis != 0 ? byAxis : a.CompareTo(b);
         }
     }
 }

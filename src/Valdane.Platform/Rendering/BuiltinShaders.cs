@@ -3,16 +3,15 @@ namespace Valdane.Platform.Rendering;
 /// <summary>The shaders every scene can find by name.</summary>
 internal static class BuiltinShaders
 {
-    const string Vertex = """
+    // MODEL_INPUTS and PLACEMENT are replaced per variant: the model matrix per draw or per instance.
+    const string VertexTemplate = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec2 vertexTexCoord2;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        MODEL_INPUTS
         out vec2 fragTexCoord;
         out vec2 fragTexCoord2;
         out vec4 fragColor;
@@ -23,37 +22,24 @@ internal static class BuiltinShaders
             fragTexCoord = vertexTexCoord;
             fragTexCoord2 = vertexTexCoord2;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            PLACEMENT
         }
         """;
 
+    static readonly string Vertex = VertexTemplate
+        .Replace("MODEL_INPUTS", "uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;")
+        .Replace("PLACEMENT",
+            "fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0))); " +
+            "fragPosition = vec3(matModel * vec4(vertexPosition, 1.0)); " +
+            "gl_Position = mvp * vec4(vertexPosition, 1.0);");
+
     // One draw for many copies of a mesh: the model matrix comes per instance, and mvp is view times projection.
-    const string InstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec2 vertexTexCoord2;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec2 fragTexCoord2;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec3 fragPosition;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragTexCoord2 = vertexTexCoord2;
-            fragColor = vertexColor;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            fragPosition = vec3(instanceTransform * vec4(vertexPosition, 1.0));
-            gl_Position = mvp * vec4(fragPosition, 1.0);
-        }
-        """;
+    static readonly string InstancedVertex = VertexTemplate
+        .Replace("MODEL_INPUTS", "in mat4 instanceTransform; uniform mat4 mvp;")
+        .Replace("PLACEMENT",
+            "fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal); " +
+            "fragPosition = vec3(instanceTransform * vec4(vertexPosition, 1.0)); " +
+            "gl_Position = mvp * vec4(fragPosition, 1.0);");
 
     // Directional light with ambient, then linear fog by distance to the camera. ALBEDO is replaced per variant.
     const string LitFragmentTemplate = """

@@ -85,15 +85,7 @@ internal static class CanvasWalk
     internal static Rect ScreenBounds(RectTransform rt)
     {
         rt.GetWorldCornersResolved(corners);
-        float xMin = corners[0].X, xMax = corners[0].X, yMin = corners[0].Y, yMax = corners[0].Y;
-        for (int i = 1; i < 4; i++)
-        {
-            xMin = MathF.Min(xMin, corners[i].X);
-            xMax = MathF.Max(xMax, corners[i].X);
-            yMin = MathF.Min(yMin, corners[i].Y);
-            yMax = MathF.Max(yMax, corners[i].Y);
-        }
-        return Rect.MinMaxRect(xMin, yMin, xMax, yMax);
+        return RectTransformUtility.BoundsOf(corners);
     }
 
     static Rect Intersect(Rect a, Rect b)

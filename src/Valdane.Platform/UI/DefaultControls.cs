@@ -42,17 +42,12 @@ public static class DefaultControls
     public static Image CreatePanel(Transform parent, string name = "Panel")
     {
         var rt = UiObjects.CreateStretched(name, parent);
-        var image = rt.gameObject.AddComponent<Image>();
-        image.sprite = DefaultSkin.panel;
-        image.type = Image.Type.Sliced;
-        image.color = DefaultSkin.panelColor;
-        return image;
+        return AddBackground(rt, DefaultSkin.panel, DefaultSkin.panelColor);
     }
 
     public static Image CreateImage(Transform parent, Sprite? sprite, Vector2 size, string name = "Image")
     {
-        var rt = UiObjects.Create(name, parent);
-        rt.sizeDelta = size;
+        var rt = CreateSized(name, parent, size);
         var image = rt.gameObject.AddComponent<Image>();
         image.sprite = sprite;
         return image;
@@ -60,8 +55,7 @@ public static class DefaultControls
 
     public static RawImage CreateRawImage(Transform parent, Texture? texture, Vector2 size, string name = "RawImage")
     {
-        var rt = UiObjects.Create(name, parent);
-        rt.sizeDelta = size;
+        var rt = CreateSized(name, parent, size);
         var image = rt.gameObject.AddComponent<RawImage>();
         image.texture = texture;
         return image;
@@ -69,8 +63,7 @@ public static class DefaultControls
 
     public static Text CreateText(Transform parent, string content, Vector2 size, int fontSize = DefaultFontSize, string name = "Text")
     {
-        var rt = UiObjects.Create(name, parent);
-        rt.sizeDelta = size;
+        var rt = CreateSized(name, parent, size);
         var text = rt.gameObject.AddComponent<Text>();
         text.text = content;
         text.fontSize = fontSize;
@@ -81,8 +74,7 @@ public static class DefaultControls
 
     public static Button CreateButton(Transform parent, string label, string name = "Button")
     {
-        var rt = UiObjects.Create(name, parent);
-        rt.sizeDelta = new Vector2(160f, 30f);
+        var rt = CreateSized(name, parent, new Vector2(160f, 30f));
         var background = AddBackground(rt, DefaultSkin.background, DefaultSkin.buttonColor);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = background;
@@ -92,8 +84,7 @@ public static class DefaultControls
 
     public static Toggle CreateToggle(Transform parent, string label, string name = "Toggle")
     {
-        var rt = UiObjects.Create(name, parent);
-        rt.sizeDelta = new Vector2(160f, 24f);
+        var rt = CreateSized(name, parent, new Vector2(160f, 24f));
         var toggle = rt.gameObject.AddComponent<Toggle>();
 
         var box = UiObjects.Create("Background", rt);
@@ -109,11 +100,7 @@ public static class DefaultControls
         checkImage.raycastTarget = false;
 
         var labelRect = UiObjects.CreateStretched("Label", rt, 28f, 0f, 0f, 0f);
-        var text = labelRect.gameObject.AddComponent<Text>();
-        text.text = label;
-        text.fontSize = DefaultFontSize;
-        text.color = DefaultSkin.lightTextColor;
-        text.alignment = TextAnchor.MiddleLeft;
+        var text = AddText(labelRect, label, DefaultSkin.lightTextColor, TextAnchor.MiddleLeft);
         // A press on the label toggles too.
         text.raycastTarget = true;
 
@@ -125,8 +112,7 @@ public static class DefaultControls
 
     public static Slider CreateSlider(Transform parent, string name = "Slider")
     {
-        var rt = UiObjects.Create(name, parent);
-        rt.sizeDelta = new Vector2(160f, 20f);
+        var rt = CreateSized(name, parent, new Vector2(160f, 20f));
 
         var track = UiObjects.Create("Background", rt);
         track.anchorMin = new Vector2(0f, 0.25f);
@@ -157,9 +143,8 @@ public static class DefaultControls
 
     public static Scrollbar CreateScrollbar(Transform parent, Scrollbar.Direction direction = Scrollbar.Direction.LeftToRight, string name = "Scrollbar")
     {
-        var rt = UiObjects.Create(name, parent);
         bool vertical = direction is Scrollbar.Direction.BottomToTop or Scrollbar.Direction.TopToBottom;
-        rt.sizeDelta = vertical ? new Vector2(20f, 160f) : new Vector2(160f, 20f);
+        var rt = CreateSized(name, parent, vertical ? new Vector2(20f, 160f) : new Vector2(160f, 20f));
         AddBackground(rt, DefaultSkin.background, DefaultSkin.trackColor);
         var area = UiObjects.CreateStretched("Sliding Area", rt, 2f, 2f, 2f, 2f);
         var handle = UiObjects.CreateStretched("Handle", area);
@@ -173,8 +158,7 @@ public static class DefaultControls
 
     public static Dropdown CreateDropdown(Transform parent, IEnumerable<string> options, string name = "Dropdown")
     {
-        var rt = UiObjects.Create(name, parent);
-        rt.sizeDelta = new Vector2(160f, 30f);
+        var rt = CreateSized(name, parent, new Vector2(160f, 30f));
         var background = AddBackground(rt, DefaultSkin.background, DefaultSkin.buttonColor);
         var caption = AddLabel(rt, "", TextAnchor.MiddleLeft, 10f, rightInset: 28f);
 
@@ -196,29 +180,19 @@ public static class DefaultControls
 
     public static InputField CreateInputField(Transform parent, string placeholder, string name = "InputField")
     {
-        var rt = UiObjects.Create(name, parent);
-        rt.sizeDelta = new Vector2(160f, 30f);
+        var rt = CreateSized(name, parent, new Vector2(160f, 30f));
         var background = AddBackground(rt, DefaultSkin.background, Color.white);
 
         var area = UiObjects.CreateStretched("Text Area", rt, 8f, 4f, 8f, 4f);
         area.gameObject.AddComponent<RectMask2D>();
 
         var hintRect = UiObjects.CreateStretched("Placeholder", area);
-        var hint = hintRect.gameObject.AddComponent<Text>();
-        hint.text = placeholder;
-        hint.fontSize = DefaultFontSize;
-        hint.color = DefaultSkin.placeholderColor;
-        hint.alignment = TextAnchor.MiddleLeft;
+        var hint = AddText(hintRect, placeholder, DefaultSkin.placeholderColor, TextAnchor.MiddleLeft);
         hint.horizontalOverflow = HorizontalWrapMode.Overflow;
-        hint.raycastTarget = false;
 
         var textRect = UiObjects.CreateStretched("Text", area);
-        var text = textRect.gameObject.AddComponent<Text>();
-        text.fontSize = DefaultFontSize;
-        text.color = DefaultSkin.textColor;
-        text.alignment = TextAnchor.MiddleLeft;
+        var text = AddText(textRect, "", DefaultSkin.textColor, TextAnchor.MiddleLeft);
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
-        text.raycastTarget = false;
 
         var field = rt.gameObject.AddComponent<InputField>();
         field.targetGraphic = background;
@@ -230,8 +204,7 @@ public static class DefaultControls
     /// <summary>A scroll view: a framed viewport clipping a content rectangle anchored at its top-left.</summary>
     public static ScrollRect CreateScrollView(Transform parent, bool horizontal, bool vertical, string name = "Scroll View")
     {
-        var rt = UiObjects.Create(name, parent);
-        rt.sizeDelta = new Vector2(200f, 200f);
+        var rt = CreateSized(name, parent, new Vector2(200f, 200f));
         AddBackground(rt, DefaultSkin.background, new Color(1f, 1f, 1f, 0.35f));
 
         var viewport = UiObjects.CreateStretched("Viewport", rt, 2f, 2f, 2f, 2f);
@@ -263,6 +236,13 @@ public static class DefaultControls
         return scroll;
     }
 
+    static RectTransform CreateSized(string name, Transform parent, Vector2 size)
+    {
+        var rt = UiObjects.Create(name, parent);
+        rt.sizeDelta = size;
+        return rt;
+    }
+
     static Image AddBackground(RectTransform rt, Sprite sprite, Color color)
     {
         var image = rt.gameObject.AddComponent<Image>();
@@ -275,10 +255,16 @@ public static class DefaultControls
     static Text AddLabel(RectTransform parent, string label, TextAnchor alignment, float leftInset, float rightInset = -1f)
     {
         var rt = UiObjects.CreateStretched("Label", parent, leftInset, 2f, rightInset < 0f ? leftInset : rightInset, 2f);
+        return AddText(rt, label, DefaultSkin.textColor, alignment);
+    }
+
+    /// <summary>Text in the default font size that lets presses through.</summary>
+    static Text AddText(RectTransform rt, string content, Color color, TextAnchor alignment)
+    {
         var text = rt.gameObject.AddComponent<Text>();
-        text.text = label;
+        text.text = content;
         text.fontSize = DefaultFontSize;
-        text.color = DefaultSkin.textColor;
+        text.color = color;
         text.alignment = alignment;
         text.raycastTarget = false;
         return text;

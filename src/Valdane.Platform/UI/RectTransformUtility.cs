@@ -35,6 +35,12 @@ public static class RectTransformUtility
     public static Rect ScreenRect(RectTransform rect)
     {
         rect.GetWorldCorners(corners);
+        return BoundsOf(corners);
+    }
+
+    /// <summary>The screen-aligned box around four world corners.</summary>
+    internal static Rect BoundsOf(Vector3[] corners)
+    {
         float xMin = corners[0].X, xMax = corners[0].X, yMin = corners[0].Y, yMax = corners[0].Y;
         for (int i = 1; i < 4; i++)
         {

@@ -13,13 +13,6 @@ namespace Valdane.Platform.Storage.Json;
 /// </summary>
 internal sealed class RecordJsonReader
 {
-    static readonly string[] xy = ["x", "y"];
-    static readonly string[] xyz = ["x", "y", "z"];
-    static readonly string[] xyzw = ["x", "y", "z", "w"];
-    static readonly string[] rgba = ["r", "g", "b", "a"];
-    static readonly string[] rectKeys = ["x", "y", "width", "height"];
-    static readonly string[] boundsKeys = ["center", "extents"];
-
     readonly JsonCursor cursor;
     readonly Type rootType;
     readonly List<(string? name, int index)> path = [];
@@ -82,7 +75,7 @@ internal sealed class RecordJsonReader
             {
                 var v = current is Vector2 c ? c : default;
                 Span<float> values = [v.X, v.Y];
-                ReadFloats(xy, values);
+                ReadFloats(JsonMemberNames.xy, values);
                 return new Vector2(values[0], values[1]);
             }
             case JsonShape.Vector3: return ReadVector3(current is Vector3 c3 ? c3 : default);
@@ -90,42 +83,42 @@ internal sealed class RecordJsonReader
             {
                 var v = current is Vector4 c ? c : default;
                 Span<float> values = [v.X, v.Y, v.Z, v.W];
-                ReadFloats(xyzw, values);
+                ReadFloats(JsonMemberNames.xyzw, values);
                 return new Vector4(values[0], values[1], values[2], values[3]);
             }
             case JsonShape.Quaternion:
             {
                 var q = current is Quaternion c ? c : default;
                 Span<float> values = [q.X, q.Y, q.Z, q.W];
-                ReadFloats(xyzw, values);
+                ReadFloats(JsonMemberNames.xyzw, values);
                 return new Quaternion(values[0], values[1], values[2], values[3]);
             }
             case JsonShape.Vector2Int:
             {
                 var v = current is Vector2Int c ? c : default;
                 Span<int> values = [v.x, v.y];
-                ReadInts(xy, values);
+                ReadInts(JsonMemberNames.xy, values);
                 return new Vector2Int(values[0], values[1]);
             }
             case JsonShape.Vector3Int:
             {
                 var v = current is Vector3Int c ? c : default;
                 Span<int> values = [v.x, v.y, v.z];
-                ReadInts(xyz, values);
+                ReadInts(JsonMemberNames.xyz, values);
                 return new Vector3Int(values[0], values[1], values[2]);
             }
             case JsonShape.Color:
             {
                 var v = current is Color c ? c : default;
                 Span<float> values = [v.r, v.g, v.b, v.a];
-                ReadFloats(rgba, values);
+                ReadFloats(JsonMemberNames.rgba, values);
                 return new Color(values[0], values[1], values[2], values[3]);
             }
             case JsonShape.Rect:
             {
                 var v = current is Rect c ? c : default;
                 Span<float> values = [v.x, v.y, v.width, v.height];
-                ReadFloats(rectKeys, values);
+                ReadFloats(JsonMemberNames.rect, values);
                 return new Rect(values[0], values[1], values[2], values[3]);
             }
             case JsonShape.Bounds: return ReadBounds(current is Bounds b ? b : default);
@@ -182,22 +175,16 @@ internal sealed class RecordJsonReader
     Vector3 ReadVector3(Vector3 current)
     {
         Span<float> values = [current.X, current.Y, current.Z];
-        ReadFloats(xyz, values);
+        ReadFloats(JsonMemberNames.xyz, values);
         return new Vector3(values[0], values[1], values[2]);
     }
 
     Bounds ReadBounds(Bounds current)
     {
         BeginObject();
-        while (cursor.NextProperty(out var key))
+        int index;
+        while ((index = NextMember(JsonMemberNames.bounds)) >= 0)
         {
-            int index = Array.IndexOf(boundsKeys, key);
-            if (index < 0)
-            {
-                cursor.SkipValue();
-                continue;
-            }
-            Enter(boundsKeys[index]);
             if (index == 0) current.center = ReadVector3(current.center);
             else current.extents = ReadVector3(current.extents);
             Leave();
@@ -208,15 +195,9 @@ internal sealed class RecordJsonReader
     void ReadFloats(string[] keys, Span<float> values)
     {
         BeginObject();
-        while (cursor.NextProperty(out var key))
+        int index;
+        while ((index = NextMember(keys)) >= 0)
         {
-            int index = Array.IndexOf(keys, key);
-            if (index < 0)
-            {
-                cursor.SkipValue();
-                continue;
-            }
-            Enter(keys[index]);
             values[index] = (float)ReadReal(isFloat: true);
             Leave();
         }
@@ -225,6 +206,17 @@ internal sealed class RecordJsonReader
     void ReadInts(string[] keys, Span<int> values)
     {
         BeginObject();
+        int index;
+        while ((index = NextMember(keys)) >= 0)
+        {
+            values[index] = (int)ReadInteger(TypeCode.Int32);
+            Leave();
+        }
+    }
+
+    /// <summary>Enters the next member of the object that keys name, skipping the others; -1 at the object's end.</summary>
+    int NextMember(string[] keys)
+    {
         while (cursor.NextProperty(out var key))
         {
             int index = Array.IndexOf(keys, key);
@@ -234,9 +226,9 @@ internal sealed class RecordJsonReader
                 continue;
             }
             Enter(keys[index]);
-            values[index] = (int)ReadInteger(TypeCode.Int32);
-            Leave();
+            return index;
         }
+        return -1;
     }
 
     // A list or array that is absent (null) reads as an empty one, as the writer writes it.

@@ -29,46 +29,39 @@ internal static class RecordJsonWriter
             case JsonShape.String: builder.String((string?)value); break;
             case JsonShape.Vector2:
                 var v2 = (Vector2)value!;
-                Floats(builder, "x", v2.X, "y", v2.Y);
+                Floats(builder, JsonMemberNames.xy, [v2.X, v2.Y]);
                 break;
             case JsonShape.Vector3: WriteVector3(builder, (Vector3)value!); break;
             case JsonShape.Vector4:
                 var v4 = (Vector4)value!;
-                Floats(builder, "x", v4.X, "y", v4.Y, "z", v4.Z, "w", v4.W);
+                Floats(builder, JsonMemberNames.xyzw, [v4.X, v4.Y, v4.Z, v4.W]);
                 break;
             case JsonShape.Quaternion:
                 var q = (Quaternion)value!;
-                Floats(builder, "x", q.X, "y", q.Y, "z", q.Z, "w", q.W);
+                Floats(builder, JsonMemberNames.xyzw, [q.X, q.Y, q.Z, q.W]);
                 break;
             case JsonShape.Vector2Int:
                 var i2 = (Vector2Int)value!;
-                builder.BeginObject();
-                IntegerMember(builder, "x", i2.x);
-                IntegerMember(builder, "y", i2.y);
-                builder.EndObject();
+                Integers(builder, JsonMemberNames.xy, [i2.x, i2.y]);
                 break;
             case JsonShape.Vector3Int:
                 var i3 = (Vector3Int)value!;
-                builder.BeginObject();
-                IntegerMember(builder, "x", i3.x);
-                IntegerMember(builder, "y", i3.y);
-                IntegerMember(builder, "z", i3.z);
-                builder.EndObject();
+                Integers(builder, JsonMemberNames.xyz, [i3.x, i3.y, i3.z]);
                 break;
             case JsonShape.Color:
                 var c = (Color)value!;
-                Floats(builder, "r", c.r, "g", c.g, "b", c.b, "a", c.a);
+                Floats(builder, JsonMemberNames.rgba, [c.r, c.g, c.b, c.a]);
                 break;
             case JsonShape.Rect:
                 var r = (Rect)value!;
-                Floats(builder, "x", r.x, "y", r.y, "width", r.width, "height", r.height);
+                Floats(builder, JsonMemberNames.rect, [r.x, r.y, r.width, r.height]);
                 break;
             case JsonShape.Bounds:
                 var bounds = (Bounds)value!;
                 builder.BeginObject();
-                builder.Key("center");
+                builder.Key(JsonMemberNames.bounds[0]);
                 WriteVector3(builder, bounds.center);
-                builder.Key("extents");
+                builder.Key(JsonMemberNames.bounds[1]);
                 WriteVector3(builder, bounds.extents);
                 builder.EndObject();
                 break;
@@ -103,44 +96,27 @@ internal static class RecordJsonWriter
         else builder.Integer(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    static void WriteVector3(JsonTextBuilder builder, Vector3 v) => Floats(builder, "x", v.X, "y", v.Y, "z", v.Z);
+    static void WriteVector3(JsonTextBuilder builder, Vector3 v) => Floats(builder, JsonMemberNames.xyz, [v.X, v.Y, v.Z]);
 
-    static void Floats(JsonTextBuilder builder, string k1, float v1, string k2, float v2)
+    static void Floats(JsonTextBuilder builder, string[] keys, ReadOnlySpan<float> values)
     {
         builder.BeginObject();
-        FloatMember(builder, k1, v1);
-        FloatMember(builder, k2, v2);
+        for (int i = 0; i < keys.Length; i++)
+        {
+            builder.Key(keys[i]);
+            builder.Float(values[i]);
+        }
         builder.EndObject();
     }
 
-    static void Floats(JsonTextBuilder builder, string k1, float v1, string k2, float v2, string k3, float v3)
+    static void Integers(JsonTextBuilder builder, string[] keys, ReadOnlySpan<int> values)
     {
         builder.BeginObject();
-        FloatMember(builder, k1, v1);
-        FloatMember(builder, k2, v2);
-        FloatMember(builder, k3, v3);
+        for (int i = 0; i < keys.Length; i++)
+        {
+            builder.Key(keys[i]);
+            builder.Integer(values[i]);
+        }
         builder.EndObject();
-    }
-
-    static void Floats(JsonTextBuilder builder, string k1, float v1, string k2, float v2, string k3, float v3, string k4, float v4)
-    {
-        builder.BeginObject();
-        FloatMember(builder, k1, v1);
-        FloatMember(builder, k2, v2);
-        FloatMember(builder, k3, v3);
-        FloatMember(builder, k4, v4);
-        builder.EndObject();
-    }
-
-    static void FloatMember(JsonTextBuilder builder, string key, float value)
-    {
-        builder.Key(key);
-        builder.Float(value);
-    }
-
-    static void IntegerMember(JsonTextBuilder builder, string key, int value)
-    {
-        builder.Key(key);
-        builder.Integer(value);
     }
 }
