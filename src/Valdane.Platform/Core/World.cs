@@ -44,6 +44,7 @@ public sealed partial class World
     readonly BehaviourList lateUpdateList = new(LifecycleMethod.LateUpdate);
     readonly List<Behaviour> startQueue = new();
     readonly List<PendingDestroy> pendingDestroys = new();
+    readonly List<GameObject> destroyOrder = new();
     readonly Dictionary<Type, WorldSystem> systems = new();
     readonly List<WorldSystem>[] phaseSystems = new List<WorldSystem>[Enum.GetValues<FramePhase>().Length];
 
@@ -293,29 +294,31 @@ public sealed partial class World
             go.activeSelfFlag = false;
             SetHierarchyActive(go, false);
         }
-        var stack = new Stack<GameObject>();
-        stack.Push(go);
-        var order = new List<GameObject>();
-        while (stack.Count > 0)
+        // Pre-order, so parents hear OnDestroy before their children; the buffer is reused across destroys.
+        var order = destroyOrder;
+        int first = order.Count;
+        order.Add(go);
+        for (int i = first; i < order.Count; i++)
         {
-            var next = stack.Pop();
-            order.Add(next);
-            for (int i = next.transform.children.Count - 1; i >= 0; i--) stack.Push(next.transform.children[i].gameObject);
+            var children = order[i].transform.children;
+            for (int c = 0; c < children.Count; c++) order.Insert(i + 1 + c, children[c].gameObject);
         }
-        foreach (var node in order)
+        for (int n = first; n < order.Count; n++)
         {
-            var list = node.components;
+            var list = order[n].components;
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
                 if (c.awoken && !c.destroyed) Lifecycle.Call(c, LifecycleMethod.OnDestroy);
             }
         }
-        foreach (var node in order)
+        for (int n = first; n < order.Count; n++)
         {
+            var node = order[n];
             foreach (var c in node.components) MarkComponentDestroyed(c);
             node.destroyed = true;
         }
+        order.RemoveRange(first, order.Count - first);
         go.transform.DetachFromParent();
         sceneObjectsNeedCompaction = true;
     }
