@@ -50,4 +50,21 @@ public class UserPlayerStartTests : IDisposable
 
         Assert.Empty(built);
     }
+
+    [Fact]
+    public void Binding_the_local_player_hands_the_interface_its_stock_placement_and_relays()
+    {
+        user.gameObject.AddComponent<MarketControlService>();
+        var local = economy.match.localGameModel;
+
+        local.setupGameModel(user.gameObject);
+
+        Assert.Same(user, local.userPlayer);
+        Assert.Same(BuildingsMatch.Stock(user.player!), local.resourceManager);
+        Assert.Same(BuildingsMatch.Placement(user.player!), local.buildingSpawnModel);
+        Assert.Same(user.GetComponent<ConstructionControlService>(), local.constructionControlService);
+        Assert.Same(user.GetComponent<BuildingControlService>(), local.buildingControlService);
+        Assert.Same(user.GetComponent<UnitControlService>(), local.unitControlService);
+        Assert.Same(user.GetComponent<MarketControlService>(), local.marketControlService);
+    }
 }
