@@ -1,7 +1,9 @@
 using System.Numerics;
 using Valdane.Game.Match;
+using Valdane.Game.Units;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Rendering;
+using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.App;
@@ -11,6 +13,7 @@ public sealed partial class LevelData
 {
     static readonly Color waterColor = new(0.4588236f, 0.9176471f, 0.9450981f, 1f);
     static readonly Color resourceColor = new(0.5f, 0.5f, 0.5f, 1f);
+    static readonly Color goldProviderColor = new(1f, 0.9215686f, 0.0156863f, 1f);
     static readonly Color otherProviderColor = new(0f, 0f, 0f, 1f);
 
     Texture2D? editorPreview;
@@ -46,8 +49,8 @@ public sealed partial class LevelData
                 if (component.name == spawnPointName)
                     spawnPoints.Add((TryReadSpawnFraction(component, out var fraction) ? fraction : FractionId.Undefined, record.position));
                 if (component.name == resourceSourceName) Square(texture, fx - 1 - h, fz - 1 - h, 2, resourceColor);
-                // Gold mines show yellow once the provider component can tell its subtype.
-                if (component.name == resourceProviderName) Square(texture, fx - 1 - h, fz - 1 - h, 2, otherProviderColor);
+                if (component.name == resourceProviderName)
+                    Square(texture, fx - 1 - h, fz - 1 - h, 2, ProvidesGold(record.prefabId) ? goldProviderColor : otherProviderColor);
                 if (component.name == buildingDamageReceiverName || component.name == wallDamageReceiverName)
                     Square(texture, fx - 2 - h, fz - 2 - h, 4, resourceColor);
             }
@@ -79,6 +82,14 @@ public sealed partial class LevelData
             baseColor.b * 1.2f + baseColor.b * 0.05f * tile.height,
             baseColor.a * 1.2f + baseColor.a * 0.05f * tile.height);
         return neighbourHeight > tile.height ? color * 0.8f : color;
+    }
+
+    static bool ProvidesGold(string prefabId)
+    {
+        var manager = PrefabManager.instance;
+        var template = manager ? manager!.getPrefab(prefabId) : null;
+        var provider = template ? template!.GetComponent<ResourceProvider>() : null;
+        return provider && provider!.resourceSubtypeId == ResourceSubtypeId.Gold;
     }
 
     int HeightAt(int x, int y) => IsInside(x, y) ? tiles[x + y * size.x].height : 0;

@@ -1,3 +1,4 @@
+using Valdane.Game.Units;
 using Valdane.Platform.Core;
 
 namespace Valdane.Game.Match;
@@ -11,6 +12,12 @@ public sealed class LocalGameModel : Behaviour
     public event Action? playerRegisteredEvent;
 
     public UserPlayer? userPlayer;
+    public ResourcesManager? resourceManager;
+    public ConstructionControlService? constructionControlService;
+    public BuildingSpawnModel? buildingSpawnModel;
+    public BuildingControlService? buildingControlService;
+    public UnitControlService? unitControlService;
+    public MarketControlService? marketControlService;
 
     protected override void Awake() => instance = this;
 
@@ -29,6 +36,13 @@ public sealed class LocalGameModel : Behaviour
         }
         userPlayer = playerObject.GetComponent<UserPlayer>();
         if (!userPlayer) Log.Error($"LocalGameModel: player object '{playerObject.name}' has no UserPlayer.");
+        var player = userPlayer ? userPlayer!.player : null;
+        resourceManager = player ? player!.GetComponent<ResourcesManager>() : null;
+        buildingSpawnModel = player ? player!.GetComponent<BuildingSpawnModel>() : null;
+        constructionControlService = playerObject.GetComponent<ConstructionControlService>();
+        buildingControlService = playerObject.GetComponent<BuildingControlService>();
+        unitControlService = playerObject.GetComponent<UnitControlService>();
+        marketControlService = playerObject.GetComponent<MarketControlService>();
         playerRegisteredEvent?.Invoke();
         Time.timeScale = 1f;
     }

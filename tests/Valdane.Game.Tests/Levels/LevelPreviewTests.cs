@@ -3,9 +3,11 @@ using Valdane.Game.App;
 using Valdane.Game.Content;
 using Valdane.Game.Match;
 using Valdane.Game.Tests.Saving;
+using Valdane.Game.Units;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Rendering;
 using FractionId = Valdane.Game.Match.Fractions.FractionId;
+using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 using TileInfo = Valdane.Game.Match.VoxelTerrainGenerator.TileInfo;
 
 namespace Valdane.Game.Tests.Levels;
@@ -66,6 +68,28 @@ public class LevelPreviewTests
         Assert.Equal(red, preview.GetPixel(corner + side - 1, corner + side - 1));
         Assert.Equal(Stored(new Color(0.5f, 0.5f, 0.5f)), preview.GetPixel(corner - 1, corner - 1));
         Assert.Equal(Stored(new Color(0.5f, 0.5f, 0.5f)), preview.GetPixel(corner + side, corner + side));
+    }
+
+    [Theory]
+    [InlineData(ResourceSubtypeId.Gold, 1f, 0.9215686f, 0.0156863f)]
+    [InlineData(ResourceSubtypeId.Wood, 0f, 0f, 0f)]
+    public void A_resource_provider_is_yellow_only_when_its_template_provides_gold(ResourceSubtypeId subtype, float r, float g, float b)
+    {
+        using var fixture = new SaveFixture();
+        var template = fixture.AddTemplate("mine", typeof(ResourceProvider));
+        template.GetComponent<ResourceProvider>()!.resourceSubtypeId = subtype;
+        var level = Level(100);
+        level.serialized.Add(new SerializedGameObject
+        {
+            id = "mine1", prefabId = "mine", position = new Vector3(120.5f, 1f, 120.5f),
+            serializedComponents = [new SerializedComponent("ResourceProvider", "", new AutoSerialisedObject())],
+        });
+
+        var preview = level.createPreviewTexture();
+
+        // Low corner at floor(x) - 1 - h with h = 50.
+        Assert.Equal(Stored(new Color(r, g, b, 1f)), preview.GetPixel(69, 69));
+        Assert.Equal(Stored(new Color(r, g, b, 1f)), preview.GetPixel(70, 70));
     }
 
     [Fact]
