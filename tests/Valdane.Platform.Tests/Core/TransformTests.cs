@@ -79,4 +79,17 @@ public class TransformTests : IDisposable
         Assert.Equal(new[] { "b", "a" }, parent.transform.Select(t => t.name));
         Assert.Same(a.transform, parent.transform.Find("a"));
     }
+
+    sealed class WiderTransform : Transform;
+
+    [Fact]
+    public void ChildrenFollowAParentWhoseTransformWasReplaced()
+    {
+        var parent = new GameObject("p");
+        var child = new GameObject("c", parent.transform);
+        Near(Vector3.Zero, child.transform.position); // caches the child's world pose
+        parent.AddComponent<WiderTransform>();
+        parent.transform.localPosition = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 0, 0), child.transform.position);
+    }
 }
