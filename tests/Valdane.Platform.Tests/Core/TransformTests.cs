@@ -35,6 +35,16 @@ public class TransformTests : IDisposable
         Assert.True(Quaternion.Angle(q, back) < 0.05f, $"{q.eulerAngles}");
     }
 
+    [Theory]
+    [InlineData(0, -0.00001f, 0)]
+    [InlineData(0, 0, -0.000001f)]
+    [InlineData(180, 0, 0)]
+    public void EulerAnglesStayBelow360ForTinyNegativeAngles(float x, float y, float z)
+    {
+        var e = Quaternion.Euler(x, y, z).eulerAngles;
+        foreach (var angle in new[] { e.X, e.Y, e.Z }) Assert.InRange(angle, 0f, 359.9999f);
+    }
+
     [Fact]
     public void ParentingKeepsOrResetsTheWorldPose()
     {
