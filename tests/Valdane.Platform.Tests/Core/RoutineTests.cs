@@ -100,4 +100,28 @@ public class RoutineTests : IDisposable
         Assert.Equal(1, ran);
         Assert.Equal("eof end", host.steps[^1]);
     }
+
+    sealed class StartsInUpdate : Behaviour
+    {
+        public readonly List<int> resumedOnFrames = new();
+
+        protected internal override void Update()
+        {
+            if (Time.frameCount == 1) StartCoroutine(NextFrame());
+        }
+
+        System.Collections.IEnumerator NextFrame()
+        {
+            yield return null;
+            resumedOnFrames.Add(Time.frameCount);
+        }
+    }
+
+    [Fact]
+    public void ARoutineStartedInUpdateThatYieldsNullResumesOnTheNextFrame()
+    {
+        var starter = host.gameObject.AddComponent<StartsInUpdate>();
+        world.Frames(3);
+        Assert.Equal(new[] { 2 }, starter.resumedOnFrames);
+    }
 }
