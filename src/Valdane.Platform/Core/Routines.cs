@@ -201,8 +201,10 @@ internal sealed class RoutineScheduler(World world)
                     return;
                 case WaitUntil or WaitWhile:
                     c.waitingFor = top.Current;
-                    if (Ready(c)) continue;
-                    return;
+                    if (!Ready(c)) return;
+                    // Met at once: the next yield must not wait for it again.
+                    c.waitingFor = null;
+                    continue;
                 case Coroutine or AsyncOperation:
                     c.waitingFor = top.Current;
                     return;

@@ -124,4 +124,23 @@ public class RoutineTests : IDisposable
         world.Frames(3);
         Assert.Equal(new[] { 2 }, starter.resumedOnFrames);
     }
+
+    [Fact]
+    public void AConditionMetAtOnceIsNotWaitedForAgainAtTheNextYield()
+    {
+        bool open = true;
+        var steps = new List<string>();
+        host.StartCoroutine(Gate());
+        open = false;
+        world.Frames();
+        Assert.Equal(new[] { "through", "next frame" }, steps);
+
+        System.Collections.IEnumerator Gate()
+        {
+            yield return new WaitUntil(() => open);
+            steps.Add("through");
+            yield return null;
+            steps.Add("next frame");
+        }
+    }
 }
