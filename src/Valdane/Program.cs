@@ -122,7 +122,12 @@ public static class Program
                     frames = parsed;
                     break;
                 case "--screenshot":
-                    screenshot = Path.GetFullPath(value!);
+                    try { screenshot = Path.GetFullPath(value!); }
+                    catch (ArgumentException)
+                    {
+                        problem = $"--screenshot takes a file path, not '{value}'.";
+                        return false;
+                    }
                     break;
                 case "--scene":
                     if (!SceneManager.HasScene(value!))

@@ -61,6 +61,7 @@ public sealed class Coroutine : YieldInstruction
     internal float resumeAt;
     internal bool atEndOfFrame;
     internal bool stopped;
+    internal int lastStepFrame = -1;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
@@ -112,10 +113,12 @@ internal sealed class RoutineScheduler(World world)
     {
         // Routines started during this pass took their first step already.
         int count = running.Count;
+        int frame = world.time.frameCount;
         for (int i = 0; i < count; i++)
         {
             var c = running[i];
-            if (c.stopped || c.atEndOfFrame || !Ready(c)) continue;
+            // One step a frame: a routine started earlier in this frame (in Update, say) resumes on the next.
+            if (c.stopped || c.atEndOfFrame || c.lastStepFrame == frame || !Ready(c)) continue;
             Step(c);
         }
         running.RemoveAll(c => c.stopped);
@@ -162,6 +165,7 @@ internal sealed class RoutineScheduler(World world)
     void Step(Coroutine c)
     {
         c.waitingFor = null;
+        c.lastStepFrame = world.time.frameCount;
         while (c.stack.Count > 0)
         {
             if (c.stopped || !c.owner || !c.owner.gameObject.activeInHierarchy) { c.stopped = true; return; }
@@ -197,8 +201,10 @@ internal sealed class RoutineScheduler(World world)
                     return;
                 case WaitUntil or WaitWhile:
                     c.waitingFor = top.Current;
-                    if (Ready(c)) continue;
-                    return;
+                    if (!Ready(c)) return;
+                    // Met at once: the next yield must not wait for it again.
+                    c.waitingFor = null;
+                    continue;
                 case Coroutine or AsyncOperation:
                     c.waitingFor = top.Current;
                     return;

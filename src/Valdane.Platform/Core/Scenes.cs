@@ -76,7 +76,9 @@ internal sealed class SceneManagerState
         }
         pending = null;
         Load(world, load.name);
-        load.operation?.Complete();
+        // The frame loop raises this itself, so a throwing listener is logged like a throwing callback.
+        try { load.operation?.Complete(); }
+        catch (Exception e) { Log.Exception(e); }
     }
 
     public void Load(World world, string name)

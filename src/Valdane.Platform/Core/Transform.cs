@@ -234,6 +234,8 @@ public class Transform : Component, IEnumerable<Transform>
         old.children.Clear();
         old.parentTransform = null;
         MarkDirty();
+        // A new transform starts dirty, so MarkDirty stops at it: the children, clean under the old one, must hear it.
+        foreach (var child in children) child.MarkDirtyFromParent();
     }
 
     /// <summary>Detaches without callbacks; used while an object is destroyed.</summary>

@@ -27,7 +27,9 @@ public static class Mathf
     public static float Repeat360(float degrees)
     {
         float r = degrees % 360f;
-        return r < 0 ? r + 360f : r;
+        if (r < 0) r += 360f;
+        // A tiny negative angle rounds up to 360 itself.
+        return r >= 360f ? 0f : r;
     }
 
     /// <summary>The shortest signed difference between two angles in degrees, in (-180, 180].</summary>

@@ -100,4 +100,47 @@ public class RoutineTests : IDisposable
         Assert.Equal(1, ran);
         Assert.Equal("eof end", host.steps[^1]);
     }
+
+    sealed class StartsInUpdate : Behaviour
+    {
+        public readonly List<int> resumedOnFrames = new();
+
+        protected internal override void Update()
+        {
+            if (Time.frameCount == 1) StartCoroutine(NextFrame());
+        }
+
+        System.Collections.IEnumerator NextFrame()
+        {
+            yield return null;
+            resumedOnFrames.Add(Time.frameCount);
+        }
+    }
+
+    [Fact]
+    public void ARoutineStartedInUpdateThatYieldsNullResumesOnTheNextFrame()
+    {
+        var starter = host.gameObject.AddComponent<StartsInUpdate>();
+        world.Frames(3);
+        Assert.Equal(new[] { 2 }, starter.resumedOnFrames);
+    }
+
+    [Fact]
+    public void AConditionMetAtOnceIsNotWaitedForAgainAtTheNextYield()
+    {
+        bool open = true;
+        var steps = new List<string>();
+        host.StartCoroutine(Gate());
+        open = false;
+        world.Frames();
+        Assert.Equal(new[] { "through", "next frame" }, steps);
+
+        System.Collections.IEnumerator Gate()
+        {
+            yield return new WaitUntil(() => open);
+            steps.Add("through");
+            yield return null;
+            steps.Add("next frame");
+        }
+    }
 }

@@ -61,6 +61,17 @@ public class SceneTests : IDisposable
     }
 
     [Fact]
+    public void AThrowingCompletionListenerIsLoggedAndTheFramesGoOn()
+    {
+        var operation = SceneManager.LoadSceneAsync("play");
+        operation.completed += _ => throw new InvalidOperationException("listener failed");
+        world.Frames(3);
+        Assert.True(operation.isDone);
+        Assert.Equal(3, Time.frameCount);
+        Assert.Contains(world.errors, e => e.Contains("listener failed"));
+    }
+
+    [Fact]
     public void UnknownSceneIsLoggedAndNothingChanges()
     {
         SceneManager.LoadScene("menu");

@@ -35,6 +35,16 @@ public class TransformTests : IDisposable
         Assert.True(Quaternion.Angle(q, back) < 0.05f, $"{q.eulerAngles}");
     }
 
+    [Theory]
+    [InlineData(0, -0.00001f, 0)]
+    [InlineData(0, 0, -0.000001f)]
+    [InlineData(180, 0, 0)]
+    public void EulerAnglesStayBelow360ForTinyNegativeAngles(float x, float y, float z)
+    {
+        var e = Quaternion.Euler(x, y, z).eulerAngles;
+        foreach (var angle in new[] { e.X, e.Y, e.Z }) Assert.InRange(angle, 0f, 359.9999f);
+    }
+
     [Fact]
     public void ParentingKeepsOrResetsTheWorldPose()
     {
@@ -78,5 +88,18 @@ public class TransformTests : IDisposable
         b.transform.SetSiblingIndex(0);
         Assert.Equal(new[] { "b", "a" }, parent.transform.Select(t => t.name));
         Assert.Same(a.transform, parent.transform.Find("a"));
+    }
+
+    sealed class WiderTransform : Transform;
+
+    [Fact]
+    public void ChildrenFollowAParentWhoseTransformWasReplaced()
+    {
+        var parent = new GameObject("p");
+        var child = new GameObject("c", parent.transform);
+        Near(Vector3.Zero, child.transform.position); // caches the child's world pose
+        parent.AddComponent<WiderTransform>();
+        parent.transform.localPosition = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 0, 0), child.transform.position);
     }
 }
