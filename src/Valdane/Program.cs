@@ -55,12 +55,18 @@ public static class Program
         if (options.screenshot is not null) Log.Warning("--screenshot needs the window; no picture is saved when headless.");
         var world = World.current;
         SceneManager.LoadScene(options.scene);
-        for (int frame = 0; options.frames is not { } n || frame < n; frame++)
+        try
         {
-            if (world.quitRequested) break;
-            world.RunFrame(HeadlessFrameSeconds);
+            for (int frame = 0; options.frames is not { } n || frame < n; frame++)
+            {
+                if (world.quitRequested) break;
+                world.RunFrame(HeadlessFrameSeconds);
+            }
         }
-        Quit(world);
+        finally
+        {
+            Quit(world);
+        }
     }
 
     static void RunWindow(Options options)
@@ -72,14 +78,21 @@ public static class Program
         window.drawOverlay += RaylibUi.Draw;
         var world = World.current;
         SceneManager.LoadScene(options.scene);
-        for (int frame = 0; options.frames is not { } n || frame < n; frame++)
+        try
         {
-            if (window.closeRequested || world.quitRequested) break;
-            if (options.screenshot is { } path && options.frames is { } last && frame == last - 1) window.TakeScreenshot(path);
-            window.RunFrame(world);
+            for (int frame = 0; options.frames is not { } n || frame < n; frame++)
+            {
+                if (window.closeRequested || world.quitRequested) break;
+                if (options.screenshot is { } path && options.frames is { } last && frame == last - 1) window.TakeScreenshot(path);
+                window.RunFrame(world);
+            }
         }
-        Quit(world);
-        RaylibUi.Unload();
+        finally
+        {
+            // Settings and behaviours hear of the quit even when the loop broke down.
+            Quit(world);
+            RaylibUi.Unload();
+        }
     }
 
     static void Quit(World world) => world.SendApplicationQuit();

@@ -160,7 +160,8 @@ public sealed class GameObject : EngineObject
 
         static void Collect(GameObject go, bool includeInactive, List<T> results)
         {
-            if (!includeInactive && !go.activeSelfFlag) return;
+            // Scene objects count as active only in an active hierarchy, as the single lookup has it; templates by their own flags.
+            if (!includeInactive && !(go.isTemplate ? go.activeSelfFlag : go.activeInHierarchyFlag)) return;
             foreach (var c in go.components)
                 if (c is T found && !c.destroyed) results.Add(found);
             foreach (var child in go.transform.children) Collect(child.gameObject, includeInactive, results);

@@ -181,4 +181,18 @@ public class LifecycleTests : IDisposable
         Assert.True(go.activeSelf);
         Assert.Equal("a.Awake a.OnEnable a.OnDisable", Journal());
     }
+
+    [Fact]
+    public void ChildLookupsSkipInactiveHierarchiesUnlessAsked()
+    {
+        var parent = new GameObject("p");
+        var child = new GameObject("c", parent.transform);
+        child.AddComponent<Recorder>();
+        parent.SetActive(false);
+
+        Assert.Null(child.GetComponentInChildren<Recorder>());
+        Assert.Empty(child.GetComponentsInChildren<Recorder>());
+        Assert.Single(child.GetComponentsInChildren<Recorder>(includeInactive: true));
+        Assert.NotNull(child.GetComponentInChildren<Recorder>(includeInactive: true));
+    }
 }
