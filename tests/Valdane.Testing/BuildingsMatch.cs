@@ -21,7 +21,6 @@ public sealed class BuildingsMatch : IDisposable
     {
         map ??= new MapBuilder(64, 64);
         match = new MatchFixture(map.BuildOn, seed);
-        GridObjectKinds.Install(new BuildingsGridKinds());
         grid = match.mapObject.GetComponent<GridModel>()!;
         terrain = match.mapObject.GetComponentInChildren<VoxelTerrainGenerator>()!;
 
@@ -132,7 +131,6 @@ public sealed class BuildingsMatch : IDisposable
     public void Dispose()
     {
         match.Dispose();
-        GridObjectKinds.Install(null);
         ResourceTypes.ClearInstance();
         UnitTypes.ClearInstance();
         BuildingTypes.ClearInstance();
@@ -144,33 +142,5 @@ public sealed class BuildingsMatch : IDisposable
         if (unit.GetComponent<BoundingBoxList>() == null) return;
         var t = unit.transform;
         grid.fillGrid(t.position, t.rotation, unit.gameObject, fill);
-    }
-
-    /// <summary>The grid's object kinds from the economy's components.</summary>
-    sealed class BuildingsGridKinds : IGridObjectKinds
-    {
-        public bool isWall(GameObject obj) => obj.GetComponent<WallModel>() != null;
-
-        public bool isTree(GameObject obj)
-        {
-            var source = obj.GetComponent<ResourceSource>();
-            return source != null && source.resourceSubtype == ResourceSubtypeId.Wood;
-        }
-
-        public bool isNoBuildZone(GameObject obj) => obj.GetComponent<NoBuildZone>() != null;
-
-        public bool tryGetBridgeTopOffset(GameObject obj, out float topOffset)
-        {
-            var bridge = obj.GetComponent<Bridge>();
-            topOffset = bridge != null ? bridge.topOffset : 0f;
-            return bridge != null;
-        }
-
-        public bool tryGetDefaultRallyPoint(GameObject obj, out Vector3 point)
-        {
-            var generator = obj.GetComponent<UnitGenerator>();
-            point = generator != null ? generator.getDeafultEvaquationPoint() : Vector3.Zero;
-            return generator != null;
-        }
     }
 }
