@@ -7,6 +7,7 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Navigation;
 using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
+using static Valdane.Testing.TemplateParts;
 
 namespace Valdane.Testing;
 
@@ -48,22 +49,6 @@ public sealed class BuildingsTemplates
     public GameObject house { get; }
     public GameObject storehouse { get; }
     public GameObject barracks { get; }
-
-    static GameObject Register(PrefabManager prefabManager, GameObject template)
-    {
-        prefabManager.addPrefab(template);
-        return template;
-    }
-
-    static GameObject Root(string id)
-    {
-        var root = GameObject.CreateTemplate(id);
-        root.AddComponent<PrefabRef>().prefabId = id;
-        root.AddComponent<NetObject>();
-        root.AddComponent<UniqueId>();
-        root.AddComponent<FractionMarker>();
-        return root;
-    }
 
     static GameObject Unit(string id)
     {

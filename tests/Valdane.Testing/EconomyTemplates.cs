@@ -7,6 +7,7 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
 using Range = Valdane.Game.Units.Range;
 using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
+using static Valdane.Testing.TemplateParts;
 
 namespace Valdane.Testing;
 
@@ -45,12 +46,6 @@ public sealed class EconomyTemplates
     public GameObject goldMine { get; }
 
     public static PrefabRef RefOf(GameObject template) => template.GetComponent<PrefabRef>()!;
-
-    static GameObject Register(PrefabManager prefabManager, GameObject template)
-    {
-        prefabManager.addPrefab(template);
-        return template;
-    }
 
     /// <summary>A worker that delivers once, cannot be attacked and takes no population place.</summary>
     static GameObject Courier()

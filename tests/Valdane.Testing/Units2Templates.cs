@@ -6,6 +6,7 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Navigation;
 using Range = Valdane.Game.Units.Range;
+using static Valdane.Testing.TemplateParts;
 
 namespace Valdane.Testing;
 
@@ -63,22 +64,6 @@ public sealed class Units2Templates
     public GameObject arrow { get; }
     public GameObject deer { get; }
     public GameObject boar { get; }
-
-    static GameObject Register(PrefabManager prefabManager, GameObject template)
-    {
-        prefabManager.addPrefab(template);
-        return template;
-    }
-
-    static GameObject Root(string id)
-    {
-        var root = GameObject.CreateTemplate(id);
-        root.AddComponent<PrefabRef>().prefabId = id;
-        root.AddComponent<NetObject>();
-        root.AddComponent<UniqueId>();
-        root.AddComponent<FractionMarker>();
-        return root;
-    }
 
     static Range AddRange(GameObject owner, string name, Range.RangeType type, float radius)
     {
