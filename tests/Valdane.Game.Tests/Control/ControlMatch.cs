@@ -42,6 +42,7 @@ public sealed class ControlMatch : IDisposable
         match.localGameModel.setupGameModel(user.gameObject);
 
         var rig = new GameObject("Camera");
+        rig.SetActive(false);
         camera = rig.AddComponent<Camera>();
         camera.isMain = true;
         var centre = new GameObject("CameraCenter");
@@ -59,6 +60,9 @@ public sealed class ControlMatch : IDisposable
         cameraPresentation.mainCamera = camera;
         cameraPresentation.cameraCenter = centre.transform;
         cameraPresentation.gameModel = match.localGameModel;
+        // The headless screen measures as a tablet; these tests want the plain view.
+        cameraPresentation.isTablet = false;
+        rig.SetActive(true);
         placement.cameraPresentation = cameraPresentation;
         presenters.SetActive(false);
         proxy = presenters.AddComponent<ControlProxyPresentation>();
