@@ -155,13 +155,12 @@ public sealed class WindowManagerView : Behaviour
             if (window.windowView) window.windowView.windowHiddenEvent -= onWindowHidden;
     }
 
-    /// <summary>The bound proxy while it lives; a destroyed component proxy counts as none.</summary>
-    IControlProxyPresentation? proxy =>
-        controlProxyPresentation is EngineObject component ? (component ? controlProxyPresentation : null) : controlProxyPresentation;
+    IControlProxyPresentation? proxy => controlProxyPresentation ? controlProxyPresentation : null;
 
     void unbindProxy()
     {
-        if (boundProxy is not { } bound) return;
+        if (!boundProxy) return;
+        var bound = boundProxy!;
         bound.showMenuRequestEvent -= onShowMenuRequest;
         bound.cancelRequestEvent -= onCancelRequest;
         boundProxy = null;

@@ -14,14 +14,18 @@ public sealed class ShellScene : IDisposable
     public readonly TestWorld world = new();
     public readonly Canvas canvas;
     public readonly WindowManagerView windows;
+    public readonly ControlProxyPresentation? proxy;
 
-    public ShellScene(IControlProxyPresentation? proxy = null, SystemLanguage device = SystemLanguage.English)
+    public bool blocking => proxy!.getControlState() == IControlProxyPresentation.ControlState.BlockingMode;
+
+    public ShellScene(bool withProxy = false, SystemLanguage device = SystemLanguage.English)
     {
         Screen.SetSize(1280, 720);
         DeviceLanguage.source = () => device;
         LanguageSettings.instance = new LanguageSettings(TranslationManager.instance);
         canvas = DefaultControls.CreateCanvas("Canvas", new Vector2(1280, 720));
         DefaultControls.CreateEventSystem();
+        if (withProxy) proxy = new GameObject("Control Proxy").AddComponent<ControlProxyPresentation>();
         windows = ShellWindows.CreateWindowManager(canvas, proxy);
         world.Frames();
     }
@@ -45,19 +49,4 @@ public sealed class ShellScene : IDisposable
         LanguageSettings.instance = new LanguageSettings(TranslationManager.instance);
         world.Dispose();
     }
-}
-
-/// <summary>A control proxy that records what the window manager tells it.</summary>
-public sealed class RecordingProxy : IControlProxyPresentation
-{
-    public readonly List<bool> modes = new();
-
-    public bool blocking => modes.Count > 0 && modes[^1];
-
-    public event Action<WindowTypes.WindowTypeId, object?>? showMenuRequestEvent;
-    public event Action? cancelRequestEvent;
-
-    public void showWindow(WindowTypes.WindowTypeId typeId, object? presentation) => showMenuRequestEvent?.Invoke(typeId, presentation);
-    public void cancel() => cancelRequestEvent?.Invoke();
-    public void switchModalWindowMode(bool mode) => modes.Add(mode);
 }

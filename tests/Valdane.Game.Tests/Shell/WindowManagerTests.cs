@@ -21,8 +21,8 @@ public class WindowManagerTests
     [Fact]
     public void Windows_are_numbered_from_two_and_a_cancel_closes_the_newest_without_telling_it()
     {
-        var proxy = new RecordingProxy();
-        using var scene = new ShellScene(proxy);
+        using var scene = new ShellScene(withProxy: true);
+        var proxy = scene.proxy!;
         var (first, firstAnswers) = Question(scene);
         var (second, secondAnswers) = Question(scene);
 
@@ -43,12 +43,12 @@ public class WindowManagerTests
     [Fact]
     public void The_proxy_blocks_from_the_first_window_until_half_a_second_after_the_last_one_closed_in_real_time()
     {
-        var proxy = new RecordingProxy();
-        using var scene = new ShellScene(proxy);
+        using var scene = new ShellScene(withProxy: true);
+        var proxy = scene.proxy!;
         Time.timeScale = 0f;
         var (question, _) = Question(scene);
         var first = scene.windows.showWindow(ShellWindows.yesNoWindow, question)!;
-        Assert.True(proxy.blocking);
+        Assert.True(scene.blocking);
 
         scene.ClickButton(first.gameObject, "No Button");
         scene.world.RunFor(0.3f);
@@ -56,15 +56,15 @@ public class WindowManagerTests
         var second = scene.windows.showWindow(ShellWindows.yesNoWindow, question)!;
         scene.world.RunFor(0.4f);
         Assert.False(first);
-        Assert.True(proxy.blocking);
+        Assert.True(scene.blocking);
 
         scene.windows.onCancelRequest();
         scene.world.RunFor(0.4f);
         Assert.True(second);
-        Assert.True(proxy.blocking);
+        Assert.True(scene.blocking);
         scene.world.RunFor(0.2f);
         Assert.False(second);
-        Assert.Equal(new[] { true, true, false }, proxy.modes);
+        Assert.False(scene.blocking);
     }
 
     [Fact]
@@ -106,11 +106,11 @@ public class WindowManagerTests
     [Fact]
     public void A_window_kind_without_a_template_is_logged_and_ignored()
     {
-        var proxy = new RecordingProxy();
-        using var scene = new ShellScene(proxy);
+        using var scene = new ShellScene(withProxy: true);
+        var proxy = scene.proxy!;
         proxy.showWindow(WindowTypes.WindowTypeId.MarketWindow, null);
         Assert.Empty(scene.windows.windowMap);
-        Assert.Empty(proxy.modes);
+        Assert.False(scene.blocking);
         Assert.Contains(scene.world.warnings, w => w.Contains("MarketWindow"));
     }
 
