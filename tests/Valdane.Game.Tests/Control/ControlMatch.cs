@@ -52,7 +52,7 @@ public sealed class ControlMatch : IDisposable
         units.gameModel = match.localGameModel;
         units.unitsAccessModel = economy.registry;
         units.nitifications = notifications;
-        units.selectionDisabledNotification = new Shell.Translation("selection_disabled", "This cannot be selected now.");
+        units.selectionDisabledNotification = new Valdane.Game.Shell.Translation("control_selection_disabled", "This cannot be selected now.");
         placement = presenters.AddComponent<BuildingPositioningPresentation>();
         placement.gameModel = match.localGameModel;
         placement.buildingTypes = economy.buildingTypes;

@@ -158,6 +158,17 @@ public class ControlProxyTests : IDisposable
     }
 
     [Fact]
+    public void A_desktop_click_places_only_during_placement_and_a_right_click_orders_only_a_selection()
+    {
+        Assert.False(proxy.placePoint(ground));
+        Assert.False(proxy.orderPoint(ground));
+        proxy.controlState = ControlState.Positioning;
+        Assert.True(proxy.placePoint(ground));
+        Assert.Equal(new[] { "setPosition", "confirm" }, placement.calls);
+        Assert.Empty(units.calls);
+    }
+
+    [Fact]
     public void A_ray_that_meets_no_ground_orders_nothing_and_moves_no_ghost()
     {
         var sky = control.Screen(new Vector3(500f, 1f, 500f));
