@@ -11,10 +11,27 @@ namespace Valdane.Game.Content;
 /// <summary>
 /// Builds computer player templates from plans: a player object with its stock, placement, market and repair
 /// models, the core and its managers in tick order, and the plan's slots, gathering points and watched area as
-/// children. Templates the registry does not hold are left out of the plan (reported unless asked not to).
+/// children. Templates the registry does not hold are left out of the plan with a warning (unless asked not to), so a
+/// plan can name units the roster does not have yet.
 /// </summary>
 public static class BotTemplates
 {
+    /// <summary>
+    /// The lobby's computer player templates, over the templates the registry holds; each is registered there too,
+    /// so that a saved game recreates its computer players.
+    /// </summary>
+    public static RandomBots CreateRandomBots(PrefabManager prefabManager, Config config)
+    {
+        var bots = new RandomBots { name = "RandomBots" };
+        foreach (var plan in BotPlans.CreateAll())
+        {
+            var template = Create(plan, prefabManager, config);
+            prefabManager.addPrefab(template);
+            bots.randomBots.Add(template);
+        }
+        return bots;
+    }
+
     public static GameObject Create(BotPlan plan, PrefabManager prefabManager, Config config, bool reportMissing = true)
     {
         var root = GameObject.CreateTemplate(plan.id);
@@ -34,7 +51,7 @@ public static class BotTemplates
             if (id == null) return null;
             var template = prefabManager.getPrefab(id);
             if (template) return template!.GetComponent<PrefabRef>();
-            if (reportMissing) Log.Error($"BotTemplates: '{plan.id}' needs template '{id}', which is not registered; it is left out.");
+            if (reportMissing) Log.Warning($"BotTemplates: '{plan.id}' uses template '{id}', which is not registered; it is left out of the plan.");
             return null;
         }
 
