@@ -9,6 +9,7 @@ public sealed class BuildingPositioningPresentation : Behaviour
 {
     public static BuildingPositioningPresentation? instance;
     public PrefabRef? selected;
+    public bool objectSelected() => selected;
     public void selectBuilding(PrefabRef prefabRef) => selected = prefabRef;
     public void setPosition(Vector3 position) { }
 }
