@@ -82,11 +82,10 @@ public sealed class BuildingDragView : Behaviour, IInitializePotentialDragHandle
 
     void moveGhost()
     {
-        var camera = Camera.main;
+        var camera = CameraPresentation.instance;
         var placement = BuildingPositioningPresentation.instance;
         if (!camera || !placement) return;
-        var pointer = Input.mousePosition;
-        var ray = camera!.ScreenPointToRay(new Vector2(pointer.X, pointer.Y));
+        var ray = camera!.screenPointToRay(Input.mousePosition);
         placement!.setPosition(ModelUtils.getRayPoint(ray, 1000f));
     }
 }

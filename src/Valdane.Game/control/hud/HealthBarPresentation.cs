@@ -25,7 +25,7 @@ public abstract class IHealthBarPresentation : Behaviour
 /// <summary>A bar bound to one object's hit points, in its owner's colour; redrawn on every change of either.</summary>
 public sealed class HealthBarPresentation : IHealthBarPresentation
 {
-    public Camera? cameraPresentation;
+    public ICameraPresentation? cameraPresentation;
     /// <summary>Tells whether the local side sees the object; none counts as seen.</summary>
     public Func<bool>? fogResolve;
     public Fractions? fractions;
@@ -87,9 +87,9 @@ public sealed class HealthBarPresentation : IHealthBarPresentation
     public override Vector2 position()
     {
         if (!healthValue) return Vector2.Zero;
-        var camera = cameraPresentation ? cameraPresentation : Camera.main;
+        var camera = cameraPresentation ? cameraPresentation : CameraPresentation.instance;
         if (!camera) return Vector2.Zero;
-        var screen = camera!.WorldToScreenPoint(healthValue!.transform.position);
+        var screen = camera!.worldToScreenPoint(healthValue!.transform.position);
         return new Vector2(screen.X, screen.Y);
     }
 

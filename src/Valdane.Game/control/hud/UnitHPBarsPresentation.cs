@@ -22,7 +22,7 @@ public sealed class UnitHPBarsPresentation : IHealthBarsPresentation
 {
     /// <summary>Carries a <see cref="HealthBarPresentation"/> and a <see cref="HealthBarView"/>.</summary>
     public GameObject? healthBarPrefab;
-    public Camera? cameraPresentation;
+    public ICameraPresentation? cameraPresentation;
     public UnitsAccessModel? unitsAccessModel;
     /// <summary>Where the bar objects live (the canvas layer of the bars); this object when none.</summary>
     public Transform? barsParent;
