@@ -48,6 +48,7 @@ public static class Program
         SmokeScene.Register();
         ToolkitTestScreen.Register();
         TerrainSmokeScene.Register();
+        ShowcaseScene.Register();
     }
 
     static void RunHeadless(Options options)

@@ -7,4 +7,6 @@ public static class AnalyticsUtils
 
     /// <summary>levelIndex: the level's index in the shipping list, -1 when it is not there.</summary>
     public static void postLevelStart(string levelName, int levelIndex) { }
+
+    public static void postScreenVisit(string screenName) { }
 }

@@ -10,5 +10,27 @@ public static class GameTemplates
     /// <summary>Every template of the game, built on first use.</summary>
     public static IReadOnlyList<GameObject> all => built ??= Build();
 
-    static IReadOnlyList<GameObject> Build() => Array.Empty<GameObject>();
+    /// <summary>Templates that others refer to are built first and handed on.</summary>
+    static IReadOnlyList<GameObject> Build()
+    {
+        var arrow = ArrowTemplate.Build();
+        var worker = WorkerTemplate.Build();
+        var swordsman = SwordsmanTemplate.Build();
+        var archer = ArcherTemplate.Build(arrow);
+        var courier = CourierTemplate.Build();
+        return new[]
+        {
+            arrow, worker, swordsman, archer, courier,
+            CityHallTemplate.Build(worker),
+            HouseTemplate.Build(),
+            StorehouseTemplate.Build(),
+            FarmTemplate.Build(),
+            BarracksTemplate.Build(swordsman),
+            TreeTemplate.Oak(),
+            TreeTemplate.Pine(),
+            TreeTemplate.Stump(),
+            RockTemplate.Build(),
+            GoldMineTemplate.Build(courier),
+        };
+    }
 }
