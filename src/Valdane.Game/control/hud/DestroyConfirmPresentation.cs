@@ -13,9 +13,9 @@ public sealed class DestroyConfirmPresentation : IYesNoWindowPresentation
     public BuildingDamageReceiver? damageReceiver;
     public LocalGameModel? localGameModel;
 
-    public override string title() => titleText ? titleText!.getTranslatedText() : "";
+    public override Translation title() => titleText ? titleText! : HudTexts.demolishTitle;
 
-    public override string message() => messageText ? messageText!.getTranslatedText() : "";
+    public override Translation message() => messageText ? messageText! : HudTexts.demolishMessage;
 
     public override void confirm()
     {

@@ -47,8 +47,6 @@ static class HudBottomPanel
         view.unitListPanel = selectedTypes(holder, c, statsWidth + 10f);
 
         menuButtons(screen, parts, view);
-        holder.gameObject.SetActive(false);
-        holder.gameObject.SetActive(true);
     }
 
     static RectTransform region(string name, RectTransform holder, float left, float right)

@@ -19,8 +19,8 @@ public sealed class HudContext
     public ResourceTypes? resourceTypes = ResourceTypes.instance;
     public ResourceSubtypes? resourceSubtypes = ResourceSubtypes.instance;
     public Fractions? fractions = Fractions.instance;
-    public IconsMap? iconsMap = IconsMap.instance;
-    public ObjectDescriptions? objectDescriptions = ObjectDescriptions.instance;
+    public IconsMap? iconsMap;
+    public ObjectDescriptions? objectDescriptions;
     public IUnitControlPresentation? unitControlPresentation = EngineObject.FindObjectOfType<IUnitControlPresentation>();
     public IControlProxyPresentation? controlProxyPresentation = EngineObject.FindObjectOfType<IControlProxyPresentation>();
     public BuildingPositioningPresentation? positioningPresentation = BuildingPositioningPresentation.instance;

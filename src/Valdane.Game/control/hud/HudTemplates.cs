@@ -18,13 +18,18 @@ public static class HudTemplates
         var root = GameObject.CreateTemplate("Price Entry");
         var rt = UiObjects.RectOf(root);
         rt.sizeDelta = new Vector2(46f, 18f);
-        var layout = root.AddComponent<LayoutElement>();
-        layout.preferredWidth = 46f;
-        layout.preferredHeight = 18f;
+        var group = root.AddComponent<HorizontalLayoutGroup>();
+        group.spacing = 2f;
+        group.childAlignment = TextAnchor.MiddleLeft;
+        group.childForceExpandWidth = false;
+        group.childForceExpandHeight = false;
+        group.childControlWidth = true;
+        group.childControlHeight = true;
         var picture = HudWidgets.icon(rt, "Icon", HudIcons.resource(ResourceTypes.ResourceTypeId.Undefined, Color.gray), new Vector2(0f, 0.5f), Vector2.Zero, 17f);
         picture.color = Color.white;
+        var pictureSize = picture.gameObject.AddComponent<LayoutElement>();
+        pictureSize.preferredWidth = pictureSize.preferredHeight = 17f;
         var amount = HudWidgets.label(rt, "Amount", "0", fontSize, TextAnchor.MiddleLeft, bold: true);
-        UiObjects.Stretch(amount.rectTransform, 19f, 0f, 0f, 0f);
         amount.horizontalOverflow = HorizontalWrapMode.Overflow;
         return root;
     }
@@ -34,7 +39,7 @@ public static class HudTemplates
     {
         var group = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         group.childAlignment = TextAnchor.MiddleCenter;
-        group.spacing = 2f;
+        group.spacing = 7f;
         group.childForceExpandWidth = false;
         group.childForceExpandHeight = false;
         group.childControlWidth = true;
@@ -95,6 +100,7 @@ public static class HudTemplates
         name.resizeTextForBestFit = true;
         name.resizeTextMinSize = 9;
         name.resizeTextMaxSize = 13;
+        name.horizontalOverflow = HorizontalWrapMode.Overflow;
 
         var priceRect = HudWidgets.place("Price", rt, new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(cardSize.X - 8f, 20f));
         var price = priceRow(priceRect, resourceTypes);

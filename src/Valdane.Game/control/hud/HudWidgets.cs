@@ -88,6 +88,8 @@ public static class HudWidgets
             text.resizeTextForBestFit = true;
             text.resizeTextMinSize = 9;
             text.resizeTextMaxSize = fontSize;
+            // One line: best fit shrinks a long caption instead of breaking the word.
+            text.horizontalOverflow = HorizontalWrapMode.Overflow;
         }
         return button;
     }

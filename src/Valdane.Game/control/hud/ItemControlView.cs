@@ -57,7 +57,7 @@ public sealed class ItemControlView : Behaviour
                 iconImage!.texture = icon ? icon : HudIcons.placeholderTexture;
             }
             if (nameText) nameText!.text = ViewUtils.getObjectName(prefabRef!);
-            HudWidgets.show(informationButton, objectDescriptions && objectDescriptions!.getDescription(prefabRef) != null);
+            HudWidgets.show(informationButton, objectDescriptions && objectDescriptions!.getDescription(prefabRef!) != null);
         }
         health = item.GetComponent<Health>();
         repairedObject = health && health!.enableRepair ? item : null;

@@ -37,8 +37,7 @@ public static class MatchHud
         var c = context ?? new HudContext();
         if (!c.iconsMap)
         {
-            c.iconsMap = new IconsMap { name = "IconsMap" };
-            c.iconsMap.OnEnable();
+            c.iconsMap = new IconsMap { name = "IconsMap", prefabManager = c.prefabManager, defaultRenderConfig = new IconRenderConfig() };
         }
         var parts = new Parts();
         var root = new GameObject("Match Interface");
@@ -49,6 +48,8 @@ public static class MatchHud
         var canvas = DefaultControls.CreateCanvas("HUD Canvas", referenceResolution, 0.5f, sortingOrder: 10);
         parts.canvas = canvas;
         var screen = canvas.rectTransform;
+        // Built inactive: every view is wired before its first enable.
+        canvas.gameObject.SetActive(false);
         if (!EngineObject.FindObjectOfType<EventSystem>()) DefaultControls.CreateEventSystem();
 
         buildHealthBars(screen, c, parts);
@@ -57,6 +58,7 @@ public static class MatchHud
         HudBottomPanel.build(screen, c, parts);
 
         root.SetActive(true);
+        canvas.gameObject.SetActive(true);
         return parts;
     }
 

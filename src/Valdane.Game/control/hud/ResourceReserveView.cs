@@ -32,7 +32,10 @@ public sealed class ResourceReserveView : Behaviour
         if (!gameModel) return;
         gameModel!.playerRegisteredEvent -= onPlayerRegistered;
         gameModel.playerRegisteredEvent += onPlayerRegistered;
-        if (gameModel.resourceManager) subscribe(gameModel.resourceManager!);
+        if (!gameModel.resourceManager) return;
+        subscribe(gameModel.resourceManager!);
+        // A counter made after the player was bound shows the stock at once; the first value never pulses.
+        updateValue();
     }
 
     protected override void OnDisable()

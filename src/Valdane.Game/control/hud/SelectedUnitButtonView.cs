@@ -47,10 +47,9 @@ public sealed class SelectedUnitButtonView : Behaviour, IPointerDownHandler, IPo
         var catalogue = unitTypes ? unitTypes : UnitTypes.instance;
         var type = catalogue ? catalogue!.getUnitType(prefabRef) : null;
         if (unitNameText) unitNameText!.text = type != null ? MenuContext.nameOf(type.translation) : ViewUtils.getObjectName(prefabRef);
-        var map = iconsMap ? iconsMap : IconsMap.instance;
-        if (icon && map)
+        if (icon && iconsMap)
         {
-            var texture = map!.getPrefabIconInfo(prefabRef).texture2d;
+            var texture = iconsMap!.getPrefabIconInfo(prefabRef).texture2d;
             icon!.texture = texture ? texture : HudIcons.placeholderTexture;
         }
     }
