@@ -50,6 +50,7 @@ public static class Program
         TerrainSmokeScene.Register();
         ShowcaseScene.Register();
         LevelViewScene.Register();
+        HudPreviewScene.Register();
     }
 
     static void RunHeadless(Options options)
