@@ -13,6 +13,9 @@ public static class BotPlans
 {
     public const string Default = "bot_default";
 
+    /// <summary>Every plan the lobby's computer seats take in turn.</summary>
+    public static List<BotPlan> CreateAll() => new() { CreateDefault() };
+
     public static BotPlan CreateDefault() => new()
     {
         id = Default,

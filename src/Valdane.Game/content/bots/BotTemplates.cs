@@ -11,10 +11,27 @@ namespace Valdane.Game.Content;
 /// <summary>
 /// Builds computer player templates from plans: a player object with its stock, placement, market and repair
 /// models, the core and its managers in tick order, and the plan's slots, gathering points and watched area as
-/// children. Templates the registry does not hold are left out of the plan (reported unless asked not to).
+/// children. Templates the registry does not hold are left out of the plan with a warning (unless asked not to), so a
+/// plan can name units the roster does not have yet.
 /// </summary>
 public static class BotTemplates
 {
+    /// <summary>
+    /// The lobby's computer player templates, over the templates the registry holds; each is registered there too,
+    /// so that a saved game recreates its computer players.
+    /// </summary>
+    public static RandomBots CreateRandomBots(PrefabManager prefabManager, Config config)
+    {
+        var bots = new RandomBots { name = "RandomBots" };
+        foreach (var plan in BotPlans.CreateAll())
+        {
+            var template = Create(plan, prefabManager, config);
+            prefabManager.addPrefab(template);
+            bots.randomBots.Add(template);
+        }
+        return bots;
+    }
+
     public static GameObject Create(BotPlan plan, PrefabManager prefabManager, Config config, bool reportMissing = true)
     {
         var root = GameObject.CreateTemplate(plan.id);
@@ -34,17 +51,19 @@ public static class BotTemplates
             if (id == null) return null;
             var template = prefabManager.getPrefab(id);
             if (template) return template!.GetComponent<PrefabRef>();
-            if (reportMissing) Log.Error($"BotTemplates: '{plan.id}' needs template '{id}', which is not registered; it is left out.");
+            if (reportMissing) Log.Warning($"BotTemplates: '{plan.id}' uses template '{id}', which is not registered; it is left out of the plan.");
             return null;
         }
 
+        // A group of units no building trains would stay open for good and hold up its wave.
+        var trained = trainedUnits(prefabManager);
         GroupConfig group(BotPlan.Group g, bool toGathering = true)
         {
             var config = new GroupConfig { randomUnitsCount = g.count, moveToEvaquationPoint = toGathering };
             foreach (var id in g.units)
             {
                 var template = find(id);
-                if (template) config.randomUnits.Add(template);
+                if (template && trained.Contains(id)) config.randomUnits.Add(template);
             }
             return config;
         }
@@ -79,18 +98,28 @@ public static class BotTemplates
         army.mainArmyManager = true;
         army.pauseBetweenAttacksSec = plan.pauseBetweenAttacksSec;
         army.minAttackGroupSize = plan.minAttackGroupSize;
-        if (plan.ramshotGroup != null) army.ramshotAdditionalGroup = group(plan.ramshotGroup);
+        var rams = plan.ramshotGroup != null ? group(plan.ramshotGroup) : null;
+        if (rams != null && rams.randomUnits.Count > 0) army.ramshotAdditionalGroup = rams;
+        else army.ramshotAdditionalGroup.randomUnitsCount = 0;
         foreach (var wave in plan.waves)
         {
             var attack = new BotDefaultArmyManager.AttackConfig { waitBuilding = find(wave.waitBuilding) };
-            foreach (var g in wave.groups) attack.groupConfigs.Add(group(g));
-            army.attackConfigs.Add(attack);
+            foreach (var g in wave.groups)
+            {
+                var groupConfig = group(g);
+                if (groupConfig.randomUnits.Count > 0) attack.groupConfigs.Add(groupConfig);
+            }
+            if (attack.groupConfigs.Count > 0) army.attackConfigs.Add(attack);
         }
 
         if (plan.captureSquad.Count > 0)
         {
             var capture = root.AddComponent<BotDefaultControlPointsManager>();
-            foreach (var g in plan.captureSquad) capture.groupConfigs.Add(group(g));
+            foreach (var g in plan.captureSquad)
+            {
+                var groupConfig = group(g);
+                if (groupConfig.randomUnits.Count > 0) capture.groupConfigs.Add(groupConfig);
+            }
         }
 
         var watch = new GameObject("Watch", root.transform);
@@ -124,5 +153,19 @@ public static class BotTemplates
             if (slot.cityHall) child.AddComponent<CityHall>();
         }
         return root;
+    }
+
+    /// <summary>The template ids some registered building trains.</summary>
+    static HashSet<string> trainedUnits(PrefabManager prefabManager)
+    {
+        var trained = new HashSet<string>();
+        foreach (var template in prefabManager.prefabMap.Values)
+        {
+            var generator = template ? template.GetComponent<UnitGenerator>() : null;
+            if (!generator) continue;
+            foreach (var unit in generator!.generatedUnits)
+                if (unit) trained.Add(unit.prefabId);
+        }
+        return trained;
     }
 }
