@@ -16,6 +16,8 @@ public static class ConfigEffects
     /// <summary>The rubble template, which saved games name, so it is registered with the game's templates.</summary>
     public static GameObject ruin => ruinObject.Value;
 
+    public static GameObject fireTemplate => fire.Value;
+
     public static void ApplyTo(Config config)
     {
         config.firePrefab = fire.Value;
