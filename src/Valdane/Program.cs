@@ -49,6 +49,8 @@ public static class Program
         ToolkitTestScreen.Register();
         TerrainSmokeScene.Register();
         ShowcaseScene.Register();
+        LevelViewScene.Register();
+        HudPreviewScene.Register();
     }
 
     static void RunHeadless(Options options)
