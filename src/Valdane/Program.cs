@@ -49,6 +49,9 @@ public static class Program
         SmokeScene.Register();
         ToolkitTestScreen.Register();
         TerrainSmokeScene.Register();
+        ShowcaseScene.Register();
+        LevelViewScene.Register();
+        HudPreviewScene.Register();
     }
 
     static void RunHeadless(Options options)

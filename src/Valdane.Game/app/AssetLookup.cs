@@ -20,7 +20,6 @@ internal static class AssetLookup
     public static Translation? FindTranslation(string? uid)
     {
         if (string.IsNullOrEmpty(uid)) return null;
-        var manager = EngineObject.FindObjectOfType<TranslationManager>(includeInactive: true);
-        return manager ? manager!.getTranslation(uid) : null;
+        return TranslationManager.instance.getTranslation(uid);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Valdane.Game.Match;
+using Valdane.Game.Shell;
 using Valdane.Platform.Core;
 using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
@@ -30,6 +31,9 @@ public abstract class ILobbyPresentation : Behaviour
 public sealed class LobbyPresentation : ILobbyPresentation
 {
     const int lastTeam = 3;
+
+    static readonly Translation noStartPoint = new("lobby_no_start_point", "Your colour has no start point on this level: pick another colour.");
+    static readonly Translation noLevel = new("lobby_no_level", "No level is chosen.");
 
     public LevelSelectionModel? levelSelectionModel;
     public PlayersModel? playersModel;
@@ -120,11 +124,10 @@ public sealed class LobbyPresentation : ILobbyPresentation
     {
         // A saved game brings its own players.
         if (LevelLoadModel.loadSavedGame) return "";
-        if (!level) return "No level is chosen.";
+        if (!level) return noLevel.getTranslatedText();
         var fractions = level!.getFractionIds();
         foreach (var seat in LocalSeats())
-            if (!fractions.Contains(seat.getFractionId()))
-                return "Your fraction has no start point in " + level.levelConfig.levelName + ": pick another colour.";
+            if (!fractions.Contains(seat.getFractionId())) return noStartPoint.getTranslatedText();
         return "";
     }
 

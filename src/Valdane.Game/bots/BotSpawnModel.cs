@@ -2,50 +2,80 @@ using System.Numerics;
 using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
+using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Bots;
 
-/// <summary>
-/// The computer-opponent spawner of the play scene and the lobby's computer seats, which it shares with the seat
-/// model. It places one computer player per seat, in seat order, at the start point of the seat's fraction.
-/// </summary>
-public sealed class BotSpawnModel : Behaviour, IBotSpawner
+/// <summary>Puts the lobby's computer seats into a new match: one computer player per seat at its fraction's start point.</summary>
+public sealed class BotSpawnModel : NetworkBehaviour, IBotSpawner
 {
-    /// <summary>The lobby's computer seats; the seat model and saved games use this very list.</summary>
+    /// <summary>The lobby's computer seats; the lobby's seat model works on this same list.</summary>
     public static List<RemotePlayerInfo> botPlayers = new();
 
-    /// <summary>The computer player templates, taken in turn.</summary>
-    public List<GameObject> randomBots = new();
+    public PlayerSpawnModel? playerSpawnModel;
+    public RandomBots? randomBots;
 
     public static void resetBots() => botPlayers.Clear();
 
-    public void spawnBots(LevelModel levelModel, SpawnPoint[] spawnPoints)
-    {
-        if (randomBots.Count == 0) return;
-        var match = SharedGameModel.instance;
-        for (int i = 0; i < botPlayers.Count; i++)
-        {
-            var seat = botPlayers[i];
-            var spawnPoint = PlayerSpawnModel.getSpawnPoint(spawnPoints, seat.fractionId());
-            // Later seats are not placed either: the seats are taken in order.
-            if (!spawnPoint) return;
-            var template = randomBots[i % randomBots.Count];
-            if (!template) continue;
-            var botObject = Instantiate(template, spawnPoint!.transform.position, Quaternion.Identity);
-            var player = botObject.GetComponent<Player>();
-            if (!player) continue;
-            player!.fractionId = seat.fractionId();
-            if (!match) continue;
-            match!.registerPlayer(player);
-            match.setFractionTeamId(seat.fractionId(), seat.teamId());
-        }
-    }
+    public static void setBotPlayers(List<RemotePlayerInfo> newBotPlayers) => botPlayers = newBotPlayers;
+
+    public static List<RemotePlayerInfo> getBotPlayers() => botPlayers;
 
     public List<PlayerSharedData> getBotSeats() => botPlayers.Select(b => b.botInfoData).ToList();
 
+    /// <summary>A restore puts the saved seats back into the same list object the lobby shows.</summary>
     public void setBotSeats(List<PlayerSharedData> seats)
     {
         botPlayers.Clear();
         foreach (var seat in seats) botPlayers.Add(new RemotePlayerInfo(seat, true));
+    }
+
+    public void spawnBots(LevelModel levelModel, SpawnPoint[] spawnPoints)
+    {
+        if (botPlayers.Count == 0) return;
+        var templates = randomBots ? randomBots!.randomBots : new List<GameObject>();
+        if (templates.Count == 0)
+        {
+            Log.Error("BotSpawnModel: there is no computer player template; no computer player is placed.");
+            return;
+        }
+        for (int i = 0; i < botPlayers.Count; i++)
+        {
+            var seat = botPlayers[i];
+            var spawnPoint = PlayerSpawnModel.getSpawnPoint(spawnPoints, seat.fractionId());
+            if (!spawnPoint) return;
+            var template = templates[i % templates.Count];
+            if (!template)
+            {
+                Log.Error($"BotSpawnModel: computer player template {i % templates.Count} is missing; seat {i} gets no player.");
+                continue;
+            }
+            createBot(template, seat.fractionId(), seat.teamId(), ModelUtils.snapPosition(spawnPoint!.transform.position, 1f));
+        }
+    }
+
+    /// <summary>A computer player of the fraction and team at the position, registered with the match; made inactive so its fraction is set before any of its components runs.</summary>
+    public static GameObject createBot(GameObject template, FractionId fractionId, int teamId, Vector3 position)
+    {
+        var match = SharedGameModel.instance;
+        var staging = new GameObject("Computer player being created");
+        staging.SetActive(false);
+        var bot = Instantiate(template, position, Quaternion.Identity, staging.transform);
+        bot.name = template.name + " " + fractionId;
+        var player = bot.GetComponent<Player>();
+        if (player)
+        {
+            player!.fractionId = fractionId;
+            if (match)
+            {
+                match!.registerPlayer(player);
+                match.setFractionTeamId(fractionId, teamId);
+            }
+        }
+        else Log.Error($"BotSpawnModel: template '{template.name}' has no Player; it is placed without a fraction.");
+        NetworkServer.Spawn(bot);
+        bot.transform.SetParent(null, worldPositionStays: true);
+        Destroy(staging);
+        return bot;
     }
 }

@@ -1,4 +1,5 @@
 using Valdane.Game.App;
+using Valdane.Game.Bots;
 using Valdane.Game.Editor;
 using Valdane.Game.Match;
 using Valdane.Game.Missions;
@@ -46,6 +47,10 @@ public static class LaunchAssets
         public readonly ServiceTemplates services;
         public UnitTypes unitTypes = new();
         public BuildingTypes buildingTypes = new();
+        RandomBots? bots;
+
+        /// <summary>The computer player templates, built on first use.</summary>
+        public RandomBots randomBots => bots ??= BotTemplates.CreateRandomBots(prefabManager, config);
 
         public Assets()
         {
@@ -54,7 +59,7 @@ public static class LaunchAssets
             // Catalogue rows need their templates; while the templates are being made only the present ones are listed.
             unitTypes = UnitsCatalogue.Create(prefabManager, onlyPresent: true);
             buildingTypes = BuildingsCatalogue.Create(prefabManager, reportMissing: false);
-            translationManager = GameObject.CreateTemplate("TranslationManager").AddComponent<TranslationManager>();
+            translationManager = TranslationManager.instance;
             skirmishLevels = ShippedLevels.Read(ShippedLevels.SkirmishFolder);
             campaignLevels = ShippedLevels.Read(ShippedLevels.CampaignFolder);
             levelsInDevelopment = ShippedLevels.Read(ShippedLevels.DevelopmentFolder);
@@ -91,7 +96,7 @@ public static class LaunchAssets
         readonly GameObject gameplayCheats = Template<GameplayCheatsModel>("GameplayCheatsModel");
         readonly GameObject campaignProgress = Template<CampaignProgressModel>("CampaignProgressModel");
         readonly GameObject networkManager = LobbyManagerTemplate();
-        readonly GameObject music = Template<MusicManager>("MusicManager");
+        readonly GameObject music = ShellAudio.musicManager;
         readonly GameObject ads = Template<AdsManagmentModel>("AdsManagmentModel");
         readonly GameObject notifications = Template<NotificationsService>("NotificationsService");
         readonly GameObject screenRotation = Template<ScreenRotationService>("ScreenRotationService");

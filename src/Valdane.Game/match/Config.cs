@@ -17,6 +17,9 @@ public sealed class Config : EngineObject
     public GameObject? firePrefab;
     public GameObject? destroyFxPrefab;
     public GameObject? invisibleObjectFlag;
+    /// <summary>Selection markers: for objects with a main bounding box, and for those without.</summary>
+    public GameObject? buildingSelectionPrefab;
+    public GameObject? unitSelectionPrefab;
     public float constructionMaxDistance = 20f;
     public int maxResourceAmount = 300;
     public float minDistanceToEnemyForBuilding = 5f;

@@ -92,7 +92,11 @@ public sealed partial class GridModel
                 cell.objectType = type;
             }
         }
+        cellsChangedEvent?.Invoke(rect);
     }
+
+    /// <summary>Objects were stamped on or cleared from the rectangle's cells; views that read them redraw.</summary>
+    public event Action<RectInt>? cellsChangedEvent;
 
     public static bool isTree(GameObject obj) => GridObjectKinds.source.isTree(obj);
 }

@@ -41,6 +41,9 @@ public sealed class ProjectilesModel : Behaviour
     /// <summary>In order of launch.</summary>
     public readonly List<ArrowController> projectiles = new();
 
+    /// <summary>Landed projectiles wait here for the next launch of their template.</summary>
+    [NonSerialized] public readonly ObjectPool pool = new();
+
     protected override void Awake() => instance = this;
 
     /// <summary>Launches a projectile whose damage is the shooter's against the target, fixed now.</summary>
@@ -146,8 +149,9 @@ public sealed class ProjectilesModel : Behaviour
             Log.Error("Can't launch a projectile without a projectile template");
             return null;
         }
-        var projectileObject = Instantiate(arrowPrefab.gameObject, from, Quaternion.Identity);
+        var projectileObject = pool.take(arrowPrefab.gameObject, from, Quaternion.Identity);
         var projectile = projectileObject.GetComponent<ArrowController>()!;
+        projectile.landed = false;
         projectile.emitter = emitter;
         projectile.fractionId = fractionId;
         projectile.from = from;
@@ -169,7 +173,7 @@ public sealed class ProjectilesModel : Behaviour
             if (!projectile) continue;
             if (projectile.landed)
             {
-                Destroy(projectile.gameObject);
+                pool.give(projectile.gameObject);
                 continue;
             }
             projectiles[kept++] = projectile;

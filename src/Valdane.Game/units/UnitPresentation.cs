@@ -26,6 +26,7 @@ public sealed class UnitPresentation : IUnitPresentation
     [NonSerialized] public Health? health;
     [NonSerialized] public ResourceContainer? resourceContainer;
     [NonSerialized] public FractionMarker? fractionMarker;
+    [NonSerialized] public FogResolveModel? fogResolveModel;
     /// <summary>The motion type last announced; -1 so that the first frame announces one.</summary>
     [NonSerialized] public int currentMotionType = -1;
 
@@ -39,6 +40,7 @@ public sealed class UnitPresentation : IUnitPresentation
         health = GetComponent<Health>();
         resourceContainer = GetComponent<ResourceContainer>();
         fractionMarker = GetComponent<FractionMarker>();
+        fogResolveModel = GetComponent<FogResolveModel>();
     }
 
     protected override void OnEnable()
@@ -129,8 +131,8 @@ public sealed class UnitPresentation : IUnitPresentation
     public override ResourceSubtypeId currentResourceSourceType() =>
         isInAttackMode() || !resourceMineControl ? ResourceSubtypeId.Undefined : resourceMineControl!.targetResourceSubtypeId;
 
-    /// <summary>Nothing hides units until fog of war is in the build; then this is the fog state of the unit.</summary>
-    public override bool isVisible() => true;
+    /// <summary>Not hidden by the fog; a unit without a fog hider is always seen.</summary>
+    public override bool isVisible() => !fogResolveModel || fogResolveModel!.lastVisibility;
 
     public override float getAttackSpeedMultiplier() => attackControl ? attackControl!.attackSpeedMultiplier : 1f;
 

@@ -21,6 +21,8 @@ public abstract class EngineObject
 
     internal bool destroyed;
     internal bool destroyPending;
+    /// <summary>Set while destroy callbacks run, before the object reads as destroyed.</summary>
+    internal bool destroying;
 
     protected EngineObject()
     {

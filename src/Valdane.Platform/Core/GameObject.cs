@@ -182,12 +182,21 @@ public sealed class GameObject : EngineObject
     /// <summary>Calls the named method on every component of this object that has it (animation events, invokes).</summary>
     public void SendMessage(string methodName, object? argument = null)
     {
-        for (int i = 0; i < components.Count; i++)
+        var world = World.current;
+        world.BeginComponentWalk();
+        try
         {
-            var c = components[i];
-            if (c.destroyed) continue;
-            if (c is Behaviour b && !b.enabled) continue;
-            MessageDispatch.Send(c, methodName, argument);
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.destroyed) continue;
+                if (c is Behaviour b && !b.enabled) continue;
+                MessageDispatch.Send(c, methodName, argument);
+            }
+        }
+        finally
+        {
+            world.EndComponentWalk();
         }
     }
 

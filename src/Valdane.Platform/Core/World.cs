@@ -45,6 +45,9 @@ public sealed partial class World
     readonly List<Behaviour> startQueue = new();
     readonly List<PendingDestroy> pendingDestroys = new();
     readonly List<GameObject> destroyOrder = new();
+    readonly List<GameObject> activationOrder = new();
+    readonly List<Component> componentRemovals = new();
+    int componentWalks;
     readonly Dictionary<Type, WorldSystem> systems = new();
     readonly List<WorldSystem>[] phaseSystems = new List<WorldSystem>[Enum.GetValues<FramePhase>().Length];
 
@@ -180,31 +183,82 @@ public sealed partial class World
     void SetHierarchyActive(GameObject go, bool active)
     {
         if (go.activeInHierarchyFlag == active) return;
-        go.activeInHierarchyFlag = active;
         if (active)
         {
-            var list = go.components;
-            for (int i = 0; i < list.Count; i++)
+            // The whole subtree is active before the first callback, so a parent's Awake/OnEnable sees its children.
+            var order = activationOrder;
+            int first = order.Count;
+            go.activeInHierarchyFlag = true;
+            order.Add(go);
+            for (int i = first; i < order.Count; i++)
             {
-                // A callback may deactivate the object; the rest then wait for the next activation.
-                if (!go.activeInHierarchyFlag) return;
-                Awaken(list[i]);
+                var children = order[i].transform.children;
+                int at = i + 1;
+                for (int c = 0; c < children.Count; c++)
+                {
+                    var child = children[c].gameObject;
+                    if (!child.activeSelfFlag || child.destroyed || child.activeInHierarchyFlag) continue;
+                    child.activeInHierarchyFlag = true;
+                    order.Insert(at++, child);
+                }
             }
+            int end = order.Count;
+            BeginComponentWalk();
+            try
+            {
+                for (int n = first; n < end; n++)
+                {
+                    var node = order[n];
+                    var list = node.components;
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        // A callback may deactivate the object; the rest then wait for the next activation.
+                        if (!node.activeInHierarchyFlag) break;
+                        Awaken(list[i]);
+                    }
+                }
+            }
+            finally
+            {
+                order.RemoveRange(first, end - first);
+                EndComponentWalk();
+            }
+            return;
         }
-        else
+        go.activeInHierarchyFlag = false;
+        routines.StopAllOn(go);
+        BeginComponentWalk();
+        try
         {
-            routines.StopAllOn(go);
             var list = go.components;
             for (int i = 0; i < list.Count; i++)
                 if (list[i] is Behaviour b && b.enableCalled) Disable(b);
         }
-        var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++)
+        finally
         {
-            var child = children[i].gameObject;
-            SetHierarchyActive(child, active && child.activeSelfFlag);
+            EndComponentWalk();
+        }
+        var children2 = go.transform.children;
+        for (int i = 0; i < children2.Count; i++)
+        {
+            var child = children2[i].gameObject;
+            if (child.activeSelfFlag) SetHierarchyActive(child, false);
         }
     }
+
+    /// <summary>Components destroyed while a walk over component lists calls back leave the lists when the walk ends, so no call is skipped.</summary>
+    internal void EndComponentWalk()
+    {
+        if (--componentWalks > 0) return;
+        for (int i = 0; i < componentRemovals.Count; i++)
+        {
+            var c = componentRemovals[i];
+            if (c.attached) c.gameObject.RemoveComponent(c);
+        }
+        componentRemovals.Clear();
+    }
+
+    internal void BeginComponentWalk() => componentWalks++;
 
     /// <summary>Awake once, then OnEnable when the behaviour is enabled.</summary>
     internal void Awaken(Component component)
@@ -287,7 +341,9 @@ public sealed partial class World
 
     void DestroyGameObject(GameObject go)
     {
-        if (go.destroyed) return;
+        // Marked before any callback, so a destroy from OnDisable/OnDestroy (or a scene clear) does not start again.
+        if (go.destroyed || go.destroying) return;
+        go.destroying = true;
         if (!go.isTemplate && go.activeInHierarchyFlag)
         {
             // Disable the whole subtree first, as deactivation would.
@@ -301,36 +357,56 @@ public sealed partial class World
         for (int i = first; i < order.Count; i++)
         {
             var children = order[i].transform.children;
-            for (int c = 0; c < children.Count; c++) order.Insert(i + 1 + c, children[c].gameObject);
-        }
-        for (int n = first; n < order.Count; n++)
-        {
-            var list = order[n].components;
-            for (int i = 0; i < list.Count; i++)
+            int at = i + 1;
+            for (int c = 0; c < children.Count; c++)
             {
-                var c = list[i];
-                if (c.awoken && !c.destroyed) Lifecycle.Call(c, LifecycleMethod.OnDestroy);
+                var child = children[c].gameObject;
+                if (child.destroying || child.destroyed) continue;
+                child.destroying = true;
+                order.Insert(at++, child);
             }
         }
-        for (int n = first; n < order.Count; n++)
+        int end = order.Count;
+        BeginComponentWalk();
+        try
         {
-            var node = order[n];
-            foreach (var c in node.components) MarkComponentDestroyed(c);
-            node.destroyed = true;
+            for (int n = first; n < end; n++)
+            {
+                var list = order[n].components;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (!c.awoken || c.destroyed || c.destroying) continue;
+                    c.destroying = true;
+                    Lifecycle.Call(c, LifecycleMethod.OnDestroy);
+                }
+            }
+            for (int n = first; n < end; n++)
+            {
+                var node = order[n];
+                foreach (var c in node.components) MarkComponentDestroyed(c);
+                node.destroyed = true;
+            }
         }
-        order.RemoveRange(first, order.Count - first);
+        finally
+        {
+            order.RemoveRange(first, end - first);
+            EndComponentWalk();
+        }
         go.transform.DetachFromParent();
         sceneObjectsNeedCompaction = true;
     }
 
     void DestroyComponent(Component c)
     {
-        if (c.destroyed) return;
+        if (c.destroyed || c.destroying || c.gameObject.destroying) return;
+        c.destroying = true;
         if (c is Behaviour b && b.enableCalled) Disable(b);
         if (c is Behaviour routineOwner) routines.StopAll(routineOwner);
         if (c.awoken) Lifecycle.Call(c, LifecycleMethod.OnDestroy);
         MarkComponentDestroyed(c);
-        c.gameObject.RemoveComponent(c);
+        if (componentWalks > 0) componentRemovals.Add(c);
+        else c.gameObject.RemoveComponent(c);
     }
 
     void MarkComponentDestroyed(Component c)

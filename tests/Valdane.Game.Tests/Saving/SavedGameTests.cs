@@ -4,6 +4,7 @@ using Valdane.Game.Control;
 using Valdane.Game.Match;
 using Valdane.Game.Tests.Levels;
 using Valdane.Platform.Core;
+using Valdane.Platform.Mathematics;
 using Valdane.Testing;
 using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
@@ -11,11 +12,23 @@ namespace Valdane.Game.Tests.Saving;
 
 public class SavedGameTests
 {
+    /// <summary>A camera that only keeps its centre, which is all a saved game stores of it.</summary>
     sealed class StageCamera : ICameraPresentation
     {
         public Vector3 centre = new(20, 0, 30);
-        public Vector3 cameraCenterPosition() => centre;
-        public void setCameraCenterPosition(Vector3 point) => centre = point;
+        public static StageCamera Create() => new GameObject("StageCamera").AddComponent<StageCamera>();
+        public override Vector3 cameraCenterPosition() => centre;
+        public override void setCameraCenterPosition(Vector3 point) => centre = point;
+        public override Vector3 cameraPosition() => centre;
+        public override void moveCamera(float vertical, float horizontal) { }
+        public override void zoomCamera(float value) { }
+        public override void setZoom(float value) { }
+        public override float getZoom() => 0f;
+        public override Vector3 worldToScreenPoint(Vector3 point) => point;
+        public override Ray screenPointToRay(Vector3 point) => default;
+        public override bool isWorldPointInScreenRect(Vector3 point, Rect rect) => false;
+        public override Vector2 screenSize() => Vector2.One;
+        public override void setCameraMoveFlag(bool flag) { }
     }
 
     static string SaveFile(LoadFixture load, string name) => Path.Combine(load.save.match.testWorld.dataFolder, SavingModel.SavePrefix + name);
@@ -49,7 +62,7 @@ public class SavedGameTests
     public void A_saved_match_is_rebuilt_from_its_file_terrain_objects_state_and_seats_and_the_autosave_goes()
     {
         using var load = new LoadFixture();
-        var camera = new StageCamera();
+        var camera = StageCamera.Create();
         load.save.saving.cameraPresentation = camera;
         var (unit, _) = RunningMatch(load);
         var tiles = load.loader.getLevelModel().getTerrain()!.tiles.ToArray();
@@ -115,7 +128,7 @@ public class SavedGameTests
     public void A_legacy_save_has_its_camera_moved_with_its_objects()
     {
         using var load = new LoadFixture();
-        var camera = new StageCamera();
+        var camera = StageCamera.Create();
         load.save.saving.cameraPresentation = camera;
         var save = new SavingModel.SavedGame { version = 0, cameraPos = new Vector3(10, 5, 10) };
 
@@ -256,7 +269,7 @@ public class SavedGameTests
         player.GetComponent<UniqueId>()!.uniqueId = "player-red";
         var unit = fixture.AddIdentified("unit-1", new Vector3(1.25f, 1f, 0.5f), typeof(Follower));
         unit.GetComponent<Follower>()!.leader = player.gameObject;
-        fixture.saving.cameraPresentation = new StageCamera();
+        fixture.saving.cameraPresentation = StageCamera.Create();
         fixture.saving.botSpawner = new StageBots { seats = [new PlayerSharedData { teamId = 2, fractionId = FractionId.Blue, name = "Bot 1", ready = true }] };
         fixture.saving.fogController = new StageFog();
 

@@ -47,7 +47,7 @@ public class ProjectileTests
         Assert.InRange(shot.projectile.counter, 0.5f, 0.5f + TestWorld.FrameTime);
         Assert.True(shot.projectile.counter - TestWorld.FrameTime < 0.5f);
         Assert.Equal(92, shot.target.GetComponent<Health>()!.hp);
-        Assert.False(projectileObject);
+        Assert.False(projectileObject.activeSelf);
         Assert.Empty(units.projectiles.projectiles);
     }
 

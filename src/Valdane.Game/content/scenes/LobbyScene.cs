@@ -89,7 +89,7 @@ public static class LobbyScene
     {
         var panel = DefaultControls.CreatePanel(root, "Players");
         MenuUi.Place(panel.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, -110), new Vector2(640, 480));
-        var header = MenuUi.Label(panel.rectTransform, LaunchTexts.players.getTranslatedText(), new Vector2(400, 32), 22, "Header");
+        var header = MenuUi.Label(panel.rectTransform, LaunchTexts.players, new Vector2(400, 32), 22, "Header");
         MenuUi.Place(header.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -12), new Vector2(400, 32));
 
         var container = MenuUi.Column(panel.rectTransform, "Seats", new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(600, 410), spacing: 8f);
@@ -144,6 +144,7 @@ public static class LobbyScene
         view.teamNumber = team.GetComponentInChildren<Text>();
 
         var remove = DefaultControls.CreateButton(rt, LaunchTexts.remove.getTranslatedText(), "Remove");
+        ShellUi.Bind(remove.GetComponentInChildren<Text>()!, LaunchTexts.remove);
         MenuUi.Place(remove.rectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(110, 30));
         view.removeButton = remove.gameObject;
 
@@ -189,7 +190,7 @@ public static class LobbyScene
     {
         var panel = DefaultControls.CreatePanel(root, "Level");
         MenuUi.Place(panel.rectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-40, -110), new Vector2(520, 480));
-        var header = MenuUi.Label(panel.rectTransform, LaunchTexts.level.getTranslatedText(), new Vector2(400, 32), 22, "Header");
+        var header = MenuUi.Label(panel.rectTransform, LaunchTexts.level, new Vector2(400, 32), 22, "Header");
         MenuUi.Place(header.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -12), new Vector2(400, 32));
 
         // Empty at first, so that a row's index is the level's index in the offered list.
@@ -203,10 +204,10 @@ public static class LobbyScene
         description.alignment = TextAnchor.UpperLeft;
         MenuUi.Place(description.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(296, -100), new Vector2(210, 200));
 
-        var testMark = MenuUi.Label(panel.rectTransform, LaunchTexts.testLevel.getTranslatedText(), new Vector2(480, 28), 16, "Test level");
+        var testMark = MenuUi.Label(panel.rectTransform, LaunchTexts.testLevel, new Vector2(480, 28), 16, "Test level");
         testMark.color = new Color(0.95f, 0.8f, 0.35f);
         MenuUi.Place(testMark.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -372), new Vector2(480, 28));
-        var invalidMark = MenuUi.Label(panel.rectTransform, LaunchTexts.invalidLevel.getTranslatedText(), new Vector2(480, 28), 16, "Invalid level");
+        var invalidMark = MenuUi.Label(panel.rectTransform, LaunchTexts.invalidLevel, new Vector2(480, 28), 16, "Invalid level");
         invalidMark.color = new Color(0.95f, 0.45f, 0.4f);
         MenuUi.Place(invalidMark.rectTransform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -402), new Vector2(480, 28));
         invalidMark.gameObject.SetActive(false);
@@ -257,7 +258,7 @@ public static class LobbyScene
         var cover = DefaultControls.CreatePanel(root, "Loading screen");
         cover.sprite = DefaultSkin.solid;
         cover.color = MenuUi.backdropColor;
-        var text = MenuUi.Label(cover.rectTransform, LaunchTexts.loading.getTranslatedText(), new Vector2(400, 60), 32, "Loading");
+        var text = MenuUi.Label(cover.rectTransform, LaunchTexts.loading, new Vector2(400, 60), 32, "Loading");
         text.alignment = TextAnchor.MiddleCenter;
         var screen = views.AddComponent<LobbyLoadingScreen>();
         screen.lobbyPresentation = models.presentation;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valdane.Game.App;
+using Valdane.Game.Shell;
 using Valdane.Platform.Core;
 using Valdane.Platform.UI;
 
@@ -15,7 +16,7 @@ public static class MainMenuScene
         var assets = LaunchAssets.current;
         var services = MenuUi.Inactive("Services");
         assets.Fill(services.AddComponent<ApplicationServices>());
-        services.AddComponent<MenuSceneEntry>().sceneName = SceneNames.MainMenu;
+        services.AddComponent<ScreenNavigation>();
         services.SetActive(true);
 
         var roads = new GameObject("Roads");

@@ -33,12 +33,22 @@ public static class MenuUi
         title.fontStyle = FontStyle.Bold;
         title.alignment = TextAnchor.MiddleCenter;
         title.color = titleColor;
+        ShellUi.Bind(title, text);
         var rt = title.rectTransform;
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
         rt.anchoredPosition = new Vector2(0, top);
         return title;
     }
 
+    /// <summary>A label that shows a translated text and follows language changes.</summary>
+    public static Text Label(Transform parent, Translation content, Vector2 size, int fontSize = 18, string name = "Label")
+    {
+        var text = Label(parent, content.getTranslatedText(), size, fontSize, name);
+        ShellUi.Bind(text, content);
+        return text;
+    }
+
+    /// <summary>A label whose text the code sets (names, numbers).</summary>
     public static Text Label(Transform parent, string content, Vector2 size, int fontSize = 18, string name = "Label")
     {
         var text = DefaultControls.CreateText(parent, content, size, fontSize, name);
@@ -65,8 +75,10 @@ public static class MenuUi
     public static Button Button(Transform parent, Translation label, Action? onClick, float height = 44f, int fontSize = 20)
     {
         var button = DefaultControls.CreateButton(parent, label.getTranslatedText(), label.uid);
-        var text = button.GetComponentInChildren<Text>();
-        if (text) text!.fontSize = fontSize;
+        var text = button.GetComponentInChildren<Text>()!;
+        text.fontSize = fontSize;
+        ShellUi.Bind(text, label);
+        button.onClick.AddPersistentListener(button, _ => ButtonsSoundManager.playClick());
         Height(button.rectTransform, height);
         if (onClick != null) button.onClick.AddListener(onClick);
         return button;

@@ -124,7 +124,8 @@ public static class PlayScene
         loader.gridModel = parts.gridModel;
         (loader.waterBorder, loader.groundBorder) = Borders(parts);
         spawns.levelLoadModel = loader;
-        bots.randomBots.Add(playerTemplate);
+        bots.randomBots = assets.randomBots;
+        bots.playerSpawnModel = spawns;
 
         saving.gameModel = parts.sharedGameModel;
         saving.navMeshSurface = parts.navMeshSurface;
@@ -174,7 +175,7 @@ public static class PlayScene
     {
         var canvas = DefaultControls.CreateCanvas("Match HUD", MenuUi.referenceResolution, sortingOrder: 10);
         DefaultControls.CreateEventSystem();
-        var notice = MenuUi.Label(canvas.rectTransform, LaunchTexts.autosaving.getTranslatedText(), new Vector2(240, 30), 18, "Autosave notice");
+        var notice = MenuUi.Label(canvas.rectTransform, LaunchTexts.autosaving, new Vector2(240, 30), 18, "Autosave notice");
         notice.alignment = TextAnchor.MiddleRight;
         MenuUi.Place(notice.rectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, -14), new Vector2(240, 30));
         notice.gameObject.SetActive(false);

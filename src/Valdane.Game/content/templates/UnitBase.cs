@@ -1,0 +1,59 @@
+using System.Numerics;
+using Valdane.Game.Match;
+using Valdane.Game.Units;
+using Valdane.Platform.Animation;
+using Valdane.Platform.Core;
+using Valdane.Platform.Navigation;
+using Valdane.Platform.Rendering;
+using Range = Valdane.Game.Units.Range;
+using static Valdane.Game.Content.TemplateKit;
+
+namespace Valdane.Game.Content;
+
+/// <summary>A unit's first balance: hit points, damage per blow, how far it sees and reaches, how fast it walks.</summary>
+public readonly record struct UnitStats(int hp, int damage, float detection, float reach, float speed, bool wide = false, float minReach = 0f);
+
+/// <summary>
+/// The root every moving unit shares: registry mark, health and damage receiver, bonuses, the navigation agent with
+/// its fraction mask, mover and move behaviour, the fight behaviour with its detector and reach, the presentation,
+/// and the animated model.
+/// </summary>
+public static class UnitBase
+{
+    /// <summary>A selectable unit of the unit layer; water units sail instead of walking.</summary>
+    public static GameObject Create(string id, UnitStats stats, VoxelModelBuilder model, AnimatorController controller, bool sails = false, float pickHeight = 1.6f, bool fights = true)
+    {
+        var root = Root(id, GameLayers.Unit);
+        root.AddComponent<Unit>();
+        Selectable(root);
+        AddHealth(root, stats.hp);
+        root.AddComponent<UnitDamageReceiver>();
+        root.AddComponent<BonusReceiver>();
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.speed = stats.speed;
+        agent.angularSpeed = 540f;
+        agent.acceleration = 16f;
+        agent.radius = stats.wide ? 0.8f : 0.35f;
+        agent.agentTypeID = stats.wide ? NavMeshAgentTypes.Wide : NavMeshAgentTypes.Ordinary;
+        agent.areaMask = sails ? waterMask : landMask;
+        root.AddComponent<NavAgentFractionMask>();
+        root.AddComponent<UnitMover>();
+        root.AddComponent<GoPointControl>();
+        if (fights)
+        {
+            var attack = root.AddComponent<AttackControl>();
+            attack.minAttackRange = stats.minReach;
+            root.AddComponent<Damager>().damage = stats.damage;
+            attack.rangeUnitDetector = AddDetector(root, DetectorChild, Range.RangeType.Circle, stats.detection);
+            attack.attackRange = AddRange(root, AttackRangeChild, Range.RangeType.Circle, stats.reach);
+        }
+        root.AddComponent<UnitPresentation>();
+        float width = stats.wide ? 1.6f : 0.8f;
+        AddPickBox(root, new Vector3(width, pickHeight, width));
+        AddAnimatedModel(root, model, controller);
+        return root;
+    }
+
+    /// <summary>Seconds between two blows at the default attack speed: one pass of the attack clip.</summary>
+    public const float AttackPeriod = HumanAnimations.AttackLength;
+}

@@ -1,0 +1,17 @@
+using Valdane.Platform.Core;
+using Valdane.Platform.UI;
+
+namespace Valdane.Game.Control;
+
+/// <summary>The toggle between fully zoomed out (on) and fully zoomed in (off).</summary>
+public sealed class ZoomToggleView : Behaviour
+{
+    public ICameraPresentation? presentation;
+    public Toggle? toggle;
+
+    public void changeZoomMode()
+    {
+        if (!presentation || !toggle) return;
+        presentation!.zoomCamera(toggle!.isOn ? -1000f : 1000f);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Text;
+using Valdane.Platform.Core;
+using Valdane.Platform.UI;
+
+namespace Valdane.Game.Shell;
+
+/// <summary>
+/// A label bound to a translated text: rewrites its text elements whenever the language changes, with the
+/// language's rules (upper case, bold, right to left, shrink-to-fit).
+/// </summary>
+public sealed class LanguageClient : Behaviour
+{
+    public const string NoTranslationText = "#####";
+
+    public Translation? translation;
+    public List<Text?> texts = new();
+    public bool allUpperCase = true;
+    public bool allowBoldFont = true;
+    public bool ignoreRightToLeft;
+    public bool oldResizeForBestFit;
+    public TextAnchor defaultAlignment = TextAnchor.MiddleCenter;
+    public bool defaultAlignmentSet;
+
+    LanguageSettings? subscribedTo;
+
+    protected override void Awake()
+    {
+        var own = GetComponent<Text>();
+        texts.RemoveAll(t => !t || (own && t == own));
+        if (own) texts.Add(own);
+    }
+
+    protected override void OnEnable()
+    {
+        unsubscribe();
+        subscribedTo = LanguageSettings.instance;
+        subscribedTo.languageChangedEvent += updateLanguage;
+        updateLanguage();
+    }
+
+    protected override void OnDisable() => unsubscribe();
+
+    void unsubscribe()
+    {
+        if (subscribedTo is not null) subscribedTo.languageChangedEvent -= updateLanguage;
+        subscribedTo = null;
+    }
+
+    public void setTranslation(Translation? newtranslation)
+    {
+        translation = newtranslation;
+        updateLanguage();
+    }
+
+    public void updateLanguage()
+    {
+        var settings = LanguageSettings.instance;
+        settings.getLanguage();
+        var meta = settings.getLanguageMeta();
+        bool bold = allowBoldFont && meta.boldFont;
+        bool fit = meta.allowBestFitMode;
+        bool rtl = meta.rightToLeft && !ignoreRightToLeft;
+        bool hasTranslation = translation;
+        string shown = NoTranslationText;
+        if (hasTranslation)
+        {
+            shown = translation!.getTranslatedText();
+            if (rtl) shown = reverseString(shown);
+            if (allUpperCase) shown = shown.ToUpperInvariant();
+        }
+        foreach (var label in texts)
+        {
+            if (!label) continue;
+            if (!defaultAlignmentSet)
+            {
+                defaultAlignment = label!.alignment;
+                defaultAlignmentSet = true;
+            }
+            label!.alignment = rtl ? mirroredAlignment(defaultAlignment) : defaultAlignment;
+            label.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+            label.text = shown;
+            if (!fit)
+            {
+                if (label.resizeTextForBestFit) oldResizeForBestFit = true;
+                label.resizeTextForBestFit = false;
+            }
+            else if (oldResizeForBestFit) label.resizeTextForBestFit = true;
+        }
+    }
+
+    static TextAnchor mirroredAlignment(TextAnchor alignment) => alignment switch
+    {
+        TextAnchor.UpperLeft => TextAnchor.UpperRight,
+        TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
+        TextAnchor.LowerLeft => TextAnchor.LowerRight,
+        _ => alignment,
+    };
+
+    /// <summary>
+    /// The text in reverse order, for a renderer that draws left to right only. Whole characters are reversed:
+    /// a surrogate pair or a letter with its combining marks stays one piece.
+    /// </summary>
+    public static string reverseString(string s)
+    {
+        if (s.Length < 2) return s;
+        var elements = StringInfo.GetTextElementEnumerator(s);
+        var pieces = new List<string>();
+        while (elements.MoveNext()) pieces.Add(elements.GetTextElement());
+        var result = new StringBuilder(s.Length);
+        for (int i = pieces.Count - 1; i >= 0; i--) result.Append(pieces[i]);
+        return result.ToString();
+    }
+}
+
+/// <summary>A label drawn several times (the text and its shadow copies): one string into every text element.</summary>
+public sealed class TextWithShadow : Behaviour
+{
+    public string text = "";
+    public List<Text?> texts = new();
+
+    public void setText(string textStr)
+    {
+        text = textStr;
+        foreach (var label in texts)
+            if (label) label!.text = textStr;
+    }
+}
+
+/// <summary>Keeps its own label's text equal to the source label's, late in every frame.</summary>
+public sealed class TextDuplicator : Behaviour
+{
+    public Text? source;
+    public Text? currentText;
+
+    protected override void Awake() => currentText = GetComponent<Text>();
+
+    protected override void LateUpdate()
+    {
+        if (source && currentText && currentText!.text != source!.text) currentText.text = source.text;
+    }
+}
