@@ -6,8 +6,9 @@ using Valdane.Platform.Input;
 namespace Valdane.Platform.Raylib;
 
 /// <summary>
-/// Mouse, wheel, keys, typed characters and touch points from raylib, latched once per frame. Raylib counts
-/// from the top-left corner; positions here count from the bottom-left, using the window height.
+/// Mouse, wheel, keys, typed characters and touch points from raylib, sampled after each of raylib's input polls and
+/// latched once per frame, so no change shorter than a frame is lost. Raylib counts from the top-left corner;
+/// positions here count from the bottom-left, using the window height.
 /// </summary>
 public sealed class RaylibInputDevice : IInputDevice
 {
@@ -44,10 +45,15 @@ public sealed class RaylibInputDevice : IInputDevice
         (KeyCode.KeypadPlus, KeyboardKey.KpAdd), (KeyCode.KeypadMinus, KeyboardKey.KpSubtract), (KeyCode.KeypadEnter, KeyboardKey.KpEnter),
     ];
 
-    readonly bool[] keys = new bool[keyCount];
-    readonly bool[] buttons = new bool[3];
+    // Raylib keys to our key codes; one raylib key may stand for two of ours ("=" and "+").
+    static readonly int[][] keysOfRaylibKey = BuildReverseTable();
+
+    readonly ButtonLatch keys = new(keyCount);
+    readonly ButtonLatch buttons = new(3);
+    readonly int[] queuedPresses = new int[keyCount];
     readonly TouchPoint[] touches = new TouchPoint[10];
     readonly StringBuilder typedText = new();
+    Vector2 wheelSum;
     int touchPointCount;
 
     public Vector2 mousePosition { get; private set; }
@@ -57,30 +63,55 @@ public sealed class RaylibInputDevice : IInputDevice
 
     public bool GetMouseButton(int button) => button is >= 0 and <= 2 && buttons[button];
 
-    public bool GetKey(KeyCode key) => (uint)key < (uint)keys.Length && keys[(int)key];
+    public bool GetKey(KeyCode key) => (uint)key < (uint)keyCount && keys[(int)key];
 
     public TouchPoint GetTouch(int index) => touches[index];
 
+    /// <summary>
+    /// Reads what raylib's latest input poll saw: button and key changes, queued key presses, typed characters and
+    /// wheel movement are kept until the frame takes them. Call after every poll of raylib's input, not only once a frame.
+    /// </summary>
+    public void Sample()
+    {
+        for (int key = Raylib_cs.Raylib.GetKeyPressed(); key != 0; key = Raylib_cs.Raylib.GetKeyPressed())
+            if ((uint)key < (uint)keysOfRaylibKey.Length)
+                foreach (int ours in keysOfRaylibKey[key]) queuedPresses[ours]++;
+        foreach (var (key, raylibKey) in keyTable)
+        {
+            keys.Sample((int)key, Raylib_cs.Raylib.IsKeyDown(raylibKey), queuedPresses[(int)key]);
+            queuedPresses[(int)key] = 0;
+        }
+        buttons.Sample(0, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
+        buttons.Sample(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
+        buttons.Sample(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
+        wheelSum += Raylib_cs.Raylib.GetMouseWheelMoveV();
+        for (int codepoint = Raylib_cs.Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib_cs.Raylib.GetCharPressed())
+            if (Rune.TryCreate(codepoint, out var rune)) typedText.Append(rune.ToString());
+    }
+
     public void Poll()
     {
+        Sample();
+        keys.Latch();
+        buttons.Latch();
         float height = Raylib_cs.Raylib.GetScreenHeight();
         var mouse = Raylib_cs.Raylib.GetMousePosition();
         mousePosition = new Vector2(mouse.X, height - mouse.Y);
-        mouseScrollDelta = Raylib_cs.Raylib.GetMouseWheelMoveV();
-        buttons[0] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
-        buttons[1] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
-        buttons[2] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle);
-        foreach (var (key, raylibKey) in keyTable) keys[(int)key] = Raylib_cs.Raylib.IsKeyDown(raylibKey);
-        ReadTypedText();
+        mouseScrollDelta = wheelSum;
+        wheelSum = Vector2.Zero;
+        inputString = typedText.Length == 0 ? "" : typedText.ToString();
+        typedText.Clear();
         ReadTouches(mouse, height);
     }
 
-    void ReadTypedText()
+    static int[][] BuildReverseTable()
     {
-        typedText.Clear();
-        for (int codepoint = Raylib_cs.Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib_cs.Raylib.GetCharPressed())
-            if (Rune.TryCreate(codepoint, out var rune)) typedText.Append(rune.ToString());
-        inputString = typedText.Length == 0 ? "" : typedText.ToString();
+        int size = 0;
+        foreach (var (_, raylibKey) in keyTable) size = Math.Max(size, (int)raylibKey + 1);
+        var table = new int[size][];
+        for (int i = 0; i < size; i++) table[i] = [];
+        foreach (var (key, raylibKey) in keyTable) table[(int)raylibKey] = [.. table[(int)raylibKey], (int)key];
+        return table;
     }
 
     void ReadTouches(Vector2 mouse, float height)

@@ -98,9 +98,27 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
         RestoreDefaultState();
         RL.EndMode3D();
-        if (target is not null) RL.EndTextureMode();
+        if (target is not null) EndTextureMode();
         else Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
     }
+
+    /// <summary>
+    /// Leaves a render texture. raylib's own end keeps the texture's size as the framebuffer size, so every later
+    /// screen viewport and the screenshot would shrink to it; the screen's size is put back here.
+    /// </summary>
+    internal static void EndTextureMode()
+    {
+        RL.EndTextureMode();
+        rlSetFramebufferWidth(RL.GetRenderWidth());
+        rlSetFramebufferHeight(RL.GetRenderHeight());
+    }
+
+    // Exported by the bundled raylib; the C# binding leaves these two out.
+    [System.Runtime.InteropServices.DllImport("raylib")]
+    static extern void rlSetFramebufferWidth(int width);
+
+    [System.Runtime.InteropServices.DllImport("raylib")]
+    static extern void rlSetFramebufferHeight(int height);
 
     static void Begin3D(Matrix4x4 projection, Matrix4x4 view)
     {
@@ -512,7 +530,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (compiled is not null) RL.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        RL.EndTextureMode();
+        EndTextureMode();
     }
 
     public void ReleaseTarget(EngineRenderTexture texture) => textures.Release(texture);

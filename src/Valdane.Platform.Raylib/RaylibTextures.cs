@@ -68,7 +68,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
             // A fresh target starts as transparent black, as the headless buffer does.
             RL.BeginTextureMode(entry.target);
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-            RL.EndTextureMode();
+            RaylibRenderBackend.EndTextureMode();
         }
         if (entry.version != texture.version)
         {

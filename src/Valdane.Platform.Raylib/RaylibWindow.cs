@@ -8,9 +8,9 @@ using RL = Raylib_cs.Raylib;
 namespace Valdane.Platform.Raylib;
 
 /// <summary>
-/// The game window: 1280 x 720, resizable, titled "Valdane". Each frame it sets the screen size and the target
-/// frame rate, runs the world (whose render phase draws the cameras through the raylib backend), draws screen
-/// texts and the overlays, and saves a requested screenshot before the picture is shown.
+/// The game window: 1280 x 720, resizable, titled "Valdane". Each frame it sets the screen size, runs the world
+/// (whose render phase draws the cameras through the raylib backend), draws screen texts and the overlays, saves a
+/// requested screenshot before the picture is shown, then waits for the target frame rate.
 /// </summary>
 public sealed unsafe class RaylibWindow : IDisposable
 {
@@ -19,7 +19,8 @@ public sealed unsafe class RaylibWindow : IDisposable
     public const string Title = "Valdane";
 
     readonly RaylibRenderBackend backend;
-    int appliedFrameRate = int.MinValue;
+    readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    long frameStartTicks = -1;
     string? screenshotPath;
     bool disposed;
 
@@ -31,6 +32,8 @@ public sealed unsafe class RaylibWindow : IDisposable
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         // Escape belongs to the game ("Cancel"), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
+        // The window paces frames itself, polling input while it waits.
+        RL.SetTargetFPS(0);
         backend = new RaylibRenderBackend();
         RenderBackend.current = backend;
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -50,12 +53,14 @@ public sealed unsafe class RaylibWindow : IDisposable
     /// <summary>Runs and draws one frame of the world, timed by the window's clock.</summary>
     public void RunFrame(World world)
     {
-        ApplyFrameRate();
+        long now = clock.ElapsedTicks;
+        float deltaSeconds = frameStartTicks < 0 ? 0f : (float)((now - frameStartTicks) / (double)System.Diagnostics.Stopwatch.Frequency);
+        frameStartTicks = now;
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         backend.BeginFrame();
         RL.BeginDrawing();
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        world.RunFrame(RL.GetFrameTime());
+        world.RunFrame(deltaSeconds);
         DrawScreenTexts(world);
         drawOverlay?.Invoke();
         if (screenshotPath is { } path)
@@ -64,14 +69,34 @@ public sealed unsafe class RaylibWindow : IDisposable
             SaveScreenshot(path);
         }
         RL.EndDrawing();
+        WaitForFrameEnd();
     }
 
-    void ApplyFrameRate()
+    /// <summary>
+    /// Waits out the rest of the frame for the target frame rate, polling input about every millisecond meanwhile:
+    /// raylib keeps one state per key and button per poll, so a click or a tap shorter than a frame would be lost.
+    /// </summary>
+    void WaitForFrameEnd()
     {
+        SampleInput();
         int wanted = Application.targetFrameRate;
-        if (wanted == appliedFrameRate) return;
-        appliedFrameRate = wanted;
-        RL.SetTargetFPS(wanted > 0 ? wanted : 0);
+        if (wanted <= 0) return;
+        long deadline = frameStartTicks + System.Diagnostics.Stopwatch.Frequency / wanted;
+        long oneMillisecond = System.Diagnostics.Stopwatch.Frequency / 1000;
+        while (true)
+        {
+            long left = deadline - clock.ElapsedTicks;
+            if (left <= 0) break;
+            if (left > oneMillisecond) Thread.Sleep(1);
+            else Thread.Yield();
+            RL.PollInputEvents();
+            SampleInput();
+        }
+    }
+
+    static void SampleInput()
+    {
+        if (Valdane.Platform.Input.Input.device is RaylibInputDevice device) device.Sample();
     }
 
     static void DrawScreenTexts(World world)

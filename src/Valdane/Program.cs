@@ -50,6 +50,8 @@ public static class Program
         TerrainSmokeScene.Register();
         ShowcaseScene.Register();
         FightSmokeScene.Register();
+        LevelViewScene.Register();
+        HudPreviewScene.Register();
     }
 
     static void RunHeadless(Options options)

@@ -90,17 +90,26 @@ public sealed class Units2Templates
         root.AddComponent<NavAgentFractionMask>();
         root.AddComponent<UnitMover>();
         root.AddComponent<GoPointControl>();
+        AddFightingParts(root, damage, attackRange, detectRange, controller, fights);
+        return root;
+    }
+
+    /// <summary>Makes a walking unit root (health, agent, move behaviour) a melee fighter with the test view.</summary>
+    public static void ArmMelee(GameObject root, int damage, float attackRange, float detectRange) =>
+        AddFightingParts(root, damage, attackRange, detectRange, MeleeController(), fights: true);
+
+    static void AddFightingParts(GameObject root, int damage, float attackRange, float detectRange, AnimatorController controller, bool fights)
+    {
         var attack = fights ? root.AddComponent<AttackControl>() : null;
         root.AddComponent<Damager>().damage = damage;
         root.AddComponent<UnitPresentation>();
         root.AddComponent<Animator>().runtimeAnimatorController = controller;
         root.AddComponent<Units2TestView>();
-        if (attack == null) return root;
+        if (attack == null) return;
 
         var detectorRange = AddRange(root, "Detector", Range.RangeType.Sphere, detectRange);
         attack.rangeUnitDetector = detectorRange.gameObject.AddComponent<UnitDetector>();
         attack.attackRange = AddRange(root, "AttackRange", Range.RangeType.Circle, attackRange);
-        return root;
     }
 
     static GameObject Animal(string id, int hp, bool flees)

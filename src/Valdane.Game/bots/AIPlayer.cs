@@ -1,13 +1,389 @@
+using System.Numerics;
+using Valdane.Game.App;
+using Valdane.Game.Match;
+using Valdane.Game.Units;
 using Valdane.Platform.Core;
+using FractionId = Valdane.Game.Match.Fractions.FractionId;
+using Price = Valdane.Game.Units.ResourceTypes.Price;
+using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Bots;
 
-/// <summary>The computer player of a fraction. Its ticking comes with the computer opponents; the match state only switches it off.</summary>
+/// <summary>
+/// The core of a computer player: its buildings and produced units, the main enemy, the gathering position of new
+/// army units, the resource demand and reserve figures, single unit orders, and a tick once per second that the
+/// managers on the same object follow.
+/// </summary>
 public sealed class AIPlayer : Behaviour
 {
-    /// <summary>A deactivated computer player no longer ticks.</summary>
-    public bool active = true;
+    public delegate void UnitCreatedEvent(Unit unit, int groupId);
 
-    /// <summary>Called when its fraction has lost.</summary>
+    public delegate void BuildingCreatedEvent(GameObject building, int slotIndex);
+
+    /// <summary>Stock of one resource type the computer player keeps back (trade sells only above it) and below which it buys.</summary>
+    [Serializable]
+    public sealed class ResourceTarget
+    {
+        public ResourceTypeId resourceTypeId;
+        public int reserveTarget;
+        public int reserveMin;
+    }
+
+    /// <summary>Saved state beside the marked fields.</summary>
+    [Serializable]
+    public sealed class DATA
+    {
+        public List<string> buildings = new();
+        public List<Vector3> gatheringPoints = new();
+    }
+
+    public const float updatePeriodSec = 1f;
+    const float fallbackGatheringDistance = 20f;
+    const int noReserve = 99999;
+    static readonly Vector3 defaultCenter = new(50f, 0f, 50f);
+
+    public Player? player;
+    public ResourceTypes? resourceTypes;
+    public BuildingSpawnModel? buildingSpawnModel;
+    public UnitTypes? unitTypes;
+    public BuildingTypes? buildingTypes;
+    public ResourcesManager? resourceManager;
+    public List<ResourceTarget> resourceTargets = new();
+
+    /// <summary>Seconds since the last tick.</summary>
+    [AutoSerialize] public float timeCounter;
+
+    /// <summary>Attack waves whose first ready group joined the main army.</summary>
+    [AutoSerialize] public int attackIndex;
+
+    [NonSerialized] public Dictionary<ResourceTypeId, int> resourcesNeededForBuild = new();
+
+    [AutoSerialize] public bool active = true;
+
+    /// <summary>Every unit one of this player's buildings produced; destroyed ones are pruned each tick.</summary>
+    [AutoSerialize] public List<GameObject?> units = new();
+
+    /// <summary>Where new army units wait; zero until computed.</summary>
+    [NonSerialized] public Vector3 gatheringPosition;
+
+    [AutoSerialize] public FractionId mainEnemyId = FractionId.Undefined;
+
+    [NonSerialized] public List<BuildingSlotHint> buildingSlotHints = new();
+
+    [AutoSerialize] public List<UnitSlotHint?> unitSlotHints = new();
+
+    public List<GameObject?> buildings = new();
+
+    public event Action? tickEvent;
+    public event UnitCreatedEvent? unitCreatedEvent;
+    public event BuildingCreatedEvent? buildingCreatedEvent;
+    public event Action? hintsChangedEvent;
+
+    FractionId fractionId => player ? player!.fractionId : FractionId.Undefined;
+
+    protected override void Awake()
+    {
+        if (!player) player = GetComponent<Player>();
+        if (!buildingSpawnModel) buildingSpawnModel = GetComponent<BuildingSpawnModel>();
+        if (!resourceManager) resourceManager = GetComponent<ResourcesManager>();
+        if (!resourceTypes) resourceTypes = ResourceTypes.instance;
+        if (!unitTypes) unitTypes = UnitTypes.instance;
+        if (!buildingTypes) buildingTypes = BuildingTypes.instance;
+    }
+
+    protected override void OnEnable()
+    {
+        foreach (var building in buildings) subscribeBuildingEvents(building);
+        if (buildingSpawnModel)
+        {
+            buildingSpawnModel!.buildingCreatedEvent -= onBuildingCreated;
+            buildingSpawnModel.buildingCreatedEvent += onBuildingCreated;
+        }
+        if (player)
+        {
+            player!.startServerEvent -= onStartServer;
+            player.startServerEvent += onStartServer;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var building in buildings)
+        {
+            var generator = building ? building!.GetComponent<UnitGenerator>() : null;
+            if (generator) generator!.unitCreatedEvent -= onUnitCreated;
+        }
+        if (buildingSpawnModel) buildingSpawnModel!.buildingCreatedEvent -= onBuildingCreated;
+        if (player) player!.startServerEvent -= onStartServer;
+    }
+
+    protected override void Update()
+    {
+        if (!active) return;
+        timeCounter += Time.deltaTime;
+        if (timeCounter > updatePeriodSec)
+        {
+            timeCounter -= updatePeriodSec;
+            tick();
+        }
+    }
+
+    public void tick()
+    {
+        updateMainEnemy();
+        if (gatheringPosition.Length() == 0f) updateGatheringPosition();
+        tickEvent?.Invoke();
+        units.RemoveAll(unit => !unit);
+        if (!resourceTypes) return;
+        foreach (var type in resourceTypes!.resourceTypes)
+            if (resourcesNeededForBuild.TryGetValue(type.resourceTypeId, out int needed)) resourcesNeededForBuild[type.resourceTypeId] = needed - 1;
+    }
+
     public void setDeactivated() => active = false;
+
+    public void updateMainEnemy()
+    {
+        if (!needUpdateEnemy()) return;
+        mainEnemyId = getRandomEnemy();
+        updateGatheringPosition();
+    }
+
+    public FractionId getMainEnemy()
+    {
+        updateMainEnemy();
+        return mainEnemyId;
+    }
+
+    public bool needUpdateEnemy()
+    {
+        if (mainEnemyId == FractionId.Undefined) return true;
+        var model = SharedGameModel.instance;
+        if (model && model!.getFraction(mainEnemyId).fractionState == SharedGameModel.FractionState.Defeat) return true;
+        return !ModelUtils.isEnemyFractions(mainEnemyId, fractionId);
+    }
+
+    public FractionId getRandomEnemy()
+    {
+        var model = SharedGameModel.instance;
+        if (!model) return FractionId.Undefined;
+        int ownTeam = player ? player!.teamId() : -1;
+        var candidates = new List<FractionId>();
+        foreach (var (id, record) in model!.fractionMap)
+        {
+            if (record.fractionState != SharedGameModel.FractionState.InGame || id == fractionId) continue;
+            if (record.teamId != ownTeam || record.teamId == -1) candidates.Add(id);
+        }
+        return candidates.Count == 0 ? FractionId.Undefined : candidates[GameRandom.Range(0, candidates.Count)];
+    }
+
+    /// <summary>The main enemy's player object, when the match has one.</summary>
+    public Player? mainEnemyPlayer()
+    {
+        var model = SharedGameModel.instance;
+        if (!model || mainEnemyId == FractionId.Undefined) return null;
+        var enemy = model!.getFraction(mainEnemyId).player;
+        return enemy ? enemy : null;
+    }
+
+    public void updateGatheringPosition()
+    {
+        var enemy = mainEnemyPlayer();
+        var center = mainEnemyId == FractionId.Undefined || !enemy ? defaultCenter : enemy!.transform.position;
+        gatheringPosition = findBestGatheringPosition(center);
+    }
+
+    public Vector3 findBestGatheringPosition(Vector3 centerPosition)
+    {
+        var points = activeGatheringPoints();
+        if (points.Count == 0)
+        {
+            Log.Error("Set at least 1 gathering point.");
+            var own = transform.position;
+            var toward = centerPosition - own;
+            return toward.LengthSquared() > 0f ? own + Vector3.Normalize(toward) * fallbackGatheringDistance : own;
+        }
+        BotSorting.sortByDistance(points, centerPosition);
+        return points[0].transform.position;
+    }
+
+    List<BotGatheringPoint> activeGatheringPoints()
+    {
+        var points = new List<BotGatheringPoint>();
+        foreach (var point in GetComponentsInChildren<BotGatheringPoint>(includeInactive: false))
+            if (point.gameObject != gameObject) points.Add(point);
+        return points;
+    }
+
+    /// <summary>Orders one unit of the template at the first building that produces it; false when there is none or it cannot be paid.</summary>
+    public bool tryBuildUnit(PrefabRef? template, int group)
+    {
+        if (!template) return false;
+        var generators = findGeneratorsForUnitType(template!);
+        if (generators.Count == 0) return false;
+        var type = unitTypes ? unitTypes!.getUnitType(template) : null;
+        if (type == null) return false;
+        addToResTarget(type.buildPrice);
+        var first = generators[0];
+        if (!first || !resourceManager || !resourceManager!.hasResources(type.buildPrice)) return false;
+        first.enqueueUnit(template!, group);
+        return true;
+    }
+
+    public List<UnitGenerator> findGeneratorsForUnitType(PrefabRef template)
+    {
+        var generators = new List<UnitGenerator>();
+        foreach (var building in buildings)
+        {
+            if (!building) continue;
+            var generator = building!.GetComponent<UnitGenerator>();
+            if (!generator) continue;
+            foreach (var produced in generator!.generatedUnits)
+                if (produced && produced.prefabId == template.prefabId)
+                {
+                    generators.Add(generator);
+                    break;
+                }
+        }
+        return generators;
+    }
+
+    public int getTotalUnitsCount(PrefabRef template)
+    {
+        units.RemoveAll(unit => !unit);
+        int count = 0;
+        foreach (var unit in units)
+        {
+            var prefabRef = unit!.GetComponent<PrefabRef>();
+            if (prefabRef && prefabRef!.prefabId == template.prefabId) count++;
+        }
+        foreach (var generator in findGeneratorsForUnitType(template)) count += generator.getUnitQueue(template).count;
+        return count;
+    }
+
+    public bool hasBuilding(PrefabRef? template)
+    {
+        if (!template) return false;
+        foreach (var building in buildings)
+        {
+            if (!building) continue;
+            var prefabRef = building!.GetComponent<PrefabRef>();
+            if (prefabRef && prefabRef!.prefabId == template!.prefabId) return true;
+        }
+        return false;
+    }
+
+    public void addToResTarget(List<Price> prices)
+    {
+        foreach (var price in prices)
+            resourcesNeededForBuild[price.typeId] = resourcesNeededForBuild.TryGetValue(price.typeId, out int current) ? Math.Max(current, price.price) : price.price;
+    }
+
+    public int getResTarget(ResourceTypeId typeId) => resourcesNeededForBuild.TryGetValue(typeId, out int needed) ? needed + 1 : 0;
+
+    public int getReserveTarget(ResourceTypeId resourceTypeId)
+    {
+        foreach (var target in resourceTargets)
+            if (target.resourceTypeId == resourceTypeId) return target.reserveTarget;
+        return noReserve;
+    }
+
+    public void setBotHints(List<BuildingSlotHint> newBuildingSlotHints, List<UnitSlotHint?> newUnitSlotHints)
+    {
+        buildingSlotHints = newBuildingSlotHints;
+        unitSlotHints = newUnitSlotHints;
+        hintsChangedEvent?.Invoke();
+    }
+
+    public void subscribeBuildingEvents(GameObject? building)
+    {
+        var generator = building ? building!.GetComponent<UnitGenerator>() : null;
+        if (!generator) return;
+        generator!.unitCreatedEvent -= onUnitCreated;
+        generator.unitCreatedEvent += onUnitCreated;
+    }
+
+    public void onStartServer()
+    {
+        timeCounter = GameRandom.Range(0f, 1f);
+        var model = SharedGameModel.instance;
+        if (model && model!.gameWasLoaded) return;
+        collectHints();
+        adoptExistingBuildings();
+    }
+
+    void collectHints()
+    {
+        var levelLoad = LevelLoadModel.instance;
+        if (!levelLoad || !levelLoad!.level) return;
+        var level = levelLoad.getLevelModel();
+        var own = transform.position;
+        float reach = player ? player!.autoCaptureDistance : 0f;
+        var buildingHints = new List<BuildingSlotHint>();
+        foreach (var hint in level.GetComponentsInChildren<BuildingSlotHint>(includeInactive: true))
+            if (Vector3.Distance(hint.transform.position, own) <= reach) buildingHints.Add(hint);
+        var unitHints = new List<UnitSlotHint?>();
+        foreach (var hint in level.GetComponentsInChildren<UnitSlotHint>(includeInactive: true))
+            if (Vector3.Distance(hint.transform.position, own) <= reach) unitHints.Add(hint);
+        setBotHints(buildingHints, unitHints);
+    }
+
+    void adoptExistingBuildings()
+    {
+        var registry = UnitsAccessModel.instance;
+        if (!registry) return;
+        foreach (var unit in registry!.units)
+        {
+            if (!unit || !unit.fractionMarker || unit.fractionMarker!.fractionId != fractionId) continue;
+            if (!unit.GetComponent<BuildingDamageReceiver>()) continue;
+            var id = SavingModel.extractId(unit.gameObject);
+            bool known = buildings.Exists(b => b && SavingModel.extractId(b) == id);
+            if (known) continue;
+            buildings.Add(unit.gameObject);
+            subscribeBuildingEvents(unit.gameObject);
+        }
+    }
+
+    public void onUnitCreated(Unit unit, int group)
+    {
+        units.Add(unit.gameObject);
+        unitCreatedEvent?.Invoke(unit, group);
+    }
+
+    public void onBuildingCreated(GameObject building, int slotIndex)
+    {
+        buildings.Add(building);
+        buildingCreatedEvent?.Invoke(building, slotIndex);
+        subscribeBuildingEvents(building);
+    }
+
+    public DATA DATA_Serialize()
+    {
+        buildings.RemoveAll(building => !building);
+        var data = new DATA();
+        foreach (var id in SavingModel.extractIds(buildings)) data.buildings.Add(id ?? "");
+        foreach (var point in activeGatheringPoints()) data.gatheringPoints.Add(point.transform.position);
+        return data;
+    }
+
+    public void DATA_Deserialize(DATA aiPlayerData, RestoreProcess restoreProcess)
+    {
+        var restored = SavingModel.findObjectsById(aiPlayerData.buildings ?? new List<string>(), restoreProcess);
+        foreach (var building in restored) subscribeBuildingEvents(building);
+        foreach (var point in activeGatheringPoints())
+        {
+            // Out of the lookups at once; gone at the end of the frame.
+            point.gameObject.SetActive(false);
+            Destroy(point.gameObject);
+        }
+        var positions = aiPlayerData.gatheringPoints ?? new List<Vector3>();
+        for (int n = 1; n <= positions.Count; n++)
+        {
+            var position = positions[n - 1];
+            if (restoreProcess.version == 0) position += defaultCenter;
+            var child = new GameObject("GatherPoint" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), transform);
+            child.transform.position = position;
+            child.AddComponent<BotGatheringPoint>();
+        }
+        buildings = restored;
+    }
 }

@@ -67,6 +67,8 @@ public static class BuildingsCatalogue
             catalogue.buildingTypes.Add(new BuildingTypes.BuildingType
             {
                 prefabRef = template!.GetComponent<PrefabRef>(),
+                // The name comes from the translation files under the template id.
+                translation = new Shell.Translation(prefabId, prefabId),
                 buildPrice = new List<Price>(price),
                 maxQuantity = maxQuantity,
             });

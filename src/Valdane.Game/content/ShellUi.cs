@@ -37,6 +37,7 @@ public static class ShellUi
         var label = button.GetComponentInChildren<Text>()!;
         label.fontSize = 18;
         Bind(label, caption);
+        button.onClick.AddPersistentListener(button, _ => ButtonsSoundManager.playClick());
         return button;
     }
 

@@ -21,6 +21,7 @@ public sealed class BuildingPositioningPresentation : IPositioningPresenation
 
     public LocalGameModel? gameModel;
     public BuildingTypes? buildingTypes;
+    public ObjectDescriptions? objectDescriptions;
     public ICameraPresentation? cameraPresentation;
     public bool autoPositioning;
     public PrefabRef? buildingPrefabRef;
@@ -158,7 +159,11 @@ public sealed class BuildingPositioningPresentation : IPositioningPresenation
         return row != null && row.translation ? row.translation!.getTranslatedText() : "";
     }
 
-    public override string getDescription() => "";
+    public override string getDescription()
+    {
+        var row = buildingPrefabRef && objectDescriptions ? objectDescriptions!.getDescription(buildingPrefabRef!) : null;
+        return row != null && row.description ? row.description!.getTranslatedText() : "";
+    }
 
     public override int getHP()
     {

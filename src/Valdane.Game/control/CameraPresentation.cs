@@ -41,7 +41,7 @@ public sealed class CameraPresentation : ICameraPresentation
     public bool isTablet;
     public float currentFieldOfView;
 
-    protected override void Awake()
+    public CameraPresentation()
     {
         instance = this;
         isTablet = RenderUtils.isTablet();

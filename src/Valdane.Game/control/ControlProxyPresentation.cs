@@ -147,6 +147,15 @@ public sealed class ControlProxyPresentation : IControlProxyPresentation
         return true;
     }
 
+    public override bool placePoint(Vector3 point)
+    {
+        if (controlState != ControlState.Positioning || !buildingPositioningPresentaion) return false;
+        if (!GroundPicks.tryGetGroundPoint(ray(point), out var ground)) return true;
+        buildingPositioningPresentaion!.setPosition(ground);
+        buildingPositioningPresentaion.confirm();
+        return true;
+    }
+
     Ray ray(Vector3 screenPoint) => cameraPresentation ? cameraPresentation!.screenPointToRay(screenPoint) : default;
 
     /// <summary>A unit first, even behind a building: each pick sees only its own layers.</summary>

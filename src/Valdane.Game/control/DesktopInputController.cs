@@ -6,7 +6,7 @@ using Valdane.Platform.Mathematics;
 namespace Valdane.Game.Control;
 
 /// <summary>
-/// Mouse and keyboard: the left button clicks or drags a selection rectangle, the right button orders the
+/// Mouse and keyboard: the left button clicks (placing a building during placement) or drags a selection rectangle, the right button orders the
 /// selection (or cancels when there is nothing to order), keys and the screen edges pan, the wheel zooms.
 /// </summary>
 public sealed class DesktopInputController : Behaviour
@@ -88,7 +88,7 @@ public sealed class DesktopInputController : Behaviour
             selectionStart = false;
             if (Vector2.Distance(selectionStartPos, point) > minSelectionDist && controlProxy) controlProxy!.finishSelection();
         }
-        else if (!overInterface && pressedOnMap && controlProxy) controlProxy!.selectPoint(mouse);
+        else if (!overInterface && pressedOnMap && controlProxy && !controlProxy!.placePoint(mouse)) controlProxy.selectPoint(mouse);
         pressedOnMap = false;
     }
 }

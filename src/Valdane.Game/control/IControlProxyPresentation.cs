@@ -71,4 +71,7 @@ public abstract class IControlProxyPresentation : Behaviour
 
     /// <summary>An order to the current selection at the screen point (a desktop's right button); false when nothing was ordered.</summary>
     public virtual bool orderPoint(Vector3 point) => false;
+
+    /// <summary>During placement, puts the building at the screen point and confirms it (a desktop's click); false otherwise.</summary>
+    public virtual bool placePoint(Vector3 point) => false;
 }

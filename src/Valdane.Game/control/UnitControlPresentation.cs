@@ -226,7 +226,8 @@ public sealed class UnitControlPresentation : IUnitControlPresentation
         }
         if (ModelUtils.canBeCaptured(item.gameObject, fraction, team))
         {
-            selectPoint(item.transform.position);
+            // A capture point stands on its own cells, where no formation point is free: walk to the nearest free cell.
+            selectPoint(ModelUtils.getEmptyPoint(item.transform.position));
             return;
         }
         if (!wall) return;

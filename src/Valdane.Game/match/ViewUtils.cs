@@ -22,30 +22,50 @@ public static class ViewUtils
 }
 
 /// <summary>
-/// What the display name reads from the resource source and the resource, building and unit catalogues, which come
-/// with the unit and economy modules. Until they land the answer is installed here (tests install their own); then
-/// the catalogues are asked directly.
+/// What the display name reads from the resource source and the resource, building and unit catalogues: the
+/// catalogues in use, unless an answer is installed (tests install their own).
 /// </summary>
 internal static class ObjectNameCatalogues
 {
     static IObjectNameCatalogues? installed;
 
-    public static IObjectNameCatalogues source => installed ?? None.instance;
+    public static IObjectNameCatalogues source => installed ?? Catalogues.instance;
 
     public static void Install(IObjectNameCatalogues? answer) => installed = answer;
 
-    sealed class None : IObjectNameCatalogues
+    /// <summary>The catalogues in use: the resource subtypes, the buildings, the units.</summary>
+    sealed class Catalogues : IObjectNameCatalogues
     {
-        public static readonly None instance = new();
+        public static readonly Catalogues instance = new();
 
-        public bool tryGetResourceSubtypeName(GameObject template, out Translation? name) => Missing(out name);
-        public bool tryGetBuildingTranslation(GameObject template, out Translation? translation) => Missing(out translation);
-        public bool tryGetUnitTranslation(GameObject template, out Translation? translation) => Missing(out translation);
+        public bool tryGetResourceSubtypeName(GameObject template, out Translation? name)
+        {
+            name = null;
+            var source = template.GetComponent<Units.ResourceSource>();
+            if (!source) return false;
+            var subtypes = Units.ResourceSubtypes.instance;
+            if (subtypes) name = subtypes!.getResourceSubtype(source!.resourceSubtype).translation;
+            return true;
+        }
 
-        static bool Missing(out Translation? translation)
+        public bool tryGetBuildingTranslation(GameObject template, out Translation? translation)
         {
             translation = null;
-            return false;
+            var catalogue = Units.BuildingTypes.instance;
+            var row = catalogue ? catalogue!.getBuildingType(template.GetComponent<PrefabRef>()) : null;
+            if (row == null) return false;
+            translation = row.translation;
+            return true;
+        }
+
+        public bool tryGetUnitTranslation(GameObject template, out Translation? translation)
+        {
+            translation = null;
+            var catalogue = Units.UnitTypes.instance;
+            var row = catalogue ? catalogue!.getUnitType(template.GetComponent<PrefabRef>()) : null;
+            if (row == null) return false;
+            translation = row.translation;
+            return true;
         }
     }
 }

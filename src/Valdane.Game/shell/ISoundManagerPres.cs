@@ -13,4 +13,10 @@ public abstract class ISoundManagerPres : Behaviour
 
     /// <summary>Plays one clip of the list, picked at random; an empty list plays nothing.</summary>
     public abstract void playSound(List<AudioClip> clips, Vector3 position);
+
+    /// <summary>Plays through the scene's player when there is one.</summary>
+    public static void play(AudioClip? clip, Vector3 position)
+    {
+        if (clip && instance) instance!.playSound(clip, position);
+    }
 }

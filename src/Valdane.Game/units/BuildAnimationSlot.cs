@@ -2,6 +2,7 @@ using System.Numerics;
 using Valdane.Platform.Animation;
 using Valdane.Platform.Audio;
 using Valdane.Platform.Core;
+using Valdane.Game.Shell;
 
 namespace Valdane.Game.Units;
 
@@ -9,12 +10,6 @@ namespace Valdane.Game.Units;
 public sealed class BuildAnimationSlot : Behaviour
 {
     public const string playTrigger = "play";
-
-    /// <summary>
-    /// Plays a clip at a world point. The positional sound player sets this when it exists; until then the build
-    /// sound is silent.
-    /// </summary>
-    internal static Action<AudioClip, Vector3>? playSoundAt;
 
     public Transform? slot;
     public GameObject? building;
@@ -28,7 +23,7 @@ public sealed class BuildAnimationSlot : Behaviour
         if (building && slot) building!.transform.SetParent(slot, worldPositionStays: true);
         if (gameObject.activeInHierarchy) trigger();
         else needPlay = true;
-        if (sound && slot && playSoundAt != null) playSoundAt(sound!, slot!.position);
+        if (slot) ISoundManagerPres.play(sound, slot!.position);
     }
 
     protected override void Start()

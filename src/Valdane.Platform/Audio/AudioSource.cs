@@ -182,7 +182,8 @@ public sealed class AudioSource : Behaviour
             var shot = oneShots[i];
             if (shot.startedThisFrame) shot.startedThisFrame = false;
             else if (!paused) shot.time += realDelta * pitchValue;
-            if (shot.time >= shot.clip.length || !shot.clip)
+            // A one-shot at pitch 0 would never reach its end and hold its voice for ever: nothing of it is heard, so it ends.
+            if (shot.time >= shot.clip.length || !shot.clip || pitchValue <= 0f)
             {
                 StopVoice(shot.voice);
                 oneShots.RemoveAt(i--);
@@ -212,7 +213,7 @@ public sealed class AudioSource : Behaviour
         float distance = System.Numerics.Vector3.Distance(ears.position, transform.position);
         float attenuation = AudioSpatial.Attenuation(distance, minDistanceValue, maxDistanceValue, rolloffMode);
         gain *= 1f - blend + blend * attenuation;
-        pan = blend * AudioSpatial.Pan(ears, transform.position);
+        pan = blend * AudioSpatial.MaxPan * AudioSpatial.Pan(ears, transform.position);
     }
 
     /// <summary>Voices belong to the device that made them: after a device change they are made again.</summary>

@@ -14,6 +14,9 @@ public enum AudioRolloffMode
 /// <summary>Distance attenuation and stereo pan of a positioned sound as heard by a listener.</summary>
 public static class AudioSpatial
 {
+    /// <summary>How far a positioned sound pans at most: one straight to the side still reaches the far ear a little.</summary>
+    public const float MaxPan = 0.7f;
+
     public static float Attenuation(float distance, float minDistance, float maxDistance, AudioRolloffMode mode)
     {
         minDistance = Math.Max(minDistance, 1e-4f);

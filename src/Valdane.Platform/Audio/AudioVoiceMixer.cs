@@ -2,14 +2,27 @@ namespace Valdane.Platform.Audio;
 
 /// <summary>
 /// Mixes a fixed set of voices into interleaved stereo floats: resampling by linear interpolation (pitch included),
-/// balance pan, gains ramped across each buffer so volume changes do not click. Not thread-safe: one thread renders and sets.
+/// constant-power pan, gains ramped across each buffer so volume changes do not click. The sum passes a fixed
+/// headroom and a peak limiter, so many loud voices turn the whole mix down for a moment instead of clipping.
+/// Not thread-safe: one thread renders and sets.
 /// </summary>
 public sealed class AudioVoiceMixer
 {
     const int SlotBits = 8;
     const int SlotMask = (1 << SlotBits) - 1;
 
+    /// <summary>The gain of the summed voices before the limiter: about -6 dB, room for two full voices.</summary>
+    public const float Headroom = 0.5f;
+
+    /// <summary>The limiter keeps peaks at or below this.</summary>
+    public const float Ceiling = 0.95f;
+
+    // The limiter's gain recovers over about 80 ms after a peak.
+    const float ReleaseSeconds = 0.08f;
+
     readonly Voice[] voices;
+    readonly float releasePerFrame;
+    float limiterGain = 1f;
 
     public AudioVoiceMixer(int outputFrequency, int voiceCount = 32)
     {
@@ -17,6 +30,7 @@ public sealed class AudioVoiceMixer
         if (voiceCount is < 1 or > SlotMask) throw new ArgumentOutOfRangeException(nameof(voiceCount), $"1..{SlotMask} voices.");
         this.outputFrequency = outputFrequency;
         voices = new Voice[voiceCount];
+        releasePerFrame = 1f - MathF.Exp(-1f / (ReleaseSeconds * outputFrequency));
     }
 
     public int outputFrequency { get; }
@@ -90,7 +104,30 @@ public sealed class AudioVoiceMixer
             if (v.clip is null || v.paused) continue;
             MixVoice(ref v, stereo, frames);
         }
-        for (int i = 0; i < frames * 2; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
+        Limit(stereo, frames);
+    }
+
+    /// <summary>Headroom, then a gain that drops at once to hold a peak under the ceiling and recovers smoothly.</summary>
+    void Limit(Span<float> stereo, int frames)
+    {
+        float gain = limiterGain;
+        for (int f = 0; f < frames; f++)
+        {
+            float left = stereo[f * 2] * Headroom, right = stereo[f * 2 + 1] * Headroom;
+            float peak = Math.Max(Math.Abs(left), Math.Abs(right));
+            gain += (1f - gain) * releasePerFrame;
+            if (peak * gain > Ceiling) gain = Ceiling / peak;
+            stereo[f * 2] = left * gain;
+            stereo[f * 2 + 1] = right * gain;
+        }
+        limiterGain = float.IsFinite(gain) ? gain : 1f;
+    }
+
+    /// <summary>Left and right gains of a pan from -1 (left) to +1 (right): sine and cosine, equal loudness everywhere.</summary>
+    public static (float left, float right) PanGains(float pan)
+    {
+        float angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+        return (MathF.Cos(angle), MathF.Sin(angle));
     }
 
     void MixVoice(ref Voice v, Span<float> output, int frames)
@@ -100,8 +137,9 @@ public sealed class AudioVoiceMixer
         int channels = clip.channels;
         int length = clip.samples;
         double step = clip.frequency / (double)outputFrequency * v.pitch;
-        float targetLeft = v.volume * Math.Min(1f, 1f - v.pan);
-        float targetRight = v.volume * Math.Min(1f, 1f + v.pan);
+        var (panLeft, panRight) = PanGains(v.pan);
+        float targetLeft = v.volume * panLeft;
+        float targetRight = v.volume * panRight;
         if (v.fresh)
         {
             v.gainLeft = targetLeft;

@@ -86,24 +86,20 @@ public static class Input
         return state.AnyHeld(keys);
     }
 
-    /// <summary>Any of the button's keys went down this frame.</summary>
+    /// <summary>The button went down this frame: one of its keys went down while none of them was held before.</summary>
     public static bool GetButtonDown(string buttonName)
     {
         if (!Button(buttonName, out var keys)) return false;
         var s = state;
-        foreach (var key in keys)
-            if (s.GetKeyDown(key)) return true;
-        return false;
+        return s.AnyHeld(keys) && !s.AnyHeldBefore(keys);
     }
 
-    /// <summary>Any of the button's keys went up this frame.</summary>
+    /// <summary>The button went up this frame: the last of its held keys was let go.</summary>
     public static bool GetButtonUp(string buttonName)
     {
         if (!Button(buttonName, out var keys)) return false;
         var s = state;
-        foreach (var key in keys)
-            if (s.GetKeyUp(key)) return true;
-        return false;
+        return !s.AnyHeld(keys) && s.AnyHeldBefore(keys);
     }
 
     /// <summary>A key axis eased over time in -1..1, or a mouse axis (movement or wheel notches times 0.1).</summary>

@@ -91,6 +91,14 @@ internal sealed class InputSystem : WorldSystem
         return false;
     }
 
+    /// <summary>Whether any of the keys was held in the previous frame.</summary>
+    public bool AnyHeldBefore(KeyCode[] keys)
+    {
+        foreach (var key in keys)
+            if (IsKey(key) && wasHeld[(int)key]) return true;
+        return false;
+    }
+
     void EaseKeyAxes(float deltaTime)
     {
         var map = Input.map;

@@ -116,6 +116,13 @@ public class AudioSourceTests : IDisposable
         world.Frames(2, 0.25f);
         Assert.False(source.isPlaying);
         Assert.Empty(device.live);
+
+        // At pitch 0 a one-shot would never end: it ends at once and gives its voice back.
+        source.pitch = 0f;
+        source.PlayOneShot(shot);
+        world.Frames(2, 0.25f);
+        Assert.False(source.isPlaying);
+        Assert.Empty(device.live);
     }
 
     [Theory]
@@ -163,12 +170,12 @@ public class AudioSourceTests : IDisposable
 
         var (volume, pan, _, _) = device.settings[device.live.Single()];
         Assert.Equal(0.8f * 0.5f * 0.5f * 0.5f, volume, 3);
-        Assert.Equal(1f, pan, 3);
+        Assert.Equal(AudioSpatial.MaxPan, pan, 3);
 
         source.spatialBlend = 0.5f;
         source.mute = true;
         world.Frames(1);
-        Assert.Equal((0f, 0.5f), (device.settings[1].volume, device.settings[1].pan));
+        Assert.Equal((0f, 0.5f * AudioSpatial.MaxPan), (device.settings[1].volume, device.settings[1].pan));
     }
 
     [Fact]

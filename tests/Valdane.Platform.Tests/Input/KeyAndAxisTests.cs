@@ -132,3 +132,25 @@ public class KeyAndAxisTests : IDisposable
         Assert.Equal(0f, InputFacade.GetAxis("Vertical"));
     }
 }
+
+public class NamedButtonTests : IDisposable
+{
+    readonly InputTestWorld t = new();
+
+    public void Dispose() => t.Dispose();
+
+    [Fact]
+    public void ASecondKeyOfAHeldButtonIsNoNewPressAndTheButtonRisesWithItsLastKey()
+    {
+        // Escape down, the right button down, Escape up, the right button up: a frame between each.
+        t.input.Key(KeyCode.Escape, true).Wait().Press(Vector2.Zero, 1).Wait().Key(KeyCode.Escape, false).Wait().Release(1);
+        var seen = new List<(bool held, bool down, bool up)>();
+        for (int i = 0; i < 8; i++)
+        {
+            t.Frame();
+            seen.Add((InputFacade.GetButton("Cancel"), InputFacade.GetButtonDown("Cancel"), InputFacade.GetButtonUp("Cancel")));
+        }
+        var held = (true, false, false);
+        Assert.Equal(new[] { (true, true, false), held, held, held, held, held, (false, false, true), (false, false, false) }, seen);
+    }
+}

@@ -1,0 +1,46 @@
+using Valdane.Game.Units;
+using Valdane.Platform.Core;
+using Valdane.Platform.Navigation;
+
+namespace Valdane.Game.Bots;
+
+/// <summary>Unit-list helpers the computer player's managers share.</summary>
+public static class BotUnits
+{
+    /// <summary>The melee reach: a unit with an attack range below it fights hand to hand.</summary>
+    public const float meleeRange = 3.1f;
+
+    public static float attackRangeOf(AttackControl unit) => unit.attackRange ? unit.attackRange!.range : 0f;
+
+    /// <summary>The attack behaviours of the living units that have one.</summary>
+    public static List<AttackControl> attackControls(List<GameObject?> units)
+    {
+        var controls = new List<AttackControl>(units.Count);
+        foreach (var unit in units)
+        {
+            var control = unit ? unit!.GetComponent<AttackControl>() : null;
+            if (control) controls.Add(control!);
+        }
+        return controls;
+    }
+
+    public static List<GoPointControl> moveControls(List<GameObject?> units)
+    {
+        var controls = new List<GoPointControl>(units.Count);
+        foreach (var unit in units)
+        {
+            var control = unit ? unit!.GetComponent<GoPointControl>() : null;
+            if (control) controls.Add(control!);
+        }
+        return controls;
+    }
+
+    /// <summary>A unit that can be steered as part of an army: it fights and walks. Others are refused with a logged error.</summary>
+    public static bool isSteerable(GameObject? unit, string owner)
+    {
+        if (!unit) return false;
+        if (unit!.GetComponent<AttackControl>() && unit.GetComponent<NavMeshAgent>()) return true;
+        Log.Error($"{owner}: unit '{unit.name}' has no attack behaviour or navigation agent; it is not taken into the army.");
+        return false;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using static Valdane.Game.Content.BotPlan;
+using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
+using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
+
+namespace Valdane.Game.Content;
+
+/// <summary>
+/// The computer players of the skirmish levels. The town fits the construction reach (20) around the start point;
+/// the exits of the city hall (south) stay clear. Slots that land on unusable ground move to the nearest usable site.
+/// </summary>
+public static class BotPlans
+{
+    public const string Default = "bot_default";
+
+    /// <summary>Every plan the lobby's computer seats take in turn.</summary>
+    public static List<BotPlan> CreateAll() => new() { CreateDefault() };
+
+    public static BotPlan CreateDefault() => new()
+    {
+        id = Default,
+        slots =
+        {
+            new Slot(BuildingsCatalogue.CityHall, 0f, 0f, cityHall: true),
+            new Slot(BuildingsCatalogue.Farm, -7f, 0f),
+            new Slot(BuildingsCatalogue.House, -6f, 6f, autoBuild: false),
+            new Slot(BuildingsCatalogue.Barracks, 8f, 1f),
+            new Slot(BuildingsCatalogue.Farm, -7f, -5f),
+            new Slot(BuildingsCatalogue.Storehouse, 0f, 8f),
+            new Slot(BuildingsCatalogue.Market, -8f, -11f),
+            new Slot(BuildingsCatalogue.House, -3f, 10f, autoBuild: false),
+            new Slot(BuildingsCatalogue.House, 5f, 8f, autoBuild: false),
+            new Slot(BuildingsCatalogue.Archery, 8f, -7f, minAttackIndex: 1),
+            new Slot(BuildingsCatalogue.House, -10f, 9f, autoBuild: false),
+            new Slot(BuildingsCatalogue.House, 9f, 11f, autoBuild: false),
+            new Slot(BuildingsCatalogue.Farm, -12f, 2f, minAttackIndex: 1),
+            new Slot(BuildingsCatalogue.Workshop, 2f, -13f, minAttackIndex: 2),
+            new Slot(BuildingsCatalogue.House, 12f, 6f, autoBuild: false),
+            new Slot(BuildingsCatalogue.Barracks, 14f, -2f, minDifficulty: 2, minAttackIndex: 2),
+            new Slot(BuildingsCatalogue.House, -13f, -3f, autoBuild: false),
+        },
+        gatheringPoints = { new Vector3(0f, 0f, -12f), new Vector3(13f, 0f, -10f), new Vector3(-13f, 0f, 0f), new Vector3(0f, 0f, 14f), new Vector3(15f, 0f, 0f) },
+        waves =
+        {
+            new Wave(BuildingsCatalogue.Barracks, new Group(4, UnitsCatalogue.Swordsman)),
+            new Wave(BuildingsCatalogue.Barracks, new Group(4, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(3, UnitsCatalogue.Archer)),
+            new Wave(BuildingsCatalogue.Archery, new Group(6, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(4, UnitsCatalogue.Archer)),
+        },
+        ramshotGroup = new Group(1, UnitsCatalogue.Ram),
+        pauseBetweenAttacksSec = 60f,
+        miners =
+        {
+            new Miners(ResourceSubtypeId.Wood, UnitsCatalogue.Worker, 3, 2, 1),
+            new Miners(ResourceSubtypeId.Bread, UnitsCatalogue.Worker, 3, 2, 1),
+            new Miners(ResourceSubtypeId.Stone, UnitsCatalogue.Worker, 1, 1, 1),
+            new Miners(ResourceSubtypeId.Metal, UnitsCatalogue.Worker, 1, 1, 1),
+            new Miners(ResourceSubtypeId.Gold, UnitsCatalogue.Worker, 1, 1),
+        },
+        reserves =
+        {
+            new Reserve(ResourceTypeId.Gold, 60, 0),
+            new Reserve(ResourceTypeId.Wood, 150, 60),
+            new Reserve(ResourceTypeId.Stone, 100, 30),
+            new Reserve(ResourceTypeId.Food, 150, 60),
+            new Reserve(ResourceTypeId.Metal, 80, 40),
+        },
+        captureSquad = { new Group(3, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman) },
+    };
+}

@@ -1,0 +1,52 @@
+using Valdane.Game.Units;
+using Valdane.Platform.Core;
+using Valdane.Platform.UI;
+
+namespace Valdane.Game.Control.Hud;
+
+/// <summary>A resource deposit's figures: what is left, the taken worker places and its resource.</summary>
+public sealed class ResourceSourceView : Behaviour
+{
+    public Text? amountText;
+    public Text? slotsText;
+    public Image? iconImage;
+    public RawImage? minerIcon;
+    public ResourceTypes? resourceTypes;
+    public ResourceSubtypes? resourceSubtypes;
+
+    public ResourceSource? resourceSource { get; private set; }
+    int shownLeft = int.MinValue, shownTaken = -1, shownSlots = -1;
+
+    public void setModel(ResourceSource source)
+    {
+        resourceSource = source;
+        shownLeft = int.MinValue;
+        shownTaken = shownSlots = -1;
+        updateView();
+    }
+
+    protected override void Update() => updateView();
+
+    public void updateView()
+    {
+        if (!resourceSource) return;
+        var source = resourceSource!;
+        int left = source.limitedResource ? source.resourceLeft : -1;
+        if (amountText && left != shownLeft) amountText!.text = (shownLeft = left) < 0 ? "-" : HudText.number(left);
+        int taken = 0;
+        foreach (var slot in source.slots)
+            if (slot.unitId != "") taken++;
+        if (slotsText && (taken != shownTaken || source.slots.Count != shownSlots))
+            slotsText!.text = HudText.number(shownTaken = taken) + "/" + HudText.number(shownSlots = source.slots.Count);
+        if (iconImage && resourceTypes)
+        {
+            var sprite = resourceTypes!.getResourceTypeBySubtype(source.resourceSubtype).sprite;
+            if (sprite && !ReferenceEquals(iconImage!.sprite, sprite)) iconImage.sprite = sprite;
+        }
+        if (minerIcon && resourceSubtypes)
+        {
+            var miner = resourceSubtypes!.getResourceSubtype(source.resourceSubtype).minerIcon;
+            if (!ReferenceEquals(minerIcon!.texture, miner)) minerIcon.texture = miner;
+        }
+    }
+}

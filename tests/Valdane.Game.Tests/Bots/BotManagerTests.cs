@@ -1,0 +1,223 @@
+using System.Numerics;
+using Valdane.Game.Bots;
+using Valdane.Game.Content;
+using Valdane.Game.Units;
+using Valdane.Platform.Core;
+using Valdane.Testing;
+using Xunit;
+using FractionId = Valdane.Game.Match.Fractions.FractionId;
+using GroupConfig = Valdane.Game.Bots.BotDefaultUnitsBuilder.GroupConfig;
+using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
+using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
+
+namespace Valdane.Game.Tests.Bots;
+
+public class BotManagerTests
+{
+    static readonly (ResourceTypeId, int)[] richStock = { (ResourceTypeId.Food, 300), (ResourceTypeId.Metal, 300), (ResourceTypeId.Wood, 300), (ResourceTypeId.Stone, 300), (ResourceTypeId.Gold, 300) };
+
+    /// <summary>A plan with gathering points and nothing else: the tests add what they look at.</summary>
+    static BotPlan Bare(params BotPlan.Slot[] slots)
+    {
+        var plan = new BotPlan { id = "bot_test", gatheringPoints = { new Vector3(0f, 0f, -8f) } };
+        plan.slots.AddRange(slots);
+        return plan;
+    }
+
+    [Fact]
+    public void A_group_gets_one_order_per_template_each_tick_and_is_ready_once_all_stand()
+    {
+        using var bots = new BotsMatch(64);
+        var bot = bots.AddBot(FractionId.Red, 30, 30, bots.BotTemplate(Bare()), stock: richStock);
+        bots.economy.buildings.Build(bot.player!, bots.templates.cityHall, 28, 36);
+        bots.economy.buildings.Build(bot.player!, bots.templates.barracks, 34, 36);
+        bots.BuildNavigation();
+        bots.Frames();
+        var builder = bot.GetComponent<BotDefaultUnitsBuilder>()!;
+        var swordsman = BotsMatch.RefOf(bots.templates.swordsman);
+        int id = builder.orderUnitsGroup(new GroupConfig { randomUnits = { swordsman, swordsman }, randomUnitsCount = 3 });
+        var empty = builder.orderUnitsGroup(new GroupConfig { randomUnitsCount = 0 });
+        Assert.NotEqual(id, empty);
+        var ready = new List<(int id, int count)>();
+        builder.groupReadyEvent += (groupId, units) => ready.Add((groupId, units.Count));
+
+        builder.onTick();
+        Assert.Equal(2, builder.getTotalGroupSize(id));
+        Assert.Equal(new[] { (empty, 0) }, ready);
+        builder.onTick();
+        Assert.Equal(4, builder.getTotalGroupSize(id));
+
+        // One barracks trains them one after another: the group is complete at three, the fourth finds it gone.
+        Assert.True(bots.RunUntil(() => ready.Count == 2, 120f, 0.05f));
+        Assert.Equal((id, 3), ready[1]);
+        Assert.False(builder.attackGroups.ContainsKey(id));
+        Assert.True(bots.RunUntil(() => bots.errors.Any(), 60f, 0.05f));
+        Assert.Equal("No building group with id: " + id, Assert.Single(bots.errors));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 4, 2)]
+    [InlineData(0, 5, 1, 1)]
+    [InlineData(1, 3, 4, 4)]
+    [InlineData(2, 2, 4, 4)]
+    [InlineData(2, 3, 4, 10)]
+    [InlineData(2, 4, 4, 12)]
+    [InlineData(2, 9, 4, 14)]
+    public void Wave_groups_follow_the_difficulty(int difficulty, int waveIndex, int configured, int expected)
+    {
+        using var bots = new BotsMatch(64);
+        var army = bots.AddBot(FractionId.Red, 30, 30, bots.BotTemplate(Bare())).GetComponent<BotDefaultArmyManager>()!;
+        bots.match.settings.setDifficulty(difficulty);
+        army.attackConfigs.Add(new BotDefaultArmyManager.AttackConfig());
+        army.attackConfigs.Add(new BotDefaultArmyManager.AttackConfig());
+        army.currentAttackIndex = waveIndex;
+        var group = new GroupConfig { randomUnits = { BotsMatch.RefOf(bots.templates.swordsman) }, randomUnitsCount = configured };
+        Assert.Equal(expected, army.tweakGroupToDifficulty(group).randomUnitsCount);
+    }
+
+    [Theory]
+    [InlineData(0, 60f, 150f)]
+    [InlineData(1, 60f, 60f)]
+    [InlineData(2, 200f, 30f)]
+    public void The_pause_between_waves_follows_the_difficulty(int difficulty, float configured, float expected)
+    {
+        using var bots = new BotsMatch(64);
+        var army = bots.AddBot(FractionId.Red, 30, 30, bots.BotTemplate(Bare())).GetComponent<BotDefaultArmyManager>()!;
+        bots.match.settings.setDifficulty(difficulty);
+        army.pauseBetweenAttacksSec = configured;
+        Assert.Equal(expected, army.getPauseBetweenAttacks());
+    }
+
+    [Fact]
+    public void Waves_take_the_configurations_in_turn_and_repeat_the_last()
+    {
+        using var bots = new BotsMatch(64);
+        var enemy = bots.economy.AddPlayer(FractionId.Blue, position: bots.economy.Corner(50, 50));
+        var bot = bots.AddBot(FractionId.Red, 10, 10, bots.BotTemplate(Bare()));
+        bots.economy.buildings.Build(enemy, bots.templates.house, 50, 50);
+        bots.BuildNavigation();
+        bots.Frames();
+        var army = bot.GetComponent<BotDefaultArmyManager>()!;
+        var builder = bot.GetComponent<BotDefaultUnitsBuilder>()!;
+        var swordsman = BotsMatch.RefOf(bots.templates.swordsman);
+        army.attackConfigs.Add(new BotDefaultArmyManager.AttackConfig { groupConfigs = { new GroupConfig { randomUnits = { swordsman }, randomUnitsCount = 1 } } });
+        army.attackConfigs.Add(new BotDefaultArmyManager.AttackConfig { groupConfigs = { new GroupConfig { randomUnits = { swordsman }, randomUnitsCount = 2 } } });
+
+        var sizes = new List<int>();
+        for (int wave = 0; wave < 4; wave++)
+        {
+            army.orderedGroupIds.Clear();
+            army.managedUnits.Clear();
+            army.controlPauseCounter = army.controlPauseTicks + 1;
+            army.pauseBetweenAttacksCounter = 1000f;
+            army.onTick();
+            sizes.Add(builder.attackGroups[army.orderedGroupIds[0]].groupConfig.randomUnitsCount);
+        }
+        Assert.Equal(new[] { 1, 2, 2, 2 }, sizes);
+        Assert.Equal(4, army.currentAttackIndex);
+    }
+
+    [Fact]
+    public void An_unaffordable_slot_holds_back_the_cheaper_ones_after_it()
+    {
+        using var bots = new BotsMatch(64);
+        var plan = Bare(new BotPlan.Slot(BuildingsCatalogue.Barracks, 6f, 0f), new BotPlan.Slot(BuildingsCatalogue.Storehouse, -6f, 0f));
+        var bot = bots.AddBot(FractionId.Red, 30, 30, bots.BotTemplate(plan), stock: new[] { (ResourceTypeId.Wood, 60), (ResourceTypeId.Stone, 0) });
+        bots.BuildNavigation();
+        bots.Frames();
+        var build = bot.GetComponent<BotDefaultBuildManager>()!;
+
+        build.onTick();
+        Assert.Equal(0, bot.buildings.Count(b => b));
+        Assert.Equal(51, bot.getResTarget(ResourceTypeId.Stone));
+
+        bot.resourceManager!.setResource(ResourceTypeId.Stone, 50);
+        bot.resourceManager.setResource(ResourceTypeId.Wood, 160);
+        build.onTick();
+        Assert.Equal(2, bot.buildings.Count(b => b));
+        Assert.Empty(bots.errors);
+    }
+
+    [Theory]
+    [InlineData(1, 1, false)]
+    [InlineData(2, 1, true)]
+    [InlineData(2, 0, false)]
+    public void Slots_open_with_the_difficulty_and_the_waves(int difficulty, int attackIndex, bool usable)
+    {
+        using var bots = new BotsMatch(64);
+        var plan = Bare(new BotPlan.Slot(BuildingsCatalogue.House, 6f, 0f, minDifficulty: 2, minAttackIndex: 1));
+        var bot = bots.AddBot(FractionId.Red, 30, 30, bots.BotTemplate(plan));
+        bots.Frames();
+        bots.match.settings.setDifficulty(difficulty);
+        bot.attackIndex = attackIndex;
+        Assert.Equal(usable, bot.GetComponent<BotDefaultBuildManager>()!.slots[0].canBeUsed(bot));
+    }
+
+    [Theory]
+    [InlineData(8, false)]
+    [InlineData(9, true)]
+    public void A_house_comes_when_one_place_is_left(int used, bool built)
+    {
+        using var bots = new BotsMatch(64);
+        var plan = Bare(new BotPlan.Slot(BuildingsCatalogue.House, -6f, 0f, autoBuild: false));
+        var bot = bots.AddBot(FractionId.Red, 30, 30, bots.BotTemplate(plan), stock: new[] { (ResourceTypeId.Wood, 100), (ResourceTypeId.Food, 300) });
+        bots.economy.buildings.Build(bot.player!, bots.templates.cityHall, 34, 34);
+        bots.BuildNavigation();
+        bots.Frames();
+        for (int i = 0; i < used; i++) bots.economy.Place(bots.templates.worker, FractionId.Red, bots.economy.Cell(20 + i, 20));
+        bots.Frames();
+
+        bot.GetComponent<BotDefaultBuildManager>()!.onTick();
+        Assert.Equal(built, bot.hasBuilding(BotsMatch.RefOf(bots.templates.house)));
+    }
+
+    [Theory]
+    [InlineData(1, 0, 3)]
+    [InlineData(1, 1, 5)]
+    [InlineData(1, 2, 9)]
+    [InlineData(1, 5, 9)]
+    [InlineData(0, 2, 3)]
+    [InlineData(2, 1, 5)]
+    public void Miners_wanted_grow_with_the_waves_except_on_easy(int difficulty, int attackIndex, int wanted)
+    {
+        using var bots = new BotsMatch(64);
+        bots.Forest(20, 20, 12, 6);
+        var bot = bots.AddBot(FractionId.Red, 30, 30, bots.BotTemplate(Bare()));
+        bots.Frames();
+        bots.match.settings.setDifficulty(difficulty);
+        bot.attackIndex = attackIndex;
+        var workers = bot.GetComponent<BotDefaultWorkerManager>()!;
+        var target = new BotDefaultWorkerManager.ResourceSlotTarget
+        {
+            resourceSubtypeId = ResourceSubtypeId.Wood, workerPrefab = BotsMatch.RefOf(bots.templates.worker), targetSlotsNumber = { 3, 2, 4 },
+        };
+        Assert.True(workers.findResourceSlotsNumber(ResourceSubtypeId.Wood) >= 9);
+        Assert.Equal(wanted, workers.getFreeSlotsNum(target));
+
+        var scarce = new BotDefaultWorkerManager.ResourceSlotTarget
+        {
+            resourceSubtypeId = ResourceSubtypeId.Stone, workerPrefab = target.workerPrefab, targetSlotsNumber = { 9 },
+        };
+        Assert.Equal(0, workers.getFreeSlotsNum(scarce));
+    }
+
+    [Fact]
+    public void Short_of_gold_the_trader_sells_the_surplus_but_never_gold()
+    {
+        using var bots = new BotsMatch(64);
+        var bot = bots.AddBot(FractionId.Red, 30, 30, bots.BotTemplate(Bare()),
+            stock: new[] { (ResourceTypeId.Gold, 150), (ResourceTypeId.Stone, 200), (ResourceTypeId.Wood, 50) });
+        bots.Frames();
+        bot.resourceTargets.Clear();
+        bot.resourceTargets.Add(new AIPlayer.ResourceTarget { resourceTypeId = ResourceTypeId.Gold, reserveTarget = 200 });
+        bot.resourceTargets.Add(new AIPlayer.ResourceTarget { resourceTypeId = ResourceTypeId.Stone, reserveTarget = 100, reserveMin = 50 });
+        bot.resourceTargets.Add(new AIPlayer.ResourceTarget { resourceTypeId = ResourceTypeId.Wood, reserveTarget = 1000, reserveMin = 100 });
+
+        bot.GetComponent<BotDefaultTradeManager>()!.trade();
+
+        // The first pass and the stone target's pass each sell 10 stone; wood is short but gold is below its reserve.
+        Assert.Equal(180, EconomyMatch.AmountOf(bot.player!, ResourceTypeId.Stone));
+        Assert.Equal(160, EconomyMatch.AmountOf(bot.player!, ResourceTypeId.Gold));
+        Assert.Equal(50, EconomyMatch.AmountOf(bot.player!, ResourceTypeId.Wood));
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Valdane.Game.Bots;
+using Valdane.Game.Content;
+using Valdane.Game.Match;
+using Valdane.Game.Units;
+using Valdane.Platform.Core;
+using FractionId = Valdane.Game.Match.Fractions.FractionId;
+using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
+
+namespace Valdane.Testing;
+
+/// <summary>
+/// A headless match for computer players on <see cref="EconomyMatch"/>: the economy templates with a swordsman that
+/// fights, computer player templates built from plans (the default plan unless given), and helpers to place bots,
+/// forests and rocks. Place everything, <see cref="BuildNavigation"/>, then run. Dispose at the end.
+/// </summary>
+public sealed class BotsMatch : IDisposable
+{
+    public BotsMatch(int size = 96, int seed = 12345)
+    {
+        economy = new EconomyMatch(new MapBuilder(size, size), seed);
+        Units2Templates.ArmMelee(templates.swordsman, damage: 12, attackRange: 1.5f, detectRange: 8f);
+        // The building catalogue again, now that the market template is registered too.
+        buildingTypes = BuildingsCatalogue.Create(match.prefabManager, reportMissing: false);
+        buildingTypes.OnEnable();
+    }
+
+    public BuildingTypes buildingTypes { get; }
+
+    public EconomyMatch economy { get; }
+    public MatchFixture match => economy.match;
+    public EconomyTemplates templates => economy.templates;
+    public SharedGameModel sharedGameModel => economy.sharedGameModel;
+    public UnitsAccessModel registry => economy.registry;
+    public IEnumerable<string> errors => economy.errors;
+
+    public static PrefabRef RefOf(GameObject template) => EconomyTemplates.RefOf(template);
+
+    /// <summary>A computer player template of the plan, built over the templates of this match.</summary>
+    public GameObject BotTemplate(BotPlan? plan = null) =>
+        BotTemplates.Create(plan ?? BotPlans.CreateDefault(), match.prefabManager, match.config, reportMissing: false);
+
+    /// <summary>A computer player of the fraction at the tile, as the lobby's seats place it; its stock as given, else the start stock.</summary>
+    public AIPlayer AddBot(FractionId fraction, int x, int z, GameObject? template = null, int teamId = -1, params (ResourceTypeId type, int amount)[] stock)
+    {
+        var bot = BotSpawnModel.createBot(template ?? BotTemplate(), fraction, teamId, economy.Corner(x, z));
+        var resources = bot.GetComponent<ResourcesManager>()!;
+        foreach (var (type, amount) in stock) resources.setResource(type, amount);
+        return bot.GetComponent<AIPlayer>()!;
+    }
+
+    /// <summary>Trees on every other tile of the rectangle from the corner.</summary>
+    public void Forest(int x0, int z0, int width, int depth)
+    {
+        for (int x = x0; x < x0 + width; x += 2)
+            for (int z = z0; z < z0 + depth; z += 2)
+                economy.Place(templates.tree, FractionId.Undefined, economy.Cell(x, z));
+    }
+
+    public void Rock(int x, int z) => economy.Place(templates.town.rock, FractionId.Undefined, economy.Corner(x, z) + new Vector3(1f, 0f, 1f));
+
+    public void BuildNavigation() => economy.BuildNavigation();
+
+    public void Frames(int count = 1) => economy.Frames(count);
+
+    public void RunFor(float seconds, float frameSeconds = TestWorld.FrameTime) => match.RunFor(seconds, frameSeconds);
+
+    /// <summary>Runs frames of the given length until the condition holds or the game time is up; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, float seconds, float frameSeconds = TestWorld.FrameTime)
+    {
+        for (float t = 0f; t < seconds; t += frameSeconds)
+        {
+            if (condition()) return true;
+            match.Frames(1, frameSeconds);
+        }
+        return condition();
+    }
+
+    public void Dispose() => economy.Dispose();
+}
