@@ -126,7 +126,7 @@ static class HudBottomPanel
         for (int i = 0; i < actions.Length; i++)
         {
             var (buttonName, caption, act) = actions[i];
-            buttons[i] = HudWidgets.button(buttonName + " Button", area, Vector2.Zero, new Vector2(8f + i * (width + 4f), 8f), new Vector2(width, 36f), caption.getTranslatedText(), fontSize: 14);
+            buttons[i] = HudWidgets.button(buttonName + " Button", area, Vector2.Zero, new Vector2(8f + i * (width + 4f), 8f), new Vector2(width, 36f), caption, fontSize: 14);
             buttons[i].onClick.AddPersistentListener(view, act);
         }
         view.repairButton = buttons[0];
@@ -190,9 +190,9 @@ static class HudBottomPanel
     static void menuButtons(RectTransform screen, MatchHud.Parts parts, ControlPanelView panel)
     {
         var size = new Vector2(buttonColumn, 88f);
-        parts.buildButton = HudWidgets.button("Build Button", screen, Vector2.Zero, new Vector2(10f, 8f + size.Y + 10f), size, HudTexts.build.getTranslatedText(), HudIcons.hammer, 16);
+        parts.buildButton = HudWidgets.button("Build Button", screen, Vector2.Zero, new Vector2(10f, 8f + size.Y + 10f), size, HudTexts.build, HudIcons.hammer, 16);
         parts.buildButton.onClick.AddListener(panel.showBuildingsList);
-        parts.unitsButton = HudWidgets.button("Army Button", screen, Vector2.Zero, new Vector2(10f, 8f), size, HudTexts.units.getTranslatedText(), HudIcons.sword, 16);
+        parts.unitsButton = HudWidgets.button("Army Button", screen, Vector2.Zero, new Vector2(10f, 8f), size, HudTexts.units, HudIcons.sword, 16);
         parts.unitsButton.onClick.AddListener(panel.showUnitsList);
         var buttons = parts.root.AddComponent<BuildButtonView>();
         buttons.buildlingsBuildButton = parts.buildButton.gameObject;
