@@ -66,6 +66,7 @@ public sealed class GameResultsView : WindowView
         if (closing || !gameResultPresentation) return;
         if (adWillBeShown)
         {
+            waitingForAd = true;
             placementPresentation!.showAd();
             return;
         }
@@ -74,10 +75,13 @@ public sealed class GameResultsView : WindowView
         p.restart();
     }
 
-    /// <summary>One ad end gives one restart: a closing window ignores the rest.</summary>
+    bool waitingForAd;
+
+    /// <summary>One ad end gives one restart, and only for the ad this window asked for.</summary>
     public void onFinishAds()
     {
-        if (closing || !gameResultPresentation) return;
+        if (!waitingForAd || closing || !gameResultPresentation) return;
+        waitingForAd = false;
         var p = gameResultPresentation!;
         hideWindow();
         p.restart();
