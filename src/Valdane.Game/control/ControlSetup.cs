@@ -144,8 +144,9 @@ public static class ControlSetup
 
     static Material GhostMaterial(Color color)
     {
-        var shader = Shader.Find("Transparent") ?? Shader.Find("Standard")!;
-        return new Material(shader) { color = color };
+        var shader = Shader.Find("Transparent");
+        if (!shader) shader = Shader.Find("Standard");
+        return new Material(shader!) { color = color };
     }
 
     static void AddRectangle(RectTransform hud, ControlProxyPresentation proxy)

@@ -161,6 +161,21 @@ public class InputTests : IDisposable
         Assert.Equal(pans, camera.pans.Count);
     }
 
+    [Fact]
+    public void A_pinch_zooms_by_the_fingers_distance_and_leaves_the_last_finger_inert_until_it_lifts()
+    {
+        Touch();
+        input.Touch(1, TouchPhase.Began, new Vector2(300f, 300f)).Touch(2, TouchPhase.Began, new Vector2(500f, 300f)).Wait();
+        input.Touch(2, TouchPhase.Moved, new Vector2(404f, 300f)).Wait();
+        input.Touch(2, TouchPhase.Ended, new Vector2(404f, 300f)).Wait();
+        input.Touch(1, TouchPhase.Moved, new Vector2(350f, 300f)).Touch(1, TouchPhase.Ended, new Vector2(350f, 300f)).Wait(2);
+        world.Frames(8);
+        // Closing the fingers by a tenth of the 960-pixel screen zooms out by a half.
+        Assert.Equal(1f, camera.zoom, 3);
+        Assert.Empty(camera.pans);
+        Assert.Empty(proxy.calls);
+    }
+
     DesktopInputController Desktop()
     {
         var controller = host.AddComponent<DesktopInputController>();

@@ -55,13 +55,15 @@ public static class BotTemplates
             return null;
         }
 
+        // A group of units no building trains would stay open for good and hold up its wave.
+        var trained = trainedUnits(prefabManager);
         GroupConfig group(BotPlan.Group g, bool toGathering = true)
         {
             var config = new GroupConfig { randomUnitsCount = g.count, moveToEvaquationPoint = toGathering };
             foreach (var id in g.units)
             {
                 var template = find(id);
-                if (template) config.randomUnits.Add(template);
+                if (template && trained.Contains(id)) config.randomUnits.Add(template);
             }
             return config;
         }
@@ -96,18 +98,28 @@ public static class BotTemplates
         army.mainArmyManager = true;
         army.pauseBetweenAttacksSec = plan.pauseBetweenAttacksSec;
         army.minAttackGroupSize = plan.minAttackGroupSize;
-        if (plan.ramshotGroup != null) army.ramshotAdditionalGroup = group(plan.ramshotGroup);
+        var rams = plan.ramshotGroup != null ? group(plan.ramshotGroup) : null;
+        if (rams != null && rams.randomUnits.Count > 0) army.ramshotAdditionalGroup = rams;
+        else army.ramshotAdditionalGroup.randomUnitsCount = 0;
         foreach (var wave in plan.waves)
         {
             var attack = new BotDefaultArmyManager.AttackConfig { waitBuilding = find(wave.waitBuilding) };
-            foreach (var g in wave.groups) attack.groupConfigs.Add(group(g));
-            army.attackConfigs.Add(attack);
+            foreach (var g in wave.groups)
+            {
+                var groupConfig = group(g);
+                if (groupConfig.randomUnits.Count > 0) attack.groupConfigs.Add(groupConfig);
+            }
+            if (attack.groupConfigs.Count > 0) army.attackConfigs.Add(attack);
         }
 
         if (plan.captureSquad.Count > 0)
         {
             var capture = root.AddComponent<BotDefaultControlPointsManager>();
-            foreach (var g in plan.captureSquad) capture.groupConfigs.Add(group(g));
+            foreach (var g in plan.captureSquad)
+            {
+                var groupConfig = group(g);
+                if (groupConfig.randomUnits.Count > 0) capture.groupConfigs.Add(groupConfig);
+            }
         }
 
         var watch = new GameObject("Watch", root.transform);
@@ -141,5 +153,19 @@ public static class BotTemplates
             if (slot.cityHall) child.AddComponent<CityHall>();
         }
         return root;
+    }
+
+    /// <summary>The template ids some registered building trains.</summary>
+    static HashSet<string> trainedUnits(PrefabManager prefabManager)
+    {
+        var trained = new HashSet<string>();
+        foreach (var template in prefabManager.prefabMap.Values)
+        {
+            var generator = template ? template.GetComponent<UnitGenerator>() : null;
+            if (!generator) continue;
+            foreach (var unit in generator!.generatedUnits)
+                if (unit) trained.Add(unit.prefabId);
+        }
+        return trained;
     }
 }

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Valdane.Game.Bots;
+using Valdane.Game.Content;
+using Valdane.Game.Match;
+using Valdane.Game.Units;
+using Valdane.Platform.Core;
+using Valdane.Testing;
+using Xunit;
+using FractionId = Valdane.Game.Match.Fractions.FractionId;
+using GroupConfig = Valdane.Game.Bots.BotDefaultUnitsBuilder.GroupConfig;
+using Price = Valdane.Game.Units.ResourceTypes.Price;
+using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
+
+namespace Valdane.Game.Tests.Bots;
+
+public class BotDefenceTests
+{
+    const int home = 40;
+
+    static AIPlayer Bot(BotsMatch bots, float defenceRadius = 10f) =>
+        bots.AddBot(FractionId.Red, home, home, bots.BotTemplate(new BotPlan { id = "bot_guard", gatheringPoints = { Vector3.UnitX }, defenceRadius = defenceRadius }),
+            stock: new[] { (ResourceTypeId.Stone, 300) });
+
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(20.5f, false)]
+    public void Defenders_that_stray_more_than_ten_beyond_the_watched_area_are_dropped(float distance, bool kept)
+    {
+        using var bots = new BotsMatch(96);
+        var bot = Bot(bots);
+        bots.BuildNavigation();
+        bots.Frames();
+        var defence = bot.GetComponent<BotDefaultDefendManager>()!;
+        var soldier = bots.economy.Place<AttackControl>(bots.templates.swordsman, FractionId.Red, bot.transform.position);
+        bots.Frames();
+        soldier.transform.position = defence.unitDetector!.transform.position + new Vector3(distance, 0f, 0f);
+        defence.defenderUnits.Add(soldier);
+
+        defence.defend();
+        Assert.Equal(kept, defence.defenderUnits.Contains(soldier));
+    }
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    public void More_than_five_raiders_become_the_armies_forced_target(int raiders, bool forced)
+    {
+        using var bots = new BotsMatch(96);
+        bots.economy.AddPlayer(FractionId.Blue, position: bots.economy.Corner(90, 90));
+        var bot = Bot(bots);
+        bots.BuildNavigation();
+        var enemies = new List<GameObject>();
+        for (int i = 0; i < raiders; i++)
+            enemies.Add(bots.economy.Place(bots.templates.swordsman, FractionId.Blue, bots.economy.Cell(home + 3 + i, home + 4)));
+        bots.Frames(8);
+        var defence = bot.GetComponent<BotDefaultDefendManager>()!;
+
+        defence.defend();
+        var target = bot.GetComponent<BotDefaultArmyManager>()!.forceTarget;
+        Assert.Equal(forced, target == enemies[0]);
+        if (!forced) Assert.False(target);
+    }
+
+    [Theory]
+    [InlineData(34.9f, true)]
+    [InlineData(35f, false)]
+    public void Animals_are_hunted_only_within_the_hunting_distance(float distance, bool hunted)
+    {
+        using var bots = new BotsMatch(96);
+        var animals = new Units2Templates(bots.match.prefabManager);
+        var bot = Bot(bots);
+        var hunting = bot.gameObject.AddComponent<BotDefaultHuntingManager>();
+        hunting.group = new GroupConfig { randomUnits = { BotsMatch.RefOf(bots.templates.swordsman) }, randomUnitsCount = 1 };
+        var deer = bots.economy.Place(animals.deer, FractionId.Undefined, bot.transform.position + new Vector3(0f, 0f, distance));
+        bots.Frames();
+
+        Assert.Equal(hunted, hunting.findAnimal() == deer);
+        hunting.onTick();
+        Assert.Equal(hunted, hunting.orderedGroupId != 0);
+    }
+
+    [Fact]
+    public void Dead_hunters_leave_the_list_so_a_new_group_is_ordered()
+    {
+        using var bots = new BotsMatch(96);
+        var animals = new Units2Templates(bots.match.prefabManager);
+        var bot = Bot(bots);
+        var hunting = bot.gameObject.AddComponent<BotDefaultHuntingManager>();
+        bots.economy.Place(animals.deer, FractionId.Undefined, bot.transform.position + new Vector3(0f, 0f, 10f));
+        var hunter = bots.economy.Place(bots.templates.swordsman, FractionId.Red, bot.transform.position + new Vector3(2f, 0f, 0f));
+        bots.Frames();
+        hunting.managedUnits.Add(hunter);
+        hunting.onTick();
+        Assert.Equal(0, hunting.orderedGroupId);
+
+        EngineObject.Destroy(hunter);
+        bots.Frames();
+        hunting.onTick();
+        Assert.NotEqual(0, hunting.orderedGroupId);
+    }
+
+    [Fact]
+    public void Wall_posts_are_ordered_one_per_delay_in_post_order()
+    {
+        using var bots = new BotsMatch(96);
+        var bot = Bot(bots);
+        var posts = bot.gameObject.GetComponent<BotDefaultWallUnitsManager>()!;
+        for (int i = 0; i < 3; i++)
+        {
+            var marker = new GameObject("Post" + i).AddComponent<UnitSlotHint>();
+            marker.unitsGroupConfig = new GroupConfig { randomUnits = { BotsMatch.RefOf(bots.templates.swordsman) }, randomUnitsCount = 1 };
+            bot.unitSlotHints.Add(marker);
+        }
+        bots.BuildNavigation();
+        var orderedAt = new float?[3];
+        for (float t = 0f; t < 100f; t += 0.25f)
+        {
+            bots.match.Frames(1, 0.25f);
+            for (int i = 0; i < 3; i++)
+                if (orderedAt[i] == null && posts.orderedGroupIds != null && posts.orderedGroupIds[i] != 0) orderedAt[i] = t;
+        }
+        Assert.All(orderedAt, at => Assert.NotNull(at));
+        Assert.InRange(orderedAt[0]!.Value, 30f, 32f);
+        Assert.InRange(orderedAt[1]!.Value - orderedAt[0]!.Value, 29f, 32f);
+        Assert.InRange(orderedAt[2]!.Value - orderedAt[1]!.Value, 29f, 32f);
+    }
+
+    [Fact]
+    public void A_ready_post_group_without_units_leaves_the_post_free()
+    {
+        using var bots = new BotsMatch(64);
+        var bot = Bot(bots);
+        var posts = bot.GetComponent<BotDefaultWallUnitsManager>()!;
+        bot.unitSlotHints.Add(new GameObject("Post").AddComponent<UnitSlotHint>());
+        bots.Frames();
+        posts.orderedGroupIds = new List<int> { 7 };
+        posts.onGroupReady(7, new List<GameObject>());
+        Assert.Equal(0, posts.orderedGroupIds[0]);
+        Assert.Empty(bots.errors);
+    }
+
+    [Fact]
+    public void Two_destroyed_walls_share_the_repair_counter()
+    {
+        using var bots = new BotsMatch(96);
+        var walls = new Units2Templates(bots.match.prefabManager);
+        bots.buildingTypes.buildingTypes.Add(new BuildingTypes.BuildingType { prefabRef = BotsMatch.RefOf(walls.wall), buildPrice = { new Price(ResourceTypeId.Stone, 5) } });
+        var bot = Bot(bots);
+        var broken = new List<Health>();
+        for (int i = 0; i < 2; i++)
+        {
+            var health = bots.economy.Place<Health>(walls.wall, FractionId.Red, bots.economy.Cell(home + 5 + i, home + 5));
+            health.enableRepair = true;
+            health.hp = 0;
+            broken.Add(health);
+        }
+        bots.Frames();
+        var posts = bot.GetComponent<BotDefaultWallUnitsManager>()!;
+
+        int repairedAt = 0;
+        for (int tick = 1; tick <= 8 && repairedAt == 0; tick++)
+        {
+            posts.onTick();
+            if (broken.Any(h => h.hp > 0)) repairedAt = tick;
+        }
+        Assert.Equal(6, repairedAt);
+        Assert.Single(broken, h => h.hp > 0);
+    }
+}

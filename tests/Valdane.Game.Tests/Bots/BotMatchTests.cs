@@ -1,0 +1,21 @@
+using Valdane.Testing;
+using Xunit;
+using Xunit.Abstractions;
+using FractionId = Valdane.Game.Match.Fractions.FractionId;
+
+namespace Valdane.Game.Tests.Bots;
+
+public class BotMatchTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Two_bots_at_normal_difficulty_play_a_match_to_a_winner_within_forty_minutes()
+    {
+        using var runner = new BotMatchRunner(botCount: 2, seed: 7);
+        var result = runner.Run(40 * 60f);
+        output.WriteLine(result.ToString());
+
+        Assert.NotEqual(FractionId.Undefined, result.winner);
+        Assert.All(result.fractions, f => Assert.True(f.unitsBuilt > 0));
+        Assert.Empty(runner.bots.errors);
+    }
+}
