@@ -64,7 +64,7 @@ public static class LaunchAssets
             campaignLevels = ShippedLevels.Read(ShippedLevels.CampaignFolder);
             levelsInDevelopment = ShippedLevels.Read(ShippedLevels.DevelopmentFolder);
             tutorialConfig.compaignLevels = campaignLevels;
-            services = new ServiceTemplates();
+            services = new ServiceTemplates(gameSettings);
         }
 
         /// <summary>Makes these the catalogues and registry in use.</summary>
@@ -107,6 +107,8 @@ public static class LaunchAssets
         readonly GameObject onlinePlayer = Template<OnlinePlayerModel>("OnlinePlayerModel");
         readonly GameObject craftedLevelsSync = Template<CraftedLevelsSyncModel>("CraftedLevelsSyncModel");
         readonly GameObject graphicsSettings = Template<GlobalGraphicsSettingsService>("GlobalGraphicsSettingsService");
+
+        public ServiceTemplates(GameSettings settings) => graphicsSettings.GetComponent<GlobalGraphicsSettingsService>()!.settings = settings;
 
         public void Fill(ApplicationServices locator)
         {
