@@ -33,7 +33,7 @@ public class BotsFrameBench
     {
         runner = new BotMatchRunner(botCount: 4, size: 200, seed: 3);
         runner.Run(20 * 60f);
-        var bots = runner.bots;
+        var bots = runner.field!;
         var players = EngineObject.FindObjectsOfType<AIPlayer>().Where(p => p.active).ToList();
         for (int i = 0; bots.registry.units.Count < TotalUnits && players.Count > 0; i++)
         {
@@ -58,7 +58,7 @@ public class BotsFrameBench
 
     void Run()
     {
-        var world = runner.bots.match.world;
+        var world = runner.match.world;
         for (int i = 0; i < Frames; i++) world.RunFrame(FrameSeconds);
     }
 }
