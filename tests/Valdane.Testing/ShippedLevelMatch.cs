@@ -46,7 +46,7 @@ public sealed class ShippedLevelMatch : IDisposable
         var spawner = scene.AddComponent<BotSpawnModel>();
         spawner.randomBots = BotTemplates.CreateRandomBots(match.prefabManager, match.config);
         BotSpawnModel.resetBots();
-        foreach (var fraction in seats) BotSpawnModel.botPlayers.Add(new PlayerSharedData { fractionId = fraction, teamId = -1 });
+        foreach (var fraction in seats) BotSpawnModel.botPlayers.Add(new RemotePlayerInfo(fraction, -1, "Bot " + fraction, ready: true, removable: true));
 
         loader = scene.AddComponent<LevelLoadModel>();
         loader.gridModel = grid;
