@@ -72,6 +72,7 @@ public static class ControlSetup
         AddGhost(add, placement);
         AddRectangle(hud, proxy);
         AddPlacementPanel(hud, scene);
+        if (Application.isMobilePlatform) AddSelectionToggle(hud, scene.mobileInput);
         return scene;
     }
 
@@ -159,6 +160,20 @@ public static class ControlSetup
         view.controlProxyPresentation = proxy;
         view.canvasRectTransform = hud;
         rectangle.gameObject.SetActive(false);
+    }
+
+    /// <summary>On a touch screen, the button that turns drags into selection rectangles; lit while they do.</summary>
+    static void AddSelectionToggle(RectTransform hud, MobileInputController controller)
+    {
+        var button = DefaultControls.CreateButton(hud, "", "Selection Mode");
+        button.rectTransform.sizeDelta = new Vector2(64f, 64f);
+        ShellUi.Place(button.rectTransform, Vector2.Zero, new Vector2(50f, 50f));
+        var lit = DefaultControls.CreateImage(button.rectTransform, DefaultSkin.frame, new Vector2(56f, 56f), "Lit");
+        lit.raycastTarget = false;
+        var view = button.gameObject.AddComponent<SelectionToggleView>();
+        view.controller = controller;
+        view.enableImage = lit.gameObject;
+        button.onClick.AddListener(view.switchSelection);
     }
 
     /// <summary>Accept and discard at the bottom, with the building's name, description and hit points.</summary>
