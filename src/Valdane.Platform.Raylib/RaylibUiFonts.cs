@@ -67,6 +67,7 @@ internal static class RaylibUiFonts
         Range(0x2116, 0x2116);
         Range(0x2122, 0x2122);
         Range(0x25A0, 0x25CF);
+        Range(0x2605, 0x2606);
         Range(0xFE70, 0xFEFF);
         codepoints = list.ToArray();
         return codepoints;

@@ -49,6 +49,7 @@ public static class Program
         ToolkitTestScreen.Register();
         TerrainSmokeScene.Register();
         ShowcaseScene.Register();
+        LevelViewScene.Register();
         HudPreviewScene.Register();
     }
 

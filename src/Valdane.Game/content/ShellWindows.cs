@@ -30,6 +30,8 @@ public static class ShellWindows
     {
         var types = new WindowTypes { name = "WindowTypes" };
         types.set(WindowTypes.WindowTypeId.YesNoWindow, yesNoWindow);
+        types.set(WindowTypes.WindowTypeId.SettingsWindow, ShellSettingsWindows.settingsWindow);
+        types.set(WindowTypes.WindowTypeId.RateUsWindow, ShellSettingsWindows.rateUsWindow);
         return types;
     }
 

@@ -39,7 +39,7 @@ public static class ShowcaseScene
         foreach (var (id, width) in new[]
                  {
                      (BuildingsCatalogue.CityHall, 5.5f), (BuildingsCatalogue.Barracks, 5.5f), (BuildingsCatalogue.Storehouse, 4.5f),
-                     (BuildingsCatalogue.House, 3.5f), (BuildingsCatalogue.Farm, 4.5f), (GoldMineTemplate.Id, 4.5f),
+                     (BuildingsCatalogue.House, 3.5f), (BuildingsCatalogue.Farm, 4.5f), (MineTemplates.GoldId, 4.5f),
                  })
         {
             x += width * 0.5f;

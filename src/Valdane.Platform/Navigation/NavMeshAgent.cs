@@ -25,6 +25,9 @@ public sealed class NavMeshAgent : Behaviour
     const float cornerReach = 0.2f;
     /// <summary>Longest move checked against the mesh at once, so no cell is jumped.</summary>
     const float moveStep = 0.45f;
+    /// <summary>How long a walker may fail to come closer to its next corner before it replans, then gives up.</summary>
+    const float stuckSeconds = 1.5f;
+    const float progressStep = 0.05f;
 
     public float speed = 3.5f;
     public float angularSpeed = 120f;
@@ -55,6 +58,10 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Where the agent was asked to go; a replan aims here, not at the end of a partial path.</summary>
     Vector3 requestedDestination;
     Vector3 lastVelocity;
+    int progressCorner = -1;
+    float progressDistance;
+    float stuckTime;
+    bool replannedWhileStuck;
 
     public bool isOnNavMesh => placedOn != null && node >= 0;
     public bool isStopped
@@ -158,6 +165,8 @@ public sealed class NavMeshAgent : Behaviour
         requestedDestination = destinationPoint;
         stale = false;
         resting = false;
+        progressCorner = -1;
+        replannedWhileStuck = false;
         return true;
     }
 
@@ -233,6 +242,7 @@ public sealed class NavMeshAgent : Behaviour
         var start = position;
         var move = Steer(deltaTime) + new Vector3(push.X, 0f, push.Y);
         MoveOnMesh(data, move);
+        WatchProgress(data, deltaTime);
         lastVelocity = (position - start) / deltaTime;
         lastVelocity.Y = 0f;
         ApplyPose(deltaTime, lastVelocity);
@@ -255,6 +265,43 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     /// <summary>This frame's move along the path, through as many corners as the travel reaches.</summary>
+    /// <summary>
+    /// A walker pressed against an edge it cannot pass (pushed off its line at a cliff, say) makes no headway
+    /// towards its next corner: it replans from where it stands, and if that does not help either, its path is stale.
+    /// </summary>
+    void WatchProgress(NavMeshData data, float deltaTime)
+    {
+        if (isResting)
+        {
+            progressCorner = -1;
+            return;
+        }
+        float distance = FlatDistance(position, currentPath.corners[Math.Min(cornerIndex, currentPath.corners.Count - 1)]);
+        bool fresh = progressCorner < 0;
+        if (fresh || cornerIndex != progressCorner || distance < progressDistance - progressStep)
+        {
+            if (!fresh) replannedWhileStuck = false;
+            progressCorner = cornerIndex;
+            progressDistance = distance;
+            stuckTime = 0f;
+            return;
+        }
+        stuckTime += deltaTime;
+        if (stuckTime < stuckSeconds) return;
+        var target = requestedDestination;
+        if (!replannedWhileStuck && autoRepath && data.CalculatePath(position, target, areaMask, agentTypeID, queryPath))
+        {
+            SetPath(queryPath);
+            requestedDestination = target;
+            replannedWhileStuck = true;
+            return;
+        }
+        replannedWhileStuck = false;
+        MarkRest();
+        stale = true;
+        currentSpeed = 0f;
+    }
+
     Vector3 Steer(float deltaTime)
     {
         if (isResting) return Vector3.Zero;

@@ -159,6 +159,7 @@ internal sealed class PathFinder
                 int sides = NavMeshData.diagonalSides[direction];
                 if ((openSides & sides) != sides) continue;
                 if (!Usable(m)) continue;
+                if (direction >= 4 && !CornerWalkable(n, direction, m)) continue;
                 if (direction < 4) openSides |= 1 << direction;
                 if (closed[m] == generation) continue;
                 float step = (direction < 4 ? 1f : diagonalLength) * 0.5f * (costHere + areaCost[nodeArea[m]]);
@@ -179,6 +180,30 @@ internal sealed class PathFinder
             }
         }
         return best;
+    }
+
+    // The orthogonal directions of each diagonal: its x part, then its z part.
+    static readonly int[] diagonalX = [0, 0, 0, 0, 0, 2, 2, 0];
+    static readonly int[] diagonalZ = [0, 0, 0, 0, 1, 1, 3, 3];
+
+    /// <summary>
+    /// A diagonal step passes through the corner between its two side cells; a walker may brush either, so
+    /// from each side the step's end must be walkable too (no cliff between a side cell and the end).
+    /// </summary>
+    bool CornerWalkable(int n, int diagonal, int m) =>
+        SideLeadsTo(n, diagonalX[diagonal], diagonalZ[diagonal], m) && SideLeadsTo(n, diagonalZ[diagonal], diagonalX[diagonal], m);
+
+    bool SideLeadsTo(int n, int sideDirection, int onwardDirection, int m)
+    {
+        for (int l = data.linkStart[n], end = data.linkStart[n + 1]; l < end; l++)
+        {
+            if (data.linkDirection[l] != sideDirection) continue;
+            int side = data.linkTarget[l];
+            if (!Usable(side)) continue;
+            for (int k = data.linkStart[side], kEnd = data.linkStart[side + 1]; k < kEnd; k++)
+                if (data.linkTarget[k] == m && data.linkDirection[k] == onwardDirection) return true;
+        }
+        return false;
     }
 
     static float Heuristic(int cell, int width, int goalX, int goalZ)
@@ -249,7 +274,6 @@ internal sealed class PathFinder
         float dx = b.X - a.X, dz = b.Z - a.Z;
         int stepX = Math.Sign(dx), stepZ = Math.Sign(dz);
         int directionX = stepX > 0 ? 0 : 2, directionZ = stepZ > 0 ? 1 : 3;
-        int diagonal = stepX > 0 ? (stepZ > 0 ? 4 : 7) : (stepZ > 0 ? 5 : 6);
         float deltaX = stepX != 0 ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
         float deltaZ = stepZ != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
         float nextX = stepX > 0 ? (x + 1 - a.X) * deltaX : stepX < 0 ? (a.X - x) * deltaX : float.PositiveInfinity;
@@ -264,8 +288,8 @@ internal sealed class PathFinder
             if (steps-- <= 0) return false;
             if (nextX <= 1f && nextZ <= 1f && MathF.Abs(nextX - nextZ) < margin)
             {
-                if (Step(current, directionX, maxCost) < 0 || Step(current, directionZ, maxCost) < 0) return false;
-                current = Step(current, diagonal, maxCost);
+                // Close to a corner a walker may pass through either cell beside it: both ways round must be walkable.
+                current = AroundCorner(current, directionX, directionZ, maxCost);
                 x += stepX;
                 z += stepZ;
                 nextX += deltaX;
@@ -286,6 +310,16 @@ internal sealed class PathFinder
             if (current < 0) return false;
         }
         return current == to;
+    }
+
+    /// <summary>The node across a corner reached both ways round (first x then z, and first z then x), or -1.</summary>
+    int AroundCorner(int node, int directionX, int directionZ, float maxCost)
+    {
+        int side = Step(node, directionX, maxCost);
+        int other = Step(node, directionZ, maxCost);
+        if (side < 0 || other < 0) return -1;
+        int across = Step(side, directionZ, maxCost);
+        return across >= 0 && across == Step(other, directionX, maxCost) ? across : -1;
     }
 
     /// <summary>The open node linked from a node in a direction, the one nearest in height when both layers are.</summary>

@@ -107,8 +107,14 @@ public sealed class TemplateCheckTests
         Assert.NotNull(obj.GetComponent<SelectableItem>());
         Assert.NotNull(obj.GetComponent<UnitDamageReceiver>());
         Assert.NotNull(obj.GetComponent<GoPointControl>());
-        var attack = obj.GetComponent<AttackControl>()!;
-        Assert.True(attack.rangeUnitDetector && attack.attackRange, "a detector and an attack reach");
+        var attack = obj.GetComponent<AttackControl>();
+        // Only a fleeing animal does without a fight.
+        if (!attack)
+        {
+            Assert.True(obj.GetComponent<AnimalMovingController>()!.fleeOnAttack);
+            return;
+        }
+        Assert.True(attack!.rangeUnitDetector && attack.attackRange, "a detector and an attack reach");
         var events = controller.baseLayer.states.Where(s => s.name == "attack").SelectMany(s => s.motion!.events).Select(e => e.functionName).ToList();
         Assert.Contains("OnAiming", events);
         Assert.Contains(attack.projectilePrefab ? "OnArrowSpawn" : "OnAttack", events);
@@ -125,7 +131,7 @@ public sealed class TemplateCheckTests
 
     static void CheckResource(GameObject obj, ResourceSource source)
     {
-        Assert.NotNull(ModelUtils.getMainBound(obj));
+        Assert.Equal(FractionId.Undefined, obj.GetComponent<FractionMarker>()!.fractionId);
         Assert.NotEmpty(source.slots);
         Assert.All(source.slots, slot => Assert.True(slot.point));
     }

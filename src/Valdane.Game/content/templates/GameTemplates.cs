@@ -18,9 +18,13 @@ public static class GameTemplates
         var swordsman = SwordsmanTemplate.Build();
         var archer = ArcherTemplate.Build(arrow);
         var courier = CourierTemplate.Build();
+        var deer = AnimalTemplates.Deer();
+        var boar = AnimalTemplates.Boar();
+        var bear = AnimalTemplates.Bear();
         return new[]
         {
             arrow, worker, swordsman, archer, courier,
+            deer, AnimalTemplates.CarcassOf(deer), boar, AnimalTemplates.CarcassOf(boar), bear, AnimalTemplates.CarcassOf(bear),
             CityHallTemplate.Build(worker),
             HouseTemplate.Build(),
             StorehouseTemplate.Build(),
@@ -30,7 +34,11 @@ public static class GameTemplates
             TreeTemplate.Pine(),
             TreeTemplate.Stump(),
             RockTemplate.Build(),
-            GoldMineTemplate.Build(courier),
+            DepositTemplates.Gold(),
+            DepositTemplates.Ore(),
+            FishTemplate.Build(),
+            MineTemplates.Gold(courier),
+            MineTemplates.Metal(courier),
         };
     }
 }

@@ -21,7 +21,7 @@ public readonly record struct UnitStats(int hp, int damage, float detection, flo
 public static class UnitBase
 {
     /// <summary>A selectable unit of the unit layer; water units sail instead of walking.</summary>
-    public static GameObject Create(string id, UnitStats stats, VoxelModelBuilder model, AnimatorController controller, bool sails = false, float pickHeight = 1.6f)
+    public static GameObject Create(string id, UnitStats stats, VoxelModelBuilder model, AnimatorController controller, bool sails = false, float pickHeight = 1.6f, bool fights = true)
     {
         var root = Root(id, GameLayers.Unit);
         root.AddComponent<Unit>();
@@ -39,11 +39,14 @@ public static class UnitBase
         root.AddComponent<NavAgentFractionMask>();
         root.AddComponent<UnitMover>();
         root.AddComponent<GoPointControl>();
-        var attack = root.AddComponent<AttackControl>();
-        attack.minAttackRange = stats.minReach;
-        root.AddComponent<Damager>().damage = stats.damage;
-        attack.rangeUnitDetector = AddDetector(root, DetectorChild, Range.RangeType.Circle, stats.detection);
-        attack.attackRange = AddRange(root, AttackRangeChild, Range.RangeType.Circle, stats.reach);
+        if (fights)
+        {
+            var attack = root.AddComponent<AttackControl>();
+            attack.minAttackRange = stats.minReach;
+            root.AddComponent<Damager>().damage = stats.damage;
+            attack.rangeUnitDetector = AddDetector(root, DetectorChild, Range.RangeType.Circle, stats.detection);
+            attack.attackRange = AddRange(root, AttackRangeChild, Range.RangeType.Circle, stats.reach);
+        }
         root.AddComponent<UnitPresentation>();
         float width = stats.wide ? 1.6f : 0.8f;
         AddPickBox(root, new Vector3(width, pickHeight, width));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
+using Valdane.Platform.Mathematics;
 using Valdane.Platform.Rendering;
 using static Valdane.Game.Content.TemplateKit;
 using Range = Valdane.Game.Units.Range;
@@ -9,37 +10,43 @@ using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 namespace Valdane.Game.Content;
 
 /// <summary>
-/// A gold mine: nobody's until a fraction's units stand by it unopposed, then it sends that fraction a courier with
-/// ten gold every five seconds. A rocky mound with a timber entrance and gold showing in the rock.
+/// Mines of gold and of metal: nobody's until a fraction's units stand by them unopposed, then they send that
+/// fraction a courier with ten of their material every five seconds. A rocky mound with a timber entrance and the
+/// material showing in the rock.
 /// </summary>
-public static class GoldMineTemplate
+public static class MineTemplates
 {
-    public const string Id = "provider_gold_mine";
+    public const string GoldId = "provider_gold_mine";
+    public const string MetalId = "provider_metal_mine";
     public const int Footprint = 3;
     public const float Height = 2.4f;
     public const float CaptureRange = 5f;
 
-    public static GameObject Build(GameObject courier)
+    public static GameObject Gold(GameObject courier) => Build(GoldId, ResourceSubtypeId.Gold, Palette.gold, courier);
+
+    public static GameObject Metal(GameObject courier) => Build(MetalId, ResourceSubtypeId.Metal, Palette.steel, courier);
+
+    static GameObject Build(string id, ResourceSubtypeId subtype, Color vein, GameObject courier)
     {
-        var root = NeutralRoot(Id, GameLayers.Building);
+        var root = NeutralRoot(id, GameLayers.Building);
         root.AddComponent<Unit>();
         Selectable(root);
         AddFootprint(root, new Vector3(Footprint, Height, Footprint));
         BuildingBase.AddObstacle(root, new Vector3(Footprint, Height, Footprint));
         var provider = root.AddComponent<ResourceProvider>();
-        provider.resourceSubtypeId = ResourceSubtypeId.Gold;
+        provider.resourceSubtypeId = subtype;
         provider.courierPrefab = courier;
         var spawn = new GameObject("CourierSpawn", root.transform);
         spawn.transform.localPosition = new Vector3(0f, 0f, -Footprint * 0.5f - 0.5f);
         provider.courierSpawnPosition = spawn.transform;
         root.AddComponent<CapturedObjectModel>().unitDetector = AddDetector(root, "Capture", Range.RangeType.Circle, CaptureRange, everyFrame: true);
-        AddModel(root, Model());
+        AddModel(root, Model(vein));
         return root;
     }
 
-    static VoxelModelBuilder Model()
+    static VoxelModelBuilder Model(Color vein)
     {
-        var model = new VoxelModelBuilder("GoldMine")
+        var model = new VoxelModelBuilder("Mine")
             .AddBox(new Vector3(-1.5f, 0f, -1.1f), new Vector3(1.5f, 1.3f, 1.5f), Palette.darkRock)
             .AddBox(new Vector3(-1.1f, 1.3f, -0.7f), new Vector3(1.2f, 2.0f, 1.3f), Palette.rock)
             .AddBox(new Vector3(-0.5f, 2.0f, -0.2f), new Vector3(0.7f, 2.4f, 0.9f), Palette.darkRock);
@@ -52,12 +59,12 @@ public static class GoldMineTemplate
         model.AddBox(new Vector3(-0.3f, 0f, -1.5f), new Vector3(-0.24f, 0.04f, -1.1f), Palette.darkSteel);
         model.AddBox(new Vector3(0.24f, 0f, -1.5f), new Vector3(0.3f, 0.04f, -1.1f), Palette.darkSteel);
         model.AddBox(new Vector3(0.8f, 0.1f, -1.5f), new Vector3(1.4f, 0.5f, -1.15f), Palette.darkWood);
-        model.AddBox(new Vector3(0.85f, 0.5f, -1.45f), new Vector3(1.35f, 0.65f, -1.2f), Palette.gold);
-        // Veins of gold in the rock.
-        model.AddBox(new Vector3(-1.2f, 0.5f, -1.12f), new Vector3(-0.85f, 0.75f, -1.08f), Palette.gold);
-        model.AddBox(new Vector3(0.9f, 1.0f, -0.75f), new Vector3(1.2f, 1.2f, -0.68f), Palette.gold);
-        model.AddBox(new Vector3(-1.52f, 0.7f, 0.2f), new Vector3(-1.48f, 0.95f, 0.6f), Palette.gold);
-        model.AddBox(new Vector3(-0.2f, 2.0f, -0.72f), new Vector3(0.2f, 2.15f, -0.68f), Palette.gold);
+        model.AddBox(new Vector3(0.85f, 0.5f, -1.45f), new Vector3(1.35f, 0.65f, -1.2f), vein);
+        // Veins in the rock.
+        model.AddBox(new Vector3(-1.2f, 0.5f, -1.12f), new Vector3(-0.85f, 0.75f, -1.08f), vein);
+        model.AddBox(new Vector3(0.9f, 1.0f, -0.75f), new Vector3(1.2f, 1.2f, -0.68f), vein);
+        model.AddBox(new Vector3(-1.52f, 0.7f, 0.2f), new Vector3(-1.48f, 0.95f, 0.6f), vein);
+        model.AddBox(new Vector3(-0.2f, 2.0f, -0.72f), new Vector3(0.2f, 2.15f, -0.68f), vein);
         // The owner's flag, unowned until captured.
         model.Banner(new Vector3(-1.0f, 1.3f, -0.6f), 1.4f);
         return model;
