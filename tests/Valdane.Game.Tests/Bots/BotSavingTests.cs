@@ -16,6 +16,7 @@ public class BotSavingTests
         using var bots = new BotsMatch(120);
         bots.Forest(10, 40, 8, 10);
         bots.Rock(28, 36);
+        bots.economy.Place(bots.templates.goldMine, FractionId.Undefined, bots.economy.Corner(60, 30));
         var template = bots.BotTemplate();
         bots.match.prefabManager.addPrefab(template);
         var bot = bots.AddBot(FractionId.Red, 25, 25, template);
@@ -55,11 +56,16 @@ public class BotSavingTests
         var build = bot.GetComponent<BotDefaultBuildManager>()!;
         string ids(IEnumerable<GameObject?> objects) => string.Join(",", SavingModel.extractIds(objects));
         var groups = builder.attackGroups.Select(g => $"{g.Key}:{g.Value.groupConfig.randomUnitsCount}:{string.Join("+", g.Value.groupConfig.randomUnits.Select(u => u!.prefabId))}:{ids(g.Value.units)}");
+        var capture = bot.GetComponent<BotDefaultControlPointsManager>()!;
+        var defence = bot.GetComponent<BotDefaultDefendManager>()!;
+        var posts = bot.GetComponent<BotDefaultWallUnitsManager>()!;
         var slots = build.slots.Select(s => $"{s.prefab!.prefabId}@{s.transform.position}={SavingModel.extractId(s.instance)}");
         return string.Join("\n",
             $"core {bot.active} {bot.attackIndex} {bot.mainEnemyId} units={ids(bot.units)} buildings={ids(bot.buildings)}",
             $"army {army.currentAttackIndex} {army.totalLastGroupSize} {army.controlPauseCounter} {army.pauseBetweenAttacksCounter:F2} ordered={string.Join(",", army.orderedGroupIds)} managed={ids(army.managedUnits)} next={ids(army.nextAttackGroup)}",
             "groups " + string.Join(" ", groups),
+            $"capture points={string.Join(",", capture.controlPoints.Select(p => SavingModel.extractId(p)))} ordered={string.Join(",", capture.orderedGroupIds)} managed={ids(capture.managedUnits)}",
+            $"defence {ids(defence.defenderUnits.Select(d => d ? d!.gameObject : null))} posts {posts.orderDelayCounter:F2} {posts.repairDelayCounter}",
             "slots " + string.Join(" ", slots));
     }
 }

@@ -121,12 +121,19 @@ static class HudBottomPanel
             ("Cancel", HudTexts.cancelTraining, v => v.cancelUnitsBuild()),
             ("Information", HudTexts.information, v => { }),
         };
+        // Hidden buttons leave no gap: the row shares its width among the visible ones.
+        var row = HudWidgets.place("Actions", area, Vector2.Zero, new Vector2(8f, 8f), new Vector2(itemWidth - 16f, 36f));
+        var group = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        group.spacing = 4f;
+        group.childForceExpandWidth = true;
+        group.childControlWidth = true;
+        group.childControlHeight = true;
         var buttons = new Button[actions.Length];
-        float width = (itemWidth - 16f - 4f * (actions.Length - 1)) / actions.Length;
         for (int i = 0; i < actions.Length; i++)
         {
             var (buttonName, caption, act) = actions[i];
-            buttons[i] = HudWidgets.button(buttonName + " Button", area, Vector2.Zero, new Vector2(8f + i * (width + 4f), 8f), new Vector2(width, 36f), caption.getTranslatedText(), fontSize: 14);
+            buttons[i] = HudWidgets.button(buttonName + " Button", row, Vector2.Zero, Vector2.Zero, new Vector2(60f, 36f), caption, fontSize: 15);
+            buttons[i].gameObject.AddComponent<LayoutElement>().flexibleWidth = 1f;
             buttons[i].onClick.AddPersistentListener(view, act);
         }
         view.repairButton = buttons[0];
@@ -190,9 +197,9 @@ static class HudBottomPanel
     static void menuButtons(RectTransform screen, MatchHud.Parts parts, ControlPanelView panel)
     {
         var size = new Vector2(buttonColumn, 88f);
-        parts.buildButton = HudWidgets.button("Build Button", screen, Vector2.Zero, new Vector2(10f, 8f + size.Y + 10f), size, HudTexts.build.getTranslatedText(), HudIcons.hammer, 16);
+        parts.buildButton = HudWidgets.button("Build Button", screen, Vector2.Zero, new Vector2(10f, 8f + size.Y + 10f), size, HudTexts.build, HudIcons.hammer, 16);
         parts.buildButton.onClick.AddListener(panel.showBuildingsList);
-        parts.unitsButton = HudWidgets.button("Army Button", screen, Vector2.Zero, new Vector2(10f, 8f), size, HudTexts.units.getTranslatedText(), HudIcons.sword, 16);
+        parts.unitsButton = HudWidgets.button("Army Button", screen, Vector2.Zero, new Vector2(10f, 8f), size, HudTexts.units, HudIcons.sword, 16);
         parts.unitsButton.onClick.AddListener(panel.showUnitsList);
         var buttons = parts.root.AddComponent<BuildButtonView>();
         buttons.buildlingsBuildButton = parts.buildButton.gameObject;

@@ -36,7 +36,7 @@ static class HudStatsPanels
         var rt = UiObjects.Create(name, panel);
         var element = rt.gameObject.AddComponent<LayoutElement>();
         element.preferredHeight = rowHeight;
-        var label = HudWidgets.label(rt, "Caption", caption.getTranslatedText(), 14, TextAnchor.MiddleLeft, HudWidgets.dimTextColor);
+        var label = HudWidgets.label(rt, "Caption", caption, 14, TextAnchor.MiddleLeft, HudWidgets.dimTextColor);
         var value = HudWidgets.label(rt, "Value", "", 17, TextAnchor.MiddleRight, bold: true);
         label.resizeTextForBestFit = true;
         label.resizeTextMinSize = 9;
@@ -66,7 +66,7 @@ static class HudStatsPanels
 
         var bonuses = UiObjects.Create("Bonuses", panel);
         bonuses.gameObject.AddComponent<LayoutElement>().preferredHeight = 30f;
-        var caption = HudWidgets.label(bonuses, "Caption", HudTexts.bonuses.getTranslatedText(), 13, TextAnchor.MiddleLeft, HudWidgets.dimTextColor);
+        var caption = HudWidgets.label(bonuses, "Caption", HudTexts.bonuses, 13, TextAnchor.MiddleLeft, HudWidgets.dimTextColor);
         caption.resizeTextForBestFit = true;
         caption.resizeTextMinSize = 9;
         caption.resizeTextMaxSize = 13;

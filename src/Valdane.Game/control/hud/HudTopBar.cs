@@ -46,7 +46,7 @@ static class HudTopBar
         populationView.textValue = populationText;
         populationView.localGameModel = c.localGameModel;
 
-        parts.menuButton = HudWidgets.button("Menu Button", screen, new Vector2(1f, 1f), new Vector2(-10f, -8f), new Vector2(52f, height), "", HudIcons.menu);
+        parts.menuButton = HudWidgets.button("Menu Button", screen, new Vector2(1f, 1f), new Vector2(-10f, -8f), new Vector2(52f, height), null, HudIcons.menu);
     }
 
     /// <summary>The catalogue's types get the bar's pictures, so prices and panels show the same ones.</summary>

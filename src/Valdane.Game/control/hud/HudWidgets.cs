@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Game.Shell;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Rendering;
@@ -41,6 +42,21 @@ public static class HudWidgets
     public static Image panel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null) =>
         background(place(name, parent, anchor, position, size), color ?? panelColor);
 
+    /// <summary>The label follows the chosen language.</summary>
+    public static void bind(Text text, Translation translation)
+    {
+        var client = Content.ShellUi.Bind(text, translation);
+        client.oldResizeForBestFit = text.resizeTextForBestFit;
+    }
+
+    /// <summary>A label showing a translated text, following the chosen language.</summary>
+    public static Text label(Transform parent, string name, Translation translation, int fontSize, TextAnchor alignment, Color? color = null, bool bold = false)
+    {
+        var text = label(parent, name, translation.getTranslatedText(), fontSize, alignment, color, bold);
+        bind(text, translation);
+        return text;
+    }
+
     public static Text label(Transform parent, string name, string content, int fontSize, TextAnchor alignment, Color? color = null, bool bold = false)
     {
         var rt = UiObjects.CreateStretched(name, parent);
@@ -64,7 +80,7 @@ public static class HudWidgets
     }
 
     /// <summary>A dark button with a picture, a caption under it, or both.</summary>
-    public static Button button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, Sprite? picture = null, int fontSize = 15)
+    public static Button button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Translation? caption, Sprite? picture = null, int fontSize = 15)
     {
         var rt = place(name, parent, anchor, position, size);
         var bg = background(rt, buttonColor, DefaultSkin.background);
@@ -77,19 +93,20 @@ public static class HudWidgets
         button.colors = colors;
         if (picture)
         {
-            float side = MathF.Min(size.X, size.Y) * (caption.Length > 0 ? 0.55f : 0.7f);
-            var image = icon(rt, "Picture", picture!, new Vector2(0.5f, caption.Length > 0 ? 1f : 0.5f), new Vector2(0f, caption.Length > 0 ? -6f : 0f), side);
+            float side = MathF.Min(size.X, size.Y) * (caption ? 0.55f : 0.7f);
+            var image = icon(rt, "Picture", picture!, new Vector2(0.5f, caption ? 1f : 0.5f), new Vector2(0f, caption ? -6f : 0f), side);
             image.color = Color.white;
         }
-        if (caption.Length > 0)
+        if (caption)
         {
-            var text = label(rt, "Label", caption, fontSize, picture ? TextAnchor.LowerCenter : TextAnchor.MiddleCenter, textColor, bold: true);
+            var text = label(rt, "Label", caption!.getTranslatedText(), fontSize, picture ? TextAnchor.LowerCenter : TextAnchor.MiddleCenter, textColor, bold: true);
             UiObjects.Stretch(text.rectTransform, 4f, picture ? 4f : 2f, 4f, 2f);
             text.resizeTextForBestFit = true;
             text.resizeTextMinSize = 9;
             text.resizeTextMaxSize = fontSize;
             // One line: best fit shrinks a long caption instead of breaking the word.
             text.horizontalOverflow = HorizontalWrapMode.Overflow;
+            bind(text, caption);
         }
         return button;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Game.Shell;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
@@ -30,6 +31,9 @@ public static class MatchHud
         public Button buildButton = null!;
         public Button unitsButton = null!;
         public Button menuButton = null!;
+        public EvaquationPointFlagView rallyFlag = null!;
+        public WindowManagerView windows = null!;
+        public GameResultPresentation results = null!;
     }
 
     public static Parts Setup(HudContext? context = null)
@@ -44,6 +48,11 @@ public static class MatchHud
         root.SetActive(false);
         parts.root = root;
         buildPresenters(root, c, parts);
+        Content.SelectionMarkers.install(c.config);
+        var feedback = root.AddComponent<SelectionFeedbackInstaller>();
+        feedback.unitsAccessModel = c.unitsAccessModel;
+        Content.SelectionMarkers.addDestinationMarkers(root, c.unitControlPresentation);
+        parts.rallyFlag = buildRallyFlag(root, c);
 
         var canvas = DefaultControls.CreateCanvas("HUD Canvas", referenceResolution, 0.5f, sortingOrder: 10);
         parts.canvas = canvas;
@@ -56,6 +65,8 @@ public static class MatchHud
         HudTopBar.build(screen, c, parts);
         buildMessages(screen, parts);
         HudBottomPanel.build(screen, c, parts);
+        buildRallyHint(screen, parts);
+        buildWindows(canvas, c, parts);
 
         root.SetActive(true);
         canvas.gameObject.SetActive(true);
@@ -114,6 +125,40 @@ public static class MatchHud
         if (c.unitControlPresentation is UnitControlPresentation selection) selection.nitifications = notifications;
         var events = EngineObject.FindObjectOfType<CustomEventSystem>();
         if (events) events!.nitifications = notifications;
+    }
+
+    static EvaquationPointFlagView buildRallyFlag(GameObject root, HudContext c)
+    {
+        var view = root.AddComponent<EvaquationPointFlagView>();
+        view.controlPresentation = c.unitControlPresentation;
+        var fraction = MenuContext.localFraction(c.localGameModel);
+        var colour = c.fractions ? c.fractions!.getFraction(fraction).color : Color.white;
+        view.flagObject = Content.SelectionMarkers.rallyFlag(colour.a > 0f ? colour : Color.white);
+        return view;
+    }
+
+    /// <summary>While the rally-point mode is on, a line tells what the next click does.</summary>
+    static void buildRallyHint(RectTransform screen, Parts parts)
+    {
+        var hint = HudWidgets.panel("Rally Hint", screen, new Vector2(0.5f, 0f), new Vector2(0f, 206f), new Vector2(460f, 36f), new Color(0.09f, 0.1f, 0.12f, 0.85f));
+        HudWidgets.label(hint.rectTransform, "Text", HudTexts.rallyHint, 17, TextAnchor.MiddleCenter, HudWidgets.accentColor, bold: true);
+        hint.gameObject.SetActive(false);
+        parts.rallyFlag.markerObject = hint.gameObject;
+    }
+
+    static void buildWindows(Canvas canvas, HudContext c, Parts parts)
+    {
+        var manager = EngineObject.FindObjectOfType<WindowManagerView>();
+        if (!manager) manager = Content.ShellWindows.CreateWindowManager(canvas, c.controlProxyPresentation);
+        HudWindowTemplates.register(manager!);
+        parts.windows = manager!;
+
+        var results = parts.root.AddComponent<GameResultPresentation>();
+        results.controlProxyPresentation = c.controlProxyPresentation;
+        results.gameModel = c.sharedGameModel;
+        results.localGameModel = c.localGameModel;
+        results.levelLoadModel = c.levelLoadModel;
+        parts.results = results;
     }
 
     static void buildHealthBars(RectTransform screen, HudContext c, Parts parts)

@@ -25,6 +25,23 @@ public sealed class UnitCardView : Behaviour
         show(unitsQueued, false);
     }
 
+    protected override void OnEnable()
+    {
+        var language = Shell.LanguageSettings.instance;
+        language.languageChangedEvent -= refreshName;
+        language.languageChangedEvent += refreshName;
+    }
+
+    protected override void OnDisable() => Shell.LanguageSettings.instance.languageChangedEvent -= refreshName;
+
+    /// <summary>The name is the one text a card holds; a new language rewrites it.</summary>
+    public void refreshName()
+    {
+        if (!unitGenerationModel || !unitTypeName) return;
+        unitGenerationModel!.fillUnitData(unitIndex, frameData);
+        unitTypeName!.text = frameData.name;
+    }
+
     public void setPresentation(IUnitGenerationPresentation unitGenerationPresentation, int unitIndex)
     {
         unitGenerationModel = unitGenerationPresentation;

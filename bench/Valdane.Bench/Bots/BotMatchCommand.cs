@@ -1,0 +1,32 @@
+using System.Globalization;
+using Valdane.Testing;
+using FractionId = Valdane.Game.Match.Fractions.FractionId;
+
+namespace Valdane.Bench.Bots;
+
+/// <summary>
+/// `-- bots [count 2..4] [seeds] [difficulty 0..2] [minutes]`: bot-versus-bot matches at full speed, one line per
+/// seed (winner, match time, units built and lost per fraction), then the wins per fraction and the mean match time.
+/// </summary>
+public static class BotMatchCommand
+{
+    public static void Run(string[] args)
+    {
+        int count = Arg(args, 1, 2), seeds = Arg(args, 2, 10), difficulty = Arg(args, 3, 1), minutes = Arg(args, 4, 60);
+        var wins = new Dictionary<FractionId, int>();
+        var lengths = new List<float>();
+        for (int seed = 1; seed <= seeds; seed++)
+        {
+            using var runner = new BotMatchRunner(count, size: count > 2 ? 160 : 120, seed: seed, difficulty: difficulty);
+            var result = runner.Run(minutes * 60f);
+            Console.WriteLine($"seed {seed}: {result}");
+            wins[result.winner] = wins.GetValueOrDefault(result.winner) + 1;
+            if (result.winner != FractionId.Undefined) lengths.Add(result.matchSeconds);
+        }
+        Console.WriteLine("wins: " + string.Join(", ", wins.OrderBy(w => w.Key).Select(w => $"{(w.Key == FractionId.Undefined ? "none" : w.Key)} {w.Value}")));
+        if (lengths.Count > 0) Console.WriteLine($"mean match time {TimeSpan.FromSeconds(lengths.Average()):mm\\:ss} over {lengths.Count} decided matches");
+    }
+
+    static int Arg(string[] args, int index, int fallback) =>
+        args.Length > index && int.TryParse(args[index], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : fallback;
+}
