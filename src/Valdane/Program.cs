@@ -49,6 +49,7 @@ public static class Program
         SmokeScene.Register();
         ToolkitTestScreen.Register();
         TerrainSmokeScene.Register();
+        ShellSmokeScene.Register();
         ShowcaseScene.Register();
         FightSmokeScene.Register();
         LevelViewScene.Register();
