@@ -99,11 +99,7 @@ public sealed class AIPlayer : Behaviour
             buildingSpawnModel!.buildingCreatedEvent -= onBuildingCreated;
             buildingSpawnModel.buildingCreatedEvent += onBuildingCreated;
         }
-        if (player)
-        {
-            player!.startServerEvent -= onStartServer;
-            player.startServerEvent += onStartServer;
-        }
+        BotEvents.follow(player, onStartServer);
     }
 
     protected override void OnDisable()
@@ -114,7 +110,7 @@ public sealed class AIPlayer : Behaviour
             if (generator) generator!.unitCreatedEvent -= onUnitCreated;
         }
         if (buildingSpawnModel) buildingSpawnModel!.buildingCreatedEvent -= onBuildingCreated;
-        if (player) player!.startServerEvent -= onStartServer;
+        BotEvents.unfollow(player, onStartServer);
     }
 
     protected override void Update()
