@@ -61,6 +61,7 @@ public static class PlayScene
         var parts = BuildCore();
 
         // Subsystems add their objects here, one line each.
+        ShellAudio.AddMatchAudio(parts.mainCamera, LaunchAssets.current.gameSettings);
 
         parts.ActivateAll();
     }
