@@ -62,6 +62,7 @@ public static class PlayScene
 
         // Subsystems add their objects here, one line each.
         ShellAudio.AddMatchAudio(parts.mainCamera, LaunchAssets.current.gameSettings);
+        SaveSlotScreens.AddTo(parts);
 
         parts.ActivateAll();
     }
