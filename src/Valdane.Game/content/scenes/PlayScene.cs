@@ -61,6 +61,7 @@ public static class PlayScene
         var parts = BuildCore();
 
         // Subsystems add their objects here, one line each.
+        Control.ControlSetup.AddTo(parts.Add, parts.localGameModel, parts.levelLoadModel, parts.unitsAccessModel, parts.mainCamera, parts.hud);
         SaveSlotScreens.AddTo(parts);
 
         parts.ActivateAll();
