@@ -1,0 +1,124 @@
+using System.Numerics;
+using Valdane.Game.App;
+using Valdane.Game.Content;
+using Valdane.Game.Control;
+using Valdane.Game.Match;
+using Valdane.Game.Units;
+using Valdane.Platform.Core;
+using Valdane.Platform.Input;
+using Valdane.Platform.UI;
+using Valdane.Testing;
+using FractionId = Valdane.Game.Match.Fractions.FractionId;
+using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
+
+namespace Valdane.Game.Tests.Control;
+
+/// <summary>
+/// The player's hands in the real play scene, reached as a player reaches it: main menu, skirmish lobby with a
+/// computer seat, ready. Everything after the road is scripted mouse input on the match screen.
+/// </summary>
+public class PlaySceneMouseTests : IDisposable
+{
+    readonly TestWorld world = new();
+
+    public PlaySceneMouseTests()
+    {
+        GameStartup.Initialize();
+        GameScenes.Register();
+    }
+
+    public void Dispose() => world.Dispose();
+
+    ScriptedInput input => world.input;
+
+    bool RunUntil(Func<bool> condition, float seconds)
+    {
+        for (float t = 0f; t < seconds; t += TestWorld.FrameTime)
+        {
+            if (condition()) return true;
+            world.Frames();
+        }
+        return condition();
+    }
+
+    void Click(Vector2 at, int button = 0)
+    {
+        input.MoveTo(at).Wait().Click(at, button).Wait(2);
+        world.Frames(6);
+    }
+
+    void ClickButton(string name)
+    {
+        Button? found = null;
+        Assert.True(RunUntil(() => (found = EngineObject.FindObjectsOfType<Button>().FirstOrDefault(b => b.name == name && b.interactable)) != null, 10f), "no button " + name);
+        world.Frames(2);
+        Click(RectTransformUtility.ScreenRect(found!.GetComponent<RectTransform>()!).center);
+    }
+
+    static CameraPresentation camera => CameraPresentation.instance!;
+
+    static Vector2 Screen(Vector3 world)
+    {
+        var p = camera.worldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    static GameObject Spawn(string prefabId, FractionId fraction, Vector3 position)
+    {
+        var obj = EngineObject.Instantiate(PrefabManager.instance!.getPrefab(prefabId)!, position, Quaternion.Identity);
+        ModelUtils.setObjectFraction(obj, fraction);
+        return obj;
+    }
+
+    [Fact]
+    public void A_clicked_worker_gathers_wood_and_boxed_swordsmen_fight_a_right_clicked_enemy()
+    {
+        SceneManager.LoadScene(SceneNames.Start);
+        ClickButton(LaunchTexts.skirmish.uid);
+        ClickButton(LaunchTexts.addComputer.uid);
+        ClickButton(LaunchTexts.ready.uid);
+        Assert.True(RunUntil(() => LocalGameModel.instance && LocalGameModel.instance!.userPlayer && CameraPresentation.instance, 30f), "the match did not load");
+        world.Frames(30);
+
+        var user = LocalGameModel.instance!.userPlayer!.player!;
+        var home = user.transform.position;
+        var registry = UnitsAccessModel.instance!;
+        var tree = registry.getResourceSources()
+            .Where(s => s.resourceSubtype == ResourceSubtypeId.Wood)
+            .OrderBy(s => Vector3.Distance(s.transform.position, home)).First();
+        var toTree = Vector3.Normalize((tree.transform.position - home) with { Y = 0f });
+        var worker = Spawn(UnitsCatalogue.Worker, user.fractionId, ModelUtils.getEmptyPoint(home + toTree * 6f));
+        var side = new Vector3(-toTree.Z, 0f, toTree.X);
+        var soldiers = Enumerable.Range(0, 3).Select(i => Spawn(UnitsCatalogue.Swordsman, user.fractionId, ModelUtils.getEmptyPoint(home - toTree * 6f + side * (i * 1.5f - 1.5f)))).ToList();
+        var enemyFraction = SharedGameModel.instance!.fractionMap.Keys.First(f => f != user.fractionId && f != FractionId.Undefined);
+        var enemy = Spawn(UnitsCatalogue.Swordsman, enemyFraction, ModelUtils.getEmptyPoint(home - toTree * 12f));
+        world.Frames(5);
+
+        camera.setCameraCenterPosition(worker.transform.position);
+        world.Frames(2);
+        Click(Screen(worker.transform.position + new Vector3(0f, 0.8f, 0f)));
+        Assert.Equal(new[] { worker.GetComponent<SelectableItem>() }, EngineObject.FindObjectOfType<UnitControlPresentation>()!.getSelectedItems());
+        Click(Screen(tree.transform.position + new Vector3(0f, 1f, 0f)));
+        var load = worker.GetComponent<ResourceContainer>()!;
+        var mine = worker.GetComponent<ResourceMineControl>()!;
+        System.Console.WriteLine($"DEBUG target={(mine.targetResourceSource ? mine.targetResourceSource!.name : "none")} tree={tree.name} at {tree.transform.position} worker {worker.transform.position} sel={EngineObject.FindObjectOfType<UnitControlPresentation>()!.getSelectedItems().Count}");
+        RunUntil(() => load.amount > 0, 40f);
+        System.Console.WriteLine($"DEBUG after target={(mine.targetResourceSource ? mine.targetResourceSource!.name : "none")} worker {worker.transform.position} amount {load.amount} errors: {string.Join(" | ", world.errors.Take(5))}");
+        Assert.True(load.amount > 0, "the worker gathered nothing");
+
+        camera.setCameraCenterPosition(soldiers[1].transform.position);
+        world.Frames(2);
+        var corners = soldiers.Select(s => Screen(s.transform.position)).ToList();
+        var from = new Vector2(corners.Min(c => c.X) - 30f, corners.Min(c => c.Y) - 30f);
+        var to = new Vector2(corners.Max(c => c.X) + 30f, corners.Max(c => c.Y) + 50f);
+        input.MoveTo(from).Wait().Press(from).Wait().MoveTo((from + to) / 2f).Wait().MoveTo(to).Wait().Release().Wait(2);
+        world.Frames(10);
+        var selected = EngineObject.FindObjectOfType<UnitControlPresentation>()!.getSelectedItems();
+        Assert.Equal(soldiers.Select(s => s.GetComponent<SelectableItem>()), selected);
+
+        Click(Screen(enemy.transform.position + new Vector3(0f, 0.8f, 0f)), button: 1);
+        var health = enemy.GetComponent<Health>()!;
+        int full = health.hp;
+        Assert.True(RunUntil(() => health.hp < full, 30f), "the swordsmen never struck the enemy");
+    }
+}
