@@ -111,6 +111,8 @@ public class SavedGameTests
         using var load = new LoadFixture();
         RunningMatch(load);
         var tiles = load.loader.getLevelModel().getTerrain()!.tiles.ToArray();
+        var playable = load.loader.getValidRect();
+        Assert.NotEqual(200, playable.width);
         load.save.saving.saveGame("Save4");
         LeaveMatch(load);
         LevelLoadModel.setLevelData(null, false);
@@ -121,6 +123,8 @@ public class SavedGameTests
         Assert.Equal(tiles, load.loader.getLevelModel().getTerrain()!.tiles);
         Assert.Equal("Generated", load.loader.getLevelModel().levelConfig.levelName);
         Assert.Equal(42f, load.Restored("obj_gen_unit_0")!.GetComponent<GeneratedUnitState>()!.health);
+        // The playable square is the match's own, not the whole grid.
+        Assert.Equal(playable, load.loader.getValidRect());
         Assert.Empty(load.errors);
     }
 
