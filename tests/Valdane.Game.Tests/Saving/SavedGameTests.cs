@@ -200,6 +200,21 @@ public class SavedGameTests
     }
 
     [Fact]
+    public void A_save_the_reader_would_refuse_is_not_written_and_the_previous_file_stays()
+    {
+        using var load = new LoadFixture();
+        RunningMatch(load);
+        File.WriteAllText(SaveFile(load, "Save1"), "the earlier save");
+        // A name longer than saved games may carry: the reader would refuse the file.
+        load.loader.getLevelModel().levelConfig.levelName = new string('n', 40);
+
+        load.save.saving.saveGame("Save1");
+
+        Assert.Equal("the earlier save", File.ReadAllText(SaveFile(load, "Save1")));
+        Assert.Contains(load.errors, e => e.Contains("Game not saved") && e.Contains("previous save is kept"));
+    }
+
+    [Fact]
     public void A_new_save_replaces_a_longer_one_entirely_and_leaves_no_temporary_file()
     {
         using var load = new LoadFixture();
