@@ -21,7 +21,17 @@ public sealed partial class SavingModel
         var uniqueIds = FindObjectsOfType<UniqueId>();
         var levelLoadModel = LevelLoadModel.instance;
         if (!levelLoadModel) throw new InvalidOperationException("There is no level to save.");
-        var text = JsonRecords.ToJson(serializeLevel(uniqueIds, levelLoadModel!.getLevelModel()), prettyPrint: true);
+        var save = serializeLevel(uniqueIds, levelLoadModel!.getLevelModel());
+        // What the reader would refuse is not written: the previous save stays loadable.
+        var problem = LevelFileCheck.checkSavedGame(save);
+        var text = problem == null ? JsonRecords.ToJson(save, prettyPrint: true) : "";
+        if (problem == null && text.Length > JsonRecords.MaxTextLength)
+            problem = "its text of " + text.Length.ToString(CultureInfo.InvariantCulture) + " characters is longer than a saved game may be";
+        if (problem != null)
+        {
+            Log.Error("Game not saved to " + SavePrefix + saveName + ", the previous save is kept: " + problem);
+            return;
+        }
         Log.Info(SavePrefix + saveName + " " + watch.Elapsed.ToString("c", CultureInfo.InvariantCulture));
         Log.Info(text.Length.ToString(CultureInfo.InvariantCulture));
         FileUtilities.writeTextToFile(SavePath(saveName), text);

@@ -237,6 +237,23 @@ public class SaveEngineTests
     }
 
     [Fact]
+    public void A_fault_repeated_in_many_records_is_one_error_with_a_count()
+    {
+        using var fixture = new SaveFixture();
+        var records = Enumerable.Range(0, 2000)
+            .Select(i => Record("r" + i, "no template", new Vector3(5, 0, 5), Component("NoSuchComponent", "{}")))
+            .Append(Record("far", "no template", new Vector3(900, 0, 5)))
+            .ToArray();
+
+        SavingModel.restoreObjects(fixture.Context(records));
+
+        Assert.Equal(2, fixture.errors.Count());
+        Assert.Single(fixture.errors, e => e.Contains("type can't be found NoSuchComponent"));
+        Assert.Single(fixture.errors, e => e.Contains("out of world bounds"));
+        Assert.Contains(fixture.warnings, w => w.Contains("1999 more times"));
+    }
+
+    [Fact]
     public void Dormant_components_under_the_inactive_level_get_their_records_before_their_creation_step()
     {
         using var fixture = new SaveFixture();
