@@ -78,7 +78,7 @@ public sealed partial class SavingModel
     /// <summary>The saved game of that name; a missing or unreadable file reads as an empty one. Text that is no saved game throws FormatException.</summary>
     public static SavedGame loadSaveData(string saveName)
     {
-        string text = checkSaveName(saveName) ? FileUtilities.readTextFromFile(SavePath(saveName)) : "{}";
+        string text = checkSaveName(saveName) && checkSaveSize(saveName) ? FileUtilities.readTextFromFile(SavePath(saveName)) : "{}";
         Log.Info("Load " + saveName + " " + (text.Length > 200 ? text[..200] + "…" : text));
         Log.Info(text.Length.ToString(CultureInfo.InvariantCulture));
         return JsonRecords.FromJson<SavedGame>(text);
@@ -112,6 +112,15 @@ public sealed partial class SavingModel
         var problem = SafeFileName.Problem(SavePrefix + saveName) ?? SafeFileName.Problem(getScreenshotPath(saveName));
         if (problem == null) return true;
         Log.Error($"Saved game name refused: {problem}.");
+        return false;
+    }
+
+    /// <summary>A file longer than the reader takes is refused before it is read into memory.</summary>
+    static bool checkSaveSize(string saveName)
+    {
+        var file = new FileInfo(SavePath(saveName));
+        if (!file.Exists || file.Length <= JsonRecords.MaxTextLength) return true;
+        Log.Error($"Saved game {SavePrefix + saveName} is {file.Length} bytes, longer than a saved game may be; it is not read.");
         return false;
     }
 

@@ -5,6 +5,7 @@ using Valdane.Game.Match;
 using Valdane.Game.Tests.Levels;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
+using Valdane.Platform.Storage;
 using Valdane.Testing;
 using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
@@ -197,6 +198,16 @@ public class SavedGameTests
         Assert.Throws<InvalidOperationException>(() => load.save.saving.saveGame("Save1"));
 
         Assert.Equal("the earlier save", File.ReadAllText(SaveFile(load, "Save1")));
+    }
+
+    [Fact]
+    public void A_save_file_longer_than_the_reader_takes_is_refused_before_it_is_read()
+    {
+        using var load = new LoadFixture();
+        using (var file = File.Create(SaveFile(load, "Save3"))) file.SetLength(JsonRecords.MaxTextLength + 1L);
+
+        Assert.Empty(SavingModel.loadSaveData("Save3").serializedGameObjects);
+        Assert.Contains(load.errors, e => e.Contains("longer than a saved game may be"));
     }
 
     [Fact]
