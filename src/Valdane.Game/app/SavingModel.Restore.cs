@@ -13,22 +13,27 @@ public sealed partial class SavingModel
 
     /// <summary>
     /// Applies every record once, in list order: to the known object with its id, else to one created from it.
-    /// An object referenced before its own record comes is created on demand and gets its components later.
+    /// All objects are found or made first, in record order, and get their components after: a record that refers
+    /// to a later one then finds it made, and the objects keep the records' order (a save of the restore is the same).
     /// </summary>
     public static void restoreObjects(RestoreProcess context)
     {
         context.beginProblemBatch();
         try
         {
-            foreach (var record in context.serializedGameObjects)
+            var records = context.serializedGameObjects;
+            var objects = new GameObject?[records.Count];
+            for (int i = 0; i < records.Count; i++)
             {
+                var record = records[i];
                 if (record == null) continue;
                 var obj = findObjectById(record.id, context);
                 // The id lookup already tried to build the first record of that id.
                 if (!obj && !ReferenceEquals(context.findRecord(record.id ?? ""), record)) obj = createObject(record, context);
-                if (!obj) continue;
-                deserializeComponents(obj!, record, context);
+                objects[i] = obj;
             }
+            for (int i = 0; i < records.Count; i++)
+                if (objects[i]) deserializeComponents(objects[i]!, records[i], context);
         }
         finally
         {

@@ -237,6 +237,26 @@ public class SaveEngineTests
     }
 
     [Fact]
+    public void Restoring_records_that_refer_to_later_ones_keeps_their_order_so_a_save_of_it_is_the_same()
+    {
+        using var fixture = new SaveFixture();
+        fixture.AddTemplate("unit", typeof(Follower));
+        var records = new[]
+        {
+            Record("first", "unit", new Vector3(5, 0, 5), Component("Follower", "{\"health\":1,\"leaderId\":\"third\"}")),
+            Record("second", "unit", new Vector3(6, 0, 5), Component("Follower", "{\"health\":2,\"leaderId\":\"\"}")),
+            Record("third", "unit", new Vector3(7, 0, 5), Component("Follower", "{\"health\":3,\"leaderId\":\"first\"}")),
+        };
+        var context = fixture.Context(records);
+
+        SavingModel.restoreObjects(context);
+
+        var again = SavingModel.serializedGameObjects(EngineObject.FindObjectsOfType<UniqueId>(true));
+        Assert.Equal(["first", "second", "third"], again.Select(r => r.id));
+        Assert.Equal(records.Select(r => r.serializedComponents[0].data), again.Select(r => r.serializedComponents.Single(c => c.name == "Follower").data));
+    }
+
+    [Fact]
     public void A_fault_repeated_in_many_records_is_one_error_with_a_count()
     {
         using var fixture = new SaveFixture();
