@@ -72,6 +72,9 @@ public static class MatchViewTemplates
         addFog(wall, visibleOnlyInRange: false, null);
     }
 
+    /// <summary>Trees, rocks and mines: shown once seen, like buildings.</summary>
+    public static void addSceneryViews(GameObject root) => addFog(root, visibleOnlyInRange: false, null);
+
     public static void addArrowView(GameObject projectile)
     {
         var view = projectile.AddComponent<ArrowMovementView>();

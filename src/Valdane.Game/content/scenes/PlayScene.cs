@@ -61,6 +61,7 @@ public static class PlayScene
         var parts = BuildCore();
 
         // Subsystems add their objects here, one line each.
+        MatchViewsSetup.AddTo(parts);
 
         parts.ActivateAll();
     }

@@ -19,6 +19,7 @@ public static class ArrowTemplate
         root.AddComponent<ArrowController>().speed = Speed;
         root.AddComponent<ArrowDamager>();
         TemplateKit.AddModel(root, Model());
+        MatchViewTemplates.addArrowView(root);
         return root;
     }
 

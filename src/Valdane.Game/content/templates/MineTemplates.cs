@@ -41,6 +41,7 @@ public static class MineTemplates
         provider.courierSpawnPosition = spawn.transform;
         root.AddComponent<CapturedObjectModel>().unitDetector = AddDetector(root, "Capture", Range.RangeType.Circle, CaptureRange, everyFrame: true);
         AddModel(root, Model(vein));
+        MatchViewTemplates.addSceneryViews(root);
         return root;
     }
 

@@ -51,6 +51,7 @@ public static class UnitBase
         float width = stats.wide ? 1.6f : 0.8f;
         AddPickBox(root, new Vector3(width, pickHeight, width));
         AddAnimatedModel(root, model, controller);
+        MatchViewTemplates.addUnitViews(root, stats.detection);
         return root;
     }
 
