@@ -55,7 +55,7 @@ public static class FightSmokeScene
         Place(BuildingsCatalogue.House, new Vector3(100f, ground, 122f), FractionId.Blue, building: true);
 
         var director = new GameObject("Fight").AddComponent<StagedFight>();
-        director.arrow = Projectile(ArrowTemplate.Id, stone: false);
+        director.arrow = Projectile(ProjectileTemplates.ArrowId, stone: false);
         director.stone = Projectile("fight_stone", stone: true);
         for (int i = 0; i < 4; i++)
         {
@@ -96,11 +96,11 @@ public static class FightSmokeScene
         return terrain;
     }
 
-    /// <summary>The human's side: the revealers of red objects open the fog.</summary>
-    static void AddLocalPlayer(FractionId fraction)
+    /// <summary>The human's side, bound without the launch's player spawn: the revealers of its objects open the fog.</summary>
+    public static (SharedGameModel shared, LocalGameModel local) AddLocalPlayer(FractionId fraction)
     {
-        var shared = new GameObject("SharedGameModel").AddComponent<SharedGameModel>();
-        var local = new GameObject("LocalGameModel").AddComponent<LocalGameModel>();
+        var shared = SharedGameModel.instance ? SharedGameModel.instance! : new GameObject("SharedGameModel").AddComponent<SharedGameModel>();
+        var local = LocalGameModel.instance ? LocalGameModel.instance! : new GameObject("LocalGameModel").AddComponent<LocalGameModel>();
         var playerObject = new GameObject("Player");
         var player = playerObject.AddComponent<Player>();
         player.fractionId = fraction;
@@ -108,6 +108,7 @@ public static class FightSmokeScene
         user.player = player;
         shared.getFraction(fraction).player = player;
         local.userPlayer = user;
+        return (shared, local);
     }
 
     /// <summary>A row of wall segments along x, the middle one broken down.</summary>
