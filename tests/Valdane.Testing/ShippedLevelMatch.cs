@@ -32,8 +32,7 @@ public sealed class ShippedLevelMatch : IDisposable
         registry = services.AddComponent<UnitsAccessModel>();
         services.AddComponent<UnitDetectionModel>();
         services.AddComponent<ProjectilesModel>();
-        registry.unitRegisteredEvent += unit => Stamp(unit, true);
-        registry.unitUnregisteredEvent += unit => Stamp(unit, false);
+        RegistryGridStamp.Follow(registry, grid);
 
         foreach (var template in GameTemplates.all) match.prefabManager.addPrefab(template);
         resourceTypes = ResourcesCatalogue.CreateTypes();
@@ -86,13 +85,5 @@ public sealed class ShippedLevelMatch : IDisposable
         ResourceTypes.ClearInstance();
         UnitTypes.ClearInstance();
         BuildingTypes.ClearInstance();
-    }
-
-    // The grid follows the registry, as the play scene has it do.
-    void Stamp(Unit unit, bool fill)
-    {
-        if (unit.GetComponent<BoundingBoxList>() == null) return;
-        var t = unit.transform;
-        grid.fillGrid(t.position, t.rotation, unit.gameObject, fill);
     }
 }

@@ -62,6 +62,7 @@ public static class PlayScene
 
         // Subsystems add their objects here, one line each.
         MatchViewsSetup.AddTo(parts);
+        SaveSlotScreens.AddTo(parts);
 
         parts.ActivateAll();
     }
