@@ -18,6 +18,7 @@ public static class ResourceBase
     {
         var root = NeutralRoot(id, GameLayers.MineralResource);
         root.AddComponent<Unit>();
+        Selectable(root);
         root.AddComponent<MineralResource>().resourceTypeId = type;
         AddFootprint(root, new Vector3(footprint, height, footprint));
         BuildingBase.AddObstacle(root, new Vector3(footprint, height, footprint));
@@ -28,6 +29,7 @@ public static class ResourceBase
         source.resourceLeft = stock;
         AddSlots(root, source, SlotsAround(footprint, slots));
         AddModel(root, model);
+        MatchViewTemplates.addSceneryViews(root);
         return root;
     }
 }
