@@ -21,7 +21,17 @@ public sealed partial class SavingModel
         var uniqueIds = FindObjectsOfType<UniqueId>();
         var levelLoadModel = LevelLoadModel.instance;
         if (!levelLoadModel) throw new InvalidOperationException("There is no level to save.");
-        var text = JsonRecords.ToJson(serializeLevel(uniqueIds, levelLoadModel!.getLevelModel()), prettyPrint: true);
+        var save = serializeLevel(uniqueIds, levelLoadModel!.getLevelModel());
+        // What the reader would refuse is not written: the previous save stays loadable.
+        var problem = LevelFileCheck.checkSavedGame(save);
+        var text = problem == null ? JsonRecords.ToJson(save, prettyPrint: true) : "";
+        if (problem == null && text.Length > JsonRecords.MaxTextLength)
+            problem = "its text of " + text.Length.ToString(CultureInfo.InvariantCulture) + " characters is longer than a saved game may be";
+        if (problem != null)
+        {
+            Log.Error("Game not saved to " + SavePrefix + saveName + ", the previous save is kept: " + problem);
+            return;
+        }
         Log.Info(SavePrefix + saveName + " " + watch.Elapsed.ToString("c", CultureInfo.InvariantCulture));
         Log.Info(text.Length.ToString(CultureInfo.InvariantCulture));
         FileUtilities.writeTextToFile(SavePath(saveName), text);
@@ -41,7 +51,7 @@ public sealed partial class SavingModel
             date = now.ToString("d", CultureInfo.CurrentCulture),
             time = now.ToString("t", CultureInfo.CurrentCulture),
             fog = Seams.IsPresent(fogController) ? fogController!.serialize() : "",
-            cameraPos = Seams.IsPresent(cameraPresentation) ? cameraPresentation!.cameraCenterPosition() : default,
+            cameraPos = matchCamera() ? matchCamera()!.cameraCenterPosition() : default,
             gameType = levelModel.levelConfig.compaign ? GameType.COMPAIGN : GameType.CUSTOM,
             serializedGameObjects = serializedGameObjects(uniqueIds),
             gameModelState = gameModel ? gameModel!.serialize() : "",
@@ -50,7 +60,8 @@ public sealed partial class SavingModel
             levelConfig = LevelModelDataRecord.from(levelModel.levelConfig),
         };
         var localGame = LocalGameModel.instance;
-        var userPlayer = localGame && localGame!.userPlayer ? localGame.userPlayer!.GetComponent<Player>() : null;
+        // The game player object carries the order relays; the fraction's player is the one it is bound to.
+        var userPlayer = localGame && localGame!.userPlayer ? localGame.userPlayer!.player : null;
         if (userPlayer)
         {
             save.userPlayerFractionId = userPlayer!.fractionId;
@@ -68,7 +79,7 @@ public sealed partial class SavingModel
     /// <summary>The saved game of that name; a missing or unreadable file reads as an empty one. Text that is no saved game throws FormatException.</summary>
     public static SavedGame loadSaveData(string saveName)
     {
-        string text = checkSaveName(saveName) ? FileUtilities.readTextFromFile(SavePath(saveName)) : "{}";
+        string text = checkSaveName(saveName) && checkSaveSize(saveName) ? FileUtilities.readTextFromFile(SavePath(saveName)) : "{}";
         Log.Info("Load " + saveName + " " + (text.Length > 200 ? text[..200] + "…" : text));
         Log.Info(text.Length.ToString(CultureInfo.InvariantCulture));
         return JsonRecords.FromJson<SavedGame>(text);
@@ -105,6 +116,15 @@ public sealed partial class SavingModel
         return false;
     }
 
+    /// <summary>A file longer than the reader takes is refused before it is read into memory.</summary>
+    static bool checkSaveSize(string saveName)
+    {
+        var file = new FileInfo(SavePath(saveName));
+        if (!file.Exists || file.Length <= JsonRecords.MaxTextLength) return true;
+        Log.Error($"Saved game {SavePrefix + saveName} is {file.Length} bytes, longer than a saved game may be; it is not read.");
+        return false;
+    }
+
     static string ScreenshotPath(string saveName) => SafeFileName.Combine(PersistentData.path, getScreenshotPath(saveName));
 
     static string SavePath(string saveName) => SafeFileName.Combine(PersistentData.path, SavePrefix + saveName);
@@ -127,7 +147,8 @@ public sealed partial class SavingModel
         if (Seams.IsPresent(fogController)) fogController!.deserialize(savedGame.fog ?? "");
         var camera = savedGame.cameraPos;
         if (savedGame.version == 0) camera += legacyOffset;
-        if (Seams.IsPresent(cameraPresentation)) cameraPresentation!.setCameraCenterPosition(camera);
+        var view = matchCamera();
+        if (view) view!.setCameraCenterPosition(camera);
         if (Seams.IsPresent(botSpawner)) botSpawner!.setBotSeats(new List<PlayerSharedData>(savedGame.bots));
         if (gameModel) gameModel!.gameWasLoaded = true;
     }
