@@ -19,15 +19,11 @@ namespace Valdane.Game.Tests.Control;
 /// </summary>
 public class PlaySceneMouseTests : IDisposable
 {
-    readonly TestWorld world = new();
+    readonly Launch.RoadFixture road = new();
 
-    public PlaySceneMouseTests()
-    {
-        GameStartup.Initialize();
-        GameScenes.Register();
-    }
+    TestWorld world => road.world;
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => road.Dispose();
 
     ScriptedInput input => world.input;
 
@@ -73,11 +69,10 @@ public class PlaySceneMouseTests : IDisposable
     [Fact]
     public void A_clicked_worker_gathers_wood_and_boxed_swordsmen_fight_a_right_clicked_enemy()
     {
-        SceneManager.LoadScene(SceneNames.Start);
-        ClickButton(LaunchTexts.skirmish.uid);
+        road.Launch();
+        road.OpenSkirmishLobby();
         ClickButton(LaunchTexts.addComputer.uid);
-        ClickButton(LaunchTexts.ready.uid);
-        Assert.True(RunUntil(() => LocalGameModel.instance && LocalGameModel.instance!.userPlayer && CameraPresentation.instance, 30f), "the match did not load");
+        road.StartMatch();
         world.Frames(30);
 
         var user = LocalGameModel.instance!.userPlayer!.player!;
