@@ -34,6 +34,9 @@ public static class MatchHud
         public EvaquationPointFlagView rallyFlag = null!;
         public WindowManagerView windows = null!;
         public GameResultPresentation results = null!;
+        public RepairWindowPresentation repair = null!;
+        public DestroyConfirmPresentation demolish = null!;
+        public MarketWindowPresentation market = null!;
     }
 
     public static Parts Setup(HudContext? context = null)
@@ -117,6 +120,27 @@ public static class MatchHud
         notifications.noOutPoints = HudTexts.noOutPoints;
         parts.notifications = notifications;
         wireNotifications(c, notifications);
+
+        var repair = root.AddComponent<RepairWindowPresentation>();
+        repair.localGameModel = c.localGameModel;
+        repair.iconsMap = c.iconsMap;
+        repair.healthBarPresentation = root.AddComponent<HealthBarPresentation>();
+        repair.healthBarPresentation.fractions = c.fractions;
+        parts.repair = repair;
+
+        var demolish = root.AddComponent<DestroyConfirmPresentation>();
+        demolish.titleText = HudTexts.demolishTitle;
+        demolish.messageText = HudTexts.demolishMessage;
+        demolish.localGameModel = c.localGameModel;
+        parts.demolish = demolish;
+
+        var market = root.AddComponent<MarketWindowPresentation>();
+        market.resourceTypes = c.resourceTypes;
+        market.gameModel = c.localGameModel;
+        market.config = c.config;
+        market.notifications = notifications;
+        market.storageFull = HudTexts.marketFull;
+        parts.market = market;
     }
 
     /// <summary>The controls post their messages here.</summary>
