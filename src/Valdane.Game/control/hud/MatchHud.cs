@@ -39,16 +39,25 @@ public static class MatchHud
         public MarketWindowPresentation market = null!;
     }
 
-    public static Parts Setup(HudContext? context = null)
+    /// <summary>
+    /// Builds the interface. <paramref name="add"/> makes an object that is switched on with the rest of the scene
+    /// (the play scene's); without one, the interface switches itself on at the end.
+    /// </summary>
+    public static Parts Setup(HudContext? context = null, Func<string, GameObject>? add = null)
     {
         var c = context ?? new HudContext();
-        if (!c.iconsMap)
+        if (!c.iconsMap) c.iconsMap = new IconsMap { name = "IconsMap", prefabManager = c.prefabManager, defaultRenderConfig = new IconRenderConfig() };
+        var built = new List<GameObject>();
+        var make = add ?? (name =>
         {
-            c.iconsMap = new IconsMap { name = "IconsMap", prefabManager = c.prefabManager, defaultRenderConfig = new IconRenderConfig() };
-        }
+            var go = new GameObject(name);
+            go.SetActive(false);
+            built.Add(go);
+            return go;
+        });
+
         var parts = new Parts();
-        var root = new GameObject("Match Interface");
-        root.SetActive(false);
+        var root = make("Match Interface");
         parts.root = root;
         buildPresenters(root, c, parts);
         Content.SelectionMarkers.install(c.config);
@@ -57,23 +66,33 @@ public static class MatchHud
         Content.SelectionMarkers.addDestinationMarkers(root, c.unitControlPresentation);
         parts.rallyFlag = buildRallyFlag(root, c);
 
-        var canvas = DefaultControls.CreateCanvas("HUD Canvas", referenceResolution, 0.5f, sortingOrder: 10);
-        parts.canvas = canvas;
+        var canvas = parts.canvas = makeCanvas(make("HUD Canvas"), sortingOrder: 5);
         var screen = canvas.rectTransform;
-        // Built inactive: every view is wired before its first enable.
-        canvas.gameObject.SetActive(false);
-        if (!EngineObject.FindObjectOfType<EventSystem>()) DefaultControls.CreateEventSystem();
+        if (!EngineObject.FindObjectOfType<EventSystem>(includeInactive: true)) DefaultControls.CreateEventSystem();
 
         buildHealthBars(screen, c, parts);
         HudTopBar.build(screen, c, parts);
         buildMessages(screen, parts);
         HudBottomPanel.build(screen, c, parts);
         buildRallyHint(screen, parts);
-        buildWindows(canvas, c, parts);
+        // Windows stand above every other canvas of the match, the controls' own included.
+        buildWindows(makeCanvas(make("Windows Canvas"), sortingOrder: 20), c, parts);
 
-        root.SetActive(true);
-        canvas.gameObject.SetActive(true);
+        foreach (var go in built) go.SetActive(true);
         return parts;
+    }
+
+    static Canvas makeCanvas(GameObject go, int sortingOrder)
+    {
+        UiObjects.RectOf(go);
+        var canvas = go.AddComponent<Canvas>();
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = referenceResolution;
+        scaler.matchWidthOrHeight = 0.5f;
+        go.AddComponent<GraphicRaycaster>();
+        canvas.sortingOrder = sortingOrder;
+        return canvas;
     }
 
     static void buildPresenters(GameObject root, HudContext c, Parts parts)
@@ -172,7 +191,7 @@ public static class MatchHud
 
     static void buildWindows(Canvas canvas, HudContext c, Parts parts)
     {
-        var manager = EngineObject.FindObjectOfType<WindowManagerView>();
+        var manager = EngineObject.FindObjectOfType<WindowManagerView>(includeInactive: true);
         if (!manager) manager = Content.ShellWindows.CreateWindowManager(canvas, c.controlProxyPresentation);
         HudWindowTemplates.register(manager!);
         parts.windows = manager!;
