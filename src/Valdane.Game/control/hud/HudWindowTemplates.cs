@@ -58,7 +58,7 @@ public static class HudWindowTemplates
         view.loadGameButton = menuButton(column, HudTexts.load, v => v.onLoadButtonClick(), view);
         view.saveEditorButton = menuButton(column, HudTexts.editorSave, v => v.onSaveEditorButtonClick(), view);
         view.levelSettings = menuButton(column, HudTexts.levelSettings, v => v.onLevelSettingsClick(), view).gameObject;
-        menuButton(column, HudTexts.settings, v => v.onOptionsGameButtonClick(), view);
+        view.settingsButton = menuButton(column, HudTexts.settings, v => v.onOptionsGameButtonClick(), view);
         view.restartButton = menuButton(column, HudTexts.restart, v => v.onRestart(), view).gameObject;
         view.skipTutorial = menuButton(column, HudTexts.skipTutorial, v => v.onSkipTutorial(), view).gameObject;
         view.exitGameButton = menuButton(column, HudTexts.exit, v => v.onExitMenuButtonClick(), view);
