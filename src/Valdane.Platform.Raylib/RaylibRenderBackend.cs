@@ -11,6 +11,7 @@ using EngineBlend = Valdane.Platform.Rendering.BlendMode;
 using EngineRenderTexture = Valdane.Platform.Rendering.RenderTexture;
 using EngineTexture = Valdane.Platform.Rendering.Texture;
 using EngineTexture2D = Valdane.Platform.Rendering.Texture2D;
+using EngineShader = Valdane.Platform.Rendering.Shader;
 using RlColor = Raylib_cs.Color;
 
 namespace Valdane.Platform.Raylib;
@@ -294,7 +295,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var maps = compiled.material.Maps;
         maps[0].Color = RaylibConvert.ToRaylib(material.color);
         var slots = shader.textureProperties;
-        for (int t = 0; t < 3; t++)
+        for (int t = 0; t < EngineShader.maxTextureSlots; t++)
         {
             var texture = t < slots.Length ? material.GetTexture(slots[t]) : null;
             maps[t].Texture = texture is not null ? textures.Get(texture) : t == 0 ? textures.Get(EngineTexture2D.whiteTexture) : default;

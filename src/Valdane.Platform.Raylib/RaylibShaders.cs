@@ -59,6 +59,8 @@ internal sealed unsafe class RaylibShaders : IDisposable
         var entry = new Compiled { shader = RL.LoadShaderFromMemory(vertexSource, fragmentSource) };
         if (entry.shader.Id == 0 || entry.shader.Id == Rlgl.GetShaderIdDefault())
             Log.Error($"Shader '{name}' did not compile; raylib's default shader draws in its place.");
+        // Raylib names only texture0..2; the fourth map slot is bound to texture3 by hand.
+        entry.shader.Locs[(int)ShaderLocationIndex.MapRoughness] = RL.GetShaderLocation(entry.shader, "texture3");
         entry.material = RL.LoadMaterialDefault();
         entry.material.Shader = entry.shader;
         entry.lightDirection = entry.Location("lightDirection");

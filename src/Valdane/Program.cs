@@ -11,7 +11,7 @@ namespace Valdane;
 /// <summary>
 /// Starts the game. Options: --headless (the same loop without a window, fixed 1/60 s frames), --frames N (stop
 /// after N frames), --screenshot FILE (save the last frame as PNG; window only), --scene NAME (the start scene),
-/// --smoke (the smoke scene). The exit code is 1 when any error or exception was logged, else 0.
+/// --smoke (the smoke scene). Without --scene the game opens at the start scene. The exit code is 1 when any error or exception was logged, else 0.
 /// </summary>
 public static class Program
 {
@@ -40,15 +40,18 @@ public static class Program
         return Log.errorsLogged > 0 ? 1 : 0;
     }
 
-    static string startScene => SmokeScene.sceneName;
+    static string startScene => SceneNames.Start;
 
     static void RegisterScenes()
     {
         GameStartup.Initialize();
+        GameScenes.Register();
         SmokeScene.Register();
         ToolkitTestScreen.Register();
         TerrainSmokeScene.Register();
+        ShellSmokeScene.Register();
         ShowcaseScene.Register();
+        FightSmokeScene.Register();
         LevelViewScene.Register();
         HudPreviewScene.Register();
     }

@@ -10,24 +10,24 @@ namespace Valdane.Game.Bots;
 public sealed class BotSpawnModel : NetworkBehaviour, IBotSpawner
 {
     /// <summary>The lobby's computer seats; the lobby's seat model works on this same list.</summary>
-    public static List<PlayerSharedData> botPlayers = new();
+    public static List<RemotePlayerInfo> botPlayers = new();
 
     public PlayerSpawnModel? playerSpawnModel;
     public RandomBots? randomBots;
 
     public static void resetBots() => botPlayers.Clear();
 
-    public static void setBotPlayers(List<PlayerSharedData> newBotPlayers) => botPlayers = newBotPlayers;
+    public static void setBotPlayers(List<RemotePlayerInfo> newBotPlayers) => botPlayers = newBotPlayers;
 
-    public static List<PlayerSharedData> getBotPlayers() => botPlayers;
+    public static List<RemotePlayerInfo> getBotPlayers() => botPlayers;
 
-    public List<PlayerSharedData> getBotSeats() => botPlayers;
+    public List<PlayerSharedData> getBotSeats() => botPlayers.Select(b => b.botInfoData).ToList();
 
     /// <summary>A restore puts the saved seats back into the same list object the lobby shows.</summary>
     public void setBotSeats(List<PlayerSharedData> seats)
     {
         botPlayers.Clear();
-        botPlayers.AddRange(seats);
+        foreach (var seat in seats) botPlayers.Add(new RemotePlayerInfo(seat, true));
     }
 
     public void spawnBots(LevelModel levelModel, SpawnPoint[] spawnPoints)
@@ -42,7 +42,7 @@ public sealed class BotSpawnModel : NetworkBehaviour, IBotSpawner
         for (int i = 0; i < botPlayers.Count; i++)
         {
             var seat = botPlayers[i];
-            var spawnPoint = PlayerSpawnModel.getSpawnPoint(spawnPoints, seat.fractionId);
+            var spawnPoint = PlayerSpawnModel.getSpawnPoint(spawnPoints, seat.fractionId());
             if (!spawnPoint) return;
             var template = templates[i % templates.Count];
             if (!template)
@@ -50,7 +50,7 @@ public sealed class BotSpawnModel : NetworkBehaviour, IBotSpawner
                 Log.Error($"BotSpawnModel: computer player template {i % templates.Count} is missing; seat {i} gets no player.");
                 continue;
             }
-            createBot(template, seat.fractionId, seat.teamId, ModelUtils.snapPosition(spawnPoint!.transform.position, 1f));
+            createBot(template, seat.fractionId(), seat.teamId(), ModelUtils.snapPosition(spawnPoint!.transform.position, 1f));
         }
     }
 

@@ -42,8 +42,9 @@ public static class FractionsCatalogue
                 color = color,
                 // Flags stay bright whatever the light, so the owner reads at a glance.
                 flagMaterial = ColouredMaterial(unlit, color, "fraction_flag_" + key),
-                material = ColouredMaterial(lit, color, "fraction_" + key),
-                materialLow = ColouredMaterial(unlit, color, "fraction_low_" + key),
+                // Voxel models mark their owner-coloured faces; the rest keeps its own colours.
+                material = OwnerMaterial(VoxelModel.defaultMaterial, color, "fraction_" + key),
+                materialLow = OwnerMaterial(lowMaterial, color, "fraction_low_" + key),
                 translation = new Translation("fraction_" + key, name),
             });
         }
@@ -51,4 +52,13 @@ public static class FractionsCatalogue
     }
 
     static Material ColouredMaterial(Shader shader, Color color, string name) => new(shader) { color = color, name = name };
+
+    static Material OwnerMaterial(Material source, Color color, string name)
+    {
+        var material = new Material(source) { name = name };
+        material.SetColor(VoxelModel.OwnerColorProperty, color);
+        return material;
+    }
+
+    static Material lowMaterial => new(ViewShaders.Find("Voxel Low")) { name = "Voxel low" };
 }

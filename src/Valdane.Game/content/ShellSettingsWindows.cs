@@ -101,8 +101,9 @@ public static class ShellSettingsWindows
     static Toggle Toggle(RectTransform panel, int row, Translation caption, string name)
     {
         var toggle = DefaultControls.CreateToggle(panel, caption.masterText, name);
-        toggle.rectTransform.sizeDelta = new Vector2(LabelWidth + ControlWidth, 30);
-        ShellUi.Place(toggle.rectTransform, new Vector2(0.5f, 1f), new Vector2(0, RowY(row)));
+        // Left edge in line with the row labels.
+        toggle.rectTransform.sizeDelta = new Vector2(LabelWidth + ControlWidth + 20, 30);
+        ShellUi.Place(toggle.rectTransform, new Vector2(0.5f, 1f), new Vector2(-10, RowY(row)));
         var text = toggle.GetComponentInChildren<Text>()!;
         text.fontSize = 19;
         ShellUi.Bind(text, caption);

@@ -43,7 +43,8 @@ public sealed class LanguageClient : Behaviour
 
     void unsubscribe()
     {
-        if (subscribedTo is not null) subscribedTo.languageChangedEvent -= updateLanguage;
+        // By reference: a listener comes off even an asset that tests as gone.
+        if (!ReferenceEquals(subscribedTo, null)) subscribedTo.languageChangedEvent -= updateLanguage;
         subscribedTo = null;
     }
 

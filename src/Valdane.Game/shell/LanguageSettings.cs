@@ -12,7 +12,11 @@ public sealed class LanguageSettings : Valdane.Platform.Core.EngineObject
     /// <summary>The app's settings, made on first use over the app's translation manager.</summary>
     public static LanguageSettings instance
     {
-        get => current ??= new LanguageSettings(TranslationManager.instance);
+        get
+        {
+            if (!current) current = new LanguageSettings(TranslationManager.instance);
+            return current!;
+        }
         set => current = value;
     }
 

@@ -1,5 +1,5 @@
 using Valdane.Game.App;
-using Valdane.Game.Control;
+using Valdane.Game.Control.Hud;
 using Valdane.Platform.Core;
 using Valdane.Platform.Storage;
 

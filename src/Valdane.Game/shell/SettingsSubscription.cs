@@ -20,7 +20,8 @@ public sealed class SettingsSubscription(Action handler)
 
     public void stop()
     {
-        if (followed is not null) followed.settingsChangedEvent -= handler;
+        // By reference: a listener comes off even an asset that tests as gone.
+        if (!ReferenceEquals(followed, null)) followed.settingsChangedEvent -= handler;
         followed = null;
     }
 }

@@ -22,7 +22,11 @@ public sealed class TranslationManager : EngineObject
     /// <summary>The app's manager, loaded from the translation files on first use.</summary>
     public static TranslationManager instance
     {
-        get => loaded ??= GameLanguages.LoadTranslationManager();
+        get
+        {
+            if (!loaded) loaded = GameLanguages.LoadTranslationManager();
+            return loaded!;
+        }
         set => loaded = value;
     }
 

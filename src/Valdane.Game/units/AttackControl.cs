@@ -43,6 +43,8 @@ public sealed class AttackControl : IUnitControl
     const float wallChaseInset = 0.1f;
     const float aimSpread = 1.5f;
     const float buildingAimRaise = 1f;
+    /// <summary>Below this speed (squared) a walker has come to rest.</summary>
+    const float restingSpeedSquared = 1e-4f;
     const float wallAimRaise = 2f;
 
     public float minAttackRange;
@@ -162,7 +164,8 @@ public sealed class AttackControl : IUnitControl
         }
 
         var target = targetEnemy;
-        if (target && target!.isUnit() && attackRange!.isObjectInRange(target.gameObject))
+        // A building is struck on arrival; a unit held back inside its reach (others stand on its stand point) has arrived too.
+        if (target && attackRange!.isObjectInRange(target!.gameObject) && (target.isUnit() || agent!.velocity.LengthSquared() < restingSpeedSquared))
         {
             attack(target);
         }

@@ -124,18 +124,24 @@ public static partial class ModelUtils
         foreach (var unit in units)
             if (unit && !ranges.Contains(attackRangeOf(unit))) ranges.Add(attackRangeOf(unit));
         var group = new List<AttackControl>();
+        // Range groups of one order share the candidates around the target: each unit gets a point of its own.
+        var taken = new List<Vector2>();
         foreach (float range in ranges)
         {
             group.Clear();
             foreach (var unit in units)
                 if (unit && attackRangeOf(unit) == range) group.Add(unit);
-            entries.AddRange(calcGroupAttackPositions(group, target, range, source));
+            entries.AddRange(calcGroupAttackPositions(group, target, range, source, taken));
         }
         return entries;
     }
 
     /// <summary>Stand points of one range group around the target's footprint, nearest to the source point first.</summary>
-    public static List<UnitDestination> calcGroupAttackPositions(List<AttackControl> units, IDamageReceiver target, float distance, Vector3 sourcePosition)
+    public static List<UnitDestination> calcGroupAttackPositions(List<AttackControl> units, IDamageReceiver target, float distance, Vector3 sourcePosition) =>
+        calcGroupAttackPositions(units, target, distance, sourcePosition, null);
+
+    /// <summary>As above, passing over points within half a cell of those in <paramref name="taken"/> while others remain, and adding its own.</summary>
+    static List<UnitDestination> calcGroupAttackPositions(List<AttackControl> units, IDamageReceiver target, float distance, Vector3 sourcePosition, List<Vector2>? taken)
     {
         var entries = new List<UnitDestination>();
         if (units.Count == 0 || !target || !units[0]) return entries;
@@ -152,7 +158,7 @@ public static partial class ModelUtils
         var targetCell = CellOrNull(grid, targetPosition);
         bool meleeOnWall = melee && isPointOnWall(targetPosition);
 
-        int drawn = 0;
+        int drawn = 0, passed = 0;
         foreach (var unit in units)
         {
             if (!unit || !target) continue;
@@ -162,12 +168,18 @@ public static partial class ModelUtils
             {
                 point = candidates[drawn % candidates.Count];
                 drawn++;
+                if (passed < candidates.Count && isTaken(taken, point))
+                {
+                    passed++;
+                    continue;
+                }
                 // Only the first draws are tested, so a crowded target still gives every unit a point.
-                if (drawn >= units.Count) break;
+                if (drawn - passed >= units.Count) break;
                 var cell = CellOrNull(grid, new Vector3(point.X, 0f, point.Y));
                 if (cell != null && reference != null && cell.height == reference.height && sameSurface(cell, reference)) break;
             }
 
+            taken?.Add(point);
             if (!meleeOnWall)
             {
                 entries.Add(new UnitDestination(unit, point, target, melee));
@@ -177,6 +189,14 @@ public static partial class ModelUtils
             if (wallPoints.Count > 0) entries.Add(new UnitDestination(unit, Flat2(wallPoints[0]), target, true));
         }
         return entries;
+    }
+
+    static bool isTaken(List<Vector2>? taken, Vector2 point)
+    {
+        if (taken == null) return false;
+        foreach (var other in taken)
+            if (Vector2.DistanceSquared(other, point) < 0.25f) return true;
+        return false;
     }
 
     /// <summary>The lattice step of attack stand points: wide units stand farther apart.</summary>

@@ -75,6 +75,9 @@ public sealed class ResourceMineControl : IUnitControl
     // Reused by the delivery planning.
     readonly List<(Vector2Int cell, float distance)> unloadCells = new();
 
+    /// <summary>Reachable unload cells to pass over: one more after each time the walk there got stuck.</summary>
+    int unloadCellsToSkip;
+
     protected override void Awake()
     {
         resourceContainer = GetComponent<ResourceContainer>();
@@ -192,10 +195,12 @@ public sealed class ResourceMineControl : IUnitControl
         switch (state)
         {
             case State.GoForResource:
-                goForResource(targetResourceSource);
+                // Someone stands on the slot: another free place at the same source is worth a try first.
+                if (!takeAnotherFreeSlot()) goForResource(targetResourceSource);
                 break;
             case State.GoToStorage:
                 state = State.Stopped;
+                unloadCellsToSkip++;
                 takeResourceToStorage();
                 break;
         }
@@ -288,7 +293,8 @@ public sealed class ResourceMineControl : IUnitControl
             if (unitMover) unitMover!.serverStop();
             return;
         }
-        if (!storage!.rectZone || !storage.rectZone!.isInZone(transform.position)) return;
+        if (!storage!.rectZone || !touchesZone(storage.rectZone!)) return;
+        unloadCellsToSkip = 0;
 
         var container = resourceContainer;
         if (container)
@@ -316,15 +322,58 @@ public sealed class ResourceMineControl : IUnitControl
         sortByDistance(unloadCells);
 
         int areaMask = navMeshAgent!.areaMask;
-        foreach (var (cell, _) in unloadCells)
+        for (int pass = 0; pass < 2; pass++)
         {
-            var target = new Vector3(cell.x, 0f, cell.y);
-            if (ModelUtils.isPointAvaliable(position, target, fractionId, areaMask) == null) continue;
+            int toSkip = pass == 0 ? unloadCellsToSkip : 0;
+            if (pass == 1) unloadCellsToSkip = 0;
+            foreach (var (cell, _) in unloadCells)
+            {
+                var target = new Vector3(cell.x, 0f, cell.y);
+                if (ModelUtils.isPointAvaliable(position, target, fractionId, areaMask) == null) continue;
+                if (toSkip-- > 0) continue;
 
-            var zone = storage.rectZone!;
-            var inner = Bounds.FromCenterSize(zone.worldCenter, zone.bounds.size * unloadZoneInset);
-            var destination = inner.ClosestPoint(target + new Vector3(0.5f, 0f, 0.5f));
-            if (unitMover) unitMover!.serverGoToPoint(destination, areaMask);
+                var zone = storage.rectZone!;
+                var inner = Bounds.FromCenterSize(zone.worldCenter, zone.bounds.size * unloadZoneInset);
+                var destination = inner.ClosestPoint(target + new Vector3(0.5f, 0f, 0.5f));
+                if (unitMover) unitMover!.serverGoToPoint(destination, areaMask);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the worker's body reaches into the zone: a worker kept back by others waiting at the unload point
+    /// stands its own radius or less outside it, and still delivers.
+    /// </summary>
+    bool touchesZone(RectZone zone)
+    {
+        var position = transform.position;
+        if (zone.isInZone(position)) return true;
+        float radius = navMeshAgent ? navMeshAgent!.radius : 0f;
+        var local = position - zone.transform.position;
+        var bounds = zone.bounds;
+        if (local.Y < bounds.min.Y || local.Y > bounds.max.Y) return false;
+        float dx = MathF.Max(0f, MathF.Max(bounds.min.X - local.X, local.X - bounds.max.X));
+        float dz = MathF.Max(0f, MathF.Max(bounds.min.Z - local.Z, local.Z - bounds.max.Z));
+        return dx * dx + dz * dz <= radius * radius;
+    }
+
+    /// <summary>Moves the worker's registration to a free slot other than its own and walks there; false with none free.</summary>
+    bool takeAnotherFreeSlot()
+    {
+        var target = targetResourceSource;
+        if (!target) return false;
+        var id = workerId;
+        var own = target!.getSlotForUnit(id);
+        if (own == null || own.unitId != id) return false;
+        foreach (var slot in target.slots)
+        {
+            if (slot == own || slot.unitId.Length != 0 || !slot.point) continue;
+            own.unitId = "";
+            slot.unitId = id;
+            target.postUnitRegisteredEvent();
+            if (unitMover && navMeshAgent) unitMover!.serverGoToPoint(slotPoint(target, slot), navMeshAgent!.areaMask);
             return true;
         }
         return false;

@@ -6,7 +6,7 @@ public enum BlendMode { Opaque, Alpha, Additive }
 
 /// <summary>
 /// A GLSL 330 program by name. Vertex inputs are vertexPosition, vertexTexCoord, vertexTexCoord2, vertexNormal and
-/// vertexColor; uniforms mvp, matModel, matNormal and colDiffuse come from the backend, texture0..2 from the
+/// vertexColor; uniforms mvp, matModel, matNormal and colDiffuse come from the backend, texture0..3 from the
 /// material's textures named in <see cref="textureProperties"/>, and any other uniform from the material property of
 /// the same name.
 /// </summary>
@@ -47,7 +47,10 @@ public sealed class Shader : EngineObject
     /// </summary>
     public string? instancedVertexSource { get; init; }
 
-    /// <summary>Material texture properties bound to texture0, texture1 and texture2.</summary>
+    /// <summary>How many material textures one shader can read.</summary>
+    public const int maxTextureSlots = 4;
+
+    /// <summary>Material texture properties bound to texture0 up to texture3.</summary>
     public string[] textureProperties { get; init; } = ["_MainTex"];
 
     /// <summary>The vertex stage of the built-in shaders, for game shaders that change only the fragment stage.</summary>

@@ -38,11 +38,11 @@ public class BotSpawnTests
         BotSpawnModel.resetBots();
         BotSpawnModel.botPlayers.AddRange(new[]
         {
-            new PlayerSharedData { fractionId = FractionId.Red, teamId = 1 },
-            new PlayerSharedData { fractionId = FractionId.Blue, teamId = -1 },
-            new PlayerSharedData { fractionId = FractionId.Green, teamId = 1 },
-            new PlayerSharedData { fractionId = FractionId.Black },
-            new PlayerSharedData { fractionId = FractionId.Yellow },
+            Seat(FractionId.Red, 1),
+            Seat(FractionId.Blue, -1),
+            Seat(FractionId.Green, 1),
+            Seat(FractionId.Black, -1),
+            Seat(FractionId.Yellow, -1),
         });
         var spawns = new[]
         {
@@ -68,7 +68,7 @@ public class BotSpawnTests
         var model = new GameObject("Bots").AddComponent<BotSpawnModel>();
         model.randomBots = new RandomBots();
         BotSpawnModel.resetBots();
-        BotSpawnModel.botPlayers.Add(new PlayerSharedData { fractionId = FractionId.Red });
+        BotSpawnModel.botPlayers.Add(Seat(FractionId.Red, -1));
         model.spawnBots(null!, new[] { Spawn(FractionId.Red, new Vector3(10f, 1f, 10f)) });
         BotSpawnModel.resetBots();
 
@@ -116,4 +116,6 @@ public class BotSpawnTests
         Assert.Equal(known, army.managedUnits.Count);
         Assert.Empty(bots.errors);
     }
+
+    static RemotePlayerInfo Seat(FractionId fraction, int teamId) => new(fraction, teamId, "Bot " + fraction, false, true);
 }

@@ -1,6 +1,7 @@
 using Valdane.Game.Content;
 using Valdane.Game.Match;
 using Valdane.Platform.Mathematics;
+using Valdane.Platform.Rendering;
 using Valdane.Testing;
 using static Valdane.Game.Match.Fractions.FractionId;
 
@@ -89,7 +90,9 @@ public class FractionMarkerTests
         Assert.All(colours, c => Assert.Equal(1f, c.a));
         Assert.Equal("Purple", catalogue.getFraction(Purple).translation!.getTranslatedText());
         var blue = catalogue.getFraction(Blue);
-        Assert.All(new[] { blue.material, blue.materialLow, blue.flagMaterial }, m => Assert.Equal(blue.color, m!.color));
+        // Model materials tint only the owner-marked faces; the flag takes the colour whole.
+        Assert.All(new[] { blue.material, blue.materialLow }, m => Assert.Equal(blue.color, m!.GetColor(VoxelModel.OwnerColorProperty)));
+        Assert.Equal(blue.color, blue.flagMaterial!.color);
 
         var missing = catalogue.getFraction((Fractions.FractionId)42);
         Assert.Equal(Color.clear, missing.color);

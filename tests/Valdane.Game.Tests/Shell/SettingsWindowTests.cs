@@ -1,6 +1,6 @@
 using Valdane.Game.App;
 using Valdane.Game.Content;
-using Valdane.Game.Control;
+using Valdane.Game.Control.Hud;
 using Valdane.Game.Match;
 using Valdane.Game.Shell;
 using Valdane.Platform.Core;
@@ -135,6 +135,22 @@ public class RateUsTests
         public int exits;
         public override void exitGame() => exits++;
         public override void restartGame() { }
+        public override void onCreateGameButtonClick() { }
+        public override void onLoadButtonClick() { }
+        public override void onOptionsButtonClick() { }
+        public override void onOptionsGameButtonClick() { }
+        public override void onSkipTutorial() { }
+        public override void onCreditsButtonClick() { }
+        public override void onExitMenuButtonClick() { }
+        public override void onExitButtonClick() { }
+        public override void onRestartGameClick() { }
+        public override void skipTutorial() { }
+        public override void onSaveButtonClick() { }
+        public override void onSaveEditorButtonClick() { }
+        public override void onLevelSettingsClick() { }
+        public override bool isMultiplayerGame() => false;
+        public override bool isTutorial() => false;
+        public override bool isTutorialPassed() => true;
     }
 
     static (RateUsPresentation pres, Menu menu) Presentation(string levelName)

@@ -350,3 +350,53 @@ public class AttackBehaviourTests : IDisposable
         Assert.True(Vector3.Distance(archer.transform.position, Cell(10, 10)) < 0.5f);
     }
 }
+
+public class AttackAtATakenStandPointTests : IDisposable
+{
+    readonly Units2Battle battle = Units2Battle.Flat(40, 40);
+
+    public AttackAtATakenStandPointTests() => battle.AddPlayers(FractionId.Red, FractionId.Blue);
+
+    public void Dispose() => battle.Dispose();
+
+    AttackControl Melee(int x, int z, float reach = 1.5f)
+    {
+        var unit = battle.Place<AttackControl>(battle.templates.melee, FractionId.Red, Cell(x, z));
+        unit.attackRange!.range = reach;
+        return unit;
+    }
+
+    [Fact]
+    public void AnAttackerHeldBackInsideItsReachOfABuildingStrikes()
+    {
+        var building = battle.PlaceBuilding(FractionId.Blue, 24, 10);
+        battle.BuildNavigation();
+        var red = Melee(5, 12);
+        battle.Frames(2);
+        var receiver = building.GetComponent<IDamageReceiver>()!;
+        var point = ModelUtils.calcAttackPositions([red], receiver)[0].destination2d;
+        // A unit of its own side that does not fight stands on the stand point.
+        var bystander = Melee(0, 0);
+        bystander.enabled = false;
+        bystander.GetComponent<Valdane.Platform.Navigation.NavMeshAgent>()!.Warp(new Vector3(point.X, 1f, point.Y));
+        battle.Frames(2);
+
+        ModelUtils.attackEnemyObject([red], receiver);
+
+        Assert.True(battle.RunUntil(() => building.GetComponent<Health>()!.hp < 100, 15f), $"the attacker stands at {red.transform.position} in {red.state}");
+    }
+
+    [Fact]
+    public void EveryUnitOfAnOrderWithTwoMeleeReachesGetsItsOwnStandPoint()
+    {
+        var building = battle.PlaceBuilding(FractionId.Blue, 24, 10);
+        battle.BuildNavigation();
+        var units = new List<AttackControl> { Melee(5, 10, 1.5f), Melee(5, 11, 2f), Melee(5, 12, 1.5f), Melee(5, 13, 2.5f) };
+        battle.Frames(2);
+
+        var points = ModelUtils.calcAttackPositions(units, building.GetComponent<IDamageReceiver>()!).Select(e => e.destination2d).ToList();
+
+        Assert.Equal(units.Count, points.Count);
+        Assert.Equal(points.Count, points.Distinct().Count());
+    }
+}

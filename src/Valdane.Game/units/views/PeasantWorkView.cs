@@ -25,6 +25,8 @@ public sealed class PeasantWorkView : Behaviour
         public GameObject? weapon;
     }
 
+    public const string toolTypeParameter = "tool_type";
+
     [NonSerialized] public IUnitPresentation? presentation;
     [NonSerialized] public ISoundManagerPres? soundManagerPres;
     [NonSerialized] public ToolViewParams? currentToolViewParams;
@@ -64,6 +66,7 @@ public sealed class PeasantWorkView : Behaviour
     public void updateTool()
     {
         var wanted = getToolTypeId();
+        setToolParameter(wanted);
         if (currentToolViewParams != null && currentToolViewParams.toolTypeId == wanted) return;
         foreach (var entry in toolViewParamsList)
             if (entry != null && entry.weapon) entry.weapon!.SetActive(false);
@@ -73,6 +76,16 @@ public sealed class PeasantWorkView : Behaviour
             if (entry.weapon) entry.weapon!.SetActive(true);
             currentToolViewParams = entry;
         }
+    }
+
+    /// <summary>The worker's clips pick their stroke by tool; models without the parameter keep their one stroke.</summary>
+    void setToolParameter(ToolTypeId tool)
+    {
+        var animator = GetComponent<Platform.Animation.Animator>();
+        var controller = animator ? animator!.runtimeAnimatorController : null;
+        if (!controller) return;
+        foreach (var parameter in controller!.parameters)
+            if (parameter.name == toolTypeParameter) animator!.SetInteger(toolTypeParameter, (int)tool);
     }
 
     /// <summary>A worker without an entry for its first stroke's tool strikes silently.</summary>

@@ -27,12 +27,13 @@ public sealed class WallView : Behaviour
     public Mesh? connection2;
     public MeshFilter? meshFilter;
 
-    public int[,] pattern1 = { { 0, 0, 0 }, { 1, 0, 0 }, { 0, 0, 0 } };
-    public int[,] pattern2 = { { 0, 0, 0 }, { 0, 0, 1 }, { 0, 0, 0 } };
-    public int[,] pattern3 = { { 0, 0, 0 }, { 1, 0, 1 }, { 0, 0, 0 } };
-    public int[,] pattern4 = { { 0, 1, 0 }, { 1, 0, 0 }, { 0, 0, 0 } };
-    public int[,] pattern5 = { { 0, 1, 0 }, { 1, 0, 1 }, { 0, 0, 0 } };
-    public int[,] pattern6 = { { 0, 1, 0 }, { 1, 0, 1 }, { 0, 1, 0 } };
+    // Filled at construction, so copies build their own; the cloner copies no two-dimensional arrays.
+    [NonSerialized] public int[,] pattern1 = { { 0, 0, 0 }, { 1, 0, 0 }, { 0, 0, 0 } };
+    [NonSerialized] public int[,] pattern2 = { { 0, 0, 0 }, { 0, 0, 1 }, { 0, 0, 0 } };
+    [NonSerialized] public int[,] pattern3 = { { 0, 0, 0 }, { 1, 0, 1 }, { 0, 0, 0 } };
+    [NonSerialized] public int[,] pattern4 = { { 0, 1, 0 }, { 1, 0, 0 }, { 0, 0, 0 } };
+    [NonSerialized] public int[,] pattern5 = { { 0, 1, 0 }, { 1, 0, 1 }, { 0, 0, 0 } };
+    [NonSerialized] public int[,] pattern6 = { { 0, 1, 0 }, { 1, 0, 1 }, { 0, 1, 0 } };
 
     [NonSerialized] GridModel? grid;
 

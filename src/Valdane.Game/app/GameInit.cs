@@ -1,0 +1,81 @@
+using Valdane.Game.Match;
+using Valdane.Game.Missions;
+using Valdane.Game.Shell;
+using Valdane.Platform.Core;
+using Valdane.Platform.Storage;
+
+namespace Valdane.Game.App;
+
+/// <summary>
+/// The start scene's entry: the tutorial while the first campaign level is unfinished, else a pending debug save
+/// or autosave (each tried once per run), else the main menu.
+/// </summary>
+public sealed class GameInit : Behaviour
+{
+    public const string DebugSaveName = "DebugSave";
+
+    public string mainMenuScene = "";
+    public LoadGamePresentation? loadAutosavePresentation;
+    public LoadScenePresentation? loadTutorialScenePresentation;
+    public CreateGamePresentation? createTutorialGamePresentation;
+    public Config? config;
+    public TutorialConfig? tutorialConfig;
+    public bool simulateMobile;
+
+    public static bool isMobilePlatform;
+    public static bool debugSaveLoaded;
+    public static bool autosaveLoaded;
+
+    /// <summary>Analytics are not in this build.</summary>
+    const bool analyticsEnabled = false;
+
+    protected override void Start()
+    {
+        Log.Info("Analytics enabled: " + (analyticsEnabled ? "True" : "False"));
+        isMobilePlatform = Application.isMobilePlatform;
+        if (tutorialConfig && !tutorialConfig!.tutorialFinished())
+        {
+            if (loadTutorialScenePresentation) loadTutorialScenePresentation!.loadScene();
+            if (createTutorialGamePresentation) createTutorialGamePresentation!.createGame();
+            AnalyticsUtils.postTutorialStart();
+            return;
+        }
+        if (TryResume(DebugSaveName, ref debugSaveLoaded, enabled: true)) return;
+        string autosaveName = config ? config!.autosaveName : "Autosave";
+        if (TryResume(autosaveName, ref autosaveLoaded, enabled: !config || config!.autosavesEnabled())) return;
+        SceneManager.LoadScene(mainMenuScene);
+    }
+
+    /// <summary>
+    /// Resumes the save once per run. A save that cannot be read would trap the game here on every start, so it is
+    /// logged and deleted, and the menu opens instead.
+    /// </summary>
+    bool TryResume(string saveName, ref bool triedAlready, bool enabled)
+    {
+        if (!enabled || triedAlready || !SavingModel.isGameSaved(saveName) || !loadAutosavePresentation) return false;
+        triedAlready = true;
+        try
+        {
+            loadAutosavePresentation!.loadGame(saveName);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.Message + "\n" + e.StackTrace);
+            SavingModel.resetSave(saveName);
+            return false;
+        }
+    }
+
+    /// <summary>Deletes every stored setting; for a button of the start scene.</summary>
+    public void reset()
+    {
+        StoredSettings.DeleteAll();
+        StoredSettings.Save();
+    }
+
+    public void skipTutorial()
+    {
+        if (tutorialConfig) tutorialConfig!.skipTutorial();
+    }
+}

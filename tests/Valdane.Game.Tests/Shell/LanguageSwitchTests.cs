@@ -1,0 +1,35 @@
+using Valdane.Game.Content;
+using Valdane.Game.Shell;
+using Valdane.Platform.Storage;
+using Valdane.Platform.UI;
+
+namespace Valdane.Game.Tests.Shell;
+
+public class LanguageSwitchTests
+{
+    [Fact]
+    public void The_switch_opens_the_panel_of_the_six_languages_and_a_choice_relabels_the_menu_and_is_remembered()
+    {
+        using var scene = new ShellScene();
+        var view = ShellLanguageUi.AddLanguageSwitch(scene.canvas.rectTransform);
+        var settingsLabel = ShellUi.Label(scene.canvas.rectTransform, ShellTexts.menuSettings, new(200, 40));
+        scene.world.Frames(2);
+        var switchRect = view.GetComponent<RectTransform>()!;
+        Assert.Equal("En", view.text!.text);
+        Assert.False(view.languagePanel!.activeSelf);
+
+        scene.Click(switchRect);
+        Assert.True(view.languagePanel.activeSelf);
+        scene.world.Frames(2);
+        var captions = view.languagePanel.GetComponentsInChildren<LanguageButton>().Select(b => b.text!.text).ToArray();
+        Assert.Equal(new[] { "English", "Русский", "Deutsch", "Français", "Español", "עברית" }, captions);
+
+        var hebrew = view.languagePanel.GetComponentsInChildren<LanguageButton>().Last();
+        scene.Click(hebrew.GetComponent<RectTransform>()!);
+
+        Assert.False(view.languagePanel.activeSelf);
+        Assert.Equal("He", view.text.text);
+        Assert.Equal(LanguageClient.reverseString("הגדרות"), settingsLabel.GetComponent<Text>()!.text);
+        Assert.Equal((int)SystemLanguage.Hebrew, StoredSettings.GetInt(LanguageSettings.LanguageKey));
+    }
+}
