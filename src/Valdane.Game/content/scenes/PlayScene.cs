@@ -61,6 +61,8 @@ public static class PlayScene
         var parts = BuildCore();
 
         // Subsystems add their objects here, one line each.
+        var control = Control.ControlSetup.AddTo(parts.Add, parts.localGameModel, parts.levelLoadModel, parts.unitsAccessModel, parts.mainCamera, parts.hud);
+        PlaySceneHud.AddTo(parts, control);
 
         parts.ActivateAll();
     }

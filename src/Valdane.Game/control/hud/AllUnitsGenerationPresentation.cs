@@ -101,11 +101,22 @@ public sealed class AllUnitsGenerationPresentation : IUnitGenerationPresentation
         postUnitListUpdatedEvent();
     }
 
-    /// <summary>An own unit came or went: a building may have been finished or lost since the last rebuild.</summary>
+    bool unitsChanged;
+
+    /// <summary>
+    /// A unit or a producing building came or went: the player's buildings may have changed since the last rebuild.
+    /// A new object joins the registry before it is given its owner, so the menu rebuilds late in the frame.
+    /// </summary>
     public void updateUnitsList(Unit unit)
     {
-        if (!unit || !unit.GetComponent<UnitDamageReceiver>()) return;
-        if (!MenuContext.hasLocalPlayer(gameModel) || !MenuContext.isOwn(unit, MenuContext.localFraction(gameModel))) return;
+        if (unit && (unit.GetComponent<UnitDamageReceiver>() || unit.GetComponent<UnitGenerator>())) unitsChanged = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!unitsChanged) return;
+        unitsChanged = false;
+        if (!MenuContext.hasLocalPlayer(gameModel)) return;
         onEnabledObjectsChanged();
         postUnitListUpdatedEvent();
     }

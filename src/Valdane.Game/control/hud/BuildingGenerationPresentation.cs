@@ -69,12 +69,22 @@ public sealed class BuildingGenerationPresentation : IUnitGenerationPresentation
         postUnitListUpdatedEvent();
     }
 
-    /// <summary>An own building came or went: the count limits may offer or withdraw a card.</summary>
+    bool buildingsChanged;
+
+    /// <summary>
+    /// A building came or went: the count limits may offer or withdraw a card. A new building joins the registry
+    /// before it is given its owner, so whose it is can only be told later: the menu looks again late in the frame.
+    /// </summary>
     public void updateBuildingsList(Unit building)
     {
-        if (!building || !building.GetComponent<BuildingDamageReceiver>()) return;
-        if (!MenuContext.hasLocalPlayer(gameModel) || !MenuContext.isOwn(building, MenuContext.localFraction(gameModel))) return;
-        postUnitListUpdatedEvent();
+        if (building && building.GetComponent<BuildingDamageReceiver>()) buildingsChanged = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!buildingsChanged) return;
+        buildingsChanged = false;
+        if (MenuContext.hasLocalPlayer(gameModel)) postUnitListUpdatedEvent();
     }
 
     BuildingTypes.BuildingType? rowOf(int index)

@@ -166,8 +166,7 @@ public static class MatchHud
     static void wireNotifications(HudContext c, INotificationPresentation notifications)
     {
         if (c.unitControlPresentation is UnitControlPresentation selection) selection.nitifications = notifications;
-        var events = EngineObject.FindObjectOfType<CustomEventSystem>();
-        if (events) events!.nitifications = notifications;
+        if (c.inputModule) c.inputModule!.nitifications = notifications;
     }
 
     static EvaquationPointFlagView buildRallyFlag(GameObject root, HudContext c)
