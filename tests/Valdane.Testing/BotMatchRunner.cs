@@ -8,9 +8,10 @@ using GameState = Valdane.Game.Match.SharedGameModel.GameState;
 namespace Valdane.Testing;
 
 /// <summary>
-/// Bot-versus-bot matches for development and balance: two to four computer players in the corners of a square
-/// field with a forest and a rock by each start, run headless at full speed until one is left. A fraction loses
-/// when it has no building left. Reports the winner, the match time, and the units built and lost per fraction.
+/// Bot-versus-bot matches for development and balance, run headless at full speed until one is left: two to four
+/// computer players on a shipped skirmish level with the game's templates, or in the corners of a square field of
+/// test templates with a forest and a rock by each start. A fraction loses when it has no building left. Reports
+/// the winner, the match time, and the units built and lost per fraction.
 /// </summary>
 public sealed class BotMatchRunner : IDisposable
 {
@@ -29,11 +30,27 @@ public sealed class BotMatchRunner : IDisposable
 
     readonly Dictionary<FractionId, int> built = new();
     readonly List<AIPlayer> players = new();
+    readonly IDisposable owner;
 
+    /// <summary>The seats of a shipped skirmish level (file name without extension), each taken by a computer player.</summary>
+    public BotMatchRunner(string levelFileName, int botCount, int seed = 12345, int difficulty = 1)
+    {
+        CheckCount(botCount);
+        var level = new ShippedLevelMatch(levelFileName, seats.Take(botCount).ToArray(), seed);
+        owner = level;
+        match = level.match;
+        match.settings.setDifficulty(difficulty);
+        foreach (var bot in level.players) Follow(bot);
+    }
+
+    /// <summary>A square field of the given side with test templates.</summary>
     public BotMatchRunner(int botCount = 2, int size = 120, int seed = 12345, int difficulty = 1)
     {
-        if (botCount is < 2 or > 4) throw new ArgumentOutOfRangeException(nameof(botCount), "Two to four computer players.");
-        bots = new BotsMatch(size, seed);
+        CheckCount(botCount);
+        var bots = new BotsMatch(size, seed);
+        field = bots;
+        owner = bots;
+        match = bots.match;
         bots.match.settings.setDifficulty(difficulty);
         const int inset = 25;
         var corners = new[] { (inset, inset), (size - inset, size - inset), (inset, size - inset), (size - inset, inset) };
@@ -47,26 +64,42 @@ public sealed class BotMatchRunner : IDisposable
         for (int i = 0; i < botCount; i++)
         {
             var (x, z) = corners[i];
-            var bot = bots.AddBot(seats[i], x, z);
-            var fraction = seats[i];
-            built[fraction] = 0;
-            bot.unitCreatedEvent += (_, _) => built[fraction]++;
-            players.Add(bot);
+            Follow(bots.AddBot(seats[i], x, z));
         }
         bots.BuildNavigation();
     }
 
-    public BotsMatch bots { get; }
+    static void CheckCount(int botCount)
+    {
+        if (botCount is < 2 or > 4) throw new ArgumentOutOfRangeException(nameof(botCount), "Two to four computer players.");
+    }
+
+    void Follow(AIPlayer bot)
+    {
+        var fraction = bot.player!.fractionId;
+        built[fraction] = 0;
+        bot.unitCreatedEvent += (_, _) => built[fraction]++;
+        players.Add(bot);
+    }
+
+    public MatchFixture match { get; }
+
+    /// <summary>The field of test templates; none on a shipped level.</summary>
+    public BotsMatch? field { get; }
+
+    public IEnumerable<string> errors => match.errors;
+
+    public IReadOnlyList<AIPlayer> bots => players;
 
     /// <summary>Runs until one fraction is left or the game time is up (then the winner is Undefined).</summary>
     public Result Run(float maxSeconds)
     {
         float time = 0f;
         float nextCheck = 0f;
-        var model = bots.sharedGameModel;
+        var model = match.sharedGameModel;
         while (time < maxSeconds && model.gameState != GameState.GameFinished)
         {
-            bots.match.Frames(1, frameSeconds);
+            match.Frames(1, frameSeconds);
             time += frameSeconds;
             if (time < nextCheck) continue;
             nextCheck = time + 5f;
@@ -79,7 +112,7 @@ public sealed class BotMatchRunner : IDisposable
     // The default win rule is not the computer players' business: here a fraction is out once its town is gone.
     void JudgeLosers()
     {
-        var model = bots.sharedGameModel;
+        var model = match.sharedGameModel;
         foreach (var bot in players)
         {
             var fraction = bot.player!.fractionId;
@@ -98,5 +131,5 @@ public sealed class BotMatchRunner : IDisposable
         return new FractionResult(fraction, built[fraction], built[fraction] - alive, bot.buildings.Count(b => b), army ? army!.currentAttackIndex : 0);
     }
 
-    public void Dispose() => bots.Dispose();
+    public void Dispose() => owner.Dispose();
 }

@@ -38,7 +38,7 @@ public sealed class BotsMatch : IDisposable
 
     /// <summary>A computer player template of the plan, built over the templates of this match.</summary>
     public GameObject BotTemplate(BotPlan? plan = null) =>
-        BotTemplates.Create(plan ?? BotPlans.CreateDefault(), match.prefabManager, match.config, reportMissing: false);
+        BotTemplates.Create(plan ?? BotPlans.CreateDefault(), match.prefabManager, match.config);
 
     /// <summary>A computer player of the fraction at the tile, as the lobby's seats place it; its stock as given, else the start stock.</summary>
     public AIPlayer AddBot(FractionId fraction, int x, int z, GameObject? template = null, int teamId = -1, params (ResourceTypeId type, int amount)[] stock)

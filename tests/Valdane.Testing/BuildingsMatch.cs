@@ -27,8 +27,7 @@ public sealed class BuildingsMatch : IDisposable
         var services = new GameObject("Units");
         registry = services.AddComponent<UnitsAccessModel>();
         detection = services.AddComponent<UnitDetectionModel>();
-        registry.unitRegisteredEvent += unit => Stamp(unit, true);
-        registry.unitUnregisteredEvent += unit => Stamp(unit, false);
+        RegistryGridStamp.Follow(registry, grid);
 
         resourceTypes = ResourcesCatalogue.CreateTypes();
         resourceTypes.OnEnable();
@@ -134,13 +133,5 @@ public sealed class BuildingsMatch : IDisposable
         ResourceTypes.ClearInstance();
         UnitTypes.ClearInstance();
         BuildingTypes.ClearInstance();
-    }
-
-    // The grid follows the registry as the map part will once it listens to it.
-    void Stamp(Unit unit, bool fill)
-    {
-        if (unit.GetComponent<BoundingBoxList>() == null) return;
-        var t = unit.transform;
-        grid.fillGrid(t.position, t.rotation, unit.gameObject, fill);
     }
 }

@@ -7,8 +7,9 @@ namespace Valdane.Bench.Bots;
 
 /// <summary>
 /// A frame of game logic in a four-bot match on a 200 × 200 map at the 20-minute mark, with every bot's core and
-/// managers at work against the same match with them switched off (the baseline). The armies are topped up with
-/// swordsmen to 350 units in all, the load of a late match; the bots steer them.
+/// managers at work against the same match with them switched off (the baseline). Each town is topped up with idle
+/// swordsmen to 350 units in all, the load of a late match; the bots' armies stay as they have grown. BotTicks is
+/// the bots' own share: one tick of every bot (core and managers) spread over the 60 frames of its second.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 10, invocationCount: 1)]
@@ -23,7 +24,7 @@ public class BotsFrameBench
     [GlobalSetup(Target = nameof(WithoutBots))]
     public void SetupWithoutBots() => Setup(botsOn: false);
 
-    [GlobalSetup(Target = nameof(WithBots))]
+    [GlobalSetup(Targets = new[] { nameof(WithBots), nameof(BotTicks) })]
     public void SetupWithBots() => Setup(botsOn: true);
 
     [GlobalCleanup]
@@ -33,14 +34,13 @@ public class BotsFrameBench
     {
         runner = new BotMatchRunner(botCount: 4, size: 200, seed: 3);
         runner.Run(20 * 60f);
-        var bots = runner.bots;
+        var bots = runner.field!;
         var players = EngineObject.FindObjectsOfType<AIPlayer>().Where(p => p.active).ToList();
         for (int i = 0; bots.registry.units.Count < TotalUnits && players.Count > 0; i++)
         {
             var bot = players[i % players.Count];
-            var at = bot.gatheringPosition.Length() > 0f ? bot.gatheringPosition : bot.transform.position;
-            var unit = bots.economy.Place(bots.templates.swordsman, bot.player!.fractionId, at + new System.Numerics.Vector3(i % 7 - 3, 0f, i / 7 % 7 - 3));
-            bot.GetComponent<BotDefaultArmyManager>()!.addManagedUnits(new List<GameObject> { unit });
+            var at = bot.transform.position + new System.Numerics.Vector3(0f, 0f, -12f);
+            bots.economy.Place(bots.templates.swordsman, bot.player!.fractionId, at + new System.Numerics.Vector3(i % 9 - 4, 0f, i / 9 % 9 - 4));
         }
         bots.match.RunFor(2f, FrameSeconds);
         if (!botsOn)
@@ -56,9 +56,16 @@ public class BotsFrameBench
     [Benchmark(OperationsPerInvoke = Frames)]
     public void WithBots() => Run();
 
+    [Benchmark(OperationsPerInvoke = 60)]
+    public void BotTicks()
+    {
+        foreach (var bot in EngineObject.FindObjectsOfType<AIPlayer>())
+            if (bot.active) bot.tick();
+    }
+
     void Run()
     {
-        var world = runner.bots.match.world;
+        var world = runner.match.world;
         for (int i = 0; i < Frames; i++) world.RunFrame(FrameSeconds);
     }
 }

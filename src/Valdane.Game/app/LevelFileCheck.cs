@@ -68,6 +68,9 @@ public static class LevelFileCheck
     {
         if (borderSize < 1 || borderSize > maxMapSide)
             return name + " has a border size of " + Number(borderSize) + "; it must be 1 to " + Number(maxMapSide) + ".";
+        // The playable square is centred on the map, which an odd side cannot be.
+        if (borderSize % 2 != 0)
+            return name + " has a border size of " + Number(borderSize) + "; it must be even.";
         if (!float.IsFinite(initialCameraFOV) || initialCameraFOV < 0f || initialCameraFOV >= 180f)
             return name + " has a camera field of view of " + JsonRecords.FormatFloat(initialCameraFOV) + " degrees.";
         return null;

@@ -54,7 +54,23 @@ public sealed class LobbyInit : Behaviour
             return;
         }
         var manager = ApplicationServices.networkManagerImpl;
-        if (!manager || !manager!.connected) ScreenNavigation.goBack();
+        if (!manager || !manager!.connected) goBack();
+    }
+
+    /// <summary>
+    /// One menu scene back. A lobby reached straight from the start scene (a resume) has no menu before it, and going
+    /// back there would reload the lobby itself, so it opens the main menu instead.
+    /// </summary>
+    public static void goBack()
+    {
+        if (ScreenNavigation.sceneNames.Count > 1)
+        {
+            ScreenNavigation.goBack();
+            return;
+        }
+        ScreenNavigation.sceneNames.Clear();
+        var config = ApplicationServices.config;
+        SceneManager.LoadSceneAsync(config && config!.mainMenuScene.Length > 0 ? config.mainMenuScene : "MainMenu");
     }
 }
 
@@ -78,12 +94,15 @@ public sealed class LoadingSceneView : Behaviour
     public GameObject? loadingProgress;
     public GameObject? returnToMenuProgress;
 
+    /// <summary>Off where the scene's saved-game set-up service leaves by itself, so that the player goes back one screen, not two.</summary>
+    public bool leavesWhenNothingWaits = true;
+
     protected override void Awake()
     {
         bool waiting = SavedGameSetupService.loadSavedGame;
         if (loadingProgress) loadingProgress!.SetActive(waiting);
         if (returnToMenuProgress) returnToMenuProgress!.SetActive(!waiting);
-        if (!waiting) ScreenNavigation.goBack();
+        if (!waiting && leavesWhenNothingWaits) LobbyInit.goBack();
     }
 }
 

@@ -23,8 +23,8 @@ public sealed partial class SavingModel
         var text = JsonRecords.ToJson(serializeLevel(uniqueIds, levelLoadModel!.getLevelModel()), prettyPrint: true);
         Log.Info(SavePrefix + saveName + " " + watch.Elapsed.ToString("c", CultureInfo.InvariantCulture));
         Log.Info(text.Length.ToString(CultureInfo.InvariantCulture));
-        AtomicFile.WriteAllText(SavePath(saveName), text);
-        if (screenshot) AtomicFile.WriteAllBytes(ScreenshotPath(saveName), screenshot!.EncodeToPNG());
+        FileUtilities.writeTextToFile(SavePath(saveName), text);
+        if (screenshot) FileUtilities.writePngToFile(ScreenshotPath(saveName), screenshot!);
     }
 
     /// <summary>The saved-game record of the running match: the given objects, the level's settings and terrain, the match state and fog.</summary>
@@ -67,9 +67,7 @@ public sealed partial class SavingModel
     /// <summary>The saved game of that name; a missing or unreadable file reads as an empty one. Text that is no saved game throws FormatException.</summary>
     public static SavedGame loadSaveData(string saveName)
     {
-        string text;
-        try { text = File.ReadAllText(SavePath(saveName)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { text = "{}"; }
+        string text = FileUtilities.readTextFromFile(SavePath(saveName));
         Log.Info("Load " + saveName + " " + (text.Length > 200 ? text[..200] + "…" : text));
         Log.Info(text.Length.ToString(CultureInfo.InvariantCulture));
         return JsonRecords.FromJson<SavedGame>(text);
@@ -80,8 +78,8 @@ public sealed partial class SavingModel
     /// <summary>Deletes the saved game and its screenshot; missing files are no error.</summary>
     public static void resetSave(string saveName)
     {
-        File.Delete(SavePath(saveName));
-        File.Delete(ScreenshotPath(saveName));
+        FileUtilities.deleteFile(SavePath(saveName));
+        FileUtilities.deleteFile(ScreenshotPath(saveName));
     }
 
     public static string getScreenshotPath(string saveName) => ScreenshotSavePrefix + saveName + ".png";
@@ -89,10 +87,7 @@ public sealed partial class SavingModel
     /// <summary>The slot's screenshot, or null when there is none or it is no image.</summary>
     public static Texture2D? readScreenshot(string saveName)
     {
-        var path = ScreenshotPath(saveName);
-        if (!File.Exists(path)) return null;
-        var texture = new Texture2D(2, 2);
-        return texture.LoadImage(File.ReadAllBytes(path)) ? texture : null;
+        return FileUtilities.readPngToTexture(ScreenshotPath(saveName));
     }
 
     static string ScreenshotPath(string saveName) => SafeFileName.Combine(PersistentData.path, getScreenshotPath(saveName));

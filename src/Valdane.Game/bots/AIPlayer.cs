@@ -99,11 +99,7 @@ public sealed class AIPlayer : Behaviour
             buildingSpawnModel!.buildingCreatedEvent -= onBuildingCreated;
             buildingSpawnModel.buildingCreatedEvent += onBuildingCreated;
         }
-        if (player)
-        {
-            player!.startServerEvent -= onStartServer;
-            player.startServerEvent += onStartServer;
-        }
+        BotEvents.follow(player, onStartServer);
     }
 
     protected override void OnDisable()
@@ -114,7 +110,7 @@ public sealed class AIPlayer : Behaviour
             if (generator) generator!.unitCreatedEvent -= onUnitCreated;
         }
         if (buildingSpawnModel) buildingSpawnModel!.buildingCreatedEvent -= onBuildingCreated;
-        if (player) player!.startServerEvent -= onStartServer;
+        BotEvents.unfollow(player, onStartServer);
     }
 
     protected override void Update()
@@ -369,7 +365,8 @@ public sealed class AIPlayer : Behaviour
     {
         var restored = SavingModel.findObjectsById(aiPlayerData.buildings ?? new List<string>(), restoreProcess);
         foreach (var building in restored) subscribeBuildingEvents(building);
-        foreach (var point in activeGatheringPoints())
+        // The restore runs under the inactive level object, where only the own flags tell the template's points.
+        foreach (var point in GetComponentsInChildren<BotGatheringPoint>(includeInactive: true).Where(p => p.gameObject.activeSelf && p.gameObject != gameObject))
         {
             // Out of the lookups at once; gone at the end of the frame.
             point.gameObject.SetActive(false);

@@ -77,22 +77,14 @@ public sealed class BotDefaultArmyManager : Behaviour
 
     protected override void OnEnable()
     {
-        if (unitsBuilder)
-        {
-            unitsBuilder!.groupReadyEvent -= onGroupReady;
-            unitsBuilder.groupReadyEvent += onGroupReady;
-        }
-        if (botPlayer)
-        {
-            botPlayer!.tickEvent -= onTick;
-            botPlayer.tickEvent += onTick;
-        }
+        BotEvents.follow(unitsBuilder, onGroupReady);
+        BotEvents.follow(botPlayer, tick: onTick);
     }
 
     protected override void OnDisable()
     {
-        if (unitsBuilder) unitsBuilder!.groupReadyEvent -= onGroupReady;
-        if (botPlayer) botPlayer!.tickEvent -= onTick;
+        BotEvents.unfollow(unitsBuilder, onGroupReady);
+        BotEvents.unfollow(botPlayer, tick: onTick);
     }
 
     protected override void Update() => pauseBetweenAttacksCounter += Time.deltaTime;

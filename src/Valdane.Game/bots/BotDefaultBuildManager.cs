@@ -64,27 +64,14 @@ public sealed class BotDefaultBuildManager : Behaviour
 
     protected override void OnEnable()
     {
-        if (!botPlayer) return;
-        botPlayer!.tickEvent -= onTick;
-        botPlayer.tickEvent += onTick;
-        if (player)
-        {
-            player!.startServerEvent -= onStartServer;
-            player.startServerEvent += onStartServer;
-        }
-        botPlayer.buildingCreatedEvent -= onBuildingCreated;
-        botPlayer.buildingCreatedEvent += onBuildingCreated;
-        botPlayer.hintsChangedEvent -= onHintsChanged;
-        botPlayer.hintsChangedEvent += onHintsChanged;
+        BotEvents.follow(botPlayer, tick: onTick, buildingCreated: onBuildingCreated, hintsChanged: onHintsChanged);
+        BotEvents.follow(player, onStartServer);
     }
 
     protected override void OnDisable()
     {
-        if (!botPlayer) return;
-        botPlayer!.tickEvent -= onTick;
-        if (player) player!.startServerEvent -= onStartServer;
-        botPlayer.buildingCreatedEvent -= onBuildingCreated;
-        botPlayer.hintsChangedEvent -= onHintsChanged;
+        BotEvents.unfollow(botPlayer, tick: onTick, buildingCreated: onBuildingCreated, hintsChanged: onHintsChanged);
+        BotEvents.unfollow(player, onStartServer);
     }
 
     public void onStartServer()

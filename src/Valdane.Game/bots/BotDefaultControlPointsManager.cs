@@ -39,33 +39,19 @@ public sealed class BotDefaultControlPointsManager : Behaviour
 
     protected override void OnEnable()
     {
-        if (player)
-        {
-            player!.startServerEvent -= onStartServer;
-            player.startServerEvent += onStartServer;
-        }
-        if (unitsBuilder)
-        {
-            unitsBuilder!.groupReadyEvent -= onGroupReady;
-            unitsBuilder.groupReadyEvent += onGroupReady;
-        }
-        if (botPlayer)
-        {
-            botPlayer!.tickEvent -= onTick;
-            botPlayer.tickEvent += onTick;
-        }
-        if (sharedGameModel)
-        {
-            sharedGameModel!.fractionLostEvent -= onFractionLost;
-            sharedGameModel.fractionLostEvent += onFractionLost;
-        }
+        BotEvents.follow(player, onStartServer);
+        BotEvents.follow(unitsBuilder, onGroupReady);
+        BotEvents.follow(botPlayer, tick: onTick);
+        if (!sharedGameModel) return;
+        sharedGameModel!.fractionLostEvent -= onFractionLost;
+        sharedGameModel.fractionLostEvent += onFractionLost;
     }
 
     protected override void OnDisable()
     {
-        if (player) player!.startServerEvent -= onStartServer;
-        if (unitsBuilder) unitsBuilder!.groupReadyEvent -= onGroupReady;
-        if (botPlayer) botPlayer!.tickEvent -= onTick;
+        BotEvents.unfollow(player, onStartServer);
+        BotEvents.unfollow(unitsBuilder, onGroupReady);
+        BotEvents.unfollow(botPlayer, tick: onTick);
         if (sharedGameModel) sharedGameModel!.fractionLostEvent -= onFractionLost;
     }
 

@@ -27,22 +27,14 @@ public sealed class BotDefaultHuntingManager : Behaviour
 
     protected override void OnEnable()
     {
-        if (unitsBuilder)
-        {
-            unitsBuilder!.groupReadyEvent -= onGroupReady;
-            unitsBuilder.groupReadyEvent += onGroupReady;
-        }
-        if (aiPlayer)
-        {
-            aiPlayer!.tickEvent -= onTick;
-            aiPlayer.tickEvent += onTick;
-        }
+        BotEvents.follow(unitsBuilder, onGroupReady);
+        BotEvents.follow(aiPlayer, tick: onTick);
     }
 
     protected override void OnDisable()
     {
-        if (unitsBuilder) unitsBuilder!.groupReadyEvent -= onGroupReady;
-        if (aiPlayer) aiPlayer!.tickEvent -= onTick;
+        BotEvents.unfollow(unitsBuilder, onGroupReady);
+        BotEvents.unfollow(aiPlayer, tick: onTick);
     }
 
     public GameObject? findAnimal()

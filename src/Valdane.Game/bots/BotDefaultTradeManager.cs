@@ -29,14 +29,12 @@ public sealed class BotDefaultTradeManager : Behaviour
 
     protected override void OnEnable()
     {
-        if (!botPlayer) return;
-        botPlayer!.tickEvent -= onTick;
-        botPlayer.tickEvent += onTick;
+        BotEvents.follow(botPlayer, tick: onTick);
     }
 
     protected override void OnDisable()
     {
-        if (botPlayer) botPlayer!.tickEvent -= onTick;
+        BotEvents.unfollow(botPlayer, tick: onTick);
     }
 
     public void onTick()

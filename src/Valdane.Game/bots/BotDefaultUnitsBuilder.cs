@@ -76,18 +76,12 @@ public sealed class BotDefaultUnitsBuilder : Behaviour
 
     protected override void OnEnable()
     {
-        if (!aiPlayer) return;
-        aiPlayer!.unitCreatedEvent -= onUnitCreated;
-        aiPlayer.unitCreatedEvent += onUnitCreated;
-        aiPlayer.tickEvent -= onTick;
-        aiPlayer.tickEvent += onTick;
+        BotEvents.follow(aiPlayer, tick: onTick, unitCreated: onUnitCreated);
     }
 
     protected override void OnDisable()
     {
-        if (!aiPlayer) return;
-        aiPlayer!.unitCreatedEvent -= onUnitCreated;
-        aiPlayer.tickEvent -= onTick;
+        BotEvents.unfollow(aiPlayer, tick: onTick, unitCreated: onUnitCreated);
     }
 
     public int orderUnitsGroup(GroupConfig groupConfig)

@@ -39,21 +39,12 @@ public sealed class BotDefaultWorkerManager : Behaviour
 
     protected override void OnEnable()
     {
-        if (!aiPlayer) return;
-        aiPlayer!.buildingCreatedEvent -= onBuildingCreated;
-        aiPlayer.buildingCreatedEvent += onBuildingCreated;
-        aiPlayer.unitCreatedEvent -= onUnitCreated;
-        aiPlayer.unitCreatedEvent += onUnitCreated;
-        aiPlayer.tickEvent -= onTick;
-        aiPlayer.tickEvent += onTick;
+        BotEvents.follow(aiPlayer, tick: onTick, unitCreated: onUnitCreated, buildingCreated: onBuildingCreated);
     }
 
     protected override void OnDisable()
     {
-        if (!aiPlayer) return;
-        aiPlayer!.buildingCreatedEvent -= onBuildingCreated;
-        aiPlayer.unitCreatedEvent -= onUnitCreated;
-        aiPlayer.tickEvent -= onTick;
+        BotEvents.unfollow(aiPlayer, tick: onTick, unitCreated: onUnitCreated, buildingCreated: onBuildingCreated);
     }
 
     public void onTick()

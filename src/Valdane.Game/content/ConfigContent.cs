@@ -10,14 +10,19 @@ public static class ConfigContent
     public const string MainMenuScene = "MainMenu";
     public const string CreditsScene = "Credits";
 
-    /// <summary>A new tuning asset; it becomes <see cref="Config.instance"/>.</summary>
-    public static Config Create() => new()
+    /// <summary>A new tuning asset with the game's effects; it becomes <see cref="Config.instance"/>.</summary>
+    public static Config Create()
     {
-        name = "Config",
-        createGameScene = CreateGameScene,
-        optionsScene = OptionsScene,
-        mainMenuScene = MainMenuScene,
-        creditsScene = CreditsScene,
-        voxelTerrainMaterial = TerrainAtlas.CreateMaterial(),
-    };
+        var config = new Config
+        {
+            name = "Config",
+            createGameScene = CreateGameScene,
+            optionsScene = OptionsScene,
+            mainMenuScene = MainMenuScene,
+            creditsScene = CreditsScene,
+            voxelTerrainMaterial = TerrainAtlas.CreateMaterial(),
+        };
+        ConfigEffects.ApplyTo(config);
+        return config;
+    }
 }

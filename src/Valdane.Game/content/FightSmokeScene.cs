@@ -52,7 +52,7 @@ public static class FightSmokeScene
         Place(BuildingsCatalogue.House, new Vector3(100f, ground, 122f), FractionId.Blue, building: true);
 
         var director = new GameObject("Fight").AddComponent<StagedFight>();
-        director.arrow = Projectile(ArrowTemplate.Id, stone: false);
+        director.arrow = Projectile(ProjectileTemplates.ArrowId, stone: false);
         director.stone = Projectile("fight_stone", stone: true);
         for (int i = 0; i < 4; i++)
         {

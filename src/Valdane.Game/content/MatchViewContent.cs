@@ -167,7 +167,7 @@ public static class MatchViewContent
         root.layer = GameLayers.Shadow;
         // Lifted off the ground so the blob does not flicker against the terrain.
         var blob = new GameObject("Blob", root.transform) { layer = GameLayers.Shadow };
-        blob.transform.localScale = new Vector3(1.3f, 1f, 1.3f);
+        blob.transform.localScale = new Vector3(1.7f, 1f, 1.7f);
         blob.transform.localPosition = new Vector3(0f, 0.06f, 0f);
         blob.AddComponent<MeshFilter>().sharedMesh = BuildPlane(centred: true);
         blob.AddComponent<MeshRenderer>().sharedMaterial = new Material(ViewShaders.Find("Unit Shadow")) { name = "Unit shadow", color = Color.red };

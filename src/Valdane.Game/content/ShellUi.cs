@@ -25,7 +25,7 @@ public static class ShellUi
         client.allUpperCase = upperCase;
         // Bold stays a choice of the label, not of the language.
         client.allowBoldFont = text.fontStyle == FontStyle.Bold;
-        client.translation = translation;
+        client.setTranslation(translation);
         return client;
     }
 

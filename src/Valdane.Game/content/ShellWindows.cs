@@ -32,6 +32,7 @@ public static class ShellWindows
         types.set(WindowTypes.WindowTypeId.YesNoWindow, yesNoWindow);
         types.set(WindowTypes.WindowTypeId.SettingsWindow, ShellSettingsWindows.settingsWindow);
         types.set(WindowTypes.WindowTypeId.RateUsWindow, ShellSettingsWindows.rateUsWindow);
+        types.set(WindowTypes.WindowTypeId.SelectSaveGameWindow, SaveSlotScreens.slotsWindow);
         return types;
     }
 

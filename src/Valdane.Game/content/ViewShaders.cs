@@ -116,7 +116,7 @@ public static class ViewShaders
         {
             float r = length(fragTexCoord - vec2(0.5)) * 2.0;
             float blob = clamp(1.0 - r * r, 0.0, 1.0);
-            finalColor = vec4(0.0, 0.0, 0.0, blob * 0.45 * (1.0 - 0.6 * colDiffuse.g));
+            finalColor = vec4(0.0, 0.0, 0.0, blob * 0.6 * (1.0 - 0.6 * colDiffuse.g));
         }
         """;
 

@@ -72,6 +72,7 @@ public static class ControlSetup
         AddGhost(add, placement);
         AddRectangle(hud, proxy);
         AddPlacementPanel(hud, scene);
+        if (Application.isMobilePlatform) AddSelectionToggle(hud, scene.mobileInput);
         return scene;
     }
 
@@ -161,6 +162,22 @@ public static class ControlSetup
         rectangle.gameObject.SetActive(false);
     }
 
+    /// <summary>On a touch screen, the button that turns drags into selection rectangles; lit while they do.</summary>
+    static void AddSelectionToggle(RectTransform hud, MobileInputController controller)
+    {
+        var button = DefaultControls.CreateButton(hud, "", "Selection Mode");
+        button.rectTransform.sizeDelta = new Vector2(64f, 64f);
+        ShellUi.Place(button.rectTransform, Vector2.Zero, new Vector2(50f, 50f));
+        var lit = DefaultControls.CreateImage(button.rectTransform, DefaultSkin.frame, new Vector2(56f, 56f), "Lit");
+        lit.raycastTarget = false;
+        button.gameObject.SetActive(false);
+        var view = button.gameObject.AddComponent<SelectionToggleView>();
+        view.controller = controller;
+        view.enableImage = lit.gameObject;
+        button.onClick.AddListener(view.switchSelection);
+        button.gameObject.SetActive(true);
+    }
+
     /// <summary>Accept and discard at the bottom, with the building's name, description and hit points.</summary>
     static void AddPlacementPanel(RectTransform hud, ControlScene scene)
     {
@@ -175,9 +192,11 @@ public static class ControlSetup
         var name = DefaultControls.CreateText(info.rectTransform, "", new Vector2(400f, 28f), 20, "Name");
         name.fontStyle = FontStyle.Bold;
         name.color = DefaultSkin.lightTextColor;
+        name.alignment = TextAnchor.MiddleCenter;
         ShellUi.Place(name.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -18f));
         var description = DefaultControls.CreateText(info.rectTransform, "", new Vector2(400f, 24f), 15, "Description");
         description.color = DefaultSkin.lightTextColor;
+        description.alignment = TextAnchor.MiddleCenter;
         ShellUi.Place(description.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, -2f));
         var hpLabel = ShellUi.Label(info.rectTransform, hitPointsLabel, new Vector2(200f, 22f), 15, "Hit Points Label");
         ShellUi.Place(hpLabel.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2(-50f, 16f));
@@ -194,6 +213,8 @@ public static class ControlSetup
         var discard = ShellUi.Button(buttonsRect, discardCaption, new Vector2(140f, 44f), "Discard");
         ShellUi.Place(discard.rectTransform, new Vector2(1f, 0.5f), new Vector2(-70f, 0f));
 
+        // Switched off while the view is added, so it subscribes with its references already set.
+        root.SetActive(false);
         var view = root.AddComponent<PositioningControlView>();
         view.informationPanel = info.gameObject;
         view.nameText = name;
@@ -204,5 +225,6 @@ public static class ControlSetup
         view.cameraPresentation = scene.camera;
         accept.onClick.AddListener(view.accept);
         discard.onClick.AddListener(view.discard);
+        root.SetActive(true);
     }
 }

@@ -45,7 +45,8 @@ public sealed class RepairModel : Behaviour
         {
             float missing = (1f - ratio) * price.price;
             int cost = (int)MathF.Ceiling(missing * share);
-            prices.Add(new Price(price.typeId, cost == 0 ? 1 : cost));
+            // Hit points above the full ones (a heal past them) would price the repair below nothing.
+            prices.Add(new Price(price.typeId, Math.Max(cost, 1)));
         }
         return prices;
     }

@@ -98,6 +98,12 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
     /// <summary>Shows the current option in the caption (empty when there are no options).</summary>
     public void RefreshShownValue()
     {
+        // Options replaced by a shorter list: the value moves to the last one and says so.
+        if (optionsValue.Count > 0 && valueValue >= optionsValue.Count)
+        {
+            Set(optionsValue.Count - 1, true);
+            return;
+        }
         var option = valueValue >= 0 && valueValue < optionsValue.Count ? optionsValue[valueValue] : null;
         var image = option is not null && option.image ? option.image : null;
         if (captionText) captionText!.text = option is null ? "" : option.text;

@@ -199,11 +199,36 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (!Accepts(eventData)) return;
+        if (!Takes(eventData) && PassToEnclosing(eventData)) return;
         UpdateBounds();
         // Measured from the press, so the content stays under the pointer from where it was pressed.
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.pressPosition, out pointerStartLocal)) return;
         contentStartPosition = content!.anchoredPosition;
         dragging = true;
+    }
+
+    /// <summary>A view scrolling one way only leaves drags mostly the other way to enclosing views.</summary>
+    bool Takes(PointerEventData eventData)
+    {
+        var d = eventData.position - eventData.pressPosition;
+        if (horizontal && !vertical) return MathF.Abs(d.X) >= MathF.Abs(d.Y);
+        if (vertical && !horizontal) return MathF.Abs(d.Y) >= MathF.Abs(d.X);
+        return horizontal || vertical;
+    }
+
+    /// <summary>Hands the drag to the nearest enclosing scroll view that takes it; false when there is none.</summary>
+    bool PassToEnclosing(PointerEventData eventData)
+    {
+        for (var t = transform.parent; t is not null; t = t.parent)
+        {
+            var outer = t.gameObject.GetComponent<ScrollRect>();
+            if (!outer || !outer!.Accepts(eventData) || !outer.Takes(eventData)) continue;
+            eventData.pointerDrag = outer.gameObject;
+            outer.OnInitializePotentialDrag(eventData);
+            outer.OnBeginDrag(eventData);
+            return true;
+        }
+        return false;
     }
 
     public virtual void OnDrag(PointerEventData eventData)

@@ -32,7 +32,10 @@ sealed class TargetInvoker<TTarget, TArg>(Action<TTarget, TArg> call) : Persiste
     internal override void Invoke(Component target, TArg argument) => call((TTarget)target, argument);
 }
 
-/// <summary>Listener storage copied on write, so an invoke never allocates and a listener may remove itself.</summary>
+/// <summary>
+/// Listener storage copied on write, so an invoke never allocates and a listener may remove itself. A listener
+/// that throws is logged and the rest are called.
+/// </summary>
 [Serializable]
 public abstract class UiEventBase
 {
@@ -68,7 +71,11 @@ public abstract class UiEventBase
     protected void InvokePersistent<T>(T argument)
     {
         var calls = persistentCalls;
-        for (int i = 0; i < calls.Count; i++) calls[i].Invoke(argument);
+        for (int i = 0; i < calls.Count; i++)
+        {
+            try { calls[i].Invoke(argument); }
+            catch (Exception e) { Log.Exception(e); }
+        }
     }
 }
 
@@ -93,7 +100,12 @@ public sealed class UiEvent : UiEventBase
     {
         InvokePersistent<object?>(null);
         var current = listeners;
-        for (int i = 0; i < current.Length; i++) ((Action)current[i])();
+        for (int i = 0; i < current.Length; i++)
+        {
+            // One failing listener is logged; the others still hear the event.
+            try { ((Action)current[i])(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
     }
 }
 
@@ -117,6 +129,10 @@ public sealed class UiEvent<T> : UiEventBase
     {
         InvokePersistent(value);
         var current = listeners;
-        for (int i = 0; i < current.Length; i++) ((Action<T>)current[i])(value);
+        for (int i = 0; i < current.Length; i++)
+        {
+            try { ((Action<T>)current[i])(value); }
+            catch (Exception e) { Log.Exception(e); }
+        }
     }
 }

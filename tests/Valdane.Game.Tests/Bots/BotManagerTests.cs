@@ -117,6 +117,43 @@ public class BotManagerTests
         Assert.Equal(4, army.currentAttackIndex);
     }
 
+    public enum Hold { Nothing, Pending, ControlPause, ArmyStrong, Pause, NoEnemy, WaitBuilding }
+
+    [Theory]
+    [InlineData(Hold.Nothing, true)]
+    [InlineData(Hold.Pending, false)]
+    [InlineData(Hold.ControlPause, false)]
+    [InlineData(Hold.ArmyStrong, false)]
+    [InlineData(Hold.Pause, false)]
+    [InlineData(Hold.NoEnemy, false)]
+    [InlineData(Hold.WaitBuilding, false)]
+    public void A_wave_waits_for_every_launch_condition(Hold hold, bool launched)
+    {
+        using var bots = new BotsMatch(64);
+        var bot = bots.AddBot(FractionId.Red, 10, 10, bots.BotTemplate(Bare()));
+        if (hold != Hold.NoEnemy) bots.economy.AddPlayer(FractionId.Blue, position: bots.economy.Corner(50, 50));
+        bots.BuildNavigation();
+        bots.Frames();
+        var army = bot.GetComponent<BotDefaultArmyManager>()!;
+        var swordsman = BotsMatch.RefOf(bots.templates.swordsman);
+        army.attackConfigs.Add(new BotDefaultArmyManager.AttackConfig
+        {
+            waitBuilding = hold == Hold.WaitBuilding ? BotsMatch.RefOf(bots.templates.barracks) : null,
+            groupConfigs = { new GroupConfig { randomUnits = { swordsman }, randomUnitsCount = 2 } },
+        });
+        army.totalLastGroupSize = 2;
+        army.controlPauseCounter = hold == Hold.ControlPause ? army.controlPauseTicks : army.controlPauseTicks + 1;
+        army.pauseBetweenAttacksCounter = hold == Hold.Pause ? army.pauseBetweenAttacksSec - 1f : army.pauseBetweenAttacksSec + 1f;
+        if (hold == Hold.Pending) army.orderedGroupIds.Add(99);
+        if (hold == Hold.ArmyStrong)
+            for (int i = 0; i < 2; i++) army.managedUnits.Add(bots.economy.Place(bots.templates.swordsman, FractionId.Red, bots.economy.Cell(12 + i, 12)));
+
+        army.onTick();
+        Assert.Equal(launched, army.currentAttackIndex == 1);
+        // A launch attempt that waits for its building starts the control pause again.
+        if (hold == Hold.WaitBuilding) Assert.Equal(1, army.controlPauseCounter);
+    }
+
     [Fact]
     public void An_unaffordable_slot_holds_back_the_cheaper_ones_after_it()
     {

@@ -16,6 +16,6 @@ public class BotMatchTests(ITestOutputHelper output)
 
         Assert.NotEqual(FractionId.Undefined, result.winner);
         Assert.All(result.fractions, f => Assert.True(f.unitsBuilt > 0));
-        Assert.Empty(runner.bots.errors);
+        Assert.Empty(runner.errors);
     }
 }

@@ -85,10 +85,12 @@ public sealed class TemplateCheckTests
         Assert.NotNull(obj.GetComponent<FractionMarker>());
         var model = obj.transform.Find(TemplateKit.ModelChild);
         Assert.True(model && model!.GetComponent<VoxelModel>(), "a model child with its voxel model");
-        if (obj.GetComponent<ResourceSpawnModel>()) return;
+        // Stumps and rubble are saved scenery, not match objects.
+        if (obj.GetComponent<ResourceSpawnModel>() || obj.GetComponent<AutoRemoveAfterDelay>()) return;
         Assert.NotNull(obj.GetComponent<Unit>());
         if (obj.GetComponent<UnitMover>()) CheckMover(obj, model!);
         else if (obj.GetComponent<BuildingDamageReceiver>()) CheckBuilding(obj);
+        else if (obj.GetComponent<WallDamageReceiver>() is { } wall) CheckWall(obj, wall);
         else if (obj.GetComponent<ResourceSource>() is { } source) CheckResource(obj, source);
         else Assert.NotNull(obj.GetComponent<ResourceProvider>());
     }
@@ -108,10 +110,11 @@ public sealed class TemplateCheckTests
         Assert.NotNull(obj.GetComponent<UnitDamageReceiver>());
         Assert.NotNull(obj.GetComponent<GoPointControl>());
         var attack = obj.GetComponent<AttackControl>();
-        // Only a fleeing animal does without a fight.
+        // Only a fleeing animal and a fishing boat do without a fight.
         if (!attack)
         {
-            Assert.True(obj.GetComponent<AnimalMovingController>()!.fleeOnAttack);
+            var animal = obj.GetComponent<AnimalMovingController>();
+            Assert.True(animal ? animal!.fleeOnAttack : obj.GetComponent<ResourceMineControl>());
             return;
         }
         Assert.True(attack!.rangeUnitDetector && attack.attackRange, "a detector and an attack reach");
@@ -127,6 +130,15 @@ public sealed class TemplateCheckTests
         Assert.NotNull(ModelUtils.getMainBound(obj));
         var slot = obj.GetComponentInChildren<BuildAnimationSlot>(includeInactive: true);
         Assert.True(slot && slot!.building && slot.animator, "a build slot holding the model");
+    }
+
+    static void CheckWall(GameObject obj, WallDamageReceiver wall)
+    {
+        Assert.NotNull(obj.GetComponent<Health>());
+        Assert.NotNull(ModelUtils.getMainBound(obj));
+        Assert.NotEmpty(obj.GetComponent<WallModel>()!.positionPoints);
+        Assert.True(wall.navMeshCollider && wall.navMeshCollider!.GetComponent<NavMeshSourceBox>(), "a walk that a broken wall lowers");
+        Assert.NotEmpty(wall.unitDetectors);
     }
 
     static void CheckResource(GameObject obj, ResourceSource source)

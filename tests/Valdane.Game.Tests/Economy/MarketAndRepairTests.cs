@@ -149,6 +149,7 @@ public class RepairTests : IDisposable
     [InlineData(99, 1, 1)]
     [InlineData(100, 1, 1)]
     [InlineData(0, 70, 35)]
+    [InlineData(130, 1, 1)]   // healed past the full hit points
     public void TheRepairPriceIsTheMissingShareOfTheBuildPriceAtLeastOneOfEach(int hp, int gold, int wood)
     {
         health.hp = hp;

@@ -20,6 +20,7 @@ public class HostileLevelFileTests
         { "a terrain text that is not base64", "\"terrain\":\"[^\"]*\"", "\"terrain\":\"%%%\"", "" },
         { "a border of no tiles", "\"borderSize\":20", "\"borderSize\":0", "border size of 0" },
         { "a border wider than the grid", "\"borderSize\":20", "\"borderSize\":201", "border size of 201" },
+        { "a border of an odd side", "\"borderSize\":20", "\"borderSize\":19", "must be even" },
         { "a level id that could leave its folder", "\"levelId\":\"\"", "\"levelId\":\"../../x\"", "32 lowercase hex digits" },
         { "a public id with a path in it", "\"publicLevelId\":\"\"", "\"publicLevelId\":\"a/../../b\"", "not a plain name" },
         { "an object without an id", "\"id\":\"spawn_Red\"", "\"id\":\"\"", "has no id" },

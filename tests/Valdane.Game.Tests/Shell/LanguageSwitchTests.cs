@@ -8,6 +8,14 @@ namespace Valdane.Game.Tests.Shell;
 public class LanguageSwitchTests
 {
     [Fact]
+    public void A_label_bound_under_an_active_canvas_shows_its_text_at_once()
+    {
+        using var scene = new ShellScene();
+        var label = ShellUi.Label(scene.canvas.rectTransform, ShellTexts.menuSettings, new(200, 40));
+        Assert.Equal("Settings", label.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
     public void The_switch_opens_the_panel_of_the_six_languages_and_a_choice_relabels_the_menu_and_is_remembered()
     {
         using var scene = new ShellScene();

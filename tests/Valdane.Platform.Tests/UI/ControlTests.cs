@@ -7,6 +7,45 @@ namespace Valdane.Platform.Tests.UI;
 
 public class ControlTests
 {
+    [Fact]
+    public void Dropdown_given_fewer_options_moves_its_value_to_the_last_one_and_reports_it()
+    {
+        using var scene = new UiTestScene();
+        var dropdown = DefaultControls.CreateDropdown(scene.root, new[] { "A", "B", "C", "D" });
+        var changes = new List<int>();
+        dropdown.onValueChanged.AddListener(changes.Add);
+        dropdown.value = 3;
+
+        dropdown.options = new List<Dropdown.OptionData> { new("X"), new("Y") };
+
+        Assert.Equal(1, dropdown.value);
+        Assert.Equal("Y", dropdown.captionText!.text);
+        Assert.Equal(new[] { 3, 1 }, changes);
+    }
+
+    [Fact]
+    public void A_throwing_listener_is_logged_and_the_listeners_after_it_are_called()
+    {
+        using var scene = new UiTestScene();
+        var button = DefaultControls.CreateButton(scene.root, "Go");
+        var heard = new List<string>();
+        button.onClick.AddListener(() => heard.Add("first"));
+        button.onClick.AddListener(() => throw new InvalidOperationException("listener broke"));
+        button.onClick.AddListener(() => heard.Add("third"));
+        var slider = DefaultControls.CreateSlider(scene.root);
+        slider.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 200f);
+        slider.onValueChanged.AddListener(_ => throw new InvalidOperationException("value listener broke"));
+        slider.onValueChanged.AddListener(v => heard.Add($"value {v:0.0}"));
+        scene.world.Frames();
+
+        scene.Click(button.GetComponent<RectTransform>()!);
+        slider.value = 0.5f;
+
+        Assert.Equal(new[] { "first", "third", "value 0.5" }, heard);
+        Assert.Contains(scene.world.errors, e => e.Contains("listener broke"));
+        Assert.Contains(scene.world.errors, e => e.Contains("value listener broke"));
+    }
+
     static RectTransform Item(Dropdown dropdown, int index) =>
         (RectTransform)Enumerable.Single(EngineObject.FindObjectsOfType<Toggle>(), t => t.name.StartsWith($"Item {index}:")).transform;
 

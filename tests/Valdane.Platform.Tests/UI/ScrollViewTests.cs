@@ -87,6 +87,35 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void A_vertical_drag_on_a_card_in_a_row_scrolls_the_list_around_the_row()
+    {
+        using var scene = new UiTestScene();
+        var list = DefaultControls.CreateScrollView(scene.root, horizontal: false, vertical: true);
+        list.Rect().sizeDelta = new Vector2(500, 400);
+        list.movementType = ScrollRect.MovementType.Clamped;
+        list.inertia = false;
+        list.content!.sizeDelta = new Vector2(0, 1200);
+        var row = DefaultControls.CreateScrollView(list.content, horizontal: true, vertical: false);
+        row.Rect().anchorMin = row.Rect().anchorMax = row.Rect().pivot = new Vector2(0.5f, 1f);
+        row.Rect().anchoredPosition = new Vector2(0, -20);
+        row.Rect().sizeDelta = new Vector2(400, 120);
+        row.inertia = false;
+        row.content!.sizeDelta = new Vector2(1200, 0);
+        var card = DefaultControls.CreateButton(row.content, "Card").rectTransform;
+        card.anchorMin = card.anchorMax = new Vector2(0f, 0.5f);
+        card.sizeDelta = new Vector2(150, 100);
+        card.anchoredPosition = new Vector2(200, 0);
+        scene.world.Frames();
+        float rowX = row.content.anchoredPosition.X;
+        var start = UiTestScene.Middle(card);
+
+        scene.Drag(start, start + new Vector2(4, 100));
+
+        Assert.Equal(100f, list.content.anchoredPosition.Y, 1);
+        Assert.Equal(rowX, row.content.anchoredPosition.X, 3);
+    }
+
+    [Fact]
     public void Clamped_content_stops_at_its_ends_and_the_wheel_scrolls_a_column()
     {
         using var scene = new UiTestScene();

@@ -12,9 +12,46 @@ namespace Valdane.Game.Content;
 public static class BotPlans
 {
     public const string Default = "bot_default";
+    public const string Raider = "bot_raider";
+    public const string Builder = "bot_builder";
 
-    /// <summary>Every plan the lobby's computer seats take in turn.</summary>
-    public static List<BotPlan> CreateAll() => new() { CreateDefault() };
+    /// <summary>Every plan the lobby's computer seats take in turn: the balanced one, then the raider, then the builder.</summary>
+    public static List<BotPlan> CreateAll() => new() { CreateDefault(), CreateRaider(), CreateBuilder() };
+
+    /// <summary>Smaller waves sooner and more often, a second barracks once the first wave has gone.</summary>
+    public static BotPlan CreateRaider()
+    {
+        var plan = CreateDefault();
+        plan.id = Raider;
+        plan.pauseBetweenAttacksSec = 40f;
+        plan.waves.Clear();
+        plan.waves.Add(new Wave(BuildingsCatalogue.Barracks, new Group(3, UnitsCatalogue.Swordsman)));
+        plan.waves.Add(new Wave(BuildingsCatalogue.Barracks, new Group(4, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(2, UnitsCatalogue.Archer)));
+        plan.waves.Add(new Wave(BuildingsCatalogue.Barracks, new Group(5, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(3, UnitsCatalogue.Archer)));
+        int second = plan.slots.FindIndex(s => s.prefabId == BuildingsCatalogue.Barracks && s.minDifficulty == 2);
+        plan.slots[second] = plan.slots[second] with { minDifficulty = 0, minAttackIndex = 1 };
+        return plan;
+    }
+
+    /// <summary>A larger economy first (more miners, a third farm early), then fewer but bigger waves.</summary>
+    public static BotPlan CreateBuilder()
+    {
+        var plan = CreateDefault();
+        plan.id = Builder;
+        plan.pauseBetweenAttacksSec = 90f;
+        plan.waves.Clear();
+        plan.waves.Add(new Wave(BuildingsCatalogue.Barracks, new Group(6, UnitsCatalogue.Swordsman), new Group(3, UnitsCatalogue.Archer)));
+        plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(8, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(5, UnitsCatalogue.Archer)));
+        plan.miners.Clear();
+        plan.miners.Add(new Miners(ResourceSubtypeId.Wood, UnitsCatalogue.Worker, 4, 2, 2));
+        plan.miners.Add(new Miners(ResourceSubtypeId.Bread, UnitsCatalogue.Worker, 4, 2, 1));
+        plan.miners.Add(new Miners(ResourceSubtypeId.Stone, UnitsCatalogue.Worker, 2, 1, 1));
+        plan.miners.Add(new Miners(ResourceSubtypeId.Metal, UnitsCatalogue.Worker, 1, 1, 1));
+        plan.miners.Add(new Miners(ResourceSubtypeId.Gold, UnitsCatalogue.Worker, 1, 1, 1));
+        int farm = plan.slots.FindIndex(s => s.prefabId == BuildingsCatalogue.Farm && s.minAttackIndex == 1);
+        plan.slots[farm] = plan.slots[farm] with { minAttackIndex = 0 };
+        return plan;
+    }
 
     public static BotPlan CreateDefault() => new()
     {

@@ -11,8 +11,8 @@ namespace Valdane.Game.Content;
 /// <summary>
 /// Builds computer player templates from plans: a player object with its stock, placement, market and repair
 /// models, the core and its managers in tick order, and the plan's slots, gathering points and watched area as
-/// children. Templates the registry does not hold are left out of the plan with a warning (unless asked not to), so a
-/// plan can name units the roster does not have yet.
+/// children. Templates the registry does not hold are left out of the plan, so a plan can name units the roster
+/// does not have yet; the lobby's set names them in one warning.
 /// </summary>
 public static class BotTemplates
 {
@@ -23,16 +23,19 @@ public static class BotTemplates
     public static RandomBots CreateRandomBots(PrefabManager prefabManager, Config config)
     {
         var bots = new RandomBots { name = "RandomBots" };
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var plan in BotPlans.CreateAll())
         {
-            var template = Create(plan, prefabManager, config);
+            var template = Create(plan, prefabManager, config, missing);
             prefabManager.addPrefab(template);
             bots.randomBots.Add(template);
         }
+        if (missing.Count > 0) Log.Warning("BotTemplates: the computer players leave out what the game has no template for yet: " + string.Join(", ", missing) + ".");
         return bots;
     }
 
-    public static GameObject Create(BotPlan plan, PrefabManager prefabManager, Config config, bool reportMissing = true)
+    /// <param name="missing">Collects the template ids the registry lacks; null leaves them out silently.</param>
+    public static GameObject Create(BotPlan plan, PrefabManager prefabManager, Config config, ISet<string>? missing = null)
     {
         var root = GameObject.CreateTemplate(plan.id);
         root.AddComponent<NetObject>();
@@ -51,7 +54,7 @@ public static class BotTemplates
             if (id == null) return null;
             var template = prefabManager.getPrefab(id);
             if (template) return template!.GetComponent<PrefabRef>();
-            if (reportMissing) Log.Warning($"BotTemplates: '{plan.id}' uses template '{id}', which is not registered; it is left out of the plan.");
+            missing?.Add(id);
             return null;
         }
 

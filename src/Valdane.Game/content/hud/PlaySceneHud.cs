@@ -1,3 +1,4 @@
+using Valdane.Game.App;
 using Valdane.Game.Control;
 using Valdane.Game.Control.Hud;
 using Valdane.Game.Shell;
@@ -9,7 +10,7 @@ namespace Valdane.Game.Content;
 /// <summary>The match interface in the play scene: one call after the controls, wired to the scene's models.</summary>
 public static class PlaySceneHud
 {
-    public static MatchHud.Parts AddTo(PlayScene.Parts scene, ControlSetup.ControlScene control)
+    public static MatchHud.Parts AddTo(PlayScene.Parts scene, ControlSetup.ControlScene control, SaveGamePresentation? save = null, LoadSavedGamePresenation? load = null)
     {
         var assets = LaunchAssets.current;
         var icons = new IconsMap { name = "IconsMap", prefabManager = assets.prefabManager, defaultRenderConfig = new IconRenderConfig() };
@@ -35,12 +36,23 @@ public static class PlaySceneHud
             inputModule = control.inputModule,
         };
         var parts = MatchHud.Setup(context, scene.Add);
-        addGameMenu(scene, control, parts, assets);
+        var menu = addGameMenu(scene, control, parts, assets);
+        // The slot lists ask for their dialogs through the match's proxy.
+        if (save)
+        {
+            save!.controlProxyPresentation = control.proxy;
+            menu.saveGamePresentation = save;
+        }
+        if (load)
+        {
+            load!.controlProxyPresentation = control.proxy;
+            menu.loadGamePresentation = load;
+        }
         return parts;
     }
 
     /// <summary>The game menu behind the menu button, its dialogs, and the results' way out through it.</summary>
-    static void addGameMenu(PlayScene.Parts scene, ControlSetup.ControlScene control, MatchHud.Parts parts, LaunchAssets.Assets assets)
+    static MainMenuPresentation addGameMenu(PlayScene.Parts scene, ControlSetup.ControlScene control, MatchHud.Parts parts, LaunchAssets.Assets assets)
     {
         var root = parts.root;
         var menu = root.AddComponent<MainMenuPresentation>();
@@ -82,5 +94,6 @@ public static class PlaySceneHud
         button.presentation = menu;
         button.controlProxyPresentation = control.proxy;
         parts.menuButton.onClick.AddListener(button.showWindow);
+        return menu;
     }
 }

@@ -9,5 +9,6 @@ public static class GameScenes
         MainMenuScene.Register();
         LobbyScene.Register();
         PlayScene.Register();
+        SavedGameScenes.Register();
     }
 }

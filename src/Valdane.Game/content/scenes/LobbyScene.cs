@@ -72,6 +72,7 @@ public static class LobbyScene
     static void BuildSkirmish()
     {
         var models = BuildModels(withLevelChoice: true);
+        models.lobby.AddComponent<ScreenNavigation>();
         var root = MenuUi.Screen("Lobby Screen");
         MenuUi.Title(root, LaunchTexts.skirmishTitle, top: -50f);
 
@@ -144,7 +145,7 @@ public static class LobbyScene
         view.teamNumber = team.GetComponentInChildren<Text>();
 
         var remove = DefaultControls.CreateButton(rt, LaunchTexts.remove.getTranslatedText(), "Remove");
-        ShellUi.Bind(remove.GetComponentInChildren<Text>()!, LaunchTexts.remove);
+        ShellUi.Bind(remove.GetComponentInChildren<Text>()!, LaunchTexts.remove).updateLanguage();
         MenuUi.Place(remove.rectTransform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(110, 30));
         view.removeButton = remove.gameObject;
 

@@ -33,7 +33,7 @@ public static class MenuUi
         title.fontStyle = FontStyle.Bold;
         title.alignment = TextAnchor.MiddleCenter;
         title.color = titleColor;
-        ShellUi.Bind(title, text);
+        ShellUi.Bind(title, text).updateLanguage();
         var rt = title.rectTransform;
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
         rt.anchoredPosition = new Vector2(0, top);
@@ -44,7 +44,7 @@ public static class MenuUi
     public static Text Label(Transform parent, Translation content, Vector2 size, int fontSize = 18, string name = "Label")
     {
         var text = Label(parent, content.getTranslatedText(), size, fontSize, name);
-        ShellUi.Bind(text, content);
+        ShellUi.Bind(text, content).updateLanguage();
         return text;
     }
 
@@ -77,7 +77,7 @@ public static class MenuUi
         var button = DefaultControls.CreateButton(parent, label.getTranslatedText(), label.uid);
         var text = button.GetComponentInChildren<Text>()!;
         text.fontSize = fontSize;
-        ShellUi.Bind(text, label);
+        ShellUi.Bind(text, label).updateLanguage();
         button.onClick.AddPersistentListener(button, _ => ButtonsSoundManager.playClick());
         Height(button.rectTransform, height);
         if (onClick != null) button.onClick.AddListener(onClick);

@@ -62,7 +62,8 @@ public static class PlayScene
 
         // Subsystems add their objects here, one line each.
         var control = Control.ControlSetup.AddTo(parts.Add, parts.localGameModel, parts.levelLoadModel, parts.unitsAccessModel, parts.mainCamera, parts.hud);
-        PlaySceneHud.AddTo(parts, control);
+        var saves = SaveSlotScreens.AddTo(parts);
+        PlaySceneHud.AddTo(parts, control, saves.save, saves.load);
 
         parts.ActivateAll();
     }

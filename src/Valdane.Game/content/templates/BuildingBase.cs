@@ -7,6 +7,7 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
 using Valdane.Platform.Rendering;
 using static Valdane.Game.Content.TemplateKit;
+using CellMaterial = Valdane.Game.Match.GridModel.CellMaterial;
 
 namespace Valdane.Game.Content;
 
@@ -33,6 +34,9 @@ public static class BuildingBase
         root.AddComponent<BuildingDamageReceiver>();
         AddFootprint(root, new Vector3(footprint.X, height, footprint.Y), passable: passable);
         if (!passable) AddObstacle(root, new Vector3(footprint.X, height, footprint.Y));
+        // Land buildings stand on level dry ground; a dock replaces this rule with its own.
+        var validator = root.AddComponent<BuildLocationValidator>();
+        validator.materials = [CellMaterial.Grass, CellMaterial.Ground];
         var built = AddModel(root, model);
         AddBuildSlot(root, built, height);
         AddFirePoints(root, footprint, height);
@@ -63,14 +67,15 @@ public static class BuildingBase
         return slot;
     }
 
-    /// <summary>Fire spots on the roof corners and the middle of the top.</summary>
+    /// <summary>Fire shows at the middle of the top (the points object itself) and, on larger buildings, over two corners.</summary>
     static void AddFirePoints(GameObject root, Vector2 footprint, float height)
     {
         var points = new GameObject(FirePointsChild, root.transform);
+        points.transform.localPosition = new Vector3(0f, height * 0.85f, 0f);
         float hx = footprint.X * 0.3f, hz = footprint.Y * 0.3f;
         var spots = footprint.X * footprint.Y >= 9f
-            ? new[] { new Vector3(-hx, height * 0.7f, -hz), new Vector3(hx, height * 0.8f, hz), new Vector3(0f, height, 0f) }
-            : new[] { new Vector3(0f, height * 0.8f, 0f) };
+            ? new[] { new Vector3(-hx, -height * 0.2f, -hz), new Vector3(hx, -height * 0.1f, hz) }
+            : Array.Empty<Vector3>();
         for (int i = 0; i < spots.Length; i++)
         {
             var spot = new GameObject("Fire" + i, points.transform);

@@ -13,23 +13,41 @@ public static class GameTemplates
     /// <summary>Templates that others refer to are built first and handed on.</summary>
     static IReadOnlyList<GameObject> Build()
     {
-        var arrow = ArrowTemplate.Build();
+        var arrow = ProjectileTemplates.Arrow();
+        var stone = ProjectileTemplates.Stone();
+        var bolt = ProjectileTemplates.Bolt();
         var worker = WorkerTemplate.Build();
         var swordsman = SwordsmanTemplate.Build();
+        var knight = KnightTemplate.Build();
+        var spearman = SpearmanTemplate.Build(knight);
         var archer = ArcherTemplate.Build(arrow);
+        var ram = SiegeTemplates.Ram();
+        var catapult = SiegeTemplates.Catapult(stone);
+        var fishingBoat = ShipTemplates.FishingBoat();
+        var ballistaShip = ShipTemplates.BallistaShip(bolt);
         var courier = CourierTemplate.Build();
         var deer = AnimalTemplates.Deer();
         var boar = AnimalTemplates.Boar();
         var bear = AnimalTemplates.Bear();
         return new[]
         {
-            arrow, worker, swordsman, archer, courier,
+            arrow, stone, bolt, worker, swordsman, spearman, archer, knight, ram, catapult, fishingBoat, ballistaShip, courier,
             deer, AnimalTemplates.CarcassOf(deer), boar, AnimalTemplates.CarcassOf(boar), bear, AnimalTemplates.CarcassOf(bear),
             CityHallTemplate.Build(worker),
             HouseTemplate.Build(),
             StorehouseTemplate.Build(),
             FarmTemplate.Build(),
-            BarracksTemplate.Build(swordsman),
+            GranaryTemplate.Build(),
+            BarracksTemplate.Build(swordsman, spearman),
+            ArcheryTemplate.Build(archer),
+            StableTemplate.Build(knight),
+            WorkshopTemplate.Build(ram, catapult),
+            DockTemplate.Build(fishingBoat, ballistaShip),
+            MarketTemplate.Build(),
+            WallTemplates.Wall(),
+            WallTemplates.Stairs(),
+            WallTemplates.Gate(),
+            BridgeTemplate.Build(),
             TreeTemplate.Oak(),
             TreeTemplate.Pine(),
             TreeTemplate.Stump(),
@@ -39,6 +57,7 @@ public static class GameTemplates
             FishTemplate.Build(),
             MineTemplates.Gold(courier),
             MineTemplates.Metal(courier),
+            ConfigEffects.ruin,
         };
     }
 }

@@ -1,0 +1,39 @@
+using Valdane.Game.Bots;
+using Valdane.Game.Content;
+using Valdane.Testing;
+using Xunit;
+using FractionId = Valdane.Game.Match.Fractions.FractionId;
+
+namespace Valdane.Game.Tests.Bots;
+
+public class BotLevelTests
+{
+    public static TheoryData<string, int> levels() => new()
+    {
+        { "01-green-valley", 2 },
+        { "02-four-hills", 4 },
+        { "03-coastline", 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(levels))]
+    public void On_every_shipped_level_each_seat_gets_a_bot_whose_town_fits_its_start(string level, int seats)
+    {
+        var fractions = new[] { FractionId.Red, FractionId.Blue, FractionId.Green, FractionId.Yellow }.Take(seats).ToArray();
+        using var match = new ShippedLevelMatch(level, fractions);
+        match.match.Frames(2);
+
+        Assert.Equal(fractions, match.players.Select(p => p.player!.fractionId));
+        Assert.Equal(new[] { BotPlans.Default, BotPlans.Raider, BotPlans.Builder, BotPlans.Default }.Take(seats),
+            match.players.Select(p => p.GetComponent<Valdane.Game.Match.PrefabRef>()!.prefabId));
+        foreach (var bot in match.players)
+        {
+            Assert.True(bot.hasBuilding(match.match.prefabManager.getPrefab(BuildingsCatalogue.CityHall)!.GetComponent<Valdane.Game.Match.PrefabRef>()));
+            var spawner = bot.buildingSpawnModel!;
+            foreach (var slot in bot.GetComponent<BotDefaultBuildManager>()!.slots)
+                Assert.True(slot.instance || spawner.allVerifications(slot.prefab, slot.transform.position, 0),
+                    $"{level}: {bot.player!.fractionId}'s slot for {slot.prefab!.prefabId} at {slot.transform.position} has no site");
+        }
+        Assert.Empty(match.errors);
+    }
+}

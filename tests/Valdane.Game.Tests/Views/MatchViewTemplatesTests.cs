@@ -1,0 +1,44 @@
+using System.Numerics;
+using Valdane.Game.Content;
+using Valdane.Game.Match;
+using Valdane.Game.Units;
+using Valdane.Platform.Core;
+using Valdane.Platform.Rendering;
+using Valdane.Testing;
+
+namespace Valdane.Game.Tests.Views;
+
+public class MatchViewTemplatesTests : IDisposable
+{
+    readonly TestWorld world = new();
+
+    public MatchViewTemplatesTests() => GameLayers.Define();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void A_unit_template_gets_its_views_and_a_blob_shadow_that_follows_the_fog()
+    {
+        var template = GameObject.CreateTemplate("unit");
+        template.AddComponent<FractionMarker>();
+        template.AddComponent<ScriptedPresentation>();
+        var model = new GameObject(MatchViewTemplates.ModelChild, template.transform);
+        new GameObject("Tool_Axe", model.transform);
+        new GameObject("ResourceSlot", model.transform);
+        MatchViewTemplates.addUnitViews(template, 9f);
+
+        var unit = EngineObject.Instantiate(template, new Vector3(20f, 1f, 20f), Quaternion.Identity);
+        world.Frames(2);
+
+        var view = unit.GetComponentInChildren<UnitView>()!;
+        Assert.NotNull(view.resourceSlot);
+        Assert.Single(unit.GetComponentInChildren<PeasantWorkView>()!.toolViewParamsList);
+        var shadows = unit.GetComponent<ShadowView>()!.shadows;
+        var blob = Assert.Single(shadows);
+        Assert.Equal(GameLayers.Shadow, blob.layer);
+        var hider = unit.GetComponent<FogResolveModel>()!;
+        Assert.Equal(hider.lastVisibility, blob.activeInHierarchy);
+        hider.setVisibility(true);
+        Assert.True(blob.activeInHierarchy);
+    }
+}
