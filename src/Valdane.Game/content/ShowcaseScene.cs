@@ -167,7 +167,7 @@ public static class ShowcaseScene
     {
         var points = template.transform.Find(BuildingBase.FirePointsChild);
         if (!points) return;
-        var fire = ConfigEffects.fireTemplate;
+        var fire = MatchViewContent.firePrefab;
         var origin = model.transform.position;
         EngineObject.Instantiate(fire, origin + points!.localPosition, Quaternion.Identity);
         foreach (var spot in points)

@@ -11,6 +11,9 @@ namespace Valdane.Game.Match;
 // lower side).
 public sealed partial class VoxelTerrainGenerator
 {
+    /// <summary>The most wall quads one tile side draws; real cliffs are a few units high.</summary>
+    public const int maxWallQuads = 16;
+
     /// <summary>The growable lists of one chunk build.</summary>
     public sealed class MeshData
     {
@@ -78,15 +81,24 @@ public sealed partial class VoxelTerrainGenerator
         addSquare(data, new Vector3(x, h, y), new Vector3(x + 1, h, y), new Vector3(x, h, y + 1), new Vector3(x + 1, h, y + 1), tile.tileIndex);
     }
 
-    /// <summary>The wall toward one neighbour: one quad per unit of drop; none at the map's outer edge.</summary>
+    /// <summary>
+    /// The wall toward one neighbour: one quad per unit of drop, at most <see cref="maxWallQuads"/>, the last one
+    /// stretched down to the neighbour; none at the map's outer edge. The cap bounds the mesh of hostile levels
+    /// (neighbours alternating between heights 0 and 255 would make millions of quads a chunk).
+    /// </summary>
     void handleDirection(MeshData data, int x, int y, int dx, int dy, Vector2Int corner1, Vector2Int corner2, TileInfo tile)
     {
         if (!isInside(x + dx, y + dy)) return;
         int neighbourHeight = tileWithCoast(x + dx, y + dy).height;
         var c1 = new Vector3(x + corner1.x, 0f, y + corner1.y);
         var c2 = new Vector3(x + corner2.x, 0f, y + corner2.y);
+        int quads = 0;
         for (int h = tile.height; h > neighbourHeight; h--)
-            addSquare(data, c1 with { Y = h }, c2 with { Y = h }, c1 with { Y = h - 1 }, c2 with { Y = h - 1 }, tile.tileIndex);
+        {
+            int bottom = ++quads == maxWallQuads ? neighbourHeight : h - 1;
+            addSquare(data, c1 with { Y = h }, c2 with { Y = h }, c1 with { Y = bottom }, c2 with { Y = bottom }, tile.tileIndex);
+            h = bottom + 1;
+        }
     }
 
     /// <summary>A quad with the atlas tile's inset square as its texture and its map position as its second coordinates.</summary>

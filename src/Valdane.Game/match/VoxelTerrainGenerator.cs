@@ -79,6 +79,8 @@ public sealed partial class VoxelTerrainGenerator : Behaviour
             foreach (var chunk in subMeshes)
                 if (chunk) destroySubmesh(chunk);
             subMeshes.Clear();
+            // A list built afresh holds every chunk: a partial box would leave it short, its entries at wrong indices.
+            bounds = Bounds.FromCenterSize(Vector3.Zero, new Vector3(100000f));
         }
         else
         {
@@ -176,6 +178,11 @@ public sealed partial class VoxelTerrainGenerator : Behaviour
         {
             Log.Error($"Terrain size {size.x} × {size.y} is outside 1..{maxSize}; the terrain is not rebuilt.");
             return false;
+        }
+        if (tiles == null)
+        {
+            Log.Error("Terrain has no tiles; a flat map replaces them.");
+            tiles = Array.Empty<TileInfo>();
         }
         if (tileSize < 1)
         {

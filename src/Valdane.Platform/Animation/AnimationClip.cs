@@ -94,9 +94,15 @@ public sealed class AnimationClip : EngineObject
         return this;
     }
 
+    /// <summary>Adds an event in time order; one after the clip's end would never fire and is refused with a warning.</summary>
     public AnimationClip AddEvent(AnimationEvent animationEvent)
     {
         ThrowIfFrozen();
+        if (animationEvent.time > length)
+        {
+            Log.Warning($"Clip {name}: event {animationEvent.functionName} at {animationEvent.time} s lies outside the clip's {length} s and would never fire; it is not added.");
+            return this;
+        }
         int index = eventList.Count;
         while (index > 0 && eventList[index - 1].time > animationEvent.time) index--;
         eventList.Insert(index, animationEvent);

@@ -28,8 +28,13 @@ public static class SceneManager
     {
         var world = World.current;
         if (!Check(name)) return;
-        if (world.inFrame) world.scenes.pending = new SceneManagerState.PendingLoad(name, null, 0);
-        else world.scenes.Load(world, name);
+        if (world.inFrame) world.scenes.Request(new SceneManagerState.PendingLoad(name, null, 0));
+        else
+        {
+            world.scenes.Request(null);
+            world.scenes.Load(world, name);
+            world.scenes.CompleteReplaced();
+        }
     }
 
     /// <summary>Loads over the next frames; the operation is done once the new scene is built.</summary>
@@ -41,7 +46,7 @@ public static class SceneManager
             operation.Complete();
             return operation;
         }
-        World.current.scenes.pending = new SceneManagerState.PendingLoad(name, operation, World.current.time.frameCount);
+        World.current.scenes.Request(new SceneManagerState.PendingLoad(name, operation, World.current.time.frameCount));
         return operation;
     }
 
@@ -64,6 +69,27 @@ internal sealed class SceneManagerState
     public string activeName = "";
     public PendingLoad? pending;
 
+    // Asynchronous loads another request replaced: their scene never comes, so they finish with the one that does.
+    readonly List<AsyncOperation> replaced = new();
+
+    public void Request(PendingLoad? load)
+    {
+        if (pending is { operation: { } earlier }) replaced.Add(earlier);
+        pending = load;
+    }
+
+    public void CompleteReplaced()
+    {
+        if (replaced.Count == 0) return;
+        var done = replaced.ToArray();
+        replaced.Clear();
+        foreach (var operation in done)
+        {
+            try { operation.Complete(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
     public void ApplyPendingLoad(World world)
     {
         if (pending is not { } load) return;
@@ -76,6 +102,7 @@ internal sealed class SceneManagerState
         }
         pending = null;
         Load(world, load.name);
+        CompleteReplaced();
         // The frame loop raises this itself, so a throwing listener is logged like a throwing callback.
         try { load.operation?.Complete(); }
         catch (Exception e) { Log.Exception(e); }

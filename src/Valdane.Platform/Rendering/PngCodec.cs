@@ -24,9 +24,10 @@ public static class PngCodec
         {
             return Decode(data, out image, out error);
         }
-        catch (InvalidDataException e)
+        // The inflater reports damage as InvalidDataException, and some headers (a preset dictionary) as ZLibException.
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
-            error = "the compressed image data is damaged (" + e.Message + ")";
+            error = "the image data is damaged (" + e.Message + ")";
             return false;
         }
     }

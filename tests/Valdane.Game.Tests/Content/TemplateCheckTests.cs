@@ -117,7 +117,9 @@ public sealed class TemplateCheckTests
             Assert.True(animal ? animal!.fleeOnAttack : obj.GetComponent<ResourceMineControl>());
             return;
         }
-        Assert.True(attack!.rangeUnitDetector && attack.attackRange, "a detector and an attack reach");
+        Assert.True(attack!.attackRange, "an attack reach");
+        // Only a wall breaker waits to be sent; every other fighter looks out for enemies.
+        Assert.True(attack.rangeUnitDetector || attack.attackWalls, "a detector");
         var events = controller.baseLayer.states.Where(s => s.name == "attack").SelectMany(s => s.motion!.events).Select(e => e.functionName).ToList();
         Assert.Contains("OnAiming", events);
         Assert.Contains(attack.projectilePrefab ? "OnArrowSpawn" : "OnAttack", events);

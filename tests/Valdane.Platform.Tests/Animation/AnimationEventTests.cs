@@ -38,6 +38,15 @@ public class AnimationEventTests : IDisposable
     }
 
     [Fact]
+    public void AnEventAfterTheClipsEndIsRefusedWithAWarning()
+    {
+        var clip = Clip("attack", 1f, WrapMode.Once).AddEvent(1.5f, "OnAttack").AddEvent(1f, "OnAiming");
+
+        Assert.Equal(new[] { "OnAiming" }, clip.events.Select(e => e.functionName));
+        Assert.Contains(world.warnings, w => w.Contains("OnAttack") && w.Contains("never fire"));
+    }
+
+    [Fact]
     public void EventAtTheStartFiresOnEntryOnly()
     {
         var (_, recorder) = Build(Clip("attack", 1f, WrapMode.Once).AddEvent(0f, "OnAiming"));

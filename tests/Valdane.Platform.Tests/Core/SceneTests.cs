@@ -60,6 +60,30 @@ public class SceneTests : IDisposable
         Assert.Equal(new[] { "play" }, loaded);
     }
 
+    [Theory]
+    [InlineData("async")]
+    [InlineData("in a frame")]
+    [InlineData("outside a frame")]
+    public void AnAsyncLoadReplacedByAnotherLoadStillFinishes(string how)
+    {
+        var first = SceneManager.LoadSceneAsync("play");
+        if (how == "async") SceneManager.LoadSceneAsync("menu");
+        else if (how == "outside a frame") SceneManager.LoadScene("menu");
+        else new GameObject("loader").AddComponent<Loader>();
+        world.Frames(3);
+        Assert.True(first.isDone);
+        Assert.Equal("menu", SceneManager.GetActiveScene().name);
+        Assert.DoesNotContain("play", loaded);
+    }
+
+    sealed class Loader : Behaviour
+    {
+        protected internal override void Update()
+        {
+            if (Time.frameCount == 1) SceneManager.LoadScene("menu");
+        }
+    }
+
     [Fact]
     public void AThrowingCompletionListenerIsLoggedAndTheFramesGoOn()
     {

@@ -85,6 +85,20 @@ public class TextureTests : IDisposable
             texture.GetPixels32());
     }
 
+    /// <summary>A 1 × 1 PNG whose image data starts with a zlib header asking for a preset dictionary.</summary>
+    static readonly byte[] presetDictionary =
+    [
+        137, 80, 78, 71, 13, 10, 26, 10, 0, 0, 0, 13, 73, 72, 68, 82, 0, 0, 0, 1, 0, 0, 0, 1, 8, 2, 0, 0, 0, 144, 119, 83, 222,
+        0, 0, 0, 9, 73, 68, 65, 84, 120, 32, 0, 0, 0, 0, 1, 2, 3, 185, 192, 235, 199, 0, 0, 0, 0, 73, 69, 78, 68, 174, 66, 96, 130,
+    ];
+
+    [Fact]
+    public void DamagedImageDataIsARefusalThatSaysSo()
+    {
+        Assert.False(PngCodec.TryDecode(presetDictionary, out _, out var error));
+        Assert.Contains("image data is damaged", error);
+    }
+
     public static TheoryData<string, byte[]> hostile
     {
         get
@@ -106,6 +120,7 @@ public class TextureTests : IDisposable
                 { "huge size", huge },
                 { "palette index", badPaletteIndex },
                 { "unknown filter", badFilter },
+                { "preset dictionary", presetDictionary },
             };
         }
     }

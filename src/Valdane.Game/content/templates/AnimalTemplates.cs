@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Game.Content.Audio;
 using Valdane.Game.Units;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
@@ -29,7 +30,8 @@ public static class AnimalTemplates
 
     static GameObject Animal(string id, UnitStats stats, bool flees, int meat, VoxelModelBuilder model, bool wide = false)
     {
-        var root = UnitBase.Create(id, stats with { wide = wide }, model, AnimalAnimations.Controller(), pickHeight: 1.2f, fights: !flees);
+        var root = UnitBase.Create(id, stats with { wide = wide }, model, AnimalAnimations.Controller(), pickHeight: 1.2f, fights: !flees)
+            .WithSounds(flees ? [] : [UnitSounds.bite], UnitSounds.animalDeaths);
         root.GetComponent<FractionMarker>()!.fractionId = Fractions.FractionId.Undefined;
         var wander = root.AddComponent<AnimalMovingController>();
         wander.fleeOnAttack = flees;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Game.Content.Audio;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
@@ -14,7 +15,7 @@ public static class ArcherTemplate
 
     public static GameObject Build(GameObject arrow)
     {
-        var root = UnitBase.Create(UnitsCatalogue.Archer, stats, Model(), HumanAnimations.Archer());
+        var root = UnitBase.Create(UnitsCatalogue.Archer, stats, Model(), HumanAnimations.Archer()).WithSounds([GameSounds.arrowRelease]);
         root.GetComponent<AttackControl>()!.projectilePrefab = arrow.GetComponent<PrefabRef>();
         return root;
     }

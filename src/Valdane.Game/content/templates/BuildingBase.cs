@@ -40,6 +40,7 @@ public static class BuildingBase
         var built = AddModel(root, model);
         AddBuildSlot(root, built, height);
         AddFirePoints(root, footprint, height);
+        MatchViewTemplates.addBuildingViews(root);
         return root;
     }
 

@@ -31,6 +31,7 @@ public static class CourierTemplate
         root.AddComponent<Unit>();
         root.AddComponent<UnitPresentation>();
         AddAnimatedModel(root, Model(), HumanAnimations.Melee());
+        MatchViewTemplates.addUnitViews(root);
         return root;
     }
 

@@ -26,6 +26,7 @@ public static class GameTemplates
         var fishingBoat = ShipTemplates.FishingBoat();
         var ballistaShip = ShipTemplates.BallistaShip(bolt);
         var courier = CourierTemplate.Build();
+        var stump = TreeTemplate.Stump();
         var deer = AnimalTemplates.Deer();
         var boar = AnimalTemplates.Boar();
         var bear = AnimalTemplates.Bear();
@@ -48,9 +49,9 @@ public static class GameTemplates
             WallTemplates.Stairs(),
             WallTemplates.Gate(),
             BridgeTemplate.Build(),
-            TreeTemplate.Oak(),
-            TreeTemplate.Pine(),
-            TreeTemplate.Stump(),
+            TreeTemplate.Oak(stump),
+            TreeTemplate.Pine(stump),
+            stump,
             RockTemplate.Build(),
             DepositTemplates.Gold(),
             DepositTemplates.Ore(),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Game.Content.Audio;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Rendering;
@@ -16,7 +17,8 @@ public static class KnightTemplate
     public const string RiderShieldArm = "rider_arm_l";
     public const float SaddleHeight = 1.25f;
 
-    public static GameObject Build() => UnitBase.Create(UnitsCatalogue.Knight, stats, Model(), KnightAnimations.Controller(), pickHeight: 2.4f);
+    public static GameObject Build() =>
+        UnitBase.Create(UnitsCatalogue.Knight, stats, Model(), KnightAnimations.Controller(), pickHeight: 2.4f).WithSounds([GameSounds.swordHit]);
 
     public static VoxelModelBuilder Model()
     {

@@ -39,6 +39,8 @@ public static class ProjectileTemplates
         if (splash > 0f) root.AddComponent<ArrowRadiusDamager>().damageRange = TemplateKit.AddRange(root, "Splash", Range.RangeType.Sphere, splash);
         else root.AddComponent<ArrowDamager>();
         TemplateKit.AddModel(root, model);
+        if (splash > 0f) MatchViewTemplates.addStoneView(root);
+        else MatchViewTemplates.addArrowView(root);
         return root;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Game.Content.Audio;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
@@ -20,7 +21,8 @@ public static class ShipTemplates
     public static GameObject FishingBoat()
     {
         var rig = new MachineAnimations.Rig("fishing_boat", [], "Net", windUp: -30f, strike: 20f, shoots: false, floats: true);
-        var root = UnitBase.Create(UnitsCatalogue.FishingBoat, boatStats, BoatModel(), MachineAnimations.Controller(rig), sails: true, pickHeight: 2f, fights: false);
+        var root = UnitBase.Create(UnitsCatalogue.FishingBoat, boatStats, BoatModel(), MachineAnimations.Controller(rig), sails: true, pickHeight: 2f, fights: false)
+            .WithSounds([UnitSounds.netSplash], [UnitSounds.machineBreak]);
         root.AddComponent<ResourceContainer>();
         root.AddComponent<ResourceMineControl>();
         return root;
@@ -29,7 +31,11 @@ public static class ShipTemplates
     public static GameObject BallistaShip(GameObject bolt)
     {
         var rig = new MachineAnimations.Rig("ballista_ship", [], Turret + "/Bow", windUp: 12f, strike: -6f, shoots: true, floats: true);
-        var root = UnitBase.Create(UnitsCatalogue.BallistaShip, ballistaStats, ShipModel(), MachineAnimations.Controller(rig), sails: true, pickHeight: 3f);
+        var root = UnitBase.Create(UnitsCatalogue.BallistaShip, ballistaStats, ShipModel(), MachineAnimations.Controller(rig), sails: true, pickHeight: 3f)
+            .WithSounds([UnitSounds.ballistaShot], [UnitSounds.machineBreak]);
+        // The ballista turns to its target.
+        var turret = root.GetComponentInChildren<VoxelModel>(includeInactive: true)!.GetPart(Turret)!;
+        turret.gameObject.AddComponent<ShipBalistaView>().unitPresentation = root.GetComponent<UnitPresentation>();
         var attack = root.GetComponent<AttackControl>()!;
         attack.projectilePrefab = bolt.GetComponent<PrefabRef>();
         // The turret turns, not the hull.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Game.Content.Audio;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
@@ -16,14 +17,23 @@ public static class SiegeTemplates
     public static readonly UnitStats ramStats = new(hp: 400, damage: 0, detection: 6f, reach: 2f, speed: 1.8f, wide: true);
     public static readonly UnitStats catapultStats = new(hp: 180, damage: 40, detection: 22f, reach: 22f, speed: 1.5f, wide: true, minReach: 6f);
     public const int RamBuildingDamage = 60;
+    const float IgnoresForever = 1e9f;
 
     static readonly string[] wheels = { "wheel_fl", "wheel_fr", "wheel_bl", "wheel_br" };
 
     public static GameObject Ram()
     {
         var rig = new MachineAnimations.Rig("ram", wheels, "Log", windUp: -25f, strike: 30f, shoots: false, floats: false);
-        var root = UnitBase.Create(UnitsCatalogue.Ram, ramStats, RamModel(), MachineAnimations.Controller(rig), pickHeight: 2f);
-        root.GetComponent<AttackControl>()!.attackWalls = true;
+        var root = UnitBase.Create(UnitsCatalogue.Ram, ramStats, RamModel(), MachineAnimations.Controller(rig), pickHeight: 2f)
+            .WithSounds([UnitSounds.ramHit], [UnitSounds.machineBreak]);
+        var attack = root.GetComponent<AttackControl>()!;
+        attack.attackWalls = true;
+        // A ram picks no targets of its own and never turns on those who hit it: it batters what it is sent against,
+        // and soldiers take nothing from it.
+        EngineObject.DestroyImmediate(attack.rangeUnitDetector!.gameObject);
+        attack.rangeUnitDetector = null;
+        attack.ignoreEnemiesDelaySec = IgnoresForever;
+        attack.lastCommandTimeCounter = IgnoresForever;
         root.GetComponent<Damager>()!.allBuildingsDamageModifier = RamBuildingDamage;
         return root;
     }
@@ -31,7 +41,8 @@ public static class SiegeTemplates
     public static GameObject Catapult(GameObject stone)
     {
         var rig = new MachineAnimations.Rig("catapult", wheels, "Arm", windUp: 25f, strike: -75f, shoots: true, floats: false);
-        var root = UnitBase.Create(UnitsCatalogue.Catapult, catapultStats, CatapultModel(), MachineAnimations.Controller(rig), pickHeight: 2f);
+        var root = UnitBase.Create(UnitsCatalogue.Catapult, catapultStats, CatapultModel(), MachineAnimations.Controller(rig), pickHeight: 2f)
+            .WithSounds([UnitSounds.catapultLaunch], [UnitSounds.machineBreak]);
         root.GetComponent<AttackControl>()!.projectilePrefab = stone.GetComponent<PrefabRef>();
         return root;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Game.Content.Audio;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
@@ -14,7 +15,7 @@ public static class SpearmanTemplate
 
     public static GameObject Build(GameObject knight)
     {
-        var root = UnitBase.Create(UnitsCatalogue.Spearman, stats, Model(), HumanAnimations.Melee());
+        var root = UnitBase.Create(UnitsCatalogue.Spearman, stats, Model(), HumanAnimations.Melee()).WithSounds([UnitSounds.spearThrust]);
         root.GetComponent<Damager>()!.effects.Add(new Damager.Effect { againstUnit = knight.GetComponent<PrefabRef>(), damageModifier = stats.damage });
         return root;
     }

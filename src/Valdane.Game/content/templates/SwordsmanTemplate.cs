@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Game.Content.Audio;
 using Valdane.Platform.Core;
 using Valdane.Platform.Rendering;
 using static Valdane.Game.Content.HumanModel;
@@ -10,7 +11,7 @@ public static class SwordsmanTemplate
 {
     public static readonly UnitStats stats = new(hp: 120, damage: 12, detection: 8f, reach: 1.5f, speed: 3.2f);
 
-    public static GameObject Build() => UnitBase.Create(UnitsCatalogue.Swordsman, stats, Model(), HumanAnimations.Melee());
+    public static GameObject Build() => UnitBase.Create(UnitsCatalogue.Swordsman, stats, Model(), HumanAnimations.Melee()).WithSounds([GameSounds.swordHit]);
 
     public static VoxelModelBuilder Model()
     {

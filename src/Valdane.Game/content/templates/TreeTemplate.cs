@@ -19,9 +19,16 @@ public static class TreeTemplate
     public const int Wood = 100;
     public const float RegrowSeconds = 240f;
 
-    public static GameObject Oak() => ResourceBase.Create(OakId, ResourceSubtypeId.Wood, ResourceTypeId.Wood, 1, 3f, Wood, 2, OakModel());
+    public static GameObject Oak(GameObject stump) => Felled(ResourceBase.Create(OakId, ResourceSubtypeId.Wood, ResourceTypeId.Wood, 1, 3f, Wood, 2, OakModel()), stump);
 
-    public static GameObject Pine() => ResourceBase.Create(PineId, ResourceSubtypeId.Wood, ResourceTypeId.Wood, 1, 3.6f, Wood, 2, PineModel());
+    public static GameObject Pine(GameObject stump) => Felled(ResourceBase.Create(PineId, ResourceSubtypeId.Wood, ResourceTypeId.Wood, 1, 3.6f, Wood, 2, PineModel()), stump);
+
+    /// <summary>A felled tree leaves the stump, which regrows the same tree.</summary>
+    static GameObject Felled(GameObject tree, GameObject stump)
+    {
+        tree.AddComponent<ResourceStateView>().stub = stump;
+        return tree;
+    }
 
     /// <summary>The stump: a saved object that regrows the tree its view names when it is placed.</summary>
     public static GameObject Stump()

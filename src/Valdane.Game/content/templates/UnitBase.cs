@@ -2,6 +2,7 @@ using System.Numerics;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Animation;
+using Valdane.Platform.Audio;
 using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
 using Valdane.Platform.Rendering;
@@ -51,6 +52,16 @@ public static class UnitBase
         float width = stats.wide ? 1.6f : 0.8f;
         AddPickBox(root, new Vector3(width, pickHeight, width));
         AddAnimatedModel(root, model, controller);
+        MatchViewTemplates.addUnitViews(root);
+        return root;
+    }
+
+    /// <summary>The unit's blows and, when it is no person, its own death sounds.</summary>
+    public static GameObject WithSounds(this GameObject root, AudioClip[] attack, IReadOnlyList<AudioClip>? death = null)
+    {
+        var view = root.GetComponentInChildren<UnitSoundView>(includeInactive: true)!;
+        view.attackSounds.AddRange(attack);
+        if (death != null) view.customDeathSounds.AddRange(death);
         return root;
     }
 

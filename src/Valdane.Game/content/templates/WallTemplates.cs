@@ -11,20 +11,33 @@ using Range = Valdane.Game.Units.Range;
 namespace Valdane.Game.Content;
 
 /// <summary>
-/// Wall pieces of one cell: a wall whose top units walk and stand on, stairs up to it, and a gate that lets its
-/// owner's side through and shuts when enemies come near. Rows of pieces join into one battlemented line.
+/// Wall pieces of 2 × 2 cells: a wall whose top units walk and stand on, stairs up to it, and a gate that lets its
+/// owner's side through and shuts when enemies come near. Neighbouring wall pieces join into one battlemented line:
+/// each piece shows merlons only on its sides without a neighbour.
 /// </summary>
 public static class WallTemplates
 {
-    /// <summary>How far a wall's walk stands above the ground it is built on: two steps of stairs.</summary>
+    /// <summary>How far a wall's walk stands above the ground it is built on: one step per cell of stairs.</summary>
     public const float Height = 2f;
+    public const float Size = 2f;
     public const string WalkChild = "WalkingSurface";
     public const string StandPointChild = "PositionPoint";
     public const float GateWatchRange = 5f;
 
-    public static GameObject Wall() => Piece(BuildingsCatalogue.Wall, NavMeshBuildSourceKind.WalkableTop, hp: 400, WallModel());
+    public static GameObject Wall()
+    {
+        var wall = Piece(BuildingsCatalogue.Wall, NavMeshBuildSourceKind.WalkableTop, hp: 400, WallModel(WallShapes.Straight));
+        MatchViewTemplates.addWallViews(wall, WallShapes.mesh(WallShapes.Straight), WallShapes.mesh(WallShapes.Corner),
+            WallShapes.mesh(WallShapes.Tee), WallShapes.mesh(WallShapes.Cross));
+        return wall;
+    }
 
-    public static GameObject Stairs() => Piece(BuildingsCatalogue.WallStairs, NavMeshBuildSourceKind.Ramp, hp: 300, StairsModel());
+    public static GameObject Stairs()
+    {
+        var stairs = Piece(BuildingsCatalogue.WallStairs, NavMeshBuildSourceKind.Ramp, hp: 300, StairsModel());
+        MatchViewTemplates.addBuildingViews(stairs);
+        return stairs;
+    }
 
     /// <summary>
     /// A wall piece: its walk is a navigation box that a broken wall lowers to the ground, taking the piece's ground
@@ -39,13 +52,13 @@ public static class WallTemplates
         var receiver = root.AddComponent<WallDamageReceiver>();
         receiver.destroyedColliderOffset = -Height;
         var wall = root.AddComponent<WallModel>();
-        AddFootprint(root, new Vector3(1f, Height, 1f));
+        AddFootprint(root, new Vector3(Size, Height, Size));
 
         var surface = new GameObject(WalkChild, root.transform) { layer = GameLayers.WallNavMesh };
         surface.transform.localPosition = new Vector3(0f, Height / 2f, 0f);
         var walkBox = surface.AddComponent<NavMeshSourceBox>();
         walkBox.kind = walk;
-        walkBox.size = new Vector3(1f, Height, 1f);
+        walkBox.size = new Vector3(Size, Height, Size);
         // The ground under a wall is solid up to one step; stairs are solid by their own kind.
         if (walk == NavMeshBuildSourceKind.WalkableTop)
         {
@@ -53,17 +66,21 @@ public static class WallTemplates
             body.transform.localPosition = new Vector3(0f, -Height / 2f + 0.5f, 0f);
             var block = body.AddComponent<NavMeshSourceBox>();
             block.kind = NavMeshBuildSourceKind.Obstacle;
-            block.size = new Vector3(0.98f, 1f, 0.98f);
+            block.size = new Vector3(Size - 0.02f, 1f, Size - 0.02f);
         }
         // Picking on walls finds their top.
-        surface.AddComponent<Valdane.Platform.Physics.BoxCollider>().size = new Vector3(1f, Height, 1f);
+        surface.AddComponent<Valdane.Platform.Physics.BoxCollider>().size = new Vector3(Size, Height, Size);
         receiver.navMeshCollider = surface;
 
-        var point = new GameObject(StandPointChild, root.transform);
-        point.transform.localPosition = new Vector3(0f, Height, 0f);
-        wall.positionPoints.Add(point.transform);
+        // A stand point on each cell of the top.
+        foreach (var (x, z) in new[] { (-0.5f, -0.5f), (0.5f, -0.5f), (-0.5f, 0.5f), (0.5f, 0.5f) })
+        {
+            var point = new GameObject(StandPointChild, root.transform);
+            point.transform.localPosition = new Vector3(x, Height, z);
+            wall.positionPoints.Add(point.transform);
+        }
         var top = AddRange(root, "Top", Range.RangeType.Box, 0f);
-        top.bounds = new Bounds(new Vector3(0f, Height + 0.5f, 0f), new Vector3(0.5f, 0.6f, 0.5f));
+        top.bounds = new Bounds(new Vector3(0f, Height + 0.5f, 0f), new Vector3(Size / 2f, 0.6f, Size / 2f));
         var detector = top.gameObject.AddComponent<UnitDetector>();
         detector.checkEveryFrame = true;
         receiver.unitDetectors.Add(detector);
@@ -79,13 +96,13 @@ public static class WallTemplates
         Selectable(root);
         var health = AddHealth(root, 600, repairable: true);
         root.AddComponent<BuildingDamageReceiver>();
-        AddFootprint(root, new Vector3(1f, Height, 1f), passable: true);
+        AddFootprint(root, new Vector3(Size, Height, Size), passable: true);
         var marker = root.GetComponent<FractionMarker>()!;
 
         var passage = new GameObject("Passage", root.transform);
         var modifier = passage.AddComponent<NavMeshModifierVolume>();
         modifier.center = new Vector3(0f, 0.5f, 0f);
-        modifier.size = new Vector3(0.9f, 1f, 0.9f);
+        modifier.size = new Vector3(Size - 0.1f, 1f, Size - 0.1f);
         var area = root.AddComponent<NavMeshFractionArea>();
         area.fractionMarker = marker;
         area.health = health;
@@ -95,58 +112,49 @@ public static class WallTemplates
         lintel.transform.localPosition = new Vector3(0f, Height - 0.15f, 0f);
         var lintelBox = lintel.AddComponent<NavMeshSourceBox>();
         lintelBox.kind = NavMeshBuildSourceKind.Obstacle;
-        lintelBox.size = new Vector3(1f, 0.3f, 1f);
+        lintelBox.size = new Vector3(Size, 0.3f, Size);
 
         var control = root.AddComponent<GateControlModel>();
         control.fractionMarker = marker;
         var closed = new GameObject("Closed", root.transform);
         var obstacle = closed.AddComponent<NavMeshObstacle>();
         obstacle.center = new Vector3(0f, 1f, 0f);
-        obstacle.size = new Vector3(1f, 2f, 1f);
+        obstacle.size = new Vector3(Size - 0.1f, 2f, Size - 0.1f);
         control.gateNavMeshObstacle = closed;
         control.unitDetector = AddDetector(root, "Watch", Range.RangeType.Circle, GateWatchRange);
         BuildingBase.AddBuildSlot(root, AddModel(root, GateFrame()), Height);
         // The doors show while the gate is shut.
         var doors = GateDoors().Build(closed.transform);
         SetLayer(doors, root.layer);
+        MatchViewTemplates.addBuildingViews(root);
         return root;
     }
 
-    static VoxelModelBuilder WallModel()
+    /// <summary>The wall piece of one shape, as the model of a new wall; the wall view swaps the mesh for its neighbours.</summary>
+    static VoxelModelBuilder WallModel(string shape) => WallShapes.Builder(shape);
+
+    /// <summary>Steps up the piece's forward side (north) to the wall walk, one course per half cell.</summary>
+    static VoxelModelBuilder StairsModel()
     {
-        var model = new VoxelModelBuilder("Wall")
-            .AddBox(new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, Height, 0.5f), Palette.stone)
-            .AddBox(new Vector3(-0.52f, 0f, -0.52f), new Vector3(0.52f, 0.3f, 0.52f), Palette.darkStone)
-            .AddBox(new Vector3(-0.5f, Height - 0.12f, -0.52f), new Vector3(0.5f, Height, 0.52f), Palette.darkStone);
-        // Merlons on the outer (south) and inner edges; a row of pieces reads as a battlement.
-        foreach (var z in new[] { -0.5f, 0.38f })
-            model.AddBox(new Vector3(-0.4f, Height, z), new Vector3(-0.05f, Height + 0.35f, z + 0.12f), Palette.stone)
-                .AddBox(new Vector3(0.1f, Height, z), new Vector3(0.45f, Height + 0.35f, z + 0.12f), Palette.stone);
-        // Mortar lines.
-        model.AddBox(new Vector3(-0.51f, 0.9f, -0.51f), new Vector3(0.51f, 0.95f, 0.51f), Palette.darkStone);
-        return model.AddOwnerBox(new Vector3(-0.12f, 1.1f, -0.52f), new Vector3(0.12f, 1.6f, -0.5f));
+        var model = new VoxelModelBuilder("WallStairs");
+        for (int i = 0; i < 4; i++)
+            model.AddBox(new Vector3(-1f, i * 0.5f, -1f + i * 0.5f), new Vector3(1f, (i + 1) * 0.5f, 1f), i % 2 == 0 ? Palette.stone : Palette.rock);
+        model.AddBox(new Vector3(-1.02f, 0f, -1.02f), new Vector3(-0.85f, 0.8f, 1.02f), Palette.darkStone);
+        return model.AddBox(new Vector3(0.85f, 0f, -1.02f), new Vector3(1.02f, 0.8f, 1.02f), Palette.darkStone);
     }
 
-    /// <summary>Two steps up the piece's forward side (north) to the wall walk.</summary>
-    static VoxelModelBuilder StairsModel() => new VoxelModelBuilder("WallStairs")
-        .AddBox(new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0.5f, 0.5f), Palette.stone)
-        .AddBox(new Vector3(-0.5f, 0.5f, -0.25f), new Vector3(0.5f, 1.0f, 0.5f), Palette.stone)
-        .AddBox(new Vector3(-0.5f, 1.0f, 0f), new Vector3(0.5f, 1.5f, 0.5f), Palette.stone)
-        .AddBox(new Vector3(-0.5f, 1.5f, 0.25f), new Vector3(0.5f, Height, 0.5f), Palette.stone)
-        .AddBox(new Vector3(-0.52f, 0f, -0.52f), new Vector3(-0.4f, 0.7f, 0.52f), Palette.darkStone)
-        .AddBox(new Vector3(0.4f, 0f, -0.52f), new Vector3(0.52f, 0.7f, 0.52f), Palette.darkStone);
-
-    /// <summary>Towers either side of the passage and a lintel at wall height with the owner's banner.</summary>
+    /// <summary>Towers either side of the two-cell passage and a lintel at wall height with the owner's banner.</summary>
     static VoxelModelBuilder GateFrame() => new VoxelModelBuilder("Gate")
-        .AddBox(new Vector3(-0.6f, 0f, -0.55f), new Vector3(-0.38f, Height + 0.5f, 0.55f), Palette.darkStone)
-        .AddBox(new Vector3(0.38f, 0f, -0.55f), new Vector3(0.6f, Height + 0.5f, 0.55f), Palette.darkStone)
-        .AddBox(new Vector3(-0.38f, Height - 0.3f, -0.5f), new Vector3(0.38f, Height + 0.1f, 0.5f), Palette.stone)
-        .AddBox(new Vector3(-0.64f, Height + 0.5f, -0.6f), new Vector3(-0.34f, Height + 0.7f, 0.6f), Palette.stone)
-        .AddBox(new Vector3(0.34f, Height + 0.5f, -0.6f), new Vector3(0.64f, Height + 0.7f, 0.6f), Palette.stone)
-        .AddOwnerBox(new Vector3(-0.3f, Height - 0.9f, -0.53f), new Vector3(0.3f, Height - 0.32f, -0.5f));
+        .AddBox(new Vector3(-1.1f, 0f, -1.05f), new Vector3(-0.7f, Height + 0.7f, 1.05f), Palette.darkStone)
+        .AddBox(new Vector3(0.7f, 0f, -1.05f), new Vector3(1.1f, Height + 0.7f, 1.05f), Palette.darkStone)
+        .AddBox(new Vector3(-0.7f, Height - 0.3f, -0.9f), new Vector3(0.7f, Height + 0.2f, 0.9f), Palette.stone)
+        .AddBox(new Vector3(-1.16f, Height + 0.7f, -1.1f), new Vector3(-0.64f, Height + 0.95f, 1.1f), Palette.stone)
+        .AddBox(new Vector3(0.64f, Height + 0.7f, -1.1f), new Vector3(1.16f, Height + 0.95f, 1.1f), Palette.stone)
+        .AddOwnerBox(new Vector3(-0.5f, Height - 1.0f, -0.93f), new Vector3(0.5f, Height - 0.32f, -0.9f));
 
     static VoxelModelBuilder GateDoors() => new VoxelModelBuilder("GateDoors")
-        .AddBox(new Vector3(-0.38f, 0f, -0.06f), new Vector3(0.38f, Height - 0.3f, 0.06f), Palette.darkWood)
-        .AddBox(new Vector3(-0.38f, 0.4f, -0.08f), new Vector3(0.38f, 0.5f, 0.08f), Palette.darkSteel)
-        .AddBox(new Vector3(-0.38f, 1.2f, -0.08f), new Vector3(0.38f, 1.3f, 0.08f), Palette.darkSteel);
+        .AddBox(new Vector3(-0.7f, 0f, -0.08f), new Vector3(-0.02f, Height - 0.3f, 0.08f), Palette.darkWood)
+        .AddBox(new Vector3(0.02f, 0f, -0.08f), new Vector3(0.7f, Height - 0.3f, 0.08f), Palette.darkWood)
+        .AddBox(new Vector3(-0.7f, 0.4f, -0.1f), new Vector3(0.7f, 0.5f, 0.1f), Palette.darkSteel)
+        .AddBox(new Vector3(-0.7f, 1.2f, -0.1f), new Vector3(0.7f, 1.3f, 0.1f), Palette.darkSteel);
 }

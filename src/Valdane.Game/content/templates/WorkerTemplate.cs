@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Game.Content.Audio;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Rendering;
@@ -16,6 +17,15 @@ public static class WorkerTemplate
         var root = UnitBase.Create(UnitsCatalogue.Worker, stats, Model(), HumanAnimations.Worker());
         root.AddComponent<ResourceContainer>();
         root.AddComponent<ResourceMineControl>();
+        root.WithSounds([UnitSounds.clubHit]);
+        foreach (var tool in root.GetComponentInChildren<PeasantWorkView>(includeInactive: true)!.toolViewParamsList)
+            tool.sound = tool.toolTypeId switch
+            {
+                PeasantWorkView.ToolTypeId.Axe => UnitSounds.axeChop,
+                PeasantWorkView.ToolTypeId.Pick => UnitSounds.pickClink,
+                PeasantWorkView.ToolTypeId.Hoe => UnitSounds.hoeScrape,
+                _ => UnitSounds.clubHit,
+            };
         return root;
     }
 
