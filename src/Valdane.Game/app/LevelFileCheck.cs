@@ -21,10 +21,17 @@ public static class LevelFileCheck
     public const int maxIdLength = 256;
     public const int maxBots = 16;
 
+    /// <summary>The longest level name (as the name check allows); longer ones come only from crafted files.</summary>
+    public const int maxLevelNameLength = 20;
+
+    /// <summary>How much of a text from the file an error message quotes.</summary>
+    const int quotedLength = 64;
+
     public static string? checkLevel(LevelData level)
     {
-        var name = "Level \"" + level.levelConfig.levelName + "\"";
-        return checkTerrain(name, level.size, level.tiles)
+        var name = "Level " + Quote(level.levelConfig.levelName);
+        return checkLevelName(name, level.levelConfig.levelName)
+            ?? checkTerrain(name, level.size, level.tiles)
             ?? checkSettings(name, level.levelConfig.borderSize, level.levelConfig.initialCameraFOV)
             ?? checkLevelIds(name, level.levelId, level.publicLevelId, level.publicLevelVersion)
             ?? checkRecords(name, level.serialized);
@@ -33,7 +40,10 @@ public static class LevelFileCheck
     /// <summary>A saved game; its terrain text is decoded to count its tiles (it may be empty: the level then gives the map).</summary>
     public static string? checkSavedGame(SavingModel.SavedGame save)
     {
-        var name = "Saved game of \"" + save.levelName + "\"";
+        var name = "Saved game of " + Quote(save.levelName);
+        // The level ids and name key the crafted and community stores, so they pass the level file's checks.
+        var idProblem = checkLevelName(name, save.levelName) ?? checkLevelIds(name, save.levelId, save.publicLevelId, save.publicLevelVersion);
+        if (idProblem != null) return idProblem;
         if (save.version is < 0 or > SavingModel.currentVersion)
             return name + " has version " + Number(save.version) + ", which this game does not know.";
         if (!string.IsNullOrEmpty(save.terrainBase64))
@@ -51,6 +61,18 @@ public static class LevelFileCheck
         if (!Enum.IsDefined(save.userPlayerFractionId)) return name + " has an unknown player fraction " + Number((int)save.userPlayerFractionId) + ".";
         return checkSettings(name, save.levelConfig.borderSize, save.levelConfig.initialCameraFOV)
             ?? checkRecords(name, save.serializedGameObjects);
+    }
+
+    static string? checkLevelName(string name, string? levelName) =>
+        levelName != null && levelName.Length > maxLevelNameLength
+            ? name + " has a level name of " + Number(levelName.Length) + " characters; at most " + Number(maxLevelNameLength) + " are allowed."
+            : null;
+
+    /// <summary>The text in quotes, cut to a readable length: names in files from outside may be megabytes long.</summary>
+    static string Quote(string? text)
+    {
+        text ??= "";
+        return "\"" + (text.Length > quotedLength ? text[..quotedLength] + "…" : text) + "\"";
     }
 
     /// <summary>A square map of 1..200 tiles a side, with exactly one tile per cell.</summary>
@@ -91,20 +113,22 @@ public static class LevelFileCheck
         if (records.Count > maxObjects) return name + " has " + Number(records.Count) + " objects; at most " + Number(maxObjects) + " are allowed.";
         for (int i = 0; i < records.Count; i++)
         {
+            // The message's context is built only for the record at fault: building it for each one costs name × records.
             var record = records[i];
-            var where = name + ", object " + Number(i);
-            if (string.IsNullOrEmpty(record.id)) return where + " has no id.";
-            if (record.id.Length > maxIdLength) return where + " has an id longer than " + Number(maxIdLength) + " characters.";
+            if (string.IsNullOrEmpty(record.id)) return Where(i) + " has no id.";
+            if (record.id.Length > maxIdLength) return Where(i) + " has an id longer than " + Number(maxIdLength) + " characters.";
             if (!IsFinite(record.position) || !float.IsFinite(record.rotation.X) || !float.IsFinite(record.rotation.Y)
                 || !float.IsFinite(record.rotation.Z) || !float.IsFinite(record.rotation.W))
-                return where + " (" + record.id + ") has a position or rotation that is not a number.";
+                return Where(i) + " (" + record.id + ") has a position or rotation that is not a number.";
             if (record.serializedComponents.Count > maxComponentsPerObject)
-                return where + " (" + record.id + ") has " + Number(record.serializedComponents.Count) + " components; at most " + Number(maxComponentsPerObject) + " are allowed.";
+                return Where(i) + " (" + record.id + ") has " + Number(record.serializedComponents.Count) + " components; at most " + Number(maxComponentsPerObject) + " are allowed.";
             foreach (var component in record.serializedComponents)
                 if (component.autoSerialize != null && component.autoSerialize.autoSerialiedFields.Count > maxFieldsPerComponent)
-                    return where + " (" + record.id + ") has a component " + component.name + " with more than " + Number(maxFieldsPerComponent) + " fields.";
+                    return Where(i) + " (" + record.id + ") has a component " + Quote(component.name) + " with more than " + Number(maxFieldsPerComponent) + " fields.";
         }
         return null;
+
+        string Where(int index) => name + ", object " + Number(index);
     }
 
     static bool IsMd5Text(string text)

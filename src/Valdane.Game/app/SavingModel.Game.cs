@@ -16,6 +16,7 @@ public sealed partial class SavingModel
     /// </summary>
     public void saveGame(string saveName, Texture2D? screenshot = null)
     {
+        if (!checkSaveName(saveName)) return;
         var watch = Stopwatch.StartNew();
         var uniqueIds = FindObjectsOfType<UniqueId>();
         var levelLoadModel = LevelLoadModel.instance;
@@ -67,17 +68,18 @@ public sealed partial class SavingModel
     /// <summary>The saved game of that name; a missing or unreadable file reads as an empty one. Text that is no saved game throws FormatException.</summary>
     public static SavedGame loadSaveData(string saveName)
     {
-        string text = FileUtilities.readTextFromFile(SavePath(saveName));
+        string text = checkSaveName(saveName) ? FileUtilities.readTextFromFile(SavePath(saveName)) : "{}";
         Log.Info("Load " + saveName + " " + (text.Length > 200 ? text[..200] + "…" : text));
         Log.Info(text.Length.ToString(CultureInfo.InvariantCulture));
         return JsonRecords.FromJson<SavedGame>(text);
     }
 
-    public static bool isGameSaved(string saveName) => File.Exists(SavePath(saveName));
+    public static bool isGameSaved(string saveName) => checkSaveName(saveName) && File.Exists(SavePath(saveName));
 
     /// <summary>Deletes the saved game and its screenshot; missing files are no error.</summary>
     public static void resetSave(string saveName)
     {
+        if (!checkSaveName(saveName)) return;
         FileUtilities.deleteFile(SavePath(saveName));
         FileUtilities.deleteFile(ScreenshotPath(saveName));
     }
@@ -87,7 +89,20 @@ public sealed partial class SavingModel
     /// <summary>The slot's screenshot, or null when there is none or it is no image.</summary>
     public static Texture2D? readScreenshot(string saveName)
     {
+        if (!checkSaveName(saveName)) return null;
         return FileUtilities.readPngToTexture(ScreenshotPath(saveName));
+    }
+
+    /// <summary>
+    /// Whether the slot name makes safe file names (no folder steps, no device names...); an unsafe one is a logged
+    /// error, and every operation on the slot then does nothing, as for a missing save.
+    /// </summary>
+    static bool checkSaveName(string saveName)
+    {
+        var problem = SafeFileName.Problem(SavePrefix + saveName) ?? SafeFileName.Problem(getScreenshotPath(saveName));
+        if (problem == null) return true;
+        Log.Error($"Saved game name refused: {problem}.");
+        return false;
     }
 
     static string ScreenshotPath(string saveName) => SafeFileName.Combine(PersistentData.path, getScreenshotPath(saveName));

@@ -218,7 +218,7 @@ public sealed class CameraPresentation : ICameraPresentation
     public float getCameraSpeed()
     {
         float speed = isPortrait() ? portraitCameraSpeed : landscapeCameraSpeed;
-        return speed * (gameSettings ? gameSettings!.getCameraSpeed() : 1f);
+        return speed * (gameSettings ? SettingsRange.cameraSpeed(gameSettings!.getCameraSpeed()) : 1f);
     }
 
     /// <summary>

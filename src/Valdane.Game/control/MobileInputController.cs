@@ -218,7 +218,7 @@ public sealed class MobileInputController : Behaviour
         if (autoTurnOffSelection) selectionButtonPressed = false;
     }
 
-    float frameRateFactor() => (gameSettings ? gameSettings!.getTargetFps() : 30) / 30;
+    float frameRateFactor() => (gameSettings ? SettingsRange.targetFps(gameSettings!.getTargetFps()) : 30) / 30;
 
     float screenScale() => referenceWidth / screenWidth();
 

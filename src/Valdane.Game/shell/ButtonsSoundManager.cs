@@ -33,7 +33,7 @@ public sealed class ButtonsSoundManager : Behaviour
     protected override void Update()
     {
         float multiplier = Config.instance ? Config.instance!.buttonSoundMultiplier : 1f;
-        audioSource!.volume = (gameSettings ? gameSettings!.soundVolumePercent : 100) / 100f * multiplier;
+        audioSource!.volume = (gameSettings ? SettingsRange.volume(gameSettings!.soundVolumePercent, GameSettings.SoundVolumeKey) : 1f) * multiplier;
     }
 
     /// <summary>The click of an interface button, when the scene has a click source.</summary>

@@ -57,7 +57,7 @@ public sealed class MusicManagerPres : IMusicManagerPres
 
     void applyVolume()
     {
-        if (manager is { } m) m.setVolumePercent(gameSettings ? gameSettings!.musicVolumePercent : 100);
+        if (manager is { } m) m.setVolumePercent(gameSettings ? (int)(SettingsRange.volume(gameSettings!.musicVolumePercent, GameSettings.MusicVolumeKey) * 100f) : 100);
     }
 }
 
@@ -120,7 +120,7 @@ public sealed class CoreGameMusicView : Behaviour
     {
         if (!audioSource) return;
         // The level editor plays no match music.
-        audioSource!.volume = LevelLoadModel.editMode ? 0f : (gameSettings ? gameSettings!.musicVolumePercent : 100) / 100f;
+        audioSource!.volume = LevelLoadModel.editMode ? 0f : gameSettings ? SettingsRange.volume(gameSettings!.musicVolumePercent, GameSettings.MusicVolumeKey) : 1f;
     }
 
     public void pauseMusic()

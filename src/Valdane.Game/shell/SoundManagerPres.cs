@@ -61,7 +61,7 @@ public sealed class SoundManagerPres : ISoundManagerPres
         if (ambient) ambient!.volume = soundVolume;
     }
 
-    float soundVolume => (gameSettings ? gameSettings!.soundVolumePercent : 100) / 100f;
+    float soundVolume => gameSettings ? SettingsRange.volume(gameSettings!.soundVolumePercent, GameSettings.SoundVolumeKey) : 1f;
 
     public override void playSound(AudioClip? clip, Vector3 position)
     {

@@ -189,19 +189,7 @@ public sealed partial class World
             var order = activationOrder;
             int first = order.Count;
             go.activeInHierarchyFlag = true;
-            order.Add(go);
-            for (int i = first; i < order.Count; i++)
-            {
-                var children = order[i].transform.children;
-                int at = i + 1;
-                for (int c = 0; c < children.Count; c++)
-                {
-                    var child = children[c].gameObject;
-                    if (!child.activeSelfFlag || child.destroyed || child.activeInHierarchyFlag) continue;
-                    child.activeInHierarchyFlag = true;
-                    order.Insert(at++, child);
-                }
-            }
+            CollectPreOrder(order, go, takeForActivation);
             int end = order.Count;
             BeginComponentWalk();
             try
@@ -259,6 +247,37 @@ public sealed partial class World
     }
 
     internal void BeginComponentWalk() => componentWalks++;
+
+    /// <summary>Appends the root and, in pre-order, the descendants that <paramref name="take"/> accepts (it marks them taken).</summary>
+    static void CollectPreOrder(List<GameObject> order, GameObject root, Func<GameObject, bool> take)
+    {
+        int first = order.Count;
+        order.Add(root);
+        for (int i = first; i < order.Count; i++)
+        {
+            var children = order[i].transform.children;
+            int at = i + 1;
+            for (int c = 0; c < children.Count; c++)
+            {
+                var child = children[c].gameObject;
+                if (take(child)) order.Insert(at++, child);
+            }
+        }
+    }
+
+    static readonly Func<GameObject, bool> takeForActivation = static child =>
+    {
+        if (!child.activeSelfFlag || child.destroyed || child.activeInHierarchyFlag) return false;
+        child.activeInHierarchyFlag = true;
+        return true;
+    };
+
+    static readonly Func<GameObject, bool> takeForDestruction = static child =>
+    {
+        if (child.destroying || child.destroyed) return false;
+        child.destroying = true;
+        return true;
+    };
 
     /// <summary>Awake once, then OnEnable when the behaviour is enabled.</summary>
     internal void Awaken(Component component)
@@ -353,19 +372,7 @@ public sealed partial class World
         // Pre-order, so parents hear OnDestroy before their children; the buffer is reused across destroys.
         var order = destroyOrder;
         int first = order.Count;
-        order.Add(go);
-        for (int i = first; i < order.Count; i++)
-        {
-            var children = order[i].transform.children;
-            int at = i + 1;
-            for (int c = 0; c < children.Count; c++)
-            {
-                var child = children[c].gameObject;
-                if (child.destroying || child.destroyed) continue;
-                child.destroying = true;
-                order.Insert(at++, child);
-            }
-        }
+        CollectPreOrder(order, go, takeForDestruction);
         int end = order.Count;
         BeginComponentWalk();
         try

@@ -1,4 +1,5 @@
 using System.Text;
+using Valdane.Platform.Core;
 
 namespace Valdane.Platform.Storage;
 
@@ -42,9 +43,48 @@ public static class AtomicFile
         }
     }
 
-    static void TryDelete(string file)
+    /// <summary>
+    /// Deletes the temporary files of this writer (name + "." + eight hex digits + ".tmp") under the folder that are
+    /// older than <paramref name="minimumAge"/> (ten minutes by default): writes cut short by a killed process. Younger
+    /// ones may belong to a write still going on in another instance.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string folder, TimeSpan? minimumAge = null)
     {
-        try { File.Delete(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        var before = DateTime.UtcNow - (minimumAge ?? TimeSpan.FromMinutes(10));
+        int removed = 0;
+        try
+        {
+            if (!Directory.Exists(folder)) return 0;
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + TemporarySuffix, SearchOption.AllDirectories))
+            {
+                if (!IsTemporaryName(Path.GetFileName(file)) || File.GetLastWriteTimeUtc(file) > before) continue;
+                if (TryDelete(file)) removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Old temporary files under " + folder + " could not be looked through: " + e.Message);
+        }
+        return removed;
+    }
+
+    static bool IsTemporaryName(string name)
+    {
+        int end = name.Length - TemporarySuffix.Length;
+        int start = end - 9;
+        if (start < 1 || name[start] != '.') return false;
+        for (int i = start + 1; i < end; i++)
+            if (!char.IsAsciiHexDigitLower(name[i])) return false;
+        return true;
+    }
+
+    static bool TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 }

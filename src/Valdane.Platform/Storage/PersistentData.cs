@@ -21,7 +21,14 @@ public static class PersistentData
     {
         get
         {
-            lock (gate) return resolvedDataPath ??= Created(ResolveDataPath());
+            lock (gate)
+            {
+                if (resolvedDataPath != null) return resolvedDataPath;
+                resolvedDataPath = Created(ResolveDataPath());
+                // A write cut short by a kill leaves its temporary file; the first look at the folder clears old ones.
+                AtomicFile.RemoveStaleTemporaries(resolvedDataPath);
+                return resolvedDataPath;
+            }
         }
     }
 

@@ -117,6 +117,27 @@ public class BotManagerTests
         Assert.Equal(4, army.currentAttackIndex);
     }
 
+    [Fact]
+    public void Units_the_army_cannot_steer_and_unknown_saved_templates_are_left_out_with_an_error()
+    {
+        using var bots = new BotsMatch(64);
+        var bot = bots.AddBot(FractionId.Red, 30, 30, bots.BotTemplate(Bare()));
+        bots.Frames();
+        var army = bot.GetComponent<BotDefaultArmyManager>()!;
+        var worker = bots.economy.Place(bots.templates.worker, FractionId.Red, bots.economy.Cell(20, 20));
+        var soldier = bots.economy.Place(bots.templates.swordsman, FractionId.Red, bots.economy.Cell(22, 20));
+
+        army.addManagedUnits(new List<GameObject> { worker, soldier });
+        Assert.Equal(new GameObject?[] { soldier }, army.managedUnits);
+
+        var restored = bot.GetComponent<BotDefaultUnitsBuilder>()!.deserializeGroupConfig(new BotDefaultUnitsBuilder.DATA.GroupConfig
+        {
+            randomUnits = { "unit_gone", UnitsCatalogue.Swordsman }, randomUnitsCount = 3, moveToEvaquationPoint = true,
+        });
+        Assert.Equal(new[] { UnitsCatalogue.Swordsman }, restored.randomUnits.Select(u => u!.prefabId));
+        Assert.Equal(2, bots.errors.Count());
+    }
+
     public enum Hold { Nothing, Pending, ControlPause, ArmyStrong, Pause, NoEnemy, WaitBuilding }
 
     [Theory]

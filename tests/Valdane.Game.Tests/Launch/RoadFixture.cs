@@ -30,24 +30,7 @@ sealed class RoadFixture : IDisposable
         GameScenes.Register();
     }
 
-    /// <summary>What lives for a whole run: services, static choices, once-per-run flags.</summary>
-    static void ForgetRun()
-    {
-        ApplicationServices.forgetServices();
-        LaunchAssets.Forget();
-        LevelSelectionModel.selectedLevelNameOrId = "";
-        GameInit.debugSaveLoaded = GameInit.autosaveLoaded = false;
-        LobbyInit.sceneLoadedHandle = null;
-        BotSpawnModel.botPlayers = new List<RemotePlayerInfo>();
-        ScreenNavigation.sceneNames.Clear();
-        SavedGameSetupService.loadSavedGame = false;
-        SavedGameSetupService.savedGame = null;
-        SavedGameSetupService.savedGameName = "";
-        LevelLoadModel.setLevelData(null, false);
-        LevelLoadModel.loadSavedGame = false;
-        LevelLoadModel.savedGame = null;
-        NetworkManagerImpl.connectionToServer = null;
-    }
+    static void ForgetRun() => GameRun.Forget();
 
     public string scene => SceneManager.GetActiveScene().name;
 

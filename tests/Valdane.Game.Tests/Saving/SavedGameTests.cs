@@ -238,6 +238,24 @@ public class SavedGameTests
         Assert.Null(SavingModel.readScreenshot("Autosave"));
     }
 
+    [Theory]
+    [InlineData("../../escape")]
+    [InlineData("a/b")]
+    [InlineData("x\0y")]
+    public void An_unsafe_slot_name_is_refused_the_same_way_by_every_operation(string name)
+    {
+        using var load = new LoadFixture();
+        var errorsBefore = load.save.match.errors.Count();
+
+        Assert.False(SavingModel.isGameSaved(name));
+        SavingModel.resetSave(name);
+        Assert.Null(SavingModel.readScreenshot(name));
+        Assert.Empty(SavingModel.loadSaveData(name).serializedGameObjects);
+
+        Assert.Equal(4, load.save.match.errors.Count() - errorsBefore);
+        Assert.All(load.save.match.errors.Skip(errorsBefore), e => Assert.Contains("Saved game name refused", e));
+    }
+
     [Fact]
     public void Resetting_a_save_deletes_it_and_its_screenshot_and_a_missing_one_is_no_error()
     {

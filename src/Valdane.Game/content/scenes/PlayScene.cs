@@ -62,6 +62,7 @@ public static class PlayScene
 
         // Subsystems add their objects here, one line each.
         var control = Control.ControlSetup.AddTo(parts.Add, parts.localGameModel, parts.levelLoadModel, parts.unitsAccessModel, parts.mainCamera, parts.hud);
+        ShellAudio.AddMatchAudio(parts.mainCamera, LaunchAssets.current.gameSettings);
         var saves = SaveSlotScreens.AddTo(parts);
         PlaySceneHud.AddTo(parts, control, saves.save, saves.load);
 

@@ -86,7 +86,7 @@ public sealed class GlobalGraphicsSettingsService : Behaviour
 
     public void updateSettings()
     {
-        int fps = settings ? settings!.getTargetFps() : 30;
+        int fps = settings ? SettingsRange.targetFps(settings!.getTargetFps()) : 30;
         Application.targetFrameRate = fps;
         Log.Info("Target fps: " + Application.targetFrameRate);
     }

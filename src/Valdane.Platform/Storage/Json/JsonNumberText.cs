@@ -31,11 +31,14 @@ internal static class JsonNumberText
     public static bool TryParseDouble(ReadOnlySpan<char> text, out double value) =>
         double.TryParse(text, NumberStyles.Float, invariant, out value);
 
+    /// <summary>A text from outside as an error message quotes it: at most 64 characters (a number may have millions of digits).</summary>
+    internal static string Shorten(string text) => text.Length > 64 ? text[..64] + "…" : text;
+
     public static float ParseFloat(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
         if (TryParseFloat(text, out float value)) return value;
-        throw new FormatException($"\"{text}\" is not a number.");
+        throw new FormatException($"\"{Shorten(text)}\" is not a number.");
     }
 
     static string NonFinite(double value) =>

@@ -327,7 +327,7 @@ internal sealed class RecordJsonReader
             else where.Append('[').Append(index.ToString(CultureInfo.InvariantCulture)).Append(']');
         }
         found ??= Describe(cursor.Peek());
-        return new FormatException($"Wrong JSON for {where}: expected {expected}, found {found} at {cursor.Location()}.");
+        return new FormatException($"Wrong JSON for {where}: expected {expected}, found {JsonNumberText.Shorten(found)} at {cursor.Location()}.");
     }
 
     static string Describe(JsonTokenKind kind) => kind switch
