@@ -6,7 +6,7 @@ namespace Valdane.Bench;
 /// <summary>
 /// `dotnet run -c Release --project bench/Valdane.Bench -- --filter '*'` runs every benchmark; each class compares
 /// against a baseline measured in the same run. `-- render [frames]` opens a window (use xvfb-run on a server) and
-/// reports frames per second for 2,000 model parts; `-- fight [frames]` the staged fight at each graphics quality. `-- bots [count] [seeds] [difficulty] [minutes]` plays bot-versus-bot matches.
+/// reports frames per second for 2,000 model parts; `-- fight [frames]` the staged fight at each graphics quality; `-- content [frames]` the game's models (400 units, 100 buildings). `-- bots [count] [seeds] [difficulty] [minutes]` plays bot-versus-bot matches.
 /// </summary>
 public static class Program
 {
@@ -20,6 +20,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "fight")
         {
             Views.FightRenderBench.Run(args.Length > 1 && int.TryParse(args[1], out int fightFrames) ? fightFrames : 200);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "content")
+        {
+            Content.ContentRenderBench.Run(args.Length > 1 && int.TryParse(args[1], out int contentFrames) ? contentFrames : 300);
             return;
         }
         if (args.Length > 0 && args[0] == "bots")

@@ -44,7 +44,7 @@ public static class Coastline
         canvas.Place(DepositTemplates.GoldId, 2, new Vector2(62f, 100f), searchRadius: 3);
         canvas.Forest(new Vector2(100f, 104f), 3f, 5, 6101);
         canvas.Place(AnimalTemplates.BearId, 1, new Vector2(12f, 188f), searchRadius: 4);
-        return canvas.ToLevel("Coastline", "Towns on the coasts of an inland sea: fish its waters from the docks and take the gold on its islands.", 4);
+        return canvas.ToLevel("level_coastline", "Coastline", "Towns on the coasts of an inland sea: fish its waters from the docks and take the gold on its islands.", 4);
     }
 
     /// <summary>Below 0 inside an island: the big one in the middle and two small ones east and west of it.</summary>

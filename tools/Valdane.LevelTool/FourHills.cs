@@ -37,7 +37,7 @@ public static class FourHills
         canvas.Place(AnimalTemplates.DeerId, 1, new Vector2(84f, 70f), searchRadius: 4);
         canvas.Place(AnimalTemplates.DeerId, 1, new Vector2(86f, 71f), searchRadius: 4);
         canvas.Place(AnimalTemplates.BearId, 1, new Vector2(66f, 134f), searchRadius: 4);
-        return canvas.ToLevel("Four Hills", "Four towns hold four hills; cliffs guard each of them, and the richest mines lie in the valley between.", 4);
+        return canvas.ToLevel("level_four_hills", "Four Hills", "Four towns hold four hills; cliffs guard each of them, and the richest mines lie in the valley between.", 4);
     }
 
     /// <summary>The height as seat 0's corner shapes it: its plateau and ramp over the lowland, the pond in the middle.</summary>

@@ -45,6 +45,6 @@ public static class GreenValley
         canvas.Forest(new Vector2(84f, 58f), 5f, 24, 2101);
         canvas.Forest(new Vector2(78f, 142f), 5f, 24, 2102);
         canvas.Place(AnimalTemplates.BearId, 1, new Vector2(60f, 140f), searchRadius: 4);
-        return canvas.ToLevel("Green Valley", "Two towns face each other across a green valley; a winding river with three fords runs between them.", 2);
+        return canvas.ToLevel("level_green_valley", "Green Valley", "Two towns face each other across a green valley; a winding river with three fords runs between them.", 2);
     }
 }

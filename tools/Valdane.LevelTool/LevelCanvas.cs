@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Valdane.Game.App;
 using Valdane.Game.Content;
+using Valdane.Game.Shell;
 using Valdane.Platform.Mathematics;
 using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using TileInfo = Valdane.Game.Match.VoxelTerrainGenerator.TileInfo;
@@ -201,7 +202,8 @@ public sealed class LevelCanvas
                     if (Vector2.Distance(new Vector2(x + 0.5f, z + 0.5f), start) < radius) occupied[x + z * Side] = true;
     }
 
-    public LevelData ToLevel(string levelName, string description, int seatCount)
+    /// <summary>The level with its English name and description, and their translations under uid and uid + "_description".</summary>
+    public LevelData ToLevel(string uid, string levelName, string description, int seatCount)
     {
         var level = new LevelData
         {
@@ -210,6 +212,8 @@ public sealed class LevelCanvas
         };
         level.levelConfig.levelName = levelName;
         level.levelConfig.description = description;
+        level.levelConfig.levelNameTranslation = new Translation(uid, levelName);
+        level.levelConfig.descriptionTranslation = new Translation(uid + "_description", description);
         level.levelConfig.borderSize = borderSize;
         var starts = seats.ToArray();
         for (int s = 0; s < seatCount; s++) level.serialized.Add(SpawnRecord(seatFractions[s], starts[s]));

@@ -41,7 +41,7 @@ public sealed partial class SavingModel
             date = now.ToString("d", CultureInfo.CurrentCulture),
             time = now.ToString("t", CultureInfo.CurrentCulture),
             fog = Seams.IsPresent(fogController) ? fogController!.serialize() : "",
-            cameraPos = Seams.IsPresent(cameraPresentation) ? cameraPresentation!.cameraCenterPosition() : default,
+            cameraPos = matchCamera() ? matchCamera()!.cameraCenterPosition() : default,
             gameType = levelModel.levelConfig.compaign ? GameType.COMPAIGN : GameType.CUSTOM,
             serializedGameObjects = serializedGameObjects(uniqueIds),
             gameModelState = gameModel ? gameModel!.serialize() : "",
@@ -50,7 +50,8 @@ public sealed partial class SavingModel
             levelConfig = LevelModelDataRecord.from(levelModel.levelConfig),
         };
         var localGame = LocalGameModel.instance;
-        var userPlayer = localGame && localGame!.userPlayer ? localGame.userPlayer!.GetComponent<Player>() : null;
+        // The game player object carries the order relays; the fraction's player is the one it is bound to.
+        var userPlayer = localGame && localGame!.userPlayer ? localGame.userPlayer!.player : null;
         if (userPlayer)
         {
             save.userPlayerFractionId = userPlayer!.fractionId;
@@ -127,7 +128,8 @@ public sealed partial class SavingModel
         if (Seams.IsPresent(fogController)) fogController!.deserialize(savedGame.fog ?? "");
         var camera = savedGame.cameraPos;
         if (savedGame.version == 0) camera += legacyOffset;
-        if (Seams.IsPresent(cameraPresentation)) cameraPresentation!.setCameraCenterPosition(camera);
+        var view = matchCamera();
+        if (view) view!.setCameraCenterPosition(camera);
         if (Seams.IsPresent(botSpawner)) botSpawner!.setBotSeats(new List<PlayerSharedData>(savedGame.bots));
         if (gameModel) gameModel!.gameWasLoaded = true;
     }

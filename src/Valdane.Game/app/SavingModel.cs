@@ -22,6 +22,13 @@ public sealed partial class SavingModel : Behaviour
     public IExploredFog? fogController;
     public ICameraPresentation? cameraPresentation;
 
+    /// <summary>The set camera, else the scene's: the match camera may be made after the save engine.</summary>
+    ICameraPresentation? matchCamera()
+    {
+        if (!cameraPresentation) cameraPresentation = FindObjectOfType<ICameraPresentation>();
+        return cameraPresentation ? cameraPresentation : null;
+    }
+
     /// <summary>The computer seats written to and restored from saved games.</summary>
     public IBotSpawner? botSpawner;
 

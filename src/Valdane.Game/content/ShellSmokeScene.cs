@@ -1,11 +1,9 @@
-using System.Numerics;
-using Valdane.Game.Match;
+using Valdane.Game.Shell;
 using Valdane.Platform.Core;
-using Valdane.Platform.UI;
 
 namespace Valdane.Game.Content;
 
-/// <summary>The scene "SettingsSmoke": a menu screen with the settings window open, for the smoke screenshot.</summary>
+/// <summary>The scene "SettingsSmoke": the main menu with its settings window open, for the smoke screenshot.</summary>
 public static class ShellSmokeScene
 {
     public const string SceneName = "SettingsSmoke";
@@ -14,12 +12,8 @@ public static class ShellSmokeScene
 
     static void Build()
     {
-        var canvas = DefaultControls.CreateCanvas("Settings Canvas", new Vector2(1280, 720));
-        DefaultControls.CreateEventSystem();
-        var backdrop = DefaultControls.CreatePanel(canvas.rectTransform, "Backdrop");
-        backdrop.sprite = DefaultSkin.solid;
-        backdrop.color = new Platform.Mathematics.Color(0.11f, 0.13f, 0.12f);
-        var parts = ShellMenu.AddTo(canvas, new GameSettings { name = "GameSettings" });
-        ShellMenu.OpenSettings(parts);
+        MainMenuScene.Build();
+        var windows = EngineObject.FindObjectOfType<WindowManagerView>()!;
+        windows.showWindow(ShellSettingsWindows.settingsWindow, EngineObject.FindObjectOfType<SettingsWindowPres>());
     }
 }

@@ -21,10 +21,12 @@ public static class ShellUi
     /// <summary>Binds an existing label to a translated text.</summary>
     public static LanguageClient Bind(Text text, Translation? translation, bool upperCase = false)
     {
+        bool bold = text.fontStyle == FontStyle.Bold;
         var client = text.gameObject.AddComponent<LanguageClient>();
         client.allUpperCase = upperCase;
         // Bold stays a choice of the label, not of the language.
-        client.allowBoldFont = text.fontStyle == FontStyle.Bold;
+        client.allowBoldFont = bold;
+        // In a live scene the label already refreshed when it was added, before it had its text.
         client.setTranslation(translation);
         return client;
     }
@@ -45,6 +47,8 @@ public static class ShellUi
     public static RectTransform WindowPanel(Transform parent, Vector2 size, Translation title, out LanguageClient titleLabel)
     {
         var panel = DefaultControls.CreatePanel(parent, "Window Panel");
+        // Opaque, so the screen behind does not show through the window's text.
+        panel.color = panel.color with { a = 1f };
         var rt = panel.rectTransform;
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
         rt.sizeDelta = size;

@@ -140,6 +140,8 @@ public sealed class CameraPresentation : ICameraPresentation
     public override void setCameraCenterPosition(Vector3 pos)
     {
         if (!mainCamera) return;
+        // A restore may come before the first frame: the pose, and with it the centre's offset, is set up first.
+        updateRig();
         var t = mainCamera!.transform;
         var offset = cameraCenterPosition() - t.position;
         t.position = new Vector3(pos.X - offset.X, t.position.Y, pos.Z - offset.Z);

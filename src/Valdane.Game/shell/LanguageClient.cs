@@ -99,19 +99,58 @@ public sealed class LanguageClient : Behaviour
     };
 
     /// <summary>
-    /// The text in reverse order, for a renderer that draws left to right only. Whole characters are reversed:
-    /// a surrogate pair or a letter with its combining marks stays one piece.
+    /// The text in display order for a renderer that draws left to right only: right-to-left text is reversed
+    /// whole characters at a time (a surrogate pair or a letter with its combining marks stays one piece, brackets
+    /// turn round), while embedded left-to-right runs (Latin names, numbers) keep their own order.
     /// </summary>
     public static string reverseString(string s)
     {
         if (s.Length < 2) return s;
-        var elements = StringInfo.GetTextElementEnumerator(s);
         var pieces = new List<string>();
+        var elements = StringInfo.GetTextElementEnumerator(s);
         while (elements.MoveNext()) pieces.Add(elements.GetTextElement());
+        var kinds = new Direction[pieces.Count];
+        for (int i = 0; i < pieces.Count; i++) kinds[i] = directionOf(pieces[i]);
+        // Spaces and signs between two left-to-right pieces belong to their run.
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            if (kinds[i] != Direction.Neutral) continue;
+            int end = i;
+            while (end < kinds.Length && kinds[end] == Direction.Neutral) end++;
+            bool inside = i > 0 && kinds[i - 1] == Direction.LeftToRight && end < kinds.Length && kinds[end] == Direction.LeftToRight;
+            for (int k = i; k < end; k++) kinds[k] = inside ? Direction.LeftToRight : Direction.RightToLeft;
+            i = end - 1;
+        }
         var result = new StringBuilder(s.Length);
-        for (int i = pieces.Count - 1; i >= 0; i--) result.Append(pieces[i]);
+        for (int i = pieces.Count - 1; i >= 0; i--)
+        {
+            if (kinds[i] != Direction.LeftToRight)
+            {
+                result.Append(mirrored(pieces[i]));
+                continue;
+            }
+            int start = i;
+            while (start > 0 && kinds[start - 1] == Direction.LeftToRight) start--;
+            for (int k = start; k <= i; k++) result.Append(pieces[k]);
+            i = start;
+        }
         return result.ToString();
     }
+
+    enum Direction { RightToLeft, LeftToRight, Neutral }
+
+    static Direction directionOf(string piece)
+    {
+        char c = piece[0];
+        if (c is >= '\u0590' and <= '\u08FF' || c is >= '\uFB1D' and <= '\uFDFF' || c is >= '\uFE70' and <= '\uFEFF') return Direction.RightToLeft;
+        return char.IsLetterOrDigit(piece, 0) ? Direction.LeftToRight : Direction.Neutral;
+    }
+
+    static string mirrored(string piece) => piece switch
+    {
+        "(" => ")", ")" => "(", "[" => "]", "]" => "[", "{" => "}", "}" => "{", "<" => ">", ">" => "<",
+        _ => piece,
+    };
 }
 
 /// <summary>A label drawn several times (the text and its shadow copies): one string into every text element.</summary>

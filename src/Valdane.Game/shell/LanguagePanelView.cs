@@ -81,6 +81,8 @@ public sealed class LanguageSwitchView : Behaviour
 
     public void NextLanguage()
     {
-        if (languagePanel) languagePanel!.SetActive(true);
+        if (!languagePanel) return;
+        languagePanel!.transform.SetAsLastSibling();
+        languagePanel.SetActive(true);
     }
 }

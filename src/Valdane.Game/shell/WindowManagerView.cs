@@ -45,6 +45,8 @@ public sealed class WindowManagerView : Behaviour
             return null;
         }
         var parent = windowsSlot ? windowsSlot : transform;
+        // Screens built after the window area would otherwise draw over the window.
+        parent!.SetAsLastSibling();
         GameObject container;
         Animator? animator = null;
         if (animationPrefab)

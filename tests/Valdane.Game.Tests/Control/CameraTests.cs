@@ -43,6 +43,21 @@ public class CameraTests : IDisposable
     }
 
     [Fact]
+    public void A_centre_set_before_the_first_frame_holds_once_the_camera_runs()
+    {
+        var rig = new GameObject("Fresh camera");
+        rig.transform.rotation = Quaternion.Euler(10f, 200f, 0f);
+        var fresh = rig.AddComponent<CameraPresentation>();
+        fresh.mainCamera = rig.AddComponent<Valdane.Platform.Rendering.Camera>();
+        fresh.cameraCenter = new GameObject("Fresh centre").transform;
+        fresh.setCameraCenterPosition(new Vector3(70f, 0f, 80f));
+        control.match.Frames(2);
+        var centre = fresh.cameraCenterPosition();
+        Assert.Equal(70f, centre.X, 2);
+        Assert.Equal(80f, centre.Z, 2);
+    }
+
+    [Fact]
     public void A_pan_stops_on_the_bounds_and_reports_the_clamped_offset()
     {
         var bounds = camera.getBounds();

@@ -29,7 +29,12 @@ public class ResumeTests
         {
             using (var first = new RoadFixture())
             {
-                StartSkirmish(first);
+                first.Launch();
+                first.OpenSkirmishLobby();
+                first.Click("lobby_add_computer");
+                // The human plays Blue, so that the resume must take the fraction from the save.
+                EngineObject.FindObjectOfType<LobbyPresentation>()!.setLobbyPlayerFraction(PlayerInfo.PlayerName, FractionId.Blue);
+                first.StartMatch();
                 first.Frames(30);
                 SavingModel.instance!.saveGame("Autosave");
                 File.Copy(SavePath("Autosave"), Path.Combine(carried, SavingModel.SavePrefix + "Autosave"));
@@ -41,7 +46,7 @@ public class ResumeTests
             road.RunUntil(() => RoadFixture.MatchRunning() && SharedGameModel.instance!.gameWasLoaded);
 
             Assert.Equal("Green Valley", LevelLoadModel.instance!.getLevelModel().levelConfig.levelName);
-            Assert.Equal(FractionId.Red, LocalGameModel.instance!.userPlayer!.player!.fractionId);
+            Assert.Equal(FractionId.Blue, LocalGameModel.instance!.userPlayer!.player!.fractionId);
             Assert.Equal(new[] { FractionId.Red, FractionId.Blue }, EngineObject.FindObjectsOfType<Player>().Select(p => p.fractionId).OrderBy(f => f));
             Assert.False(SavingModel.isGameSaved("Autosave"));
             Assert.True(GameInit.autosaveLoaded);

@@ -99,13 +99,15 @@ public class TranslationTests
     }
 
     [Theory]
-    [InlineData("ab", "ba")]
-    [InlineData("a\U0001F600b", "b\U0001F600a")]
-    [InlineData("e\u0301x", "xe\u0301")]
+    [InlineData("\u05D0\u05D1", "\u05D1\u05D0")]
+    [InlineData("\u05D0\U0001F600\u05D1", "\u05D1\U0001F600\u05D0")]
     [InlineData("\u05E9\u05B8\u05C1\u05DC\u05D5\u05B9\u05DD", "\u05DD\u05D5\u05B9\u05DC\u05E9\u05B8\u05C1")]
-    public void Reversal_keeps_surrogate_pairs_and_combining_marks_with_their_letter(string text, string reversed)
+    [InlineData("Valdane", "Valdane")]
+    [InlineData("30 \u05E9\u05E0\u05D9\u05D5\u05EA", "\u05EA\u05D5\u05D9\u05E0\u05E9 30")]
+    [InlineData("\u05E9\u05DC\u05D5\u05DD (Big Valley)!", "!(Big Valley) \u05DD\u05D5\u05DC\u05E9")]
+    public void Right_to_left_text_is_reversed_by_whole_characters_and_keeps_embedded_left_to_right_runs(string text, string shown)
     {
-        Assert.Equal(reversed, LanguageClient.reverseString(text));
+        Assert.Equal(shown, LanguageClient.reverseString(text));
     }
 
     sealed class Label : IDisposable
@@ -139,7 +141,7 @@ public class TranslationTests
     }
 
     [Fact]
-    public void A_right_to_left_label_is_reversed_before_upper_casing_aligned_right_and_restored_on_switching_back()
+    public void A_right_to_left_label_is_shown_in_display_order_aligned_right_and_restored_on_switching_back()
     {
         var hebrew = Text("h", (SystemLanguage.English, "ab", ""), (SystemLanguage.Hebrew, "אב\U0001F600ג", ""));
         using var label = new Label(hebrew);
@@ -150,11 +152,11 @@ public class TranslationTests
         Assert.Equal("ג\U0001F600בא", label.text.text);
         Assert.Equal(TextAnchor.MiddleRight, label.text.alignment);
 
-        label.client.setTranslation(Text("l", (SystemLanguage.Hebrew, "ab", "")));
-        Assert.Equal("BA", label.text.text);
+        label.client.setTranslation(Text("l", (SystemLanguage.Hebrew, "\u05D0\u05D1 ok", "")));
+        Assert.Equal("OK \u05D1\u05D0", label.text.text);
         label.client.ignoreRightToLeft = true;
         label.client.updateLanguage();
-        Assert.Equal(("AB", TextAnchor.MiddleLeft), (label.text.text, label.text.alignment));
+        Assert.Equal(("\u05D0\u05D1 OK", TextAnchor.MiddleLeft), (label.text.text, label.text.alignment));
 
         label.client.ignoreRightToLeft = false;
         label.settings.setLanguage(SystemLanguage.English);
@@ -184,11 +186,11 @@ public class TranslationTests
         using var label = new Label(null);
         Assert.Equal(LanguageClient.NoTranslationText, label.text.text);
 
-        label.client.setTranslation(Text("t", (SystemLanguage.English, "one", ""), (SystemLanguage.Hebrew, "xy", "")));
+        label.client.setTranslation(Text("t", (SystemLanguage.English, "one", ""), (SystemLanguage.Hebrew, "\u05D0\u05D1", "")));
         label.client.enabled = false;
         label.settings.setLanguage(SystemLanguage.Hebrew);
         Assert.Equal("ONE", label.text.text);
         label.client.enabled = true;
-        Assert.Equal("YX", label.text.text);
+        Assert.Equal("\u05D1\u05D0", label.text.text);
     }
 }

@@ -73,6 +73,8 @@ public static class LobbyScene
     {
         var models = BuildModels(withLevelChoice: true);
         models.lobby.AddComponent<ScreenNavigation>();
+        // Escape leaves like Back: the host stops (DisconnectCancelListener) and the menu before opens.
+        models.lobby.AddComponent<GoBackCancelListener>();
         var root = MenuUi.Screen("Lobby Screen");
         MenuUi.Title(root, LaunchTexts.skirmishTitle, top: -50f);
 

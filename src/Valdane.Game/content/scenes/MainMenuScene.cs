@@ -28,6 +28,7 @@ public static class MainMenuScene
         loadSaves.sceneName = SceneNames.LoadGameMenu;
 
         var root = MenuUi.Screen("Main Menu");
+        var shell = ShellMenu.AddTo(root.GetComponent<Canvas>()!, assets.gameSettings);
         MenuUi.Title(root, LaunchTexts.gameTitle, top: -90f, size: 64);
         var column = MenuUi.Column(root, "Entries", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(320, 480));
         MenuUi.Button(column, LaunchTexts.campaign, null).interactable = false;
@@ -39,7 +40,7 @@ public static class MainMenuScene
         MenuUi.Button(column, LaunchTexts.loadGame, loadSaves.loadScene).interactable = SceneManager.HasScene(SceneNames.LoadGameMenu);
         MenuUi.Button(column, LaunchTexts.levelEditor, null).interactable = false;
         MenuUi.Button(column, LaunchTexts.communityLevels, null).interactable = false;
-        MenuUi.Button(column, LaunchTexts.settings, null).interactable = false;
+        MenuUi.Button(column, LaunchTexts.settings, () => ShellMenu.OpenSettings(shell));
         MenuUi.Button(column, LaunchTexts.quit, Application.Quit);
     }
 }

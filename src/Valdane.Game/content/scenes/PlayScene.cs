@@ -62,6 +62,7 @@ public static class PlayScene
 
         // Subsystems add their objects here, one line each.
         Control.ControlSetup.AddTo(parts.Add, parts.localGameModel, parts.levelLoadModel, parts.unitsAccessModel, parts.mainCamera, parts.hud);
+        ShellAudio.AddMatchAudio(parts.mainCamera, LaunchAssets.current.gameSettings);
         SaveSlotScreens.AddTo(parts);
 
         parts.ActivateAll();

@@ -49,6 +49,7 @@ public static class AnimalTemplates
     {
         var root = NeutralRoot(id, GameLayers.MineralResource);
         root.AddComponent<Unit>();
+        Selectable(root);
         root.AddComponent<MineralResource>().resourceTypeId = ResourceTypeId.Food;
         var source = root.AddComponent<ResourceSource>();
         source.resourceSubtype = ResourceSubtypeId.Meat;

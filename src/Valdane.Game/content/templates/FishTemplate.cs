@@ -19,6 +19,7 @@ public static class FishTemplate
     {
         var root = NeutralRoot(Id, GameLayers.MineralResource);
         root.AddComponent<Unit>();
+        Selectable(root);
         root.AddComponent<MineralResource>().resourceTypeId = ResourceTypeId.Food;
         AddFootprint(root, new Vector3(2f, 0.5f, 2f), passable: true);
         var source = root.AddComponent<ResourceSource>();

@@ -18,6 +18,7 @@ public static class ResourceBase
     {
         var root = NeutralRoot(id, GameLayers.MineralResource);
         root.AddComponent<Unit>();
+        Selectable(root);
         root.AddComponent<MineralResource>().resourceTypeId = type;
         AddFootprint(root, new Vector3(footprint, height, footprint));
         BuildingBase.AddObstacle(root, new Vector3(footprint, height, footprint));
