@@ -40,15 +40,7 @@ public class FogBench
     {
         world = new TestWorld(seed: 7);
         GameLayers.Define();
-        var shared = new GameObject("shared").AddComponent<SharedGameModel>();
-        var local = new GameObject("local").AddComponent<LocalGameModel>();
-        var playerObject = new GameObject("player");
-        var player = playerObject.AddComponent<Player>();
-        player.fractionId = FractionId.Red;
-        var user = playerObject.AddComponent<UserPlayer>();
-        user.player = player;
-        shared.getFraction(FractionId.Red).player = player;
-        local.userPlayer = user;
+        FightSmokeScene.AddLocalPlayer(FractionId.Red);
         var scaner = new GameObject("fog").AddComponent<FogScaner>();
         scaner.fogRemoverPrefab = MatchViewContent.fogRemoverPrefab;
         scaner.enableFog = fog;

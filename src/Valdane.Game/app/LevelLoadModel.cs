@@ -83,10 +83,14 @@ public sealed class LevelLoadModel : Behaviour
         return level!.GetComponent<LevelModel>()!;
     }
 
-    /// <summary>The playable square of the grid: the chosen level's border size, centred.</summary>
+    /// <summary>
+    /// The playable square of the grid: the match's border size, centred; before a level is built, the chosen
+    /// level's. A match resumed from a save whose level file is gone has only its own settings.
+    /// </summary>
     public RectInt getValidRect()
     {
-        int side = levelData ? levelData!.levelConfig.borderSize : LevelFileCheck.maxMapSide;
+        var built = level ? level!.GetComponent<LevelModel>() : null;
+        int side = built ? built!.levelConfig.borderSize : levelData ? levelData!.levelConfig.borderSize : LevelFileCheck.maxMapSide;
         int gridSide = gridModel ? gridModel!.grid.GetLength(0) : LevelFileCheck.maxMapSide;
         int offset = (gridSide - side) / 2;
         return new RectInt(offset, offset, side, side);

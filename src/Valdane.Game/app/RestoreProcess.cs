@@ -49,4 +49,33 @@ public sealed class RestoreProcess
         }
         return recordsById.GetValueOrDefault(id);
     }
+
+    // Problems of one restore pass, one entry per kind: a hostile file may hold the same fault a hundred thousand times.
+    readonly Dictionary<string, (string first, int count)> problems = new(StringComparer.Ordinal);
+    int batchDepth;
+
+    /// <summary>Logs a restore problem at once, or, inside a batch, counts it under its kind for one error at the end.</summary>
+    public void reportProblem(string kind, string message)
+    {
+        if (batchDepth == 0)
+        {
+            Valdane.Platform.Core.Log.Error(message);
+            return;
+        }
+        problems[kind] = problems.TryGetValue(kind, out var seen) ? (seen.first, seen.count + 1) : (message, 1);
+    }
+
+    internal void beginProblemBatch() => batchDepth++;
+
+    /// <summary>Ends a batch: per kind of problem its first message, and how many more there were.</summary>
+    internal void endProblemBatch()
+    {
+        if (--batchDepth > 0) return;
+        foreach (var (first, count) in problems.Values)
+        {
+            Valdane.Platform.Core.Log.Error(first);
+            if (count > 1) Valdane.Platform.Core.Log.Warning("The same problem came " + (count - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " more times; they were not logged one by one.");
+        }
+        problems.Clear();
+    }
 }

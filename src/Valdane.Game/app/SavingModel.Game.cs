@@ -21,7 +21,17 @@ public sealed partial class SavingModel
         var uniqueIds = FindObjectsOfType<UniqueId>();
         var levelLoadModel = LevelLoadModel.instance;
         if (!levelLoadModel) throw new InvalidOperationException("There is no level to save.");
-        var text = JsonRecords.ToJson(serializeLevel(uniqueIds, levelLoadModel!.getLevelModel()), prettyPrint: true);
+        var save = serializeLevel(uniqueIds, levelLoadModel!.getLevelModel());
+        // What the reader would refuse is not written: the previous save stays loadable.
+        var problem = LevelFileCheck.checkSavedGame(save);
+        var text = problem == null ? JsonRecords.ToJson(save, prettyPrint: true) : "";
+        if (problem == null && text.Length > JsonRecords.MaxTextLength)
+            problem = "its text of " + text.Length.ToString(CultureInfo.InvariantCulture) + " characters is longer than a saved game may be";
+        if (problem != null)
+        {
+            Log.Error("Game not saved to " + SavePrefix + saveName + ", the previous save is kept: " + problem);
+            return;
+        }
         Log.Info(SavePrefix + saveName + " " + watch.Elapsed.ToString("c", CultureInfo.InvariantCulture));
         Log.Info(text.Length.ToString(CultureInfo.InvariantCulture));
         FileUtilities.writeTextToFile(SavePath(saveName), text);
@@ -69,7 +79,7 @@ public sealed partial class SavingModel
     /// <summary>The saved game of that name; a missing or unreadable file reads as an empty one. Text that is no saved game throws FormatException.</summary>
     public static SavedGame loadSaveData(string saveName)
     {
-        string text = checkSaveName(saveName) ? FileUtilities.readTextFromFile(SavePath(saveName)) : "{}";
+        string text = checkSaveName(saveName) && checkSaveSize(saveName) ? FileUtilities.readTextFromFile(SavePath(saveName)) : "{}";
         Log.Info("Load " + saveName + " " + (text.Length > 200 ? text[..200] + "…" : text));
         Log.Info(text.Length.ToString(CultureInfo.InvariantCulture));
         return JsonRecords.FromJson<SavedGame>(text);
@@ -103,6 +113,15 @@ public sealed partial class SavingModel
         var problem = SafeFileName.Problem(SavePrefix + saveName) ?? SafeFileName.Problem(getScreenshotPath(saveName));
         if (problem == null) return true;
         Log.Error($"Saved game name refused: {problem}.");
+        return false;
+    }
+
+    /// <summary>A file longer than the reader takes is refused before it is read into memory.</summary>
+    static bool checkSaveSize(string saveName)
+    {
+        var file = new FileInfo(SavePath(saveName));
+        if (!file.Exists || file.Length <= JsonRecords.MaxTextLength) return true;
+        Log.Error($"Saved game {SavePrefix + saveName} is {file.Length} bytes, longer than a saved game may be; it is not read.");
         return false;
     }
 

@@ -13,18 +13,31 @@ public sealed partial class SavingModel
 
     /// <summary>
     /// Applies every record once, in list order: to the known object with its id, else to one created from it.
-    /// An object referenced before its own record comes is created on demand and gets its components later.
+    /// All objects are found or made first, in record order, and get their components after: a record that refers
+    /// to a later one then finds it made, and the objects keep the records' order (a save of the restore is the same).
     /// </summary>
     public static void restoreObjects(RestoreProcess context)
     {
-        foreach (var record in context.serializedGameObjects)
+        context.beginProblemBatch();
+        try
         {
-            if (record == null) continue;
-            var obj = findObjectById(record.id, context);
-            // The id lookup already tried to build the first record of that id.
-            if (!obj && !ReferenceEquals(context.findRecord(record.id ?? ""), record)) obj = createObject(record, context);
-            if (!obj) continue;
-            deserializeComponents(obj!, record, context);
+            var records = context.serializedGameObjects;
+            var objects = new GameObject?[records.Count];
+            for (int i = 0; i < records.Count; i++)
+            {
+                var record = records[i];
+                if (record == null) continue;
+                var obj = findObjectById(record.id, context);
+                // The id lookup already tried to build the first record of that id.
+                if (!obj && !ReferenceEquals(context.findRecord(record.id ?? ""), record)) obj = createObject(record, context);
+                objects[i] = obj;
+            }
+            for (int i = 0; i < records.Count; i++)
+                if (objects[i]) deserializeComponents(objects[i]!, records[i], context);
+        }
+        finally
+        {
+            context.endProblemBatch();
         }
     }
 
@@ -39,7 +52,7 @@ public sealed partial class SavingModel
         var grid = GridModel.instance;
         if (grid && !grid!.isValidPoint(position))
         {
-            Log.Error("Object is out of world bounds. Discard. Obj: " + record.name + " Pos: " + VectorText(position));
+            context.reportProblem("bounds", "Object is out of world bounds. Discard. Obj: " + record.name + " Pos: " + VectorText(position));
             return null;
         }
 
@@ -54,7 +67,7 @@ public sealed partial class SavingModel
             obj.transform.rotation = record.rotation;
             obj.AddComponent<UniqueId>();
             foreach (var componentRecord in record.serializedComponents ?? new List<SerializedComponent>())
-                AddSavedComponent(obj, componentRecord.name);
+                AddSavedComponent(obj, componentRecord.name, context);
         }
 
         // A template without an id of its own still becomes an identified object.
@@ -90,8 +103,8 @@ public sealed partial class SavingModel
         }
         catch (Exception e)
         {
-            Log.Error("Can't deserialize component " + type.Name);
-            Log.Exception(e);
+            context.reportProblem("deserialize " + type.Name, "Can't deserialize component " + type.Name);
+            Log.Info("Can't deserialize component " + type.Name + ": " + e.Message);
         }
     }
 
@@ -99,17 +112,17 @@ public sealed partial class SavingModel
     /// Adds the component a record names. Only the game's registered components that keep saved state can be made
     /// from data: a file cannot plant a second scene service or any other class.
     /// </summary>
-    static void AddSavedComponent(GameObject obj, string? name)
+    static void AddSavedComponent(GameObject obj, string? name, RestoreProcess context)
     {
         if (name == null || !ComponentTypeRegistry.TryGetComponentType(name, out var type))
         {
-            Log.Error("Can't create component because type can't be found " + name);
+            context.reportProblem("unknown type", "Can't create component because type can't be found " + name);
             return;
         }
         var savedType = SavedComponentType.For(type);
         if (!savedType.isSaved(savedType.dataType != null))
         {
-            Log.Error("Can't create component " + name + " from saved data: the class keeps no saved state");
+            context.reportProblem("not saved", "Can't create component " + name + " from saved data: the class keeps no saved state");
             return;
         }
         obj.AddComponent(type);

@@ -40,8 +40,11 @@ public static class FightSmokeScene
         grid.resetGridFromTerrain(terrain);
         AddLocalPlayer(FractionId.Red);
 
-        var services = MatchViewsSetup.addTo(null, null, null, terrain, mapSide);
+        var servicesRoot = new GameObject("MatchViews");
+        servicesRoot.SetActive(false);
+        var services = MatchViewsSetup.addTo(servicesRoot, null, null, null, terrain, mapSide);
         services.fog.blockTexture!.defaultBorderSize = 100;
+        servicesRoot.SetActive(true);
         BuildWall(grid);
         services.shadowMap.generateShadowMap();
         services.foamMap.generateShadowMap();
@@ -93,11 +96,11 @@ public static class FightSmokeScene
         return terrain;
     }
 
-    /// <summary>The human's side: the revealers of red objects open the fog.</summary>
-    static void AddLocalPlayer(FractionId fraction)
+    /// <summary>The human's side, bound without the launch's player spawn: the revealers of its objects open the fog.</summary>
+    public static (SharedGameModel shared, LocalGameModel local) AddLocalPlayer(FractionId fraction)
     {
-        var shared = new GameObject("SharedGameModel").AddComponent<SharedGameModel>();
-        var local = new GameObject("LocalGameModel").AddComponent<LocalGameModel>();
+        var shared = SharedGameModel.instance ? SharedGameModel.instance! : new GameObject("SharedGameModel").AddComponent<SharedGameModel>();
+        var local = LocalGameModel.instance ? LocalGameModel.instance! : new GameObject("LocalGameModel").AddComponent<LocalGameModel>();
         var playerObject = new GameObject("Player");
         var player = playerObject.AddComponent<Player>();
         player.fractionId = fraction;
@@ -105,6 +108,7 @@ public static class FightSmokeScene
         user.player = player;
         shared.getFraction(fraction).player = player;
         local.userPlayer = user;
+        return (shared, local);
     }
 
     /// <summary>A row of wall segments along x, the middle one broken down.</summary>
@@ -163,12 +167,20 @@ public static class FightSmokeScene
             if (child.name != MatchViewTemplates.ModelChild && child.name != MatchViewTemplates.FirePointsChild) continue;
             var copy = EngineObject.Instantiate(child.gameObject, root.transform, false);
             copy.name = child.name;
+            stripViews(copy);
         }
         if (building) MatchViewTemplates.addBuildingViews(root);
         else MatchViewTemplates.addUnitViews(root, 9f);
         var placed = EngineObject.Instantiate(root, position, Quaternion.Euler(0f, yaw, 0f));
         placed.name = prefabId;
         return placed;
+    }
+
+    /// <summary>The game template's own views refer to its root; the staged root gets fresh ones.</summary>
+    static void stripViews(GameObject copy)
+    {
+        foreach (var component in copy.GetComponents<Component>())
+            if (component is UnitView or FractionView or UnitSoundView or PeasantWorkView or BuildingDamageView) EngineObject.DestroyImmediate(component);
     }
 
     static PrefabRef Projectile(string id, bool stone)
@@ -187,10 +199,7 @@ public static class FightSmokeScene
         }
         else
         {
-            // A copy made under a template stays a template, so the views are added to it and not to the game's own.
-            var holder = GameObject.CreateTemplate("staged projectiles");
-            template = EngineObject.Instantiate(Template(id), holder.transform, false);
-            MatchViewTemplates.addArrowView(template);
+            template = Template(id);
         }
         return template.GetComponent<PrefabRef>()!;
     }

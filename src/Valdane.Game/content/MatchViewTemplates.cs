@@ -54,15 +54,15 @@ public static class MatchViewTemplates
         addFog(building, visibleOnlyInRange: false, addViewRange(building, viewRange));
     }
 
-    /// <summary>A wall segment picks its piece from its neighbours and sinks when it falls.</summary>
-    public static void addWallViews(GameObject wall, Mesh straight, Mesh corner, Mesh connection1, Mesh connection2)
+    /// <summary>A wall segment sinks when it falls; given its four pieces, it picks one from its neighbours.</summary>
+    public static void addWallViews(GameObject wall, Mesh? straight = null, Mesh? corner = null, Mesh? connection1 = null, Mesh? connection2 = null)
     {
         var model = findDeep(wall.transform, ModelChild);
         var damage = wall.AddComponent<WallDamageView>();
         damage.health = wall.GetComponent<Health>();
         damage.building = model ? model!.gameObject : null;
         var filter = model ? model!.GetComponentInChildren<MeshFilter>(true) : null;
-        if (filter)
+        if (filter && straight)
         {
             var tiling = wall.AddComponent<WallView>();
             (tiling.straight, tiling.corner, tiling.connection1, tiling.connection2) = (straight, corner, connection1, connection2);
@@ -71,6 +71,9 @@ public static class MatchViewTemplates
         addFractionView(model ? model!.gameObject : wall, wall.GetComponent<FractionMarker>());
         addFog(wall, visibleOnlyInRange: false, null);
     }
+
+    /// <summary>Trees, rocks and mines: shown once seen, like buildings.</summary>
+    public static void addSceneryViews(GameObject root) => addFog(root, visibleOnlyInRange: false, null);
 
     public static void addArrowView(GameObject projectile)
     {

@@ -22,7 +22,21 @@ public static class MatchViewsSetup
     /// <summary>Water surface height: between the sea bed (0) and the lowest land (1).</summary>
     public const float waterLevel = 0.55f;
 
-    public static MatchViewServices addTo(LevelLoadModel? loader, GameSettings? settings, SavingModel? saving = null,
+    /// <summary>The play scene's line: the services under the scene's own inactive object, the camera leaving out fog-hidden models.</summary>
+    public static MatchViewServices AddTo(PlayScene.Parts parts)
+    {
+        var services = addTo(parts.Add("Match views"), parts.levelLoadModel, LaunchAssets.current.gameSettings, parts.savingModel);
+        hideFogged(parts.mainCamera);
+        var terrain = parts.levelLoadModel.terrainPrefab ? parts.levelLoadModel.terrainPrefab!.GetComponent<VoxelTerrainGenerator>() : null;
+        if (terrain) terrain!.material = MatchViewContent.terrainMaterialsByQuality[GraphicsQuality.current()];
+        return services;
+    }
+
+    /// <summary>
+    /// Builds the services on the given root. Make the root inactive and activate it once the scene is set, so the
+    /// services wake with their fields in place.
+    /// </summary>
+    public static MatchViewServices addTo(GameObject root, LevelLoadModel? loader, GameSettings? settings, SavingModel? saving = null,
         VoxelTerrainGenerator? terrain = null, int mapSide = LevelFileCheck.maxMapSide)
     {
         var config = Config.instance;
@@ -30,7 +44,6 @@ public static class MatchViewsSetup
         var terrainMaterials = MatchViewContent.terrainMaterialsByQuality;
         var waterMaterials = MatchViewContent.waterMaterialsByQuality;
 
-        var root = new GameObject("MatchViews");
         var water = addWaterPlane(root, mapSide, waterMaterials[GraphicsQuality.current()]);
 
         var blockObject = new GameObject("FogBlock", root.transform);

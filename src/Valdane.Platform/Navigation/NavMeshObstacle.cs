@@ -6,7 +6,8 @@ namespace Valdane.Platform.Navigation;
 
 /// <summary>
 /// A box carved out of the navigation mesh while the obstacle is enabled: its nodes are blocked at once,
-/// and paths crossing them turn stale. The box is placed when the obstacle is enabled (or the data changes).
+/// and paths crossing them turn stale. The box is placed when the obstacle is enabled (or the data changes) and
+/// follows its object each frame when it moves, turns or changes size (the editor moves obstacles).
 /// </summary>
 public sealed class NavMeshObstacle : Behaviour
 {
@@ -17,6 +18,8 @@ public sealed class NavMeshObstacle : Behaviour
 
     readonly List<int> carvedNodes = new();
     NavMeshData? carvedData;
+    Vector3 carvedCenter, carvedSize;
+    float carvedYaw;
 
     protected internal override void OnEnable()
     {
@@ -32,10 +35,25 @@ public sealed class NavMeshObstacle : Behaviour
         carvedNodes.Clear();
         carvedData = data;
         if (data == null) return;
-        var t = transform;
-        var worldCenter = t.TransformPoint(center);
-        var worldSize = Vector3.Abs(size * t.lossyScale);
-        data.CollectNodes(worldCenter, worldSize, t.eulerAngles.Y, carvedNodes);
+        Pose(out carvedCenter, out carvedSize, out carvedYaw);
+        data.CollectNodes(carvedCenter, carvedSize, carvedYaw, carvedNodes);
         data.BlockNodes(carvedNodes);
+    }
+
+    /// <summary>Carves again where the box is now, when it has moved, turned or changed size since it was carved.</summary>
+    internal void FollowObject()
+    {
+        if (carvedData == null) return;
+        Pose(out var worldCenter, out var worldSize, out float yaw);
+        if (worldCenter == carvedCenter && worldSize == carvedSize && yaw == carvedYaw) return;
+        Carve(carvedData);
+    }
+
+    void Pose(out Vector3 worldCenter, out Vector3 worldSize, out float yaw)
+    {
+        var t = transform;
+        worldCenter = t.TransformPoint(center);
+        worldSize = Vector3.Abs(size * t.lossyScale);
+        yaw = t.eulerAngles.Y;
     }
 }

@@ -52,6 +52,7 @@ public sealed class NavigationSystem : WorldSystem
 
     protected internal override void RunFrame()
     {
+        for (int i = 0; i < obstacles.Count; i++) obstacles[i].FollowObject();
         float deltaTime = world.time.deltaTime;
         if (data == null || deltaTime <= 0f || agents.Count == 0) return;
         separation.Prepare(agents, data, deltaTime);

@@ -26,6 +26,7 @@ internal sealed class PathFinder
     readonly float[] areaCost = new float[32];
     readonly List<int> nodePath = new();
     readonly List<int> turns = new();
+    readonly bool[] cornerWalkable;
     int generation;
     int usableMask;
     bool wide;
@@ -41,6 +42,7 @@ internal sealed class PathFinder
         clearanceStamp = new int[n];
         clearance = new bool[n];
         open = new NodeHeap(n);
+        cornerWalkable = FindWalkableCorners(data);
     }
 
     void BeginQuery(int areaMask, int agentTypeID)
@@ -159,7 +161,7 @@ internal sealed class PathFinder
                 int sides = NavMeshData.diagonalSides[direction];
                 if ((openSides & sides) != sides) continue;
                 if (!Usable(m)) continue;
-                if (direction >= 4 && !CornerWalkable(n, direction, m)) continue;
+                if (direction >= 4 && !cornerWalkable[l]) continue;
                 if (direction < 4) openSides |= 1 << direction;
                 if (closed[m] == generation) continue;
                 float step = (direction < 4 ? 1f : diagonalLength) * 0.5f * (costHere + areaCost[nodeArea[m]]);
@@ -187,19 +189,33 @@ internal sealed class PathFinder
     static readonly int[] diagonalZ = [0, 0, 0, 0, 1, 1, 3, 3];
 
     /// <summary>
-    /// A diagonal step passes through the corner between its two side cells; a walker may brush either, so
-    /// from each side the step's end must be walkable too (no cliff between a side cell and the end).
+    /// Per link, for diagonals: the step passes through the corner between its two side cells and a walker may brush
+    /// either, so from each side the step's end must be linked too (no cliff between a side cell and the end).
+    /// Links do not change after the build, so this is worked out once; whether the sides are open is asked per query.
     /// </summary>
-    bool CornerWalkable(int n, int diagonal, int m) =>
-        SideLeadsTo(n, diagonalX[diagonal], diagonalZ[diagonal], m) && SideLeadsTo(n, diagonalZ[diagonal], diagonalX[diagonal], m);
+    static bool[] FindWalkableCorners(NavMeshData data)
+    {
+        var walkable = new bool[data.linkTarget.Length];
+        for (int n = 0; n < data.nodeCount; n++)
+        {
+            for (int l = data.linkStart[n], end = data.linkStart[n + 1]; l < end; l++)
+            {
+                int direction = data.linkDirection[l];
+                if (direction < 4) continue;
+                int m = data.linkTarget[l];
+                walkable[l] = SideLeadsTo(data, n, diagonalX[direction], diagonalZ[direction], m)
+                    && SideLeadsTo(data, n, diagonalZ[direction], diagonalX[direction], m);
+            }
+        }
+        return walkable;
+    }
 
-    bool SideLeadsTo(int n, int sideDirection, int onwardDirection, int m)
+    static bool SideLeadsTo(NavMeshData data, int n, int sideDirection, int onwardDirection, int m)
     {
         for (int l = data.linkStart[n], end = data.linkStart[n + 1]; l < end; l++)
         {
             if (data.linkDirection[l] != sideDirection) continue;
             int side = data.linkTarget[l];
-            if (!Usable(side)) continue;
             for (int k = data.linkStart[side], kEnd = data.linkStart[side + 1]; k < kEnd; k++)
                 if (data.linkTarget[k] == m && data.linkDirection[k] == onwardDirection) return true;
         }

@@ -11,6 +11,9 @@ namespace Valdane.Platform.Storage;
 /// </summary>
 public static class JsonRecords
 {
+    /// <summary>The longest text the reader takes: a writer must not make longer ones.</summary>
+    public const int MaxTextLength = JsonCursor.MaxLength;
+
     /// <summary>Containers may nest this deep, no deeper, in text written or read.</summary>
     public const int MaxDepth = JsonCursor.MaxDepth;
 

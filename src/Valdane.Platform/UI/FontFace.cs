@@ -201,17 +201,25 @@ public sealed class FontFace
         }
     }
 
+    /// <summary>Every Unicode character once, twice over: more entries than this come only from overlapping groups.</summary>
+    const long MaxCharacterMapEntries = 2 * 0x110000;
+
     static void ReadFormat12(FontReader file, FontReader.Table cmap, int at, int glyphCount, ushort[] bmp, Dictionary<int, ushort> supplementary)
     {
         file.RequireWithin(cmap, at, 16, "cmap format 12");
         long length = file.U32(at + 4);
         long groups = file.U32(at + 12);
         if (groups * 12 + 16 > length || at + length > cmap.offset + (long)cmap.length) throw new FontFormatException("cmap format 12 groups overrun the table");
+        // Overlapping groups can make the work groups × range; a real map gives each character once.
+        long entries = 0;
         for (int g = 0; g < groups; g++)
         {
             int group = at + 16 + g * 12;
             long start = file.U32(group), end = file.U32(group + 4), firstGlyph = file.U32(group + 8);
             if (start > end || end > 0x10FFFF) continue;
+            entries += Math.Max(0, Math.Min(end - start + 1, glyphCount - firstGlyph));
+            if (entries > MaxCharacterMapEntries)
+                throw new FontFormatException($"cmap format 12 maps more than {MaxCharacterMapEntries} characters (its groups overlap)");
             for (long c = start; c <= end; c++)
             {
                 long glyph = firstGlyph + (c - start);

@@ -237,6 +237,43 @@ public class SaveEngineTests
     }
 
     [Fact]
+    public void Restoring_records_that_refer_to_later_ones_keeps_their_order_so_a_save_of_it_is_the_same()
+    {
+        using var fixture = new SaveFixture();
+        fixture.AddTemplate("unit", typeof(Follower));
+        var records = new[]
+        {
+            Record("first", "unit", new Vector3(5, 0, 5), Component("Follower", "{\"health\":1,\"leaderId\":\"third\"}")),
+            Record("second", "unit", new Vector3(6, 0, 5), Component("Follower", "{\"health\":2,\"leaderId\":\"\"}")),
+            Record("third", "unit", new Vector3(7, 0, 5), Component("Follower", "{\"health\":3,\"leaderId\":\"first\"}")),
+        };
+        var context = fixture.Context(records);
+
+        SavingModel.restoreObjects(context);
+
+        var again = SavingModel.serializedGameObjects(EngineObject.FindObjectsOfType<UniqueId>(true));
+        Assert.Equal(["first", "second", "third"], again.Select(r => r.id));
+        Assert.Equal(records.Select(r => r.serializedComponents[0].data), again.Select(r => r.serializedComponents.Single(c => c.name == "Follower").data));
+    }
+
+    [Fact]
+    public void A_fault_repeated_in_many_records_is_one_error_with_a_count()
+    {
+        using var fixture = new SaveFixture();
+        var records = Enumerable.Range(0, 2000)
+            .Select(i => Record("r" + i, "no template", new Vector3(5, 0, 5), Component("NoSuchComponent", "{}")))
+            .Append(Record("far", "no template", new Vector3(900, 0, 5)))
+            .ToArray();
+
+        SavingModel.restoreObjects(fixture.Context(records));
+
+        Assert.Equal(2, fixture.errors.Count());
+        Assert.Single(fixture.errors, e => e.Contains("type can't be found NoSuchComponent"));
+        Assert.Single(fixture.errors, e => e.Contains("out of world bounds"));
+        Assert.Contains(fixture.warnings, w => w.Contains("1999 more times"));
+    }
+
+    [Fact]
     public void Dormant_components_under_the_inactive_level_get_their_records_before_their_creation_step()
     {
         using var fixture = new SaveFixture();

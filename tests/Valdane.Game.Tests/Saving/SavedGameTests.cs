@@ -5,6 +5,7 @@ using Valdane.Game.Match;
 using Valdane.Game.Tests.Levels;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
+using Valdane.Platform.Storage;
 using Valdane.Testing;
 using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
@@ -111,6 +112,8 @@ public class SavedGameTests
         using var load = new LoadFixture();
         RunningMatch(load);
         var tiles = load.loader.getLevelModel().getTerrain()!.tiles.ToArray();
+        var playable = load.loader.getValidRect();
+        Assert.NotEqual(200, playable.width);
         load.save.saving.saveGame("Save4");
         LeaveMatch(load);
         LevelLoadModel.setLevelData(null, false);
@@ -121,6 +124,8 @@ public class SavedGameTests
         Assert.Equal(tiles, load.loader.getLevelModel().getTerrain()!.tiles);
         Assert.Equal("Generated", load.loader.getLevelModel().levelConfig.levelName);
         Assert.Equal(42f, load.Restored("obj_gen_unit_0")!.GetComponent<GeneratedUnitState>()!.health);
+        // The playable square is the match's own, not the whole grid.
+        Assert.Equal(playable, load.loader.getValidRect());
         Assert.Empty(load.errors);
     }
 
@@ -193,6 +198,31 @@ public class SavedGameTests
         Assert.Throws<InvalidOperationException>(() => load.save.saving.saveGame("Save1"));
 
         Assert.Equal("the earlier save", File.ReadAllText(SaveFile(load, "Save1")));
+    }
+
+    [Fact]
+    public void A_save_file_longer_than_the_reader_takes_is_refused_before_it_is_read()
+    {
+        using var load = new LoadFixture();
+        using (var file = File.Create(SaveFile(load, "Save3"))) file.SetLength(JsonRecords.MaxTextLength + 1L);
+
+        Assert.Empty(SavingModel.loadSaveData("Save3").serializedGameObjects);
+        Assert.Contains(load.errors, e => e.Contains("longer than a saved game may be"));
+    }
+
+    [Fact]
+    public void A_save_the_reader_would_refuse_is_not_written_and_the_previous_file_stays()
+    {
+        using var load = new LoadFixture();
+        RunningMatch(load);
+        File.WriteAllText(SaveFile(load, "Save1"), "the earlier save");
+        // A name longer than saved games may carry: the reader would refuse the file.
+        load.loader.getLevelModel().levelConfig.levelName = new string('n', 40);
+
+        load.save.saving.saveGame("Save1");
+
+        Assert.Equal("the earlier save", File.ReadAllText(SaveFile(load, "Save1")));
+        Assert.Contains(load.errors, e => e.Contains("Game not saved") && e.Contains("previous save is kept"));
     }
 
     [Fact]

@@ -25,16 +25,7 @@ public class RevealerTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    void User(FractionId fraction)
-    {
-        var playerObject = new GameObject("player");
-        var player = playerObject.AddComponent<Player>();
-        player.fractionId = fraction;
-        var user = playerObject.AddComponent<UserPlayer>();
-        user.player = player;
-        shared.getFraction(fraction).player = player;
-        local.userPlayer = user;
-    }
+    static void User(FractionId fraction) => FightSmokeScene.AddLocalPlayer(fraction);
 
     FogRemoveModel Revealer(FractionId owner, float range = 6f)
     {

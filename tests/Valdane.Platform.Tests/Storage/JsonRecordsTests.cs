@@ -9,6 +9,27 @@ namespace Valdane.Platform.Tests.Storage;
 
 public class JsonRecordsTests
 {
+    public class Many
+    {
+        public List<Item> items = new();
+        public Item[] array = [];
+    }
+
+    [Theory]
+    [InlineData("items")]
+    [InlineData("array")]
+    public void A_list_longer_than_any_record_may_hold_is_refused_while_it_is_read(string field)
+    {
+        var json = "{\"" + field + "\":[" + string.Join(",", Enumerable.Repeat("{}", 300_000)) + "]}";
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        var error = Assert.Throws<FormatException>(() => JsonRecords.FromJson<Many>(json));
+
+        Assert.Contains("at most 100000 items", error.Message);
+        // Not the 300,000 records: they stop being made at the limit.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 40_000_000);
+    }
+
     public enum Stance { Idle = 0, Guard = 3, Flee = -1 }
 
     public class Item

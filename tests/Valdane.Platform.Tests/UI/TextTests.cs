@@ -70,7 +70,26 @@ public class TextTests
         { "truncated", bytes => bytes[..2000] },
         { "table past the end", bytes => WithTableOffset(bytes, "hmtx", (uint)bytes.Length + 100) },
         { "cmap past its table", bytes => WithTableLength(bytes, "cmap", 8) },
+        { "cmap of 48,000 overlapping groups", bytes => WithOverlappingCharacterMap(bytes, 48_000) },
     };
+
+    /// <summary>A new 'cmap' at the end of the file: one format-12 map whose groups all cover every character.</summary>
+    static byte[] WithOverlappingCharacterMap(byte[] bytes, int groups)
+    {
+        int subtable = 12, length = 16 + groups * 12;
+        var cmap = new byte[subtable + length];
+        BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(2), 1);
+        BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(4), 3);
+        BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(6), 10);
+        BinaryPrimitives.WriteUInt32BigEndian(cmap.AsSpan(8), (uint)subtable);
+        BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(subtable), 12);
+        BinaryPrimitives.WriteUInt32BigEndian(cmap.AsSpan(subtable + 4), (uint)length);
+        BinaryPrimitives.WriteUInt32BigEndian(cmap.AsSpan(subtable + 12), (uint)groups);
+        for (int g = 0; g < groups; g++)
+            BinaryPrimitives.WriteUInt32BigEndian(cmap.AsSpan(subtable + 16 + g * 12 + 4), 0x10FFFF);
+        var patched = Patch(Patch(bytes, "cmap", 8, (uint)bytes.Length), "cmap", 12, (uint)cmap.Length);
+        return [.. patched, .. cmap];
+    }
 
     [Theory]
     [MemberData(nameof(BrokenFonts))]

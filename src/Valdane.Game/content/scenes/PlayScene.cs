@@ -61,6 +61,7 @@ public static class PlayScene
         var parts = BuildCore();
 
         // Subsystems add their objects here, one line each.
+        MatchViewsSetup.AddTo(parts);
         Control.ControlSetup.AddTo(parts.Add, parts.localGameModel, parts.levelLoadModel, parts.unitsAccessModel, parts.mainCamera, parts.hud);
         ShellAudio.AddMatchAudio(parts.mainCamera, LaunchAssets.current.gameSettings);
         SaveSlotScreens.AddTo(parts);

@@ -20,17 +20,13 @@ public static class AnimalAnimations
     public static AnimatorController Controller()
     {
         if (shared) return shared!;
-        var controller = new AnimatorController("animal").AddInt(HumanAnimations.MotionType).AddFloat(HumanAnimations.AttackSpeed, 1f);
+        var controller = MotionStates.NewController("animal");
         var layer = controller.baseLayer;
         var idle = layer.AddState("idle", Graze());
         var walk = layer.AddState("walk", Trot());
         var attack = layer.AddState("attack", Lunge()).WithSpeedParameter(HumanAnimations.AttackSpeed);
         var dead = layer.AddState("dead", Fall());
-        layer.SetDefaultState(idle);
-        layer.AddAnyStateTransition(idle).EqualTo(HumanAnimations.MotionType, UnitPresentation.motionIdle);
-        layer.AddAnyStateTransition(walk).EqualTo(HumanAnimations.MotionType, UnitPresentation.motionMoving);
-        layer.AddAnyStateTransition(attack).EqualTo(HumanAnimations.MotionType, UnitPresentation.motionWorking);
-        layer.AddAnyStateTransition(dead).EqualTo(HumanAnimations.MotionType, UnitPresentation.motionDead);
+        MotionStates.Wire(layer, idle, walk, attack, dead);
         shared = controller;
         return controller;
     }

@@ -45,22 +45,15 @@ public static class HumanAnimations
 
     static AnimatorController Build(string name, AnimationClip attack, (int tool, AnimationClip clip)[]? work)
     {
-        var controller = new AnimatorController(name).AddInt(MotionType).AddFloat(AttackSpeed, 1f);
+        var controller = MotionStates.NewController(name);
         if (work != null) controller.AddInt(ToolType);
         var layer = controller.baseLayer;
         var idle = layer.AddState("idle", Idle());
         var walk = layer.AddState("walk", Walk());
         var attackState = layer.AddState("attack", attack).WithSpeedParameter(AttackSpeed);
         var dead = layer.AddState("dead", Death());
-        layer.SetDefaultState(idle);
-        layer.AddAnyStateTransition(idle).EqualTo(MotionType, UnitPresentation.motionIdle);
-        layer.AddAnyStateTransition(walk).EqualTo(MotionType, UnitPresentation.motionMoving);
-        layer.AddAnyStateTransition(dead).EqualTo(MotionType, UnitPresentation.motionDead);
-        if (work == null)
-        {
-            layer.AddAnyStateTransition(attackState).EqualTo(MotionType, UnitPresentation.motionWorking);
-            return controller;
-        }
+        MotionStates.Wire(layer, idle, walk, work == null ? attackState : null, dead);
+        if (work == null) return controller;
         // Gathering with a tool plays that tool's stroke; fighting (or no tool) plays the blow.
         var toolStates = new List<(int tool, AnimatorState state)>();
         foreach (var (tool, clip) in work) toolStates.Add((tool, layer.AddState(clip.name, clip).WithSpeedParameter(AttackSpeed)));

@@ -19,18 +19,14 @@ public static class KnightAnimations
     public static AnimatorController Controller()
     {
         if (shared) return shared!;
-        var controller = new AnimatorController("knight").AddInt(HumanAnimations.MotionType).AddFloat(HumanAnimations.AttackSpeed, 1f);
+        var controller = MotionStates.NewController("knight");
         var layer = controller.baseLayer;
         var idle = layer.AddState("idle", Pose(new AnimationClip("idle", 3f, WrapMode.Loop), swingLegs: 0f)
             .AnimateLocalEulerAngles(head, Interpolation.Smooth, (0f, Vector3.Zero), (1.5f, new Vector3(12f, 0f, 0f)), (3f, Vector3.Zero)));
         var walk = layer.AddState("walk", Pose(new AnimationClip("walk", 0.45f, WrapMode.Loop), swingLegs: 38f));
         var attack = layer.AddState("attack", Strike()).WithSpeedParameter(HumanAnimations.AttackSpeed);
         var dead = layer.AddState("dead", Fall());
-        layer.SetDefaultState(idle);
-        layer.AddAnyStateTransition(idle).EqualTo(HumanAnimations.MotionType, UnitPresentation.motionIdle);
-        layer.AddAnyStateTransition(walk).EqualTo(HumanAnimations.MotionType, UnitPresentation.motionMoving);
-        layer.AddAnyStateTransition(attack).EqualTo(HumanAnimations.MotionType, UnitPresentation.motionWorking);
-        layer.AddAnyStateTransition(dead).EqualTo(HumanAnimations.MotionType, UnitPresentation.motionDead);
+        MotionStates.Wire(layer, idle, walk, attack, dead);
         shared = controller;
         return controller;
     }

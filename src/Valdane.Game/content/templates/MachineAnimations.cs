@@ -19,17 +19,13 @@ public static class MachineAnimations
 
     public static AnimatorController Controller(Rig rig)
     {
-        var controller = new AnimatorController(rig.name).AddInt(HumanAnimations.MotionType).AddFloat(HumanAnimations.AttackSpeed, 1f);
+        var controller = MotionStates.NewController(rig.name);
         var layer = controller.baseLayer;
         var idle = layer.AddState("idle", Rest(rig, new AnimationClip("idle", 3f, WrapMode.Loop), moving: false));
         var walk = layer.AddState("walk", Rest(rig, new AnimationClip("walk", 1f, WrapMode.Loop), moving: true));
         var attack = layer.AddState("attack", Swing(rig)).WithSpeedParameter(HumanAnimations.AttackSpeed);
         var dead = layer.AddState("dead", Wreck(rig));
-        layer.SetDefaultState(idle);
-        layer.AddAnyStateTransition(idle).EqualTo(HumanAnimations.MotionType, UnitPresentation.motionIdle);
-        layer.AddAnyStateTransition(walk).EqualTo(HumanAnimations.MotionType, UnitPresentation.motionMoving);
-        layer.AddAnyStateTransition(attack).EqualTo(HumanAnimations.MotionType, UnitPresentation.motionWorking);
-        layer.AddAnyStateTransition(dead).EqualTo(HumanAnimations.MotionType, UnitPresentation.motionDead);
+        MotionStates.Wire(layer, idle, walk, attack, dead);
         return controller;
     }
 

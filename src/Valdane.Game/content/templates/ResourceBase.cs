@@ -29,6 +29,7 @@ public static class ResourceBase
         source.resourceLeft = stock;
         AddSlots(root, source, SlotsAround(footprint, slots));
         AddModel(root, model);
+        MatchViewTemplates.addSceneryViews(root);
         return root;
     }
 }

@@ -41,8 +41,10 @@ public sealed class GraphicsSettingsService : Behaviour
         int q = settings ? GraphicsQuality.clamp(settings!.getGraphicsQuality()) : GraphicsQuality.current();
         var map = currentTerrain();
         var terrainMaterial = pick(voxelTerrainMaterials, q);
-        if (map && terrainMaterial && (terrain || map!.GetComponent<VoxelTerrain>() != null))
+        // Every terrain of a match is painted, brush or not: its shader is what darkens the ground in fog.
+        if (map && terrainMaterial)
         {
+            map!.material = terrainMaterial;
             chunkRenderers.Clear();
             map!.gameObject.GetComponentsInChildren(false, chunkRenderers);
             foreach (var renderer in chunkRenderers) renderer.sharedMaterial = terrainMaterial;

@@ -231,6 +231,12 @@ internal sealed class RecordJsonReader
         return -1;
     }
 
+    /// <summary>
+    /// The most items one list or array may hold: counted while reading, so a file of millions of empty records is
+    /// refused before it fills memory (the callers' own, smaller counts are checked afterwards).
+    /// </summary>
+    public const int MaxListLength = 100_000;
+
     // A list or array that is absent (null) reads as an empty one, as the writer writes it.
     IList ReadList(JsonValueType listType)
     {
@@ -238,6 +244,7 @@ internal sealed class RecordJsonReader
         if (!BeginArrayOrNull()) return list;
         for (int index = 0; cursor.NextItem(); index++)
         {
+            if (index >= MaxListLength) throw TooLong();
             Enter(null, index);
             list.Add(ReadValue(listType.item!, null));
             Leave();
@@ -252,6 +259,7 @@ internal sealed class RecordJsonReader
         {
             for (int index = 0; cursor.NextItem(); index++)
             {
+                if (index >= MaxListLength) throw TooLong();
                 Enter(null, index);
                 items.Add(ReadValue(arrayType.item!, null));
                 Leave();
@@ -317,6 +325,8 @@ internal sealed class RecordJsonReader
     void Enter(string? name, int index = -1) => path.Add((name, index));
 
     void Leave() => path.RemoveAt(path.Count - 1);
+
+    FormatException TooLong() => Mismatch("at most " + MaxListLength.ToString(CultureInfo.InvariantCulture) + " items", "more");
 
     FormatException Mismatch(string expected, string? found = null)
     {
