@@ -32,7 +32,6 @@ public static class ControlSetup
         public CustomEventSystem inputModule = null!;
         public PassAllSelectableItemFilter selectionFilter = null!;
         public PassAllInputEventFilter inputFilter = null!;
-        public DevelopmentBuildKeys developmentKeys = null!;
     }
 
     /// <summary>
@@ -63,9 +62,6 @@ public static class ControlSetup
         proxy.buildingPositioningPresentaion = placement;
         proxy.cameraPresentation = scene.camera;
         control.AddComponent<ConstructionBuildFxView>().gameModel = localGameModel;
-        var keys = scene.developmentKeys = control.AddComponent<DevelopmentBuildKeys>();
-        keys.placement = placement;
-        keys.controlProxy = proxy;
 
         AddInput(add, scene);
         scene.inputModule = TakeOverEventSystem(scene);

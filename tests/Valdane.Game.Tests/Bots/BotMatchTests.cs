@@ -18,4 +18,16 @@ public class BotMatchTests(ITestOutputHelper output)
         Assert.All(result.fractions, f => Assert.True(f.unitsBuilt > 0));
         Assert.Empty(runner.errors);
     }
+
+    [Fact]
+    public void Two_bots_on_the_smallest_shipped_level_play_to_a_winner_within_forty_minutes()
+    {
+        using var runner = new BotMatchRunner("01-green-valley", 2, seed: 1);
+        var result = runner.Run(40 * 60f);
+        output.WriteLine(result.ToString());
+
+        Assert.NotEqual(FractionId.Undefined, result.winner);
+        // A unit finished for a group already reported complete is logged and stays ungrouped; nothing else may be.
+        Assert.All(runner.errors, e => Assert.StartsWith("No building group with id: ", e));
+    }
 }

@@ -91,6 +91,8 @@ public class ResumeTests
     {
         using var road = new RoadFixture();
         StartSkirmish(road);
+        // Fifteen minutes against a computer may end the match by the win rule; this test is about the autosave only.
+        foreach (var rule in EngineObject.FindObjectsOfType<Valdane.Game.Missions.DefaultWinMonitor>()) rule.enabled = false;
         var autosave = road.Find("Autosave notice").gameObject;
 
         road.world.RunFor(300.5f, 0.25f);

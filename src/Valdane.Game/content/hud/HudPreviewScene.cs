@@ -13,22 +13,25 @@ namespace Valdane.Game.Content;
 /// <summary>
 /// The match interface on show for the smoke run: a red town of content templates, the stock of a match start, and
 /// the interface over it in one of its states ("HudPreview": a barracks selected with two swordsmen queued;
-/// "HudPreviewBuild": the building menu; "HudPreviewUnits": five swordsmen and a worker selected).
+/// "HudPreviewBuild": the building menu; "HudPreviewUnits": five swordsmen and a worker selected;
+/// "HudPreviewResults": the results window of a won match).
 /// </summary>
 public static class HudPreviewScene
 {
     public const string selectionScene = "HudPreview";
     public const string buildScene = "HudPreviewBuild";
     public const string unitsScene = "HudPreviewUnits";
+    public const string resultsScene = "HudPreviewResults";
 
     public static void Register()
     {
         SceneManager.RegisterScene(selectionScene, () => Build(State.Barracks));
         SceneManager.RegisterScene(buildScene, () => Build(State.BuildMenu));
         SceneManager.RegisterScene(unitsScene, () => Build(State.Units));
+        SceneManager.RegisterScene(resultsScene, () => Build(State.Results));
     }
 
-    enum State { Barracks, BuildMenu, Units }
+    enum State { Barracks, BuildMenu, Units, Results }
 
     /// <summary>The selection as the preview sets it; the rest of the selection presenter does nothing.</summary>
     sealed class PreviewSelection : IUnitControlPresentation
@@ -122,6 +125,16 @@ public static class HudPreviewScene
             case State.Units:
                 foreach (var soldier in soldiers) select(selection, soldier);
                 select(selection, worker);
+                break;
+            case State.Results:
+                var shared = SharedGameModel.instance!;
+                var record = shared.getFraction(FractionId.Red);
+                record.unitsKilled = 23;
+                record.buildingsDestroyed = 4;
+                record.destroyedFractions.Add(FractionId.Blue);
+                record.gameFinishTime = 754f;
+                parts.results.onFractionWin(FractionId.Red);
+                parts.windows.showWindow(HudWindowTemplates.results, parts.results);
                 break;
         }
         parts.notifications.notify(HudTexts.noSpaceForPeople.getTranslatedText(), INotificationPresentation.NotificationType.Error);

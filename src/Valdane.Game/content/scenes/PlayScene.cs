@@ -62,9 +62,10 @@ public static class PlayScene
 
         // Subsystems add their objects here, one line each.
         MatchViewsSetup.AddTo(parts);
-        Control.ControlSetup.AddTo(parts.Add, parts.localGameModel, parts.levelLoadModel, parts.unitsAccessModel, parts.mainCamera, parts.hud);
+        var control = Control.ControlSetup.AddTo(parts.Add, parts.localGameModel, parts.levelLoadModel, parts.unitsAccessModel, parts.mainCamera, parts.hud);
         ShellAudio.AddMatchAudio(parts.mainCamera, LaunchAssets.current.gameSettings);
-        SaveSlotScreens.AddTo(parts);
+        var saves = SaveSlotScreens.AddTo(parts);
+        PlaySceneHud.AddTo(parts, control, saves.save, saves.load);
 
         parts.ActivateAll();
     }

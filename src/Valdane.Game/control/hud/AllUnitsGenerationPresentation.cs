@@ -8,7 +8,7 @@ namespace Valdane.Game.Control.Hud;
 /// The train menu of all the player's producing buildings: every type they train, queued at the building of that
 /// type with the shortest queue, through the one-building menu.
 /// </summary>
-public sealed class AllUnitsGenerationPresentation : IUnitGenerationPresentation
+public sealed class AllUnitsGenerationPresentation : MatchMenuPresentation
 {
     /// <summary>Two buildings are of one kind when their templates have the same id.</summary>
     public sealed class GeneratorEqualityComparer : IEqualityComparer<Unit>
@@ -28,50 +28,13 @@ public sealed class AllUnitsGenerationPresentation : IUnitGenerationPresentation
     public UnitTypes? unitTypes;
     public LocalGameModel? gameModel;
     public IconsMap? iconsMap;
-    public UnitsAccessModel? unitsAccessModel;
     public UnitGenerationPresentation? unitGenerationPresentation;
 
-    SharedGameModel? sharedGameModel;
-    LevelLoadModel? levelLoadModel;
     readonly OrderedDictionary<int, PrefabRef> soldiersTypeMap = new();
     readonly Dictionary<int, List<Unit>> unitGeneratorsMap = new();
     readonly List<int> offered = new();
 
-    protected override void Awake()
-    {
-        sharedGameModel = SharedGameModel.instance;
-        levelLoadModel = LevelLoadModel.instance;
-    }
-
-    protected override void OnEnable()
-    {
-        if (sharedGameModel)
-        {
-            sharedGameModel!.enabledObjectsChangedEvent -= onEnabledObjectsChanged;
-            sharedGameModel.enabledObjectsChangedEvent += onEnabledObjectsChanged;
-        }
-        if (unitsAccessModel)
-        {
-            unitsAccessModel!.unitRegisteredEvent -= updateUnitsList;
-            unitsAccessModel.unitRegisteredEvent += updateUnitsList;
-            unitsAccessModel.unitUnregisteredEvent -= updateUnitsList;
-            unitsAccessModel.unitUnregisteredEvent += updateUnitsList;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (sharedGameModel) sharedGameModel!.enabledObjectsChangedEvent -= onEnabledObjectsChanged;
-        if (unitsAccessModel)
-        {
-            unitsAccessModel!.unitRegisteredEvent -= updateUnitsList;
-            unitsAccessModel.unitUnregisteredEvent -= updateUnitsList;
-        }
-    }
-
-    protected override void Start() => onEnabledObjectsChanged();
-
-    public void onEnabledObjectsChanged()
+    public override void onEnabledObjectsChanged()
     {
         if (!MenuContext.hasLocalPlayer(gameModel) || !unitsAccessModel) return;
         soldiersTypeMap.Clear();
@@ -101,11 +64,24 @@ public sealed class AllUnitsGenerationPresentation : IUnitGenerationPresentation
         postUnitListUpdatedEvent();
     }
 
-    /// <summary>An own unit came or went: a building may have been finished or lost since the last rebuild.</summary>
+    protected override void onRegistryChanged(Unit unit) => updateUnitsList(unit);
+
+    bool unitsChanged;
+
+    /// <summary>
+    /// A unit or a producing building came or went: the player's buildings may have changed since the last rebuild.
+    /// A new object joins the registry before it is given its owner, so the menu rebuilds late in the frame.
+    /// </summary>
     public void updateUnitsList(Unit unit)
     {
-        if (!unit || !unit.GetComponent<UnitDamageReceiver>()) return;
-        if (!MenuContext.hasLocalPlayer(gameModel) || !MenuContext.isOwn(unit, MenuContext.localFraction(gameModel))) return;
+        if (unit && (unit.GetComponent<UnitDamageReceiver>() || unit.GetComponent<UnitGenerator>())) unitsChanged = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!unitsChanged) return;
+        unitsChanged = false;
+        if (!MenuContext.hasLocalPlayer(gameModel)) return;
         onEnabledObjectsChanged();
         postUnitListUpdatedEvent();
     }

@@ -5,55 +5,18 @@ using Valdane.Game.Units;
 namespace Valdane.Game.Control.Hud;
 
 /// <summary>The building menu: the catalogue's buildings the level allows, less those at their count limit.</summary>
-public sealed class BuildingGenerationPresentation : IUnitGenerationPresentation
+public sealed class BuildingGenerationPresentation : MatchMenuPresentation
 {
     public BuildingTypes? buildingTypes;
     public LocalGameModel? gameModel;
     public BuildingPositioningPresentation? positioningPresenation;
     public IconsMap? iconsMap;
-    public UnitsAccessModel? unitsAccessModel;
 
-    SharedGameModel? sharedGameModel;
-    LevelLoadModel? levelLoadModel;
 
     readonly OrderedDictionary<int, PrefabRef> buildingTypeMap = new();
     readonly List<int> offered = new();
 
-    protected override void Awake()
-    {
-        sharedGameModel = SharedGameModel.instance;
-        levelLoadModel = LevelLoadModel.instance;
-    }
-
-    protected override void OnEnable()
-    {
-        if (sharedGameModel)
-        {
-            sharedGameModel!.enabledObjectsChangedEvent -= onEnabledObjectsChanged;
-            sharedGameModel.enabledObjectsChangedEvent += onEnabledObjectsChanged;
-        }
-        if (unitsAccessModel)
-        {
-            unitsAccessModel!.unitRegisteredEvent -= updateBuildingsList;
-            unitsAccessModel.unitRegisteredEvent += updateBuildingsList;
-            unitsAccessModel.unitUnregisteredEvent -= updateBuildingsList;
-            unitsAccessModel.unitUnregisteredEvent += updateBuildingsList;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (sharedGameModel) sharedGameModel!.enabledObjectsChangedEvent -= onEnabledObjectsChanged;
-        if (unitsAccessModel)
-        {
-            unitsAccessModel!.unitRegisteredEvent -= updateBuildingsList;
-            unitsAccessModel.unitUnregisteredEvent -= updateBuildingsList;
-        }
-    }
-
-    protected override void Start() => onEnabledObjectsChanged();
-
-    public void onEnabledObjectsChanged()
+    public override void onEnabledObjectsChanged()
     {
         buildingTypeMap.Clear();
         if (buildingTypes)
@@ -69,12 +32,24 @@ public sealed class BuildingGenerationPresentation : IUnitGenerationPresentation
         postUnitListUpdatedEvent();
     }
 
-    /// <summary>An own building came or went: the count limits may offer or withdraw a card.</summary>
+    protected override void onRegistryChanged(Unit unit) => updateBuildingsList(unit);
+
+    bool buildingsChanged;
+
+    /// <summary>
+    /// A building came or went: the count limits may offer or withdraw a card. A new building joins the registry
+    /// before it is given its owner, so whose it is can only be told later: the menu looks again late in the frame.
+    /// </summary>
     public void updateBuildingsList(Unit building)
     {
-        if (!building || !building.GetComponent<BuildingDamageReceiver>()) return;
-        if (!MenuContext.hasLocalPlayer(gameModel) || !MenuContext.isOwn(building, MenuContext.localFraction(gameModel))) return;
-        postUnitListUpdatedEvent();
+        if (building && building.GetComponent<BuildingDamageReceiver>()) buildingsChanged = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!buildingsChanged) return;
+        buildingsChanged = false;
+        if (MenuContext.hasLocalPlayer(gameModel)) postUnitListUpdatedEvent();
     }
 
     BuildingTypes.BuildingType? rowOf(int index)

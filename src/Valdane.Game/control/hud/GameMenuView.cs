@@ -16,6 +16,7 @@ public sealed class GameMenuView : WindowView
     public GameObject? levelSettings;
     public GameObject? skipTutorial;
     public GameObject? restartButton;
+    public Button? settingsButton;
 
     float oldTimeScale = 1f;
     bool timeScaleChanged;
@@ -35,13 +36,24 @@ public sealed class GameMenuView : WindowView
             timeScaleChanged = true;
             Time.timeScale = 0f;
         }
-        setButton(loadGameButton, !multiplayer && !tutorial, !edit);
-        setButton(saveGameButton, !multiplayer && !tutorial, !edit);
+        // A scene without the saved-game window offers neither button.
+        bool slots = opens(WindowTypes.WindowTypeId.SelectSaveGameWindow);
+        setButton(loadGameButton, !multiplayer && !tutorial, !edit && slots);
+        setButton(saveGameButton, !multiplayer && !tutorial, !edit && slots);
+        HudWidgets.show(settingsButton, opens(WindowTypes.WindowTypeId.SettingsWindow));
         if (exitGameButton) exitGameButton!.interactable = !tutorial || passed;
         HudWidgets.show(saveEditorButton, edit);
         HudWidgets.show(levelSettings, edit);
         HudWidgets.show(skipTutorial, tutorial && !passed && !edit);
         HudWidgets.show(restartButton, !tutorial && !edit);
+    }
+
+    bool opens(WindowTypes.WindowTypeId typeId)
+    {
+        var manager = GetComponentInParent<WindowManagerView>();
+        var types = manager ? manager!.windowTypes : null;
+        var record = types ? types!.getWindowType(typeId) : null;
+        return record.HasValue && record.Value.prefab;
     }
 
     static void setButton(Button? button, bool interactable, bool visible)

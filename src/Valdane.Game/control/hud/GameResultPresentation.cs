@@ -18,6 +18,7 @@ public sealed class GameResultPresentation : IGameResultPresentaiton
     public SharedGameModel? gameModel;
     public LocalGameModel? localGameModel;
     public LevelLoadModel? levelLoadModel;
+    public RateUsPresentation? rateUsPresentation;
     public MobileBasicNotification? playAgainNotification;
     public MobileBasicNotification? levelsLeftNotification;
 
@@ -95,6 +96,11 @@ public sealed class GameResultPresentation : IGameResultPresentaiton
 
     public override void exit()
     {
+        if (playerWin && rateUsPresentation && rateUsPresentation!.needRateUsWindow() && controlProxyPresentation)
+        {
+            controlProxyPresentation!.showWindow(WindowTypes.WindowTypeId.RateUsWindow, rateUsPresentation);
+            return;
+        }
         if (gameMenuPresentation) gameMenuPresentation!.exitGame();
     }
 

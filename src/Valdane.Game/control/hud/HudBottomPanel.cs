@@ -35,7 +35,7 @@ static class HudBottomPanel
         HudWidgets.background(background, HudWidgets.panelColor);
         view.panelBg = background.gameObject;
 
-        view.itemControlPanel = itemPanel(holder, c).gameObject;
+        view.itemControlPanel = itemPanel(holder, c, parts).gameObject;
         view.unitStatsPanel = HudStatsPanels.stats(holder, c, statsWidth).gameObject;
         view.resourceSourcePanel = HudStatsPanels.source(holder, c, itemWidth + 10f).gameObject;
         view.resourceProviderPanel = HudStatsPanels.provider(holder, c, itemWidth + 10f).gameObject;
@@ -45,6 +45,7 @@ static class HudBottomPanel
         view.buildControlPanel = cardRow("Building Menu", holder, parts.buildings, card, 10f, 10f);
         view.allUnitsBuildControlPanel = cardRow("Army Menu", holder, parts.allBuildings, card, 10f, 10f);
         view.unitListPanel = selectedTypes(holder, c, statsWidth + 10f);
+        HudMarketPanel.build(holder, c, parts, itemWidth + 10f);
 
         menuButtons(screen, parts, view);
     }
@@ -80,7 +81,7 @@ static class HudBottomPanel
         return area.gameObject;
     }
 
-    static ItemControlView itemPanel(RectTransform holder, HudContext c)
+    static ItemControlView itemPanel(RectTransform holder, HudContext c, MatchHud.Parts parts)
     {
         var area = UiObjects.Create("Object Panel", holder);
         area.anchorMin = Vector2.Zero;
@@ -112,6 +113,8 @@ static class HudBottomPanel
         view.unitControlPresentation = c.unitControlPresentation;
         view.controlProxyPresentation = c.controlProxyPresentation;
         view.localGameModel = c.localGameModel;
+        view.repairWindowPresentation = parts.repair;
+        view.destroyBuildingPresentation = parts.demolish;
 
         var actions = new (string name, Shell.Translation caption, Action<ItemControlView> act)[]
         {

@@ -25,4 +25,5 @@ public sealed class HudContext
     public IControlProxyPresentation? controlProxyPresentation = EngineObject.FindObjectOfType<IControlProxyPresentation>();
     public BuildingPositioningPresentation? positioningPresentation = BuildingPositioningPresentation.instance;
     public CameraPresentation? cameraPresentation = CameraPresentation.instance;
+    public CustomEventSystem? inputModule = EngineObject.FindObjectOfType<CustomEventSystem>();
 }

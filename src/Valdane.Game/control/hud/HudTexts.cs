@@ -42,6 +42,7 @@ public static class HudTexts
     public static readonly Translation demolishTitle = new("hud_demolish_title", "Demolish");
     public static readonly Translation demolishMessage = new("hud_demolish_message", "Demolish this building? It cannot be undone.");
     public static readonly Translation repairTitle = new("hud_repair_title", "Repair");
+    public static readonly Translation close = new("hud_close", "Close");
     public static readonly Translation enemyNearby = new("hud_enemy_nearby", "Enemies nearby: repair is not possible");
     public static readonly Translation market = new("hud_market", "Market");
     public static readonly Translation buy = new("hud_buy", "Buy");

@@ -12,9 +12,11 @@ public static class HudWindowTemplates
 {
     static readonly Lazy<GameObject> gameMenuTemplate = new(buildGameMenu);
     static readonly Lazy<GameObject> resultsTemplate = new(buildResults);
+    static readonly Lazy<GameObject> repairTemplate = new(buildRepair);
 
     public static GameObject gameMenu => gameMenuTemplate.Value;
     public static GameObject results => resultsTemplate.Value;
+    public static GameObject repair => repairTemplate.Value;
 
     /// <summary>Registers the match windows with the scene's window manager.</summary>
     public static void register(WindowManagerView manager)
@@ -27,6 +29,7 @@ public static class HudWindowTemplates
         }
         types.set(WindowTypes.WindowTypeId.GameMenu, gameMenu);
         types.set(WindowTypes.WindowTypeId.GameResults, results);
+        types.set(WindowTypes.WindowTypeId.RepairWindow, repair);
     }
 
     static Button menuButton(RectTransform column, Translation caption, Action<GameMenuView> act, GameMenuView view)
@@ -55,7 +58,7 @@ public static class HudWindowTemplates
         view.loadGameButton = menuButton(column, HudTexts.load, v => v.onLoadButtonClick(), view);
         view.saveEditorButton = menuButton(column, HudTexts.editorSave, v => v.onSaveEditorButtonClick(), view);
         view.levelSettings = menuButton(column, HudTexts.levelSettings, v => v.onLevelSettingsClick(), view).gameObject;
-        menuButton(column, HudTexts.settings, v => v.onOptionsGameButtonClick(), view);
+        view.settingsButton = menuButton(column, HudTexts.settings, v => v.onOptionsGameButtonClick(), view);
         view.restartButton = menuButton(column, HudTexts.restart, v => v.onRestart(), view).gameObject;
         view.skipTutorial = menuButton(column, HudTexts.skipTutorial, v => v.onSkipTutorial(), view).gameObject;
         view.exitGameButton = menuButton(column, HudTexts.exit, v => v.onExitMenuButtonClick(), view);
@@ -71,6 +74,40 @@ public static class HudWindowTemplates
         var value = HudWidgets.label(row, "Value", "0", 21, TextAnchor.MiddleRight, HudWidgets.accentColor, bold: true);
         UiObjects.Stretch(value.rectTransform, 200f, 0f, 14f, 0f);
         return value;
+    }
+
+    static GameObject buildRepair()
+    {
+        var root = GameObject.CreateTemplate("Repair Window");
+        UiObjects.Stretch(UiObjects.RectOf(root));
+        var view = root.AddComponent<RepairWindowView>();
+        var panel = ShellUi.WindowPanel(root.transform, new Vector2(440f, 330f), HudTexts.repairTitle, out _);
+        var frame = HudWidgets.place("Icon Frame", panel, new Vector2(0.5f, 1f), new Vector2(-120f, -70f), new Vector2(96f, 96f));
+        HudWidgets.background(frame, new Color(0.3f, 0.34f, 0.4f, 1f), DefaultSkin.background).raycastTarget = false;
+        var image = HudWidgets.place("Icon", frame, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 90f)).gameObject.AddComponent<RawImage>();
+        image.texture = HudIcons.placeholderTexture;
+        image.raycastTarget = false;
+        view.image = image;
+
+        var (barBackground, barFill) = HudWidgets.bar(panel, "Health", new Vector2(0.5f, 1f), new Vector2(60f, -92f), new Vector2(220f, 16f), HudWidgets.healthColor);
+        var bar = barBackground.gameObject.AddComponent<HealthBarView>();
+        bar.backgroundElement = barBackground;
+        bar.fillElement = barFill;
+        bar.applyFractionColor = false;
+        view.healthBarView = bar;
+
+        var priceRect = HudWidgets.place("Price", panel, new Vector2(0.5f, 1f), new Vector2(60f, -128f), new Vector2(220f, 26f));
+        view.priceView = HudTemplates.priceRow(priceRect, Units.ResourceTypes.instance, 18);
+        view.repairPricePresentation = root.AddComponent<RepairPricePresentation>();
+
+        var enemy = HudWidgets.label(HudWidgets.place("Enemy Nearby", panel, new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(400f, 30f)), "Text", HudTexts.enemyNearby, 17, TextAnchor.MiddleCenter, HudWidgets.shortColor, bold: true);
+        view.enemyNearbyText = enemy.transform.parent!.gameObject;
+        var button = HudWidgets.button("Repair Button", panel, new Vector2(0.5f, 0f), new Vector2(-95f, 30f), new Vector2(170f, 48f), HudTexts.repair, fontSize: 20);
+        button.onClick.AddPersistentListener(view, v => v.repair());
+        view.button = button.gameObject;
+        var close = HudWidgets.button("Close Button", panel, new Vector2(0.5f, 0f), new Vector2(95f, 30f), new Vector2(170f, 48f), HudTexts.close, fontSize: 20);
+        close.onClick.AddPersistentListener(view, v => v.hideWindow());
+        return root;
     }
 
     static GameObject buildResults()

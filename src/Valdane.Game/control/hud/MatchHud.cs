@@ -34,18 +34,30 @@ public static class MatchHud
         public EvaquationPointFlagView rallyFlag = null!;
         public WindowManagerView windows = null!;
         public GameResultPresentation results = null!;
+        public RepairWindowPresentation repair = null!;
+        public DestroyConfirmPresentation demolish = null!;
+        public MarketWindowPresentation market = null!;
     }
 
-    public static Parts Setup(HudContext? context = null)
+    /// <summary>
+    /// Builds the interface. <paramref name="add"/> makes an object that is switched on with the rest of the scene
+    /// (the play scene's); without one, the interface switches itself on at the end.
+    /// </summary>
+    public static Parts Setup(HudContext? context = null, Func<string, GameObject>? add = null)
     {
         var c = context ?? new HudContext();
-        if (!c.iconsMap)
+        if (!c.iconsMap) c.iconsMap = new IconsMap { name = "IconsMap", prefabManager = c.prefabManager, defaultRenderConfig = new IconRenderConfig() };
+        var built = new List<GameObject>();
+        var make = add ?? (name =>
         {
-            c.iconsMap = new IconsMap { name = "IconsMap", prefabManager = c.prefabManager, defaultRenderConfig = new IconRenderConfig() };
-        }
+            var go = new GameObject(name);
+            go.SetActive(false);
+            built.Add(go);
+            return go;
+        });
+
         var parts = new Parts();
-        var root = new GameObject("Match Interface");
-        root.SetActive(false);
+        var root = make("Match Interface");
         parts.root = root;
         buildPresenters(root, c, parts);
         Content.SelectionMarkers.install(c.config);
@@ -54,23 +66,33 @@ public static class MatchHud
         Content.SelectionMarkers.addDestinationMarkers(root, c.unitControlPresentation);
         parts.rallyFlag = buildRallyFlag(root, c);
 
-        var canvas = DefaultControls.CreateCanvas("HUD Canvas", referenceResolution, 0.5f, sortingOrder: 10);
-        parts.canvas = canvas;
+        var canvas = parts.canvas = makeCanvas(make("HUD Canvas"), sortingOrder: 5);
         var screen = canvas.rectTransform;
-        // Built inactive: every view is wired before its first enable.
-        canvas.gameObject.SetActive(false);
-        if (!EngineObject.FindObjectOfType<EventSystem>()) DefaultControls.CreateEventSystem();
+        if (!EngineObject.FindObjectOfType<EventSystem>(includeInactive: true)) DefaultControls.CreateEventSystem();
 
         buildHealthBars(screen, c, parts);
         HudTopBar.build(screen, c, parts);
         buildMessages(screen, parts);
         HudBottomPanel.build(screen, c, parts);
         buildRallyHint(screen, parts);
-        buildWindows(canvas, c, parts);
+        // Windows stand above every other canvas of the match, the controls' own included.
+        buildWindows(makeCanvas(make("Windows Canvas"), sortingOrder: 20), c, parts);
 
-        root.SetActive(true);
-        canvas.gameObject.SetActive(true);
+        foreach (var go in built) go.SetActive(true);
         return parts;
+    }
+
+    static Canvas makeCanvas(GameObject go, int sortingOrder)
+    {
+        UiObjects.RectOf(go);
+        var canvas = go.AddComponent<Canvas>();
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = referenceResolution;
+        scaler.matchWidthOrHeight = 0.5f;
+        go.AddComponent<GraphicRaycaster>();
+        canvas.sortingOrder = sortingOrder;
+        return canvas;
     }
 
     static void buildPresenters(GameObject root, HudContext c, Parts parts)
@@ -117,14 +139,34 @@ public static class MatchHud
         notifications.noOutPoints = HudTexts.noOutPoints;
         parts.notifications = notifications;
         wireNotifications(c, notifications);
+
+        var repair = root.AddComponent<RepairWindowPresentation>();
+        repair.localGameModel = c.localGameModel;
+        repair.iconsMap = c.iconsMap;
+        repair.healthBarPresentation = root.AddComponent<HealthBarPresentation>();
+        repair.healthBarPresentation.fractions = c.fractions;
+        parts.repair = repair;
+
+        var demolish = root.AddComponent<DestroyConfirmPresentation>();
+        demolish.titleText = HudTexts.demolishTitle;
+        demolish.messageText = HudTexts.demolishMessage;
+        demolish.localGameModel = c.localGameModel;
+        parts.demolish = demolish;
+
+        var market = root.AddComponent<MarketWindowPresentation>();
+        market.resourceTypes = c.resourceTypes;
+        market.gameModel = c.localGameModel;
+        market.config = c.config;
+        market.notifications = notifications;
+        market.storageFull = HudTexts.marketFull;
+        parts.market = market;
     }
 
     /// <summary>The controls post their messages here.</summary>
     static void wireNotifications(HudContext c, INotificationPresentation notifications)
     {
         if (c.unitControlPresentation is UnitControlPresentation selection) selection.nitifications = notifications;
-        var events = EngineObject.FindObjectOfType<CustomEventSystem>();
-        if (events) events!.nitifications = notifications;
+        if (c.inputModule) c.inputModule!.nitifications = notifications;
     }
 
     static EvaquationPointFlagView buildRallyFlag(GameObject root, HudContext c)
@@ -148,7 +190,7 @@ public static class MatchHud
 
     static void buildWindows(Canvas canvas, HudContext c, Parts parts)
     {
-        var manager = EngineObject.FindObjectOfType<WindowManagerView>();
+        var manager = EngineObject.FindObjectOfType<WindowManagerView>(includeInactive: true);
         if (!manager) manager = Content.ShellWindows.CreateWindowManager(canvas, c.controlProxyPresentation);
         HudWindowTemplates.register(manager!);
         parts.windows = manager!;

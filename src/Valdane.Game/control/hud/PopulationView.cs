@@ -35,10 +35,30 @@ public sealed class PopulationView : Behaviour
         if (!resourceManager) return;
         resourceManager!.populationChangedEvent -= onPopuplationChanged;
         resourceManager.populationChangedEvent += onPopuplationChanged;
-        onPopuplationChanged();
+        redraw();
     }
 
-    public void onPopuplationChanged()
+    bool changed;
+
+    /// <summary>
+    /// Marks the counter for drawing late in the frame: a change comes while objects are still waking (a unit joins
+    /// the registry before its building's production has its catalogue), and a level load brings hundreds at once.
+    /// </summary>
+    public void onPopuplationChanged() => changed = true;
+
+    /// <summary>An owner change of a unit raises no population change, so the counter also looks again now and then.</summary>
+    const float recountSeconds = 1f;
+    float nextRecount;
+
+    protected override void LateUpdate()
+    {
+        if (!changed && Time.unscaledTime < nextRecount) return;
+        changed = false;
+        nextRecount = Time.unscaledTime + recountSeconds;
+        redraw();
+    }
+
+    void redraw()
     {
         if (!resourceManager || !textValue) return;
         var population = resourceManager!.getPopulationData();

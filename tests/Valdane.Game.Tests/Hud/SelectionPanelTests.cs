@@ -1,0 +1,180 @@
+using System.Numerics;
+using Valdane.Game.Control;
+using Valdane.Game.Control.Hud;
+using Valdane.Game.Units;
+using Valdane.Platform.Core;
+using FractionId = Valdane.Game.Match.Fractions.FractionId;
+using MoveReason = Valdane.Game.Control.IUnitControlPresentation.MoveReason;
+
+namespace Valdane.Game.Tests.Hud;
+
+/// <summary>A selection presenter whose selection the test sets; filtering unselects as the real one does.</summary>
+sealed class ListSelection : IUnitControlPresentation
+{
+    public readonly List<SelectableItem> selected = new();
+    bool rally;
+    public override void setEvaquationPositioning(bool state) { rally = state; postModeChangedEvent(); }
+    public override bool isEvaquationPositioningEnabled() => rally;
+    public override List<SelectableItem> getSelectedItems() => selected;
+    public override void selectAdjacentItems(Vector3 point) { }
+    public override void selectItem(SelectableItem item, Vector3 rayPoint) { }
+    public override void selectPoint(Vector3 rayPoint) { }
+    public override void cancelSelection() { selected.Clear(); postSelectionChangedEvent(); }
+    public override void finishSelection() { }
+    public override void filterSelectionWithPredecate(FilterPredecate predicate)
+    {
+        selected.RemoveAll(i => predicate(i));
+        postSelectionChangedEvent();
+    }
+    public override void selectItems(List<SelectableItem> items)
+    {
+        selected.Clear();
+        selected.AddRange(items);
+        postSelectionChangedEvent();
+    }
+}
+
+public class SelectionPanelTests
+{
+    sealed class Fixture : IDisposable
+    {
+        public readonly HudMatch hud = new();
+        public readonly ListSelection selection;
+        public readonly MatchHud.Parts parts;
+
+        public Fixture()
+        {
+            selection = new GameObject("Selection").AddComponent<ListSelection>();
+            parts = MatchHud.Setup(new HudContext { unitsAccessModel = hud.economy.registry, unitControlPresentation = selection });
+        }
+
+        public List<SelectableItem> Add(GameObject template, int count, int x)
+        {
+            var list = new List<SelectableItem>();
+            for (int i = 0; i < count; i++)
+            {
+                var obj = hud.Build(template, x + i, 10);
+                var item = obj.GetComponent<SelectableItem>();
+                if (!item) item = obj.AddComponent<SelectableItem>();
+                list.Add(item!);
+            }
+            return list;
+        }
+
+        public SelectedUnitButtonView[] Buttons() =>
+            parts.controlPanel.unitListPanel!.GetComponentsInChildren<SelectedUnitButtonView>().ToArray();
+
+        public void Dispose() => hud.Dispose();
+    }
+
+    [Fact]
+    public void Types_are_listed_in_selection_order_and_a_tap_keeps_only_that_type()
+    {
+        using var f = new Fixture();
+        var workers = f.Add(f.hud.economy.templates.worker, 3, 20);
+        var soldiers = f.Add(f.hud.economy.templates.swordsman, 2, 30);
+        f.selection.selectItems(workers.Concat(soldiers).ToList());
+        f.hud.economy.Frames();
+        var buttons = f.Buttons();
+        Assert.Equal(new[] { "3", "2" }, buttons.Select(b => b.amountText!.text));
+
+        f.hud.economy.match.testWorld.input.MoveTo(new Vector2(100, 100));
+        f.hud.economy.Frames();
+        buttons[1].mouseDown();
+        f.hud.economy.Frames();
+        buttons[1].mouseUp();
+        Assert.Equal(soldiers, f.selection.selected);
+    }
+
+    [Fact]
+    public void A_button_dragged_up_past_the_offset_removes_its_type_and_a_downward_drag_stays_put()
+    {
+        using var f = new Fixture();
+        var workers = f.Add(f.hud.economy.templates.worker, 3, 20);
+        var soldiers = f.Add(f.hud.economy.templates.swordsman, 2, 30);
+        f.selection.selectItems(workers.Concat(soldiers).ToList());
+        f.hud.economy.Frames();
+        var button = f.Buttons()[0];
+        float start = button.transform.position.Y;
+
+        f.hud.economy.match.testWorld.input.MoveTo(new Vector2(100, 100));
+        f.hud.economy.Frames();
+        button.mouseDown();
+        f.hud.economy.match.testWorld.input.MoveTo(new Vector2(100, 60));
+        f.hud.economy.Frames();
+        Assert.Equal(start, button.transform.position.Y);
+
+        f.hud.economy.match.testWorld.input.MoveTo(new Vector2(100, 140));
+        f.hud.economy.Frames();
+        Assert.True(button.removeIcon!.activeSelf);
+        button.mouseUp();
+        Assert.Equal(soldiers, f.selection.selected);
+    }
+
+    [Fact]
+    public void One_working_type_shows_its_figures_and_a_second_type_hides_them()
+    {
+        using var f = new Fixture();
+        var workers = f.Add(f.hud.economy.templates.worker, 5, 30);
+        f.selection.selectItems(workers);
+        Assert.True(f.parts.controlPanel.unitStatsPanel!.activeSelf);
+        Assert.True(f.parts.controlPanel.unitListPanel!.activeSelf);
+        var mixed = workers.Concat(f.Add(f.hud.economy.templates.swordsman, 1, 20)).ToList();
+        f.selection.selectItems(mixed);
+        Assert.False(f.parts.controlPanel.unitStatsPanel!.activeSelf);
+        Assert.True(f.parts.controlPanel.unitListPanel!.activeSelf);
+        f.selection.selectItems(new List<SelectableItem>());
+        Assert.False(f.parts.controlPanel.panelBg!.activeSelf);
+    }
+
+    [Fact]
+    public void One_barracks_shows_its_panel_and_train_menu_and_its_rally_flag_only_away_from_the_default()
+    {
+        using var f = new Fixture();
+        var barracks = f.Add(f.hud.economy.templates.barracks, 1, 30);
+        var generator = barracks[0].GetComponent<UnitGenerator>()!;
+        generator.evaquationPoint = generator.getDeafultEvaquationPoint();
+        f.selection.selectItems(barracks);
+        Assert.True(f.parts.controlPanel.itemControlPanel!.activeSelf);
+        Assert.True(f.parts.controlPanel.unitBuildControlPanel!.activeSelf);
+        Assert.False(f.parts.controlPanel.unitStatsPanel!.activeSelf);
+        Assert.False(f.parts.rallyFlag.flagObject!.activeSelf);
+
+        f.selection.setEvaquationPositioning(true);
+        Assert.True(f.parts.rallyFlag.flagObject!.activeSelf);
+        Assert.True(f.parts.rallyFlag.markerObject!.activeSelf);
+        Assert.Equal(generator.evaquationPoint.Y + 3f, f.parts.rallyFlag.flagObject.transform.position.Y, 3);
+
+        f.selection.selectItems(barracks.Concat(f.Add(f.hud.economy.templates.worker, 1, 20)).ToList());
+        Assert.False(f.parts.rallyFlag.flagObject!.activeSelf);
+        Assert.False(f.parts.rallyFlag.markerObject!.activeSelf);
+    }
+
+    [Fact]
+    public void Order_markers_follow_the_reason_and_a_building_gets_its_own_marker_once_per_delay()
+    {
+        using var f = new Fixture();
+        var barracks = f.Add(f.hud.economy.templates.barracks, 1, 30)[0];
+        if (!barracks.GetComponent<Valdane.Platform.Physics.BoxCollider>()) barracks.gameObject.AddComponent<Valdane.Platform.Physics.BoxCollider>();
+        var target = barracks.GetComponent<IDamageReceiver>()!;
+        var soldier = f.Add(f.hud.economy.templates.swordsman, 1, 20)[0].GetComponent<IDamageReceiver>()!;
+        var markers = f.parts.root.GetComponent<DestinationMarkersView>()!;
+        int Count(string name) => EngineObject.FindObjectsOfType<Transform>().Count(t => t.gameObject.name.StartsWith(name) && t.parent == null);
+        string Post(IDamageReceiver target)
+        {
+            var names = new[] { "Attack Building Marker", "Attack Unit Marker", "Destination Marker" };
+            var before = names.Select(Count).ToArray();
+            f.selection.postDestinationSelectedEvent(Vector3.Zero, MoveReason.AttackTarget, target);
+            for (int i = 0; i < names.Length; i++)
+                if (Count(names[i]) > before[i]) return names[i];
+            return "";
+        }
+
+        Assert.Equal("Attack Building Marker", Post(target));
+        f.hud.economy.match.RunFor(0.5f);
+        Assert.Equal("Destination Marker", Post(target));
+        f.hud.economy.match.RunFor(markers.destroyDelay + 0.1f);
+        Assert.Equal("Attack Building Marker", Post(target));
+        Assert.Equal("Attack Unit Marker", Post(soldier));
+    }
+}
