@@ -58,6 +58,7 @@ internal static class PathFigures
     static List<(Vector3 from, Vector3 to, bool reachable)> Pairs(NavMeshData data, int mask, out int unreachable)
     {
         var random = new Random(11);
+        WallIn(data, mask, random);
         var component = Components(data, mask, out int main);
         var land = new List<int>();
         var cutOff = new List<int>();
@@ -83,6 +84,31 @@ internal static class PathFigures
             else pairs.Add((from, data.GetNodePosition(land[random.Next(land.Count)]), true));
         }
         return pairs;
+    }
+
+    /// <summary>Four closed rings of wall 14 tiles a side on open land, as an enemy town behind its own gates.</summary>
+    static void WallIn(NavMeshData data, int mask, Random random)
+    {
+        var nodes = new List<int>();
+        for (int placed = 0, tries = 0; placed < 4 && tries < 10000; tries++)
+        {
+            int x0 = random.Next(2, data.width - 16), z0 = random.Next(2, data.depth - 16);
+            bool open = true;
+            for (int z = z0; z < z0 + 14 && open; z++)
+                for (int x = x0; x < x0 + 14 && open; x++)
+                    open = ((mask >> data.GetNodeArea(x + z * data.width)) & 1) != 0 && !data.IsBlocked(x + z * data.width);
+            if (!open) continue;
+            nodes.Clear();
+            for (int i = 0; i < 14; i++)
+            {
+                nodes.Add(x0 + i + z0 * data.width);
+                nodes.Add(x0 + i + (z0 + 13) * data.width);
+                nodes.Add(x0 + (z0 + i) * data.width);
+                nodes.Add(x0 + 13 + (z0 + i) * data.width);
+            }
+            data.BlockNodes(nodes);
+            placed++;
+        }
     }
 
     /// <summary>Whether a ground node of the main set lies within three cells, so the goal would snap onto it.</summary>
