@@ -102,6 +102,8 @@ public static class HudPreviewScene
         var wounded = soldiers[1].GetComponent<Health>();
         if (wounded) wounded!.setHp(wounded.maxHp / 2);
         _ = hall;
+        // No fog here: everything counts as seen.
+        foreach (var hider in EngineObject.FindObjectsOfType<FogResolveModel>()) hider.setVisibility(true);
 
         var icons = new IconsMap { name = "IconsMap", prefabManager = prefabs, defaultRenderConfig = new IconRenderConfig() };
         IconRenderer.renderAll(icons, buildingTypes.buildingTypes.Select(b => b.prefabRef).Concat(unitTypes.unitTypes.Select(u => u.prefabRef)));
