@@ -32,8 +32,19 @@ public sealed class BotMatchRunner : IDisposable
     readonly List<AIPlayer> players = new();
     readonly IDisposable owner;
 
+    /// <summary>How the first seat (Red) plays when it stands in for a human.</summary>
+    public enum StandIn
+    {
+        /// <summary>A computer player like the others.</summary>
+        None,
+        /// <summary>Its city hall only: it never trains, builds or fights.</summary>
+        Passive,
+        /// <summary>The computer player's own play, always at normal difficulty, whatever the others play at.</summary>
+        Normal,
+    }
+
     /// <summary>The seats of a shipped skirmish level (file name without extension), each taken by a computer player.</summary>
-    public BotMatchRunner(string levelFileName, int botCount, int seed = 12345, int difficulty = 1)
+    public BotMatchRunner(string levelFileName, int botCount, int seed = 12345, int difficulty = 1, StandIn standIn = StandIn.None)
     {
         CheckCount(botCount);
         var level = new ShippedLevelMatch(levelFileName, seats.Take(botCount).ToArray(), seed);
@@ -41,6 +52,36 @@ public sealed class BotMatchRunner : IDisposable
         match = level.match;
         match.settings.setDifficulty(difficulty);
         foreach (var bot in level.players) Follow(bot);
+        this.standIn = standIn;
+        if (standIn != StandIn.None) human = players[0];
+        // The stand-in ticks only when the runner says so; its city hall still comes with its start.
+        if (human) human!.active = false;
+    }
+
+    readonly StandIn standIn;
+    readonly AIPlayer? human;
+    float humanClock;
+
+    /// <summary>The seat that stands in for a human; none in a match of computer players only.</summary>
+    public AIPlayer? humanSeat => human;
+
+    void TickHuman()
+    {
+        if (!human || standIn != StandIn.Normal) return;
+        humanClock += frameSeconds;
+        if (humanClock <= AIPlayer.updatePeriodSec) return;
+        humanClock -= AIPlayer.updatePeriodSec;
+        if (match.sharedGameModel.getFraction(human!.player!.fractionId).fractionState != SharedGameModel.FractionState.InGame) return;
+        int difficulty = match.settings.getDifficulty();
+        match.settings.setDifficulty(1);
+        try
+        {
+            human.tick();
+        }
+        finally
+        {
+            match.settings.setDifficulty(difficulty);
+        }
     }
 
     /// <summary>A square field of the given side with test templates.</summary>
@@ -104,6 +145,7 @@ public sealed class BotMatchRunner : IDisposable
         while (time < maxSeconds && model.gameState != GameState.GameFinished)
         {
             match.Frames(1, frameSeconds);
+            TickHuman();
             time += frameSeconds;
             if (trace != null && time >= nextTrace)
             {
