@@ -15,6 +15,6 @@ public static class BotDifficulty
     public static int current()
     {
         if (!settings) settings = new GameSettings { name = "BotDifficulty" };
-        return settings!.getDifficulty();
+        return settings.getDifficulty();
     }
 }
