@@ -39,7 +39,7 @@ public sealed class BotMatchRunner : IDisposable
         None,
         /// <summary>Its city hall only: it never trains, builds or fights.</summary>
         Passive,
-        /// <summary>The computer player's own play, always at normal difficulty, whatever the others play at.</summary>
+        /// <summary>A computer player's play (the template after the others'), always at normal difficulty, whatever the others play at.</summary>
         Normal,
     }
 
@@ -47,7 +47,11 @@ public sealed class BotMatchRunner : IDisposable
     public BotMatchRunner(string levelFileName, int botCount, int seed = 12345, int difficulty = 1, StandIn standIn = StandIn.None)
     {
         CheckCount(botCount);
-        var level = new ShippedLevelMatch(levelFileName, seats.Take(botCount).ToArray(), seed);
+        // The lobby gives its computer seats the templates in turn: with a human in the first seat the others take
+        // them from the first on, as they would in a match against a human.
+        var order = seats.Take(botCount).ToList();
+        if (standIn != StandIn.None) order.Add(order[0]);
+        var level = new ShippedLevelMatch(levelFileName, order.Skip(standIn != StandIn.None ? 1 : 0).ToArray(), seed);
         owner = level;
         match = level.match;
         match.settings.setDifficulty(difficulty);

@@ -95,6 +95,8 @@ public static class BotPlans
         },
         ramshotGroup = new Group(1, UnitsCatalogue.Ram),
         pauseBetweenAttacksSec = 60f,
+        // The groups of a wave march together unless the army already in the field is larger than this.
+        minAttackGroupSize = 6,
         miners =
         {
             new Miners(ResourceSubtypeId.Wood, UnitsCatalogue.Worker, 3, 2, 1),
