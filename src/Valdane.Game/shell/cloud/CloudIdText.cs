@@ -1,17 +1,11 @@
-using System.Text.RegularExpressions;
-
 namespace Valdane.Game.Shell;
 
 /// <summary>The id forms the cloud uses; ids from links, files or answers are checked against them before use.</summary>
-public static partial class CloudIdText
+public static class CloudIdText
 {
-    [GeneratedRegex("^[0-9a-f]{32}$")]
-    private static partial Regex IdPattern();
+    /// <summary>A user or level id: 32 lowercase hexadecimal digits.</summary>
+    public static bool isId(string? text) => text != null && text.Length == 32 && text.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
 
-    [GeneratedRegex("^[0-9a-f]{32}_[0-9a-f]{32}$")]
-    private static partial Regex PublicIdPattern();
-
-    public static bool isId(string? text) => text != null && IdPattern().IsMatch(text);
-
-    public static bool isPublicId(string? text) => text != null && PublicIdPattern().IsMatch(text);
+    /// <summary>A public level id: the owner's uid, "_", the level id.</summary>
+    public static bool isPublicId(string? text) => text != null && text.Length == 65 && text[32] == '_' && isId(text[..32]) && isId(text[33..]);
 }
