@@ -71,12 +71,28 @@ internal sealed class AgentSeparation
                         var direction = distance > 1e-4f ? away / distance : Spread(i, j);
                         float share = agent.restStamp == other.restStamp ? 0.5f : agent.restStamp > other.restStamp ? 1f : 0f;
                         push += direction * ((reach - distance) * share);
+                        if (!agent.isResting && other.isResting) push += AroundResting(agent, direction, reach - distance, i);
                     }
             if (!held && agent.isHeldByOthers) agent.WalkOn();
             float limit = agent.speed * deltaTime;
             float length = push.Length();
             pushes[i] = length > limit && length > 0f ? push * (limit / length) : push;
         }
+    }
+
+    /// <summary>
+    /// A walker heading into a resting agent is also pushed sideways, on the side its heading leans to, so it slides
+    /// round the one standing instead of pressing against it for ever.
+    /// </summary>
+    static Vector2 AroundResting(NavMeshAgent walker, Vector2 away, float overlap, int index)
+    {
+        var heading = walker.flatHeading;
+        if (Vector2.Dot(heading, away) >= 0f) return Vector2.Zero;
+        var side = new Vector2(-away.Y, away.X);
+        float lean = Vector2.Dot(side, heading);
+        // Head on, the side is fixed by the walker's order, the same every run.
+        float sign = MathF.Abs(lean) > 1e-3f ? MathF.Sign(lean) : (index & 1) == 0 ? 1f : -1f;
+        return side * (sign * overlap);
     }
 
     static Vector2 Spread(int i, int j)

@@ -107,6 +107,19 @@ public sealed class NavMeshAgent : Behaviour
         set => SetDestination(value);
     }
 
+    /// <summary>The flat direction to the next corner; zero without one.</summary>
+    internal Vector2 flatHeading
+    {
+        get
+        {
+            if (!hasPath) return Vector2.Zero;
+            var target = steeringTarget;
+            var to = new Vector2(target.X - position.X, target.Z - position.Z);
+            float length = to.Length();
+            return length > 1e-4f ? to / length : Vector2.Zero;
+        }
+    }
+
     internal bool avoids => obstacleAvoidanceType != ObstacleAvoidanceType.NoObstacleAvoidance && isOnNavMesh;
     internal Vector2 flatPosition => new(position.X, position.Z);
     /// <summary>Not walking: no path, arrived, stopped or held by a stale path.</summary>

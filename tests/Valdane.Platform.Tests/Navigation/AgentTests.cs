@@ -113,6 +113,22 @@ public class AgentTests : IDisposable
     }
 
     [Fact]
+    public void AWalkerGoesRoundAnAgentRestingInItsWay()
+    {
+        Surface(Flat(30, 30));
+        var resting = Agent(Cell(10, 10));
+        var walker = Agent(Cell(3, 10));
+        world.Frames(2);
+
+        walker.SetDestination(Cell(17, 10));
+        world.RunFor(10f);
+
+        Assert.True(Vector3.Distance(walker.transform.position, Cell(17, 10)) < 0.05f, $"the walker stays at {walker.transform.position}");
+        Assert.False(walker.isPathStale);
+        Assert.Equal(Cell(10, 10), resting.transform.position);
+    }
+
+    [Fact]
     public void AgentsWithoutAvoidanceWalkThroughEachOther()
     {
         Surface(Flat(20, 20));
