@@ -2,11 +2,11 @@ using Valdane.Platform.Core;
 
 namespace Valdane.Game.Shell;
 
-/// <summary>A local notification to show some hours from now.</summary>
+/// <summary>A reminder to show some hours from now; its id keys the stored id of the pending one.</summary>
 public sealed class MobileBasicNotification : EngineObject
 {
-    public int id;
-    public string title = "";
-    public string body = "";
-    public int hoursDelay;
+    public string id = "";
+    public Translation? title;
+    public Translation? body;
+    public int hoursDelay = 24;
 }

@@ -32,23 +32,43 @@ public static class PngCodec
         }
     }
 
+    /// <summary>What the chunks before the pixels say: the header, the palette, transparency and the joined image data.</summary>
+    sealed class Chunks
+    {
+        public int width, height, bitDepth, colorType = -1;
+        public byte[]? palette, paletteAlpha;
+        public int transparentGrey = -1;
+        public (int r, int g, int b)? transparentRgb;
+        public readonly MemoryStream compressed = new();
+
+        public int channels => colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
+        public int rowBytes => (width * channels * bitDepth + 7) / 8;
+        public bool hasAlpha => colorType is 4 or 6 || paletteAlpha is not null || transparentGrey >= 0 || transparentRgb is not null;
+    }
+
     static bool Decode(ReadOnlySpan<byte> data, out Image image, out string error)
     {
         image = default;
+        var chunks = new Chunks();
+        using var compressed = chunks.compressed;
+        if (!ReadChunks(data, chunks, out error)) return false;
+        var raw = new byte[(long)chunks.height * (chunks.rowBytes + 1)];
+        if (!Inflate(compressed, raw, out error)) return false;
+        var pixels = new Color32[chunks.width * chunks.height];
+        if (!ReadRows(raw, chunks, pixels, out error)) return false;
+        image = new Image(chunks.width, chunks.height, pixels, chunks.hasAlpha);
+        return true;
+    }
+
+    static bool ReadChunks(ReadOnlySpan<byte> data, Chunks chunks, out string error)
+    {
         if (data.Length < signature.Length + 12 || !data[..signature.Length].SequenceEqual(signature))
         {
             error = "not a PNG file (bad signature)";
             return false;
         }
 
-        int width = 0, height = 0, bitDepth = 0, colorType = -1;
-        byte[]? palette = null;
-        byte[]? paletteAlpha = null;
-        int transparentGrey = -1;
-        (int r, int g, int b)? transparentRgb = null;
-        using var compressed = new MemoryStream();
         bool seenHeader = false, seenEnd = false;
-
         int offset = signature.Length;
         while (offset < data.Length && !seenEnd)
         {
@@ -76,37 +96,7 @@ public static class PngCodec
 
             if (type.SequenceEqual("IHDR"u8))
             {
-                if (body.Length != 13)
-                {
-                    error = "bad header length";
-                    return false;
-                }
-                uint w = BinaryPrimitives.ReadUInt32BigEndian(body);
-                uint h = BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
-                bitDepth = body[8];
-                colorType = body[9];
-                if (body[10] != 0 || body[11] != 0)
-                {
-                    error = "unknown compression or filter method";
-                    return false;
-                }
-                if (body[12] != 0)
-                {
-                    error = "interlaced images are not supported";
-                    return false;
-                }
-                if (w == 0 || h == 0 || w > MaxSide || h > MaxSide || (long)w * h > MaxPixels)
-                {
-                    error = $"unsupported image size {w} x {h}";
-                    return false;
-                }
-                width = (int)w;
-                height = (int)h;
-                if (!ValidDepth(colorType, bitDepth))
-                {
-                    error = $"unsupported colour type {colorType} with bit depth {bitDepth}";
-                    return false;
-                }
+                if (!ReadHeader(body, chunks, out error)) return false;
                 seenHeader = true;
             }
             else if (!seenHeader)
@@ -121,18 +111,18 @@ public static class PngCodec
                     error = "bad palette length";
                     return false;
                 }
-                palette = body.ToArray();
+                chunks.palette = body.ToArray();
             }
             else if (type.SequenceEqual("tRNS"u8))
             {
-                if (colorType == 3) paletteAlpha = body.ToArray();
-                else if (colorType == 0 && body.Length >= 2) transparentGrey = BinaryPrimitives.ReadUInt16BigEndian(body);
-                else if (colorType == 2 && body.Length >= 6)
-                    transparentRgb = (BinaryPrimitives.ReadUInt16BigEndian(body), BinaryPrimitives.ReadUInt16BigEndian(body[2..]), BinaryPrimitives.ReadUInt16BigEndian(body[4..]));
+                if (chunks.colorType == 3) chunks.paletteAlpha = body.ToArray();
+                else if (chunks.colorType == 0 && body.Length >= 2) chunks.transparentGrey = BinaryPrimitives.ReadUInt16BigEndian(body);
+                else if (chunks.colorType == 2 && body.Length >= 6)
+                    chunks.transparentRgb = (BinaryPrimitives.ReadUInt16BigEndian(body), BinaryPrimitives.ReadUInt16BigEndian(body[2..]), BinaryPrimitives.ReadUInt16BigEndian(body[4..]));
             }
             else if (type.SequenceEqual("IDAT"u8))
             {
-                compressed.Write(body);
+                chunks.compressed.Write(body);
             }
             else if (type.SequenceEqual("IEND"u8))
             {
@@ -145,44 +135,85 @@ public static class PngCodec
             }
         }
 
-        if (!seenHeader || compressed.Length == 0)
+        if (!seenHeader || chunks.compressed.Length == 0)
         {
             error = "no header or no image data";
             return false;
         }
-        if (colorType == 3 && palette is null)
+        if (chunks.colorType == 3 && chunks.palette is null)
         {
             error = "a palette image without a palette";
             return false;
         }
+        error = "";
+        return true;
+    }
 
-        int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
-        int bitsPerPixel = channels * bitDepth;
-        int rowBytes = (width * bitsPerPixel + 7) / 8;
-        int filterStride = Math.Max(1, bitsPerPixel / 8);
-        long expected = (long)height * (rowBytes + 1);
-        var raw = new byte[expected];
-        compressed.Position = 0;
-        using (var inflater = new ZLibStream(compressed, CompressionMode.Decompress))
+    static bool ReadHeader(ReadOnlySpan<byte> body, Chunks chunks, out string error)
+    {
+        if (body.Length != 13)
         {
-            int read = 0;
-            while (read < raw.Length)
-            {
-                int n = inflater.Read(raw, read, raw.Length - read);
-                if (n == 0) break;
-                read += n;
-            }
-            if (read < raw.Length)
-            {
-                error = $"the image data is short: {read} of {raw.Length} bytes";
-                return false;
-            }
+            error = "bad header length";
+            return false;
         }
+        uint w = BinaryPrimitives.ReadUInt32BigEndian(body);
+        uint h = BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
+        chunks.bitDepth = body[8];
+        chunks.colorType = body[9];
+        if (body[10] != 0 || body[11] != 0)
+        {
+            error = "unknown compression or filter method";
+            return false;
+        }
+        if (body[12] != 0)
+        {
+            error = "interlaced images are not supported";
+            return false;
+        }
+        if (w == 0 || h == 0 || w > MaxSide || h > MaxSide || (long)w * h > MaxPixels)
+        {
+            error = $"unsupported image size {w} x {h}";
+            return false;
+        }
+        chunks.width = (int)w;
+        chunks.height = (int)h;
+        if (!ValidDepth(chunks.colorType, chunks.bitDepth))
+        {
+            error = $"unsupported colour type {chunks.colorType} with bit depth {chunks.bitDepth}";
+            return false;
+        }
+        error = "";
+        return true;
+    }
 
+    /// <summary>Inflates exactly the filtered rows' bytes; anything after them is ignored.</summary>
+    static bool Inflate(MemoryStream compressed, byte[] raw, out string error)
+    {
+        compressed.Position = 0;
+        using var inflater = new ZLibStream(compressed, CompressionMode.Decompress, leaveOpen: true);
+        int read = 0;
+        while (read < raw.Length)
+        {
+            int n = inflater.Read(raw, read, raw.Length - read);
+            if (n == 0) break;
+            read += n;
+        }
+        if (read < raw.Length)
+        {
+            error = $"the image data is short: {read} of {raw.Length} bytes";
+            return false;
+        }
+        error = "";
+        return true;
+    }
+
+    /// <summary>Undoes each row's filter and converts its samples, writing rows from the bottom.</summary>
+    static bool ReadRows(byte[] raw, Chunks chunks, Color32[] pixels, out string error)
+    {
+        int width = chunks.width, height = chunks.height, rowBytes = chunks.rowBytes;
+        int filterStride = Math.Max(1, chunks.channels * chunks.bitDepth / 8);
         var previous = new byte[rowBytes];
         var current = new byte[rowBytes];
-        var pixels = new Color32[width * height];
-        bool hasAlpha = colorType is 4 or 6 || paletteAlpha is not null || transparentGrey >= 0 || transparentRgb is not null;
         for (int row = 0; row < height; row++)
         {
             int start = row * (rowBytes + 1);
@@ -196,7 +227,8 @@ public static class PngCodec
             int y = height - 1 - row;
             for (int x = 0; x < width; x++)
             {
-                if (!ReadPixel(current, x, colorType, bitDepth, palette, paletteAlpha, transparentGrey, transparentRgb, out var pixel))
+                if (!ReadPixel(current, x, chunks.colorType, chunks.bitDepth, chunks.palette, chunks.paletteAlpha,
+                        chunks.transparentGrey, chunks.transparentRgb, out var pixel))
                 {
                     error = $"palette index out of range at pixel ({x}, {row})";
                     return false;
@@ -205,8 +237,6 @@ public static class PngCodec
             }
             (previous, current) = (current, previous);
         }
-
-        image = new Image(width, height, pixels, hasAlpha);
         error = "";
         return true;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valdane.Game.Control;
 using Valdane.Game.Control.Hud;
+using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using FractionId = Valdane.Game.Match.Fractions.FractionId;
@@ -176,5 +177,47 @@ public class SelectionPanelTests
         f.hud.economy.match.RunFor(markers.destroyDelay + 0.1f);
         Assert.Equal("Attack Building Marker", Post(target));
         Assert.Equal("Attack Unit Marker", Post(soldier));
+    }
+
+    [Fact]
+    public void The_information_window_describes_the_selection_and_replaces_its_entries()
+    {
+        using var hud = new HudMatch();
+        var barracksRef = hud.economy.templates.barracks.GetComponent<PrefabRef>()!;
+        var descriptions = new ObjectDescriptions();
+        descriptions.descriptions.Add(new ObjectDescriptions.Description { prefabRef = barracksRef, description = new Valdane.Game.Shell.Translation("test_barracks_description", "Trains soldiers.") });
+        var selection = new GameObject("Selection").AddComponent<ListSelection>();
+        var parts = MatchHud.Setup(new HudContext { unitsAccessModel = hud.economy.registry, unitControlPresentation = selection, objectDescriptions = descriptions });
+        var barracks = hud.Build(hud.economy.templates.barracks, 20, 10).GetComponent<SelectableItem>()!;
+        var house = hud.Build(hud.economy.templates.house, 30, 10).GetComponent<SelectableItem>()!;
+        var panel = parts.controlPanel.itemControlPanel!.GetComponent<ItemControlView>()!;
+
+        selection.selectItems(new List<SelectableItem> { barracks });
+        hud.economy.Frames();
+        Assert.True(panel.informationButton!.activeSelf);
+        var window = (ObjectInformationView)parts.information.showWindow()!;
+        Assert.Equal(ViewUtils.getObjectName(barracksRef), window.nameText!.text);
+        Assert.Equal("Trains soldiers.", window.descriptionText!.text);
+        var trained = barracks.GetComponent<UnitGenerator>()!.generatedUnits;
+        Assert.NotEmpty(trained);
+        Assert.Equal(trained.Select(ViewUtils.getObjectName), window.generatedObjects.Select(e => e.GetComponent<GeneratedObjectView>()!.nameText!.text));
+        Assert.True(window.generationTitle!.activeSelf);
+
+        // A house has no description: its button hides, and the window keeps the text it had.
+        selection.selectItems(new List<SelectableItem> { house });
+        hud.economy.Frames();
+        Assert.False(panel.informationButton.activeSelf);
+        var oldEntries = window.generatedObjects.ToList();
+        window.setPresentation(selection);
+        hud.economy.Frames();
+        Assert.Equal(ViewUtils.getObjectName(house.GetComponent<PrefabRef>()!), window.nameText.text);
+        Assert.Equal("Trains soldiers.", window.descriptionText.text);
+        Assert.Empty(window.generatedObjects);
+        Assert.All(oldEntries, e => Assert.False(e));
+        Assert.False(window.generationTitle.activeSelf);
+
+        selection.cancelSelection();
+        window.setPresentation(selection);
+        Assert.Equal(ViewUtils.getObjectName(house.GetComponent<PrefabRef>()!), window.nameText.text);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valdane.Game.Control;
 using Valdane.Game.Control.Hud;
+using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
@@ -186,11 +187,6 @@ public class ViewTests
         var view = bar.GetComponent<HealthBarView>()!;
         Assert.Equal(view.backgroundElement!.sizeDelta.X * 0.4f, view.fillElement!.sizeDelta.X, 2);
 
-        ((HealthBarPresentation)bar).fogResolve = () => false;
-        hud.economy.Frames();
-        Assert.False(bar.gameObject.activeSelf);
-
-        ((HealthBarPresentation)bar).fogResolve = null;
         health.setHp(health.maxHp);
         hud.economy.Frames();
         Assert.False(bar.gameObject.activeSelf);
@@ -198,5 +194,25 @@ public class ViewTests
         EngineObject.Destroy(soldier);
         hud.economy.Frames();
         Assert.False(parts.healthBars.healthBarMap.ContainsKey(soldier));
+    }
+
+    [Fact]
+    public void A_damaged_enemy_under_fog_shows_no_bar_until_it_is_seen()
+    {
+        using var hud = new HudMatch();
+        hud.economy.templates.swordsman.AddComponent<FogResolveModel>();
+        var parts = MatchHud.Setup(new HudContext { unitsAccessModel = hud.economy.registry });
+        var enemy = hud.Build(hud.economy.templates.swordsman, 40, 40, FractionId.Blue);
+        var hider = enemy.GetComponent<FogResolveModel>()!;
+        var bar = parts.healthBars.healthBarMap[enemy];
+        var health = enemy.GetComponent<Health>()!;
+        health.setHp(health.maxHp / 2);
+        hider.setVisibility(false);
+        hud.economy.Frames();
+        Assert.False(bar.gameObject.activeSelf);
+
+        hider.setVisibility(true);
+        hud.economy.Frames();
+        Assert.True(bar.gameObject.activeSelf);
     }
 }

@@ -233,10 +233,11 @@ public class RateUsTests
 
         pres.sendFeedback(2, "\"}, {\"stars\": 5" + new string('x', 2000));
 
-        var posted = Assert.Single(scene.world.messages, m => m.StartsWith("Analytics "));
-        using var json = System.Text.Json.JsonDocument.Parse(posted["Analytics ".Length..]);
-        Assert.Equal(2, json.RootElement.GetProperty("stars").GetInt32());
-        Assert.Equal(RateUsPresentation.MaxFeedbackLength, json.RootElement.GetProperty("text").GetString()!.Length);
+        var posted = Assert.Single(File.ReadAllLines(Path.Combine(scene.world.dataFolder, Platform.Services.AnalyticsFile.FileName)));
+        using var json = System.Text.Json.JsonDocument.Parse(posted);
+        var parameters = json.RootElement.GetProperty("parameters");
+        Assert.Equal(2, parameters.GetProperty("stars").GetInt32());
+        Assert.Equal(RateUsPresentation.MaxFeedbackLength, parameters.GetProperty("text").GetString()!.Length);
     }
 
     [Theory]

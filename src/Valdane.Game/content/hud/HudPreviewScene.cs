@@ -22,6 +22,7 @@ public static class HudPreviewScene
     public const string buildScene = "HudPreviewBuild";
     public const string unitsScene = "HudPreviewUnits";
     public const string resultsScene = "HudPreviewResults";
+    public const string informationScene = "HudPreviewInformation";
 
     public static void Register()
     {
@@ -29,9 +30,10 @@ public static class HudPreviewScene
         SceneManager.RegisterScene(buildScene, () => Build(State.BuildMenu));
         SceneManager.RegisterScene(unitsScene, () => Build(State.Units));
         SceneManager.RegisterScene(resultsScene, () => Build(State.Results));
+        SceneManager.RegisterScene(informationScene, () => Build(State.Information));
     }
 
-    enum State { Barracks, BuildMenu, Units, Results }
+    enum State { Barracks, BuildMenu, Units, Results, Information }
 
     /// <summary>The selection as the preview sets it; the rest of the selection presenter does nothing.</summary>
     sealed class PreviewSelection : IUnitControlPresentation
@@ -102,10 +104,12 @@ public static class HudPreviewScene
         var wounded = soldiers[1].GetComponent<Health>();
         if (wounded) wounded!.setHp(wounded.maxHp / 2);
         _ = hall;
+        // No fog here: everything counts as seen.
+        foreach (var hider in EngineObject.FindObjectsOfType<FogResolveModel>()) hider.setVisibility(true);
 
         var icons = new IconsMap { name = "IconsMap", prefabManager = prefabs, defaultRenderConfig = new IconRenderConfig() };
         IconRenderer.renderAll(icons, buildingTypes.buildingTypes.Select(b => b.prefabRef).Concat(unitTypes.unitTypes.Select(u => u.prefabRef)));
-        var parts = MatchHud.Setup(new HudContext { unitControlPresentation = selection, unitsAccessModel = registry, iconsMap = icons });
+        var parts = MatchHud.Setup(new HudContext { unitControlPresentation = selection, unitsAccessModel = registry, iconsMap = icons, objectDescriptions = ObjectDescriptionsCatalogue.Create(prefabs) });
         var generator = barracks.GetComponent<UnitGenerator>();
         switch (state)
         {
@@ -125,6 +129,10 @@ public static class HudPreviewScene
             case State.Units:
                 foreach (var soldier in soldiers) select(selection, soldier);
                 select(selection, worker);
+                break;
+            case State.Information:
+                select(selection, barracks);
+                parts.information.showWindow();
                 break;
             case State.Results:
                 var shared = SharedGameModel.instance!;

@@ -15,6 +15,8 @@ public static class PlaySceneHud
         var assets = LaunchAssets.current;
         var icons = new IconsMap { name = "IconsMap", prefabManager = assets.prefabManager, defaultRenderConfig = new IconRenderConfig() };
         IconRenderer.renderAll(icons, assets.buildingTypes.buildingTypes.Select(b => b.prefabRef).Concat(assets.unitTypes.unitTypes.Select(u => u.prefabRef)));
+        var descriptions = ObjectDescriptionsCatalogue.Create(assets.prefabManager);
+        if (control.placement) control.placement!.objectDescriptions = descriptions;
         var context = new HudContext
         {
             localGameModel = scene.localGameModel,
@@ -29,6 +31,7 @@ public static class PlaySceneHud
             resourceSubtypes = assets.resourceSubtypes,
             fractions = assets.fractions,
             iconsMap = icons,
+            objectDescriptions = descriptions,
             unitControlPresentation = control.unitControl,
             controlProxyPresentation = control.proxy,
             positioningPresentation = control.placement,

@@ -65,7 +65,8 @@ public static class PlayScene
         var control = Control.ControlSetup.AddTo(parts.Add, parts.localGameModel, parts.levelLoadModel, parts.unitsAccessModel, parts.mainCamera, parts.hud);
         ShellAudio.AddMatchAudio(parts.mainCamera, LaunchAssets.current.gameSettings);
         var saves = SaveSlotScreens.AddTo(parts);
-        PlaySceneHud.AddTo(parts, control, saves.save, saves.load);
+        var hud = PlaySceneHud.AddTo(parts, control, saves.save, saves.load);
+        DebugTools.AddTo(parts, hud);
 
         parts.ActivateAll();
     }

@@ -26,8 +26,8 @@ public abstract class IHealthBarPresentation : Behaviour
 public sealed class HealthBarPresentation : IHealthBarPresentation
 {
     public ICameraPresentation? cameraPresentation;
-    /// <summary>Tells whether the local side sees the object; none counts as seen.</summary>
-    public Func<bool>? fogResolve;
+    /// <summary>The object's fog hider; an object without one counts as seen.</summary>
+    public FogResolveModel? fogResolve;
     public Fractions? fractions;
 
     Health? healthValue;
@@ -93,5 +93,5 @@ public sealed class HealthBarPresentation : IHealthBarPresentation
         return new Vector2(screen.X, screen.Y);
     }
 
-    public override bool isVisible() => fogResolve == null || fogResolve();
+    public override bool isVisible() => !fogResolve || fogResolve!.lastVisibility;
 }

@@ -116,13 +116,13 @@ static class HudBottomPanel
         view.repairWindowPresentation = parts.repair;
         view.destroyBuildingPresentation = parts.demolish;
 
-        var actions = new (string name, Shell.Translation caption, Action<ItemControlView> act)[]
+        var actions = new (string name, Shell.Translation caption, Action<ItemControlView>? act)[]
         {
             ("Repair", HudTexts.repair, v => v.repair()),
             ("Rally", HudTexts.rallyPoint, v => v.setEvaquationPoint()),
             ("Demolish", HudTexts.demolish, v => v.destroy()),
             ("Cancel", HudTexts.cancelTraining, v => v.cancelUnitsBuild()),
-            ("Information", HudTexts.information, v => { }),
+            ("Information", HudTexts.information, null),
         };
         // Hidden buttons leave no gap: the row shares its width among the visible ones.
         var row = HudWidgets.place("Actions", area, Vector2.Zero, new Vector2(8f, 8f), new Vector2(itemWidth - 16f, 36f));
@@ -137,8 +137,13 @@ static class HudBottomPanel
             var (buttonName, caption, act) = actions[i];
             buttons[i] = HudWidgets.button(buttonName + " Button", row, Vector2.Zero, Vector2.Zero, new Vector2(60f, 36f), caption, fontSize: 15);
             buttons[i].gameObject.AddComponent<LayoutElement>().flexibleWidth = 1f;
-            buttons[i].onClick.AddPersistentListener(view, act);
+            if (act != null) buttons[i].onClick.AddPersistentListener(view, act);
         }
+        var information = buttons[4].gameObject.AddComponent<Shell.OpenWindowView>();
+        information.windowPrefab = HudInformationWindow.build(c);
+        information.presentation = c.unitControlPresentation;
+        buttons[4].onClick.AddPersistentListener(information, open => open.showWindow());
+        parts.information = information;
         view.repairButton = buttons[0];
         view.evaquationPointButton = buttons[1];
         view.destroyButton = buttons[2];

@@ -11,14 +11,14 @@ static class HudStatsPanels
 {
     const float rowHeight = 26f;
 
-    static RectTransform area(string name, RectTransform holder, bool right, float offset, float width)
+    static RectTransform area(string name, RectTransform holder, bool right, float offset, float width, float inset = 10f)
     {
         var rt = UiObjects.Create(name, holder);
         rt.anchorMin = new Vector2(right ? 1f : 0f, 0f);
         rt.anchorMax = new Vector2(right ? 1f : 0f, 1f);
         rt.pivot = new Vector2(right ? 1f : 0f, 0.5f);
-        rt.offsetMin = new Vector2(right ? -offset - width : offset, 10f);
-        rt.offsetMax = new Vector2(right ? -offset : offset + width, -10f);
+        rt.offsetMin = new Vector2(right ? -offset - width : offset, inset);
+        rt.offsetMax = new Vector2(right ? -offset : offset + width, -inset);
         HudWidgets.background(rt, HudWidgets.insetColor, DefaultSkin.background).raycastTarget = false;
         var group = rt.gameObject.AddComponent<VerticalLayoutGroup>();
         group.padding = new RectOffset(10, 10, 8, 8);
@@ -51,9 +51,17 @@ static class HudStatsPanels
         return picture;
     }
 
-    public static RectTransform stats(RectTransform holder, HudContext c, float width)
+    /// <summary>The figures at the right of the holder: its full height, or with <paramref name="fitHeight"/> only as tall as the rows that show.</summary>
+    public static RectTransform stats(RectTransform holder, HudContext c, float width, float inset = 10f, bool fitHeight = false)
     {
-        var panel = area("Figures", holder, right: true, offset: 10f, width: width);
+        var panel = area("Figures", holder, right: true, offset: inset, width: width, inset: inset);
+        if (fitHeight)
+        {
+            panel.anchorMin = new Vector2(1f, 1f);
+            panel.pivot = new Vector2(1f, 1f);
+            panel.anchoredPosition = new Vector2(-inset, -inset);
+            panel.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        }
         var view = panel.gameObject.AddComponent<UnitStatsView>();
         view.resourceTypes = c.resourceTypes;
         view.iconsMap = c.iconsMap;

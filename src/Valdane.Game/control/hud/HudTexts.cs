@@ -25,6 +25,7 @@ public static class HudTexts
     public static readonly Translation workers = new("hud_workers", "Workers");
     public static readonly Translation production = new("hud_production", "Production");
     public static readonly Translation bonuses = new("hud_bonuses", "Strong against");
+    public static readonly Translation trains = new("hud_trains", "Trains");
 
     public static readonly Translation defeatedBy = new("hud_defeated_by", "{0} was defeated by {1}");
     public static readonly Translation defeated = new("hud_defeated", "{0} was defeated");

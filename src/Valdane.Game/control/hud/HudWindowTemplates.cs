@@ -45,14 +45,19 @@ public static class HudWindowTemplates
         var root = GameObject.CreateTemplate("Game Menu");
         UiObjects.Stretch(UiObjects.RectOf(root));
         var view = root.AddComponent<GameMenuView>();
-        var panel = ShellUi.WindowPanel(root.transform, new Vector2(380f, 560f), HudTexts.gameMenuTitle, out _);
-        var column = UiObjects.CreateStretched("Buttons", panel, 40f, 24f, 40f, 70f);
+        var panel = ShellUi.WindowPanel(root.transform, new Vector2(380f, 560f), HudTexts.gameMenuTitle, out var title);
+        // The panel is as tall as the buttons that show: a match offers fewer than the editor or the tutorial.
+        title.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
+        var column = panel;
         var group = column.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.padding = new RectOffset(40, 40, 70, 28);
         group.spacing = 8f;
         group.childAlignment = TextAnchor.UpperCenter;
         group.childForceExpandHeight = false;
         group.childControlHeight = true;
         group.childControlWidth = true;
+        group.childForceExpandWidth = true;
+        panel.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         menuButton(column, HudTexts.resume, v => v.onResume(), view);
         view.saveGameButton = menuButton(column, HudTexts.save, v => v.onSavedButtonClick(), view);
         view.loadGameButton = menuButton(column, HudTexts.load, v => v.onLoadButtonClick(), view);

@@ -37,6 +37,8 @@ public static class MatchHud
         public RepairWindowPresentation repair = null!;
         public DestroyConfirmPresentation demolish = null!;
         public MarketWindowPresentation market = null!;
+        /// <summary>Opens the object information window from the object panel.</summary>
+        public OpenWindowView information = null!;
     }
 
     /// <summary>
@@ -194,6 +196,7 @@ public static class MatchHud
         if (!manager) manager = Content.ShellWindows.CreateWindowManager(canvas, c.controlProxyPresentation);
         HudWindowTemplates.register(manager!);
         parts.windows = manager!;
+        parts.information.windowManagerView = manager;
 
         var results = parts.root.AddComponent<GameResultPresentation>();
         results.controlProxyPresentation = c.controlProxyPresentation;

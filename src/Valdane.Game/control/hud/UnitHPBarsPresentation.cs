@@ -1,3 +1,4 @@
+using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Rendering;
@@ -26,8 +27,6 @@ public sealed class UnitHPBarsPresentation : IHealthBarsPresentation
     public UnitsAccessModel? unitsAccessModel;
     /// <summary>Where the bar objects live (the canvas layer of the bars); this object when none.</summary>
     public Transform? barsParent;
-    /// <summary>The fog's answer for an object: whether the local side sees it; none until the fog joins.</summary>
-    public Func<GameObject, Func<bool>?>? fogResolveOf;
 
     public readonly Dictionary<GameObject, IHealthBarPresentation> healthBarMap = new();
 
@@ -56,7 +55,7 @@ public sealed class UnitHPBarsPresentation : IHealthBarsPresentation
         bar.SetActive(false);
         var presentation = bar.GetComponent<HealthBarPresentation>()!;
         presentation.setHealth(health);
-        presentation.fogResolve = fogResolveOf == null ? null : fogResolveOf(unit.gameObject);
+        presentation.fogResolve = unit.GetComponent<FogResolveModel>();
         presentation.cameraPresentation = cameraPresentation;
         healthBarMap[unit.gameObject] = presentation;
         postHealthRegisteredEvent(presentation);

@@ -1,8 +1,9 @@
 using Valdane.Game.Content;
 using Valdane.Platform.Core;
 using Valdane.Platform.UI;
+using Valdane.Testing;
 
-namespace Valdane.Platform.Tests.UI;
+namespace Valdane.Game.Tests.Shell;
 
 public class ToolkitTestScreenTests
 {

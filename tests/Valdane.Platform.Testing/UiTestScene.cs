@@ -2,9 +2,8 @@ using System.Numerics;
 using Valdane.Platform.Core;
 using Valdane.Platform.Input;
 using Valdane.Platform.UI;
-using Valdane.Testing;
 
-namespace Valdane.Platform.Tests.UI;
+namespace Valdane.Testing;
 
 /// <summary>A headless world with a screen size, one canvas, an event system and scripted input.</summary>
 public sealed class UiTestScene : IDisposable
