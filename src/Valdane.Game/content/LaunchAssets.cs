@@ -50,7 +50,7 @@ public static class LaunchAssets
         RandomBots? bots;
 
         /// <summary>The computer player templates, built on first use.</summary>
-        public RandomBots randomBots => bots ??= BotTemplates.CreateRandomBots(prefabManager, config);
+        public RandomBots randomBots => EngineObject.Cached(ref bots, () => BotTemplates.CreateRandomBots(prefabManager, config));
 
         public Assets()
         {

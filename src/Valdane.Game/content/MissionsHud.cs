@@ -35,8 +35,8 @@ public static class MissionsHud
     public static Parts AddTo(PlayScene.Parts scene, ControlSetup.ControlScene control, MatchHud.Parts hud)
     {
         var assets = LaunchAssets.current;
-        assets.tutorialConfig.tutorialMarkerPrefab ??= WorldPointer();
-        assets.tutorialConfig.tutorialUIMarkerPrefab ??= InterfacePointer();
+        if (!assets.tutorialConfig.tutorialMarkerPrefab) assets.tutorialConfig.tutorialMarkerPrefab = WorldPointer();
+        if (!assets.tutorialConfig.tutorialUIMarkerPrefab) assets.tutorialConfig.tutorialUIMarkerPrefab = InterfacePointer();
         var parts = new Parts();
 
         var models = scene.Add("Missions");
