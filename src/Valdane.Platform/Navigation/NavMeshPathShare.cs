@@ -89,7 +89,6 @@ internal sealed class NavMeshPathShare
         leg.status = NavMeshPathStatus.PathComplete;
         leg.areaMask = areaMask;
         leg.agentTypeID = agentTypeID;
-        leg.data = null;
         return !data.IsPathBlocked(leg);
     }
 }
