@@ -6,7 +6,7 @@ namespace Valdane.Bench;
 /// <summary>
 /// `dotnet run -c Release --project bench/Valdane.Bench -- --filter '*'` runs every benchmark; each class compares
 /// against a baseline measured in the same run. `-- render [frames]` opens a window (use xvfb-run on a server) and
-/// reports frames per second for 2,000 model parts; `-- fight [frames]` the staged fight at each graphics quality; `-- content [frames]` the game's models (400 units, 100 buildings). `-- bots [count] [seeds] [difficulty] [minutes]` plays bot-versus-bot matches.
+/// reports frames per second for 2,000 model parts; `-- fight [frames]` the staged fight at each graphics quality; `-- content [frames]` the game's models (400 units, 100 buildings). `-- bots [count] [seeds] [difficulty] [minutes]` plays bot-versus-bot matches; `-- figures [paths|order|fight|save|warm]` prints the performance figures against their same-run baselines.
 /// </summary>
 public static class Program
 {
@@ -27,11 +27,23 @@ public static class Program
             Content.ContentRenderBench.Run(args.Length > 1 && int.TryParse(args[1], out int contentFrames) ? contentFrames : 300);
             return;
         }
+        if (args.Length > 0 && args[0] == "figures")
+        {
+            Figures.FiguresCommand.Run(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "firstframes")
+        {
+            Figures.FightFigures.FirstFrames();
+            return;
+        }
         if (args.Length > 0 && args[0] == "bots")
         {
             Bots.BotMatchCommand.Run(args);
             return;
         }
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        // A benchmark whose process failed (an exception, or an error the code logged) fails the whole run.
+        if (summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success))) Environment.ExitCode = 1;
     }
 }

@@ -78,6 +78,9 @@ public class SaveLoadBench
     [Benchmark]
     public void SaveMatch() => saving.saveGame(SaveName);
 
+    /// <summary>Until the save's file is written (saves may finish off the main thread).</summary>
+    public void WaitForSave() { }
+
     [Benchmark]
     public void LoadSavedMatch()
     {

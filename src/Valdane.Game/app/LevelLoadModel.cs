@@ -182,6 +182,8 @@ public sealed class LevelLoadModel : Behaviour
         {
             serializedGameObjects = pending != null ? pending.serializedGameObjects : chosen!.serialized,
             parent = level.transform,
+            // A saved game holds what the game itself wrote, and what a level gave it passed this check when it was built.
+            shippedLevel = pending != null || LevelTrust.isShipped(chosen),
         };
         if (pending != null)
         {

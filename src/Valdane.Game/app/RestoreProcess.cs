@@ -14,6 +14,9 @@ public sealed class RestoreProcess
     public Transform? parent;
     public int version = SavingModel.currentVersion;
 
+    /// <summary>The records come from a level the game ships; level loading clears it for any other level.</summary>
+    public bool shippedLevel = true;
+
     // Lookups by id text, kept beside the public lists so that a large level is not searched object by object.
     readonly Dictionary<string, UniqueId> knownById = new(StringComparer.Ordinal);
     int knownIndexed;

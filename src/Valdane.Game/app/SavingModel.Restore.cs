@@ -119,6 +119,11 @@ public sealed partial class SavingModel
             context.reportProblem("unknown type", "Can't create component because type can't be found " + name);
             return;
         }
+        if (!Missions.LevelTrust.mayCreate(name, context.shippedLevel))
+        {
+            context.reportProblem("not allowed", "Can't create component " + name + ": levels the game did not ship may not bring it");
+            return;
+        }
         var savedType = SavedComponentType.For(type);
         if (!savedType.isSaved(savedType.dataType != null))
         {

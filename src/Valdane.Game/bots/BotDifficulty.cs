@@ -14,7 +14,7 @@ public static class BotDifficulty
     /// <summary>0 easy, 1 normal, 2 hard; a change takes effect at the next decision.</summary>
     public static int current()
     {
-        settings ??= new GameSettings { name = "BotDifficulty" };
+        if (!settings) settings = new GameSettings { name = "BotDifficulty" };
         return settings.getDifficulty();
     }
 }

@@ -50,7 +50,7 @@ public static class LaunchAssets
         RandomBots? bots;
 
         /// <summary>The computer player templates, built on first use.</summary>
-        public RandomBots randomBots => bots ??= BotTemplates.CreateRandomBots(prefabManager, config);
+        public RandomBots randomBots => EngineObject.Cached(ref bots, () => BotTemplates.CreateRandomBots(prefabManager, config));
 
         public Assets()
         {
@@ -64,7 +64,7 @@ public static class LaunchAssets
             campaignLevels = ShippedLevels.Read(ShippedLevels.CampaignFolder);
             levelsInDevelopment = ShippedLevels.Read(ShippedLevels.DevelopmentFolder);
             tutorialConfig.compaignLevels = campaignLevels;
-            services = new ServiceTemplates(gameSettings);
+            services = new ServiceTemplates(gameSettings, campaignLevels);
         }
 
         /// <summary>Makes these the catalogues and registry in use.</summary>
@@ -108,7 +108,14 @@ public static class LaunchAssets
         readonly GameObject craftedLevelsSync = Template<CraftedLevelsSyncModel>("CraftedLevelsSyncModel");
         readonly GameObject graphicsSettings = Template<GlobalGraphicsSettingsService>("GlobalGraphicsSettingsService");
 
-        public ServiceTemplates(GameSettings settings) => graphicsSettings.GetComponent<GlobalGraphicsSettingsService>()!.settings = settings;
+        public ServiceTemplates(GameSettings settings, App.Levels campaign)
+        {
+            graphicsSettings.GetComponent<GlobalGraphicsSettingsService>()!.settings = settings;
+            // No earlier release kept progress otherwise, so the legacy list is the campaign itself.
+            var progress = campaignProgress.GetComponent<CampaignProgressModel>()!;
+            progress.compaignLevels = campaign;
+            progress.legacyCompaignLevels = campaign;
+        }
 
         public void Fill(ApplicationServices locator)
         {

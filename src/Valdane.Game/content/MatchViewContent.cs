@@ -19,22 +19,22 @@ public static class MatchViewContent
     static List<Material>? terrainMaterials, waterMaterials;
 
     /// <summary>Flames and smoke rising from a spot of a damaged building.</summary>
-    public static GameObject firePrefab => fire ??= BuildFire();
+    public static GameObject firePrefab => EngineObject.Cached(ref fire, BuildFire);
 
-    public static GameObject destroyFxPrefab => dust ??= Burst("collapse_dust", new Color(0.55f, 0.5f, 0.44f, 0.8f), 40, 2.2f, 1.4f);
+    public static GameObject destroyFxPrefab => EngineObject.Cached(ref dust, () => Burst("collapse_dust", new Color(0.55f, 0.5f, 0.44f, 0.8f), 40, 2.2f, 1.4f));
 
-    public static GameObject stoneHitFxPrefab => impact ??= Burst("stone_hit", new Color(0.5f, 0.42f, 0.32f, 0.9f), 16, 0.9f, 3f);
+    public static GameObject stoneHitFxPrefab => EngineObject.Cached(ref impact, () => Burst("stone_hit", new Color(0.5f, 0.42f, 0.32f, 0.9f), 16, 0.9f, 3f));
 
     /// <summary>The ruin a fallen building leaves: rubble, and a slot that sinks the model into the ground.</summary>
-    public static GameObject commonRuinModel => ruin ??= BuildRuin();
+    public static GameObject commonRuinModel => EngineObject.Cached(ref ruin, BuildRuin);
 
     /// <summary>A disc of world diameter 1 that the fog mask opens round; it grows over a second.</summary>
-    public static GameObject fogRemoverPrefab => revealer ??= BuildRevealer();
+    public static GameObject fogRemoverPrefab => EngineObject.Cached(ref revealer, BuildRevealer);
 
-    public static DynamicShadowsConfig unitShadows => shadowsConfig ??= new DynamicShadowsConfig { name = "UnitShadows", unitShadowPrefab = unitShadow ??= BuildUnitShadow() };
+    public static DynamicShadowsConfig unitShadows => EngineObject.Cached(ref shadowsConfig, () => new DynamicShadowsConfig { name = "UnitShadows", unitShadowPrefab = EngineObject.Cached(ref unitShadow, BuildUnitShadow) });
 
     /// <summary>A flat square of side 1 on the ground plane, facing up, with map UVs in both channels.</summary>
-    public static Mesh groundPlane => plane ??= BuildPlane();
+    public static Mesh groundPlane => EngineObject.Cached(ref plane, BuildPlane);
 
     /// <summary>The terrain material of quality 0, 1 and 2: shadows off, on, and on more deeply.</summary>
     public static List<Material> terrainMaterialsByQuality => terrainMaterials ??= BuildTerrainMaterials();

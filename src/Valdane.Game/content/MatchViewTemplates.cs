@@ -106,7 +106,7 @@ public static class MatchViewTemplates
         {
             var weapon = findDeep(model, part);
             if (!weapon) continue;
-            work ??= model.gameObject.AddComponent<PeasantWorkView>();
+            if (!work) work = model.gameObject.AddComponent<PeasantWorkView>();
             work.toolViewParamsList.Add(new PeasantWorkView.ToolViewParams { toolTypeId = tool, weapon = weapon!.gameObject });
         }
     }

@@ -27,6 +27,7 @@ public static class ShippedLevels
             if (!LevelData.tryDeserializeLevel(File.ReadAllText(file), obfuscate: false, out var level)) continue;
             level!.fileName = Path.GetFileNameWithoutExtension(file);
             UseAtlas(level);
+            Missions.LevelTrust.markShipped(level);
             levels.levels.Add(level);
         }
         return levels;

@@ -195,10 +195,11 @@ public sealed partial class SharedGameModel : NetworkBehaviour
         RpcUpdateFractionStats();
     }
 
-    /// <summary>Ends the match and stops the game clock.</summary>
+    /// <summary>Ends the match and stops the game clock; a finished match is not finished again.</summary>
     [Server]
     public void finishGame()
     {
+        if (gameState == GameState.GameFinished) return;
         gameState = GameState.GameFinished;
         stateChangedEvent?.Invoke(GameState.GameFinished);
         Time.timeScale = 0f;

@@ -45,10 +45,13 @@ public sealed class DefaultWinMonitor : Behaviour
         followed.setFractionLost(owner, fractionId);
     }
 
-    /// <summary>After any loss: the last fraction in the game, or the one team left, wins.</summary>
+    /// <summary>
+    /// After any loss: the last fraction in the game, or the one team left, wins. Once the match is decided the
+    /// losses that the winner's declaration hands out crown no one else.
+    /// </summary>
     public void onFractionLost(FractionId fractionId, FractionId destroyerId)
     {
-        if (!followed) return;
+        if (!followed || followed!.gameState != SharedGameModel.GameState.GameStarted) return;
         var left = new List<SharedGameModel.GameFraction>();
         var ids = new List<FractionId>();
         foreach (var (id, record) in followed!.fractionMap)

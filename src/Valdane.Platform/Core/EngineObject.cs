@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -38,7 +39,14 @@ public abstract class EngineObject
 
     public long GetInstanceID() => instanceId;
 
-    public static implicit operator bool(EngineObject? obj) => obj is not null && !obj.destroyed;
+    public static implicit operator bool([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.destroyed;
+
+    /// <summary>The cached object while it lives, else a new one, made and cached: a lazy `??=` that sees destruction.</summary>
+    public static T Cached<T>(ref T? cache, Func<T> make) where T : EngineObject
+    {
+        if (!cache) cache = make();
+        return cache;
+    }
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {

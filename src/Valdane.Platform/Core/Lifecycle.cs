@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Valdane.Platform.Core;
@@ -139,27 +140,30 @@ internal sealed class BehaviourList
     }
 }
 
-/// <summary>Calls a method by name on a component, with a cache per type and name (animation events, messages).</summary>
+/// <summary>
+/// Calls a method by name on a component (animation events, messages) through a delegate compiled once per
+/// component type and name: events fire many times a second per unit, and reflection per call costs too much.
+/// </summary>
 internal static class MessageDispatch
 {
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
+    static readonly ConcurrentDictionary<(Type, string), Action<Component, object?>?> handlers = new();
 
     public static void Send(Component target, string methodName, object? argument)
     {
-        var method = methods.GetOrAdd((target.GetType(), methodName), static key => Resolve(key.Item1, key.Item2));
-        if (method is null) return;
+        var handler = handlers.GetOrAdd((target.GetType(), methodName), static key => Compile(key.Item1, key.Item2));
+        if (handler is null) return;
         try
         {
-            var parameters = method.GetParameters();
-            method.Invoke(target, parameters.Length == 0 ? null : new[] { argument });
+            handler(target, argument);
         }
-        catch (TargetInvocationException e)
+        catch (Exception e)
         {
-            Log.Exception(e.InnerException ?? e);
+            Log.Exception(e);
         }
     }
 
-    static MethodInfo? Resolve(Type type, string name)
+    /// <summary>The first method of that name with at most one parameter, from the type up to Component.</summary>
+    internal static MethodInfo? Resolve(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
@@ -168,5 +172,30 @@ internal static class MessageDispatch
                 if (m.Name == name && m.GetParameters().Length <= 1) return m;
         }
         return null;
+    }
+
+    static Action<Component, object?>? Compile(Type type, string name)
+    {
+        var method = Resolve(type, name);
+        if (method is null) return null;
+        var target = Expression.Parameter(typeof(Component), "target");
+        var argument = Expression.Parameter(typeof(object), "argument");
+        var parameters = method.GetParameters();
+        Expression[] arguments = parameters.Length == 0
+            ? []
+            : [Expression.Call(typeof(MessageDispatch).GetMethod(nameof(Argument), BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod(parameters[0].ParameterType), argument)];
+        var call = Expression.Call(Expression.Convert(target, type), method, arguments);
+        return Expression.Lambda<Action<Component, object?>>(call, target, argument).Compile();
+    }
+
+    /// <summary>The argument as the parameter's type: nothing gives the default, numbers widen as reflection would.</summary>
+    static T Argument<T>(object? value)
+    {
+        if (value is T typed) return typed;
+        if (value is null) return default!;
+        if (value is IConvertible && typeof(IConvertible).IsAssignableFrom(typeof(T)) && typeof(T).IsPrimitive)
+            return (T)Convert.ChangeType(value, typeof(T), System.Globalization.CultureInfo.InvariantCulture);
+        throw new ArgumentException($"A {value.GetType().Name} cannot be passed as {typeof(T).Name}.");
     }
 }

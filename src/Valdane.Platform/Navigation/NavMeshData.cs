@@ -30,6 +30,7 @@ public sealed class NavMeshData
     internal readonly int[] sameLayerNeighbour;
 
     PathFinder? pathFinder;
+    NavMeshRegions? reachability;
 
     internal NavMeshData(int width, int depth, float agentClimb, int[] nodeCell, float[] nodeHeight, byte[] nodeArea, byte[] nodeLayer,
         int[] topNode, int[] linkStart, int[] linkTarget, byte[] linkDirection, int[] sameLayerNeighbour)
@@ -59,6 +60,8 @@ public sealed class NavMeshData
     public int changeCount { get; private set; }
 
     internal PathFinder finder => pathFinder ??= new PathFinder(this);
+
+    internal NavMeshRegions regions => reachability ??= new NavMeshRegions(this);
 
     public bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, int agentTypeID, NavMeshPath path) =>
         finder.CalculatePath(sourcePosition, targetPosition, areaMask, agentTypeID, path);
@@ -126,7 +129,9 @@ public sealed class NavMeshData
         {
             int node = nodes[i];
             if ((uint)node >= (uint)blockCount.Length) continue;
+            bool wasBlocked = blockCount[node] > 0;
             blockCount[node] = Math.Max(0, blockCount[node] + delta);
+            if (reachability != null && wasBlocked != blockCount[node] > 0) reachability.Touch(node);
         }
         changeCount++;
     }

@@ -96,8 +96,22 @@ internal sealed class PathFinder
         if (start < 0) return false;
         int goal = FindNearest(to, endpointSearchDistance, out var goalPoint);
         var target = goal >= 0 ? goalPoint : to;
-        int end = Search(start, goal, target);
-        bool complete = end == goal;
+        var reach = data.regions.For(usableMask, wide);
+        int component = reach.ComponentOf(start);
+        int end;
+        bool complete;
+        if (goal >= 0 && reach.ComponentOf(goal) == component)
+        {
+            end = Search(start, goal, target);
+            complete = end == goal;
+        }
+        else
+        {
+            // Out of reach: head for the reachable node nearest the goal, found without flooding the start's side.
+            int nearest = NearestInComponent(reach, component, target);
+            end = Search(start, nearest, data.NodeCenter(nearest));
+            complete = false;
+        }
         var endPoint = complete ? goalPoint : ClosestPointInCell(end, to);
 
         nodePath.Clear();
@@ -182,6 +196,48 @@ internal sealed class PathFinder
             }
         }
         return best;
+    }
+
+    /// <summary>The node of the component whose centre is nearest the point, searched ring by ring around its cell.</summary>
+    int NearestInComponent(NavMeshRegions.Layer reach, int component, Vector3 point)
+    {
+        int width = data.width, depth = data.depth;
+        int cx = Math.Clamp((int)MathF.Floor(point.X), 0, width - 1), cz = Math.Clamp((int)MathF.Floor(point.Z), 0, depth - 1);
+        int best = -1;
+        float bestDistance = float.PositiveInfinity;
+        int rings = Math.Max(Math.Max(cx, width - 1 - cx), Math.Max(cz, depth - 1 - cz));
+        for (int r = 0; r <= rings; r++)
+        {
+            float nearestInRing = Math.Max(0f, r - 1f);
+            if (nearestInRing * nearestInRing > bestDistance) break;
+            for (int x = Math.Max(cx - r, 0); x <= Math.Min(cx + r, width - 1); x++)
+            {
+                TryReachable(reach, component, x, cz - r, point, ref best, ref bestDistance);
+                if (r > 0) TryReachable(reach, component, x, cz + r, point, ref best, ref bestDistance);
+            }
+            for (int z = Math.Max(cz - r + 1, 0); z <= Math.Min(cz + r - 1, depth - 1); z++)
+            {
+                TryReachable(reach, component, cx - r, z, point, ref best, ref bestDistance);
+                if (r > 0) TryReachable(reach, component, cx + r, z, point, ref best, ref bestDistance);
+            }
+        }
+        return best;
+    }
+
+    void TryReachable(NavMeshRegions.Layer reach, int component, int x, int z, Vector3 point, ref int best, ref float bestDistance)
+    {
+        if ((uint)x >= (uint)data.width || (uint)z >= (uint)data.depth) return;
+        int cell = x + z * data.width;
+        for (int node = cell; node >= 0; node = node == cell ? data.topNode[cell] : -1)
+        {
+            if (reach.ComponentOf(node) != component) continue;
+            float distance = Vector3.DistanceSquared(data.NodeCenter(node), point);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = node;
+            }
+        }
     }
 
     // The orthogonal directions of each diagonal: its x part, then its z part.

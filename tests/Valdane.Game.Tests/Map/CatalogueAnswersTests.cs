@@ -45,7 +45,10 @@ public class CatalogueAnswersTests : IDisposable
         Assert.Equal(unit.maxHp, ModelUtils.getFullHP(unit));
     }
 
-    sealed class WaitStep : ITutorialStep;
+    sealed class WaitStep : ITutorialStep
+    {
+        public override void run() { }
+    }
 
     [Fact]
     public void MissionStepsAreSavedAsComponentRecords()

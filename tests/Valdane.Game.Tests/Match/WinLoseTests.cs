@@ -39,9 +39,9 @@ public class WinLoseTests
     [Theory]
     // Teams of Red, Blue, Green; Red wins.
     [InlineData(-1, -1, -1, "Victory Defeat Defeat", "Red", "Blue<Red Green<Red", 1)]
-    [InlineData(1, 1, 2, "Victory Victory Defeat", "Red Blue", "Green<Red", 2)]
-    [InlineData(1, 2, 2, "Victory Defeat Defeat", "Red", "Blue<Red Green<Red", 2)]
-    [InlineData(1, -1, 1, "Victory Defeat Victory", "Red Green", "Blue<Red", 2)]
+    [InlineData(1, 1, 2, "Victory Victory Defeat", "Red Blue", "Green<Red", 1)]
+    [InlineData(1, 2, 2, "Victory Defeat Defeat", "Red", "Blue<Red Green<Red", 1)]
+    [InlineData(1, -1, 1, "Victory Defeat Victory", "Red Green", "Blue<Red", 1)]
     public void A_winner_settles_every_fraction_still_in_the_game(int redTeam, int blueTeam, int greenTeam,
         string states, string victories, string losses, int finishes)
     {

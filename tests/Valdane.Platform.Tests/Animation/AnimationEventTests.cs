@@ -126,4 +126,51 @@ public class AnimationEventTests : IDisposable
         Assert.Equal(new[] { "OnAiming" }, switcher.calls);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("idle"));
     }
+
+    public class HandlerBase : Behaviour
+    {
+        public readonly List<string> calls = new();
+        void OnHit(float strength) => calls.Add("base " + strength.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public sealed class Handlers : HandlerBase
+    {
+        void OnCount(int count) => calls.Add("count " + count);
+        void OnName(string name) => calls.Add("name " + name);
+        void OnFail() => throw new InvalidOperationException("handler failed");
+    }
+
+    public sealed class OtherHandlers : Behaviour
+    {
+        public readonly List<string> calls = new();
+        void OnFail() => calls.Add("other fail");
+    }
+
+    [Fact]
+    public void EventsReachHandlersWithTheirParameterAndAFailingHandlerDoesNotStopTheRest()
+    {
+        var errors = new List<string>();
+        void Listen(string message, string trace, LogKind kind) { if (kind == LogKind.Exception) errors.Add(message); }
+        Log.messageLogged += Listen;
+        try
+        {
+            var go = new GameObject("unit");
+            var handlers = go.AddComponent<Handlers>();
+            var other = go.AddComponent<OtherHandlers>();
+            // An int event parameter widens to a float handler, as reflection did; a missing argument is the default.
+            go.SendMessage("OnHit", 2);
+            go.SendMessage("OnHit", 0.5f);
+            go.SendMessage("OnCount", null);
+            go.SendMessage("OnName", "north");
+            go.SendMessage("OnNobodyListens", 1);
+            go.SendMessage("OnFail");
+            Assert.Equal(new[] { "base 2", "base 0.5", "count 0", "name north" }, handlers.calls);
+            Assert.Equal(new[] { "other fail" }, other.calls);
+            Assert.Equal(new[] { "InvalidOperationException: handler failed" }, errors);
+        }
+        finally
+        {
+            Log.messageLogged -= Listen;
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Rendering;
 using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
@@ -39,7 +40,7 @@ public static class HudIcons
     {
         get
         {
-            lock (made) return placeholder ??= get("placeholder", new Color(0.45f, 0.5f, 0.58f), shield).texture;
+            lock (made) return EngineObject.Cached(ref placeholder, () => get("placeholder", new Color(0.45f, 0.5f, 0.58f), shield).texture);
         }
     }
 

@@ -33,7 +33,7 @@ public static class HudWidgets
     public static Image background(RectTransform rt, Color color, Sprite? sprite = null)
     {
         var image = rt.gameObject.AddComponent<Image>();
-        image.sprite = sprite ?? DefaultSkin.panel;
+        image.sprite = sprite ? sprite : DefaultSkin.panel;
         image.type = Image.Type.Sliced;
         image.color = color;
         return image;

@@ -1,0 +1,108 @@
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
+using Valdane.Platform.Core;
+
+namespace Valdane.Game.Tests.CodeRules;
+
+/// <summary>
+/// A destroyed engine object is not a C# null, so `?.`, `??` and `is null` on one read a dead object as alive.
+/// The game never uses them on engine objects (the platform, which implements destruction, may).
+/// </summary>
+public class EngineObjectNullChecksTests
+{
+    [Fact]
+    public void The_game_never_null_checks_an_engine_object_the_CSharp_way()
+    {
+        var found = Violations("src/Valdane.Game", "Valdane.Game", typeof(Valdane.Game.Match.GameSettings).Assembly.Location);
+        Assert.True(found.Count == 0, "C# null checks on engine objects (use the object's truth value):\n" + string.Join("\n", found));
+    }
+
+    record Violation(string file, int line, string member, string code)
+    {
+        public override string ToString() => $"{file}:{line} ({member}): {code}";
+    }
+
+    static List<Violation> Violations(string folder, string assemblyName, string builtAssembly)
+    {
+        string root = RepositoryRoot();
+        var options = CSharpParseOptions.Default.WithLanguageVersion(LanguageVersion.Preview);
+        var trees = Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")
+                        && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
+            .Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), options, path: Path.GetRelativePath(root, f)))
+            .Append(CSharpSyntaxTree.ParseText(ImplicitUsings, options))
+            .ToList();
+        // The project compiles against everything the test itself runs on, except its own built copy.
+        var references = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
+            .Where(p => Path.GetFileNameWithoutExtension(p) != assemblyName && Path.GetFullPath(p) != Path.GetFullPath(builtAssembly))
+            .Select(p => MetadataReference.CreateFromFile(p));
+        var compilation = CSharpCompilation.Create(assemblyName, trees, references,
+            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable, allowUnsafe: true));
+        var errors = compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).Take(5).ToList();
+        Assert.True(errors.Count == 0, "the check cannot see types: " + string.Join("\n", errors));
+
+        var engineObject = compilation.GetTypeByMetadataName(typeof(EngineObject).FullName!)!;
+        var found = new List<Violation>();
+        foreach (var tree in trees)
+        {
+            var model = compilation.GetSemanticModel(tree);
+            foreach (var node in tree.GetRoot().DescendantNodes())
+            {
+                ExpressionSyntax? checkedValue = node switch
+                {
+                    ConditionalAccessExpressionSyntax access => access.Expression,
+                    BinaryExpressionSyntax { RawKind: (int)SyntaxKind.CoalesceExpression } coalesce => coalesce.Left,
+                    AssignmentExpressionSyntax { RawKind: (int)SyntaxKind.CoalesceAssignmentExpression } assign => assign.Left,
+                    IsPatternExpressionSyntax { Pattern: var pattern } isNull when MatchesNull(pattern) => isNull.Expression,
+                    _ => null,
+                };
+                if (checkedValue is null || !IsEngineObject(model.GetTypeInfo(checkedValue).Type, engineObject)) continue;
+                var member = node.Ancestors().OfType<MemberDeclarationSyntax>().FirstOrDefault() switch
+                {
+                    MethodDeclarationSyntax m => m.Identifier.Text,
+                    PropertyDeclarationSyntax p => p.Identifier.Text,
+                    ConstructorDeclarationSyntax c => c.Identifier.Text,
+                    OperatorDeclarationSyntax o => "operator " + o.OperatorToken.Text,
+                    ConversionOperatorDeclarationSyntax => "conversion",
+                    FieldDeclarationSyntax f => f.Declaration.Variables.First().Identifier.Text,
+                    var other => other?.Kind().ToString() ?? "",
+                };
+                var line = tree.GetLineSpan(node.Span).StartLinePosition.Line + 1;
+                found.Add(new Violation(tree.FilePath.Replace('\\', '/'), line, member, node.ToString().Split('\n')[0].Trim()));
+            }
+        }
+        return found;
+    }
+
+    static bool MatchesNull(PatternSyntax pattern) => pattern switch
+    {
+        ConstantPatternSyntax { Expression: LiteralExpressionSyntax literal } => literal.IsKind(SyntaxKind.NullLiteralExpression),
+        UnaryPatternSyntax { Pattern: var inner } => MatchesNull(inner),
+        _ => false,
+    };
+
+    static bool IsEngineObject(ITypeSymbol? type, INamedTypeSymbol engineObject)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+            if (SymbolEqualityComparer.Default.Equals(t, engineObject)) return true;
+        return false;
+    }
+
+    const string ImplicitUsings = """
+        global using System;
+        global using System.Collections.Generic;
+        global using System.IO;
+        global using System.Linq;
+        global using System.Net.Http;
+        global using System.Threading;
+        global using System.Threading.Tasks;
+        """;
+
+    static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Valdane.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("the repository root (Valdane.slnx) is not above " + AppContext.BaseDirectory);
+    }
+}
