@@ -122,19 +122,13 @@ public static class MatchViewTemplates
         revealer.viewRange = viewRange;
     }
 
-    /// <summary>A unit that detects nothing (a boat, a ram) still sees this far around it.</summary>
-    public const float defaultUnitViewRange = 8f;
-
-    /// <summary>
-    /// A sight of its own, as far as asked, else as far as the unit detects: builders may still take the detector
-    /// away (a ram picks no targets), and a template's detector has not woken to find its range yet.
-    /// </summary>
-    static Range unitRange(GameObject unit, float viewRange)
+    /// <summary>The unit's detection range, or a range of its own when one is asked for.</summary>
+    static Range? unitRange(GameObject unit, float viewRange)
     {
         if (viewRange > 0f) return addViewRange(unit, viewRange);
+        // Read off the detector's object: the detector binds its range field only when it wakes.
         var detector = unit.GetComponentInChildren<UnitDetector>(true);
-        var range = detector ? detector!.GetComponent<Range>() : null;
-        return addViewRange(unit, range ? range!.range : defaultUnitViewRange);
+        return detector ? detector.GetComponent<Range>() : null;
     }
 
     static Range addViewRange(GameObject root, float radius)

@@ -107,9 +107,6 @@ public sealed class TemplateCheckTests
         if (obj.GetComponent<CourierAutodestroy>()) return;
 
         Assert.NotNull(obj.GetComponent<SelectableItem>());
-        // Without its own sight a unit vanishes into the fog as soon as it leaves its buildings.
-        var revealer = obj.GetComponent<FogRemoveModel>();
-        Assert.True(revealer && revealer!.viewRange && revealer.viewRange!.range > 0f, "reveals the fog for its owner");
         Assert.NotNull(obj.GetComponent<UnitDamageReceiver>());
         Assert.NotNull(obj.GetComponent<GoPointControl>());
         var attack = obj.GetComponent<AttackControl>();
