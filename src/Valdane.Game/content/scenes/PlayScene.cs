@@ -67,6 +67,7 @@ public static class PlayScene
         var saves = SaveSlotScreens.AddTo(parts);
         var hud = PlaySceneHud.AddTo(parts, control, saves.save, saves.load);
         DebugTools.AddTo(parts, hud);
+        LevelEditorScene.AddTo(parts, control, hud);
 
         parts.ActivateAll();
     }
