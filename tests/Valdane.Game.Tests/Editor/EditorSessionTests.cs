@@ -102,16 +102,20 @@ public class EditorSessionTests : IDisposable
         Assert.True(saved.isValid());
         Assert.Contains(saved.serialized, r => r.prefabId == "building_city_hall");
 
+        road.RunUntil(() => !EngineObject.FindObjectOfType<EditorSaveWindowView>());
         road.Click(EditorTexts.exit.uid);
+        road.RunUntil(() => road.Shown("Yes Button"));
         road.Click("Yes Button");
         road.RunUntil(() => road.scene == SceneNames.CraftedLevels);
         world.Frames(5);
         var tile = EngineObject.FindObjectsOfType<CraftedLevelButtonView>().Single(t => t.levelId == saved.levelId);
         tile.name = "Saved Tile";
         road.Click("Saved Tile");
+        road.RunUntil(() => road.Shown(EditorTexts.play.uid));
         road.Click(EditorTexts.play.uid);
         road.RunUntil(() => road.scene == SceneNames.SkirmishLobby && LevelLoadModel.levelData);
         Assert.Equal(saved.levelId, LevelLoadModel.levelData!.levelId);
+        road.Click(LaunchTexts.addComputer.uid);
         road.StartMatch();
         world.Frames(30);
         Assert.False(LevelLoadModel.editMode);

@@ -156,7 +156,7 @@ public static class LevelEditorScene
         chosen.rectTransform.sizeDelta = new Vector2(120f, 120f);
         chosen.rectTransform.anchoredPosition = new Vector2(0f, -80f);
         view.objectView = EditorWindowTemplates.AddObjectView(chosen.rectTransform, icons, onLightButton: false);
-        var choose = ShellUi.Button(objectEditor, EditorTexts.chooseObject, new Vector2(250f, 44f), "Choose Object");
+        var choose = ShellUi.Button(objectEditor, EditorTexts.chooseObject, new Vector2(250f, 44f), EditorTexts.chooseObject.uid);
         ShellUi.Place(choose.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -175f));
         parts.objectButton = choose;
         var picker = EditorWindowTemplates.Picker(parts.extraObjects, icons);
