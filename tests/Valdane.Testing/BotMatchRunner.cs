@@ -32,15 +32,60 @@ public sealed class BotMatchRunner : IDisposable
     readonly List<AIPlayer> players = new();
     readonly IDisposable owner;
 
+    /// <summary>How the first seat (Red) plays when it stands in for a human.</summary>
+    public enum StandIn
+    {
+        /// <summary>A computer player like the others.</summary>
+        None,
+        /// <summary>Its city hall only: it never trains, builds or fights.</summary>
+        Passive,
+        /// <summary>A computer player's play (the template after the others'), always at normal difficulty, whatever the others play at.</summary>
+        Normal,
+    }
+
     /// <summary>The seats of a shipped skirmish level (file name without extension), each taken by a computer player.</summary>
-    public BotMatchRunner(string levelFileName, int botCount, int seed = 12345, int difficulty = 1)
+    public BotMatchRunner(string levelFileName, int botCount, int seed = 12345, int difficulty = 1, StandIn standIn = StandIn.None)
     {
         CheckCount(botCount);
-        var level = new ShippedLevelMatch(levelFileName, seats.Take(botCount).ToArray(), seed);
+        // The lobby gives its computer seats the templates in turn: with a human in the first seat the others take
+        // them from the first on, as they would in a match against a human.
+        var order = seats.Take(botCount).ToList();
+        if (standIn != StandIn.None) order.Add(order[0]);
+        var level = new ShippedLevelMatch(levelFileName, order.Skip(standIn != StandIn.None ? 1 : 0).ToArray(), seed);
         owner = level;
         match = level.match;
         match.settings.setDifficulty(difficulty);
         foreach (var bot in level.players) Follow(bot);
+        this.standIn = standIn;
+        if (standIn != StandIn.None) human = players[0];
+        // The stand-in ticks only when the runner says so; its city hall still comes with its start.
+        if (human) human!.active = false;
+    }
+
+    readonly StandIn standIn;
+    readonly AIPlayer? human;
+    float humanClock;
+
+    /// <summary>The seat that stands in for a human; none in a match of computer players only.</summary>
+    public AIPlayer? humanSeat => human;
+
+    void TickHuman()
+    {
+        if (!human || standIn != StandIn.Normal) return;
+        humanClock += frameSeconds;
+        if (humanClock <= AIPlayer.updatePeriodSec) return;
+        humanClock -= AIPlayer.updatePeriodSec;
+        if (match.sharedGameModel.getFraction(human!.player!.fractionId).fractionState != SharedGameModel.FractionState.InGame) return;
+        int difficulty = match.settings.getDifficulty();
+        match.settings.setDifficulty(1);
+        try
+        {
+            human.tick();
+        }
+        finally
+        {
+            match.settings.setDifficulty(difficulty);
+        }
     }
 
     /// <summary>A square field of the given side with test templates.</summary>
@@ -91,16 +136,26 @@ public sealed class BotMatchRunner : IDisposable
 
     public IReadOnlyList<AIPlayer> bots => players;
 
-    /// <summary>Runs until one fraction is left or the game time is up (then the winner is Undefined).</summary>
-    public Result Run(float maxSeconds)
+    /// <summary>
+    /// Runs until one fraction is left or the game time is up (then the winner is Undefined). With a trace, each
+    /// fraction's state goes to it every traceSeconds of game time.
+    /// </summary>
+    public Result Run(float maxSeconds, Action<string>? trace = null, float traceSeconds = 120f)
     {
         float time = 0f;
         float nextCheck = 0f;
+        float nextTrace = traceSeconds;
         var model = match.sharedGameModel;
         while (time < maxSeconds && model.gameState != GameState.GameFinished)
         {
             match.Frames(1, frameSeconds);
+            TickHuman();
             time += frameSeconds;
+            if (trace != null && time >= nextTrace)
+            {
+                nextTrace += traceSeconds;
+                foreach (var bot in players) trace($"{TimeSpan.FromSeconds(time):mm\\:ss} {Describe(bot)}");
+            }
             if (time < nextCheck) continue;
             nextCheck = time + 5f;
             JudgeLosers();
@@ -121,6 +176,67 @@ public sealed class BotMatchRunner : IDisposable
         }
         var left = players.Where(p => model.getFraction(p.player!.fractionId).fractionState == SharedGameModel.FractionState.InGame).ToList();
         if (left.Count == 1) model.setFractionWinner(left[0].player!.fractionId);
+    }
+
+    /// <summary>One line of a fraction's state for the trace: stock, population, workers, army, waves, losses.</summary>
+    public string Describe(AIPlayer bot)
+    {
+        var fraction = bot.player!.fractionId;
+        var state = match.sharedGameModel.getFraction(fraction).fractionState;
+        var stock = bot.GetComponent<ResourcesManager>()!;
+        var population = stock.getPopulationData();
+        var miners = bot.units.Where(u => u).Select(u => u!.GetComponent<ResourceMineControl>()).Where(m => m).Select(m => m!).ToList();
+        int workers = miners.Count;
+        var perSubtype = string.Join(",", miners.GroupBy(m => m.targetResourceSubtypeId).OrderBy(g => g.Key)
+            .Select(g => $"{g.Key}{g.Count()}({g.Count(m => m.state == ResourceMineControl.State.Stopped)} stopped)"));
+        var army = bot.GetComponent<BotDefaultArmyManager>();
+        int managed = army ? army!.managedUnits.Count(u => u) : 0;
+        int waiting = army ? army!.nextAttackGroup.Count(u => u) : 0;
+        int pending = army ? army!.orderedGroupIds.Count : 0;
+        int alive = bot.units.Count(u => u);
+        var amounts = string.Join(" ", stock.resources.Select(r => $"{r.resourceTypeId.ToString()[0]}{r.amount}"));
+        if (Environment.GetEnvironmentVariable("VALDANE_BOTS_MINERS") == "1")
+            foreach (var m in miners)
+            {
+                var agent = m.GetComponent<Valdane.Platform.Navigation.NavMeshAgent>();
+                var carried = m.GetComponent<ResourceContainer>();
+                Console.WriteLine($"    miner {m.name} {m.targetResourceSubtypeId} {m.state} at {m.transform.position} source {(m.targetResourceSource ? m.targetResourceSource!.name + m.targetResourceSource!.transform.position.ToString() + " slot " + (m.targetResourceSource.slots.Find(sl => sl.unitId == m.GetComponent<UniqueId>()!.uniqueId)?.point?.position.ToString() ?? "?") : "none")} storage {(m.lastResourceStorage ? m.lastResourceStorage!.name : "none")} path {(agent ? agent!.pathStatus + " " + agent.destination + " rem " + agent.remainingDistance : "-")}");
+            }
+        var record = match.sharedGameModel.getFraction(fraction);
+        var town = string.Join(",", bot.buildings.Where(b => b).GroupBy(b => b!.name.Replace("building_", "")).OrderBy(g => g.Key).Select(g => g.Count() > 1 ? $"{g.Key}{g.Count()}" : g.Key));
+        string where = "";
+        if (army && managed > 0)
+        {
+            var living = army!.managedUnits.Where(u => u).Select(u => u!.transform.position).ToList();
+            var centre = living.Aggregate(System.Numerics.Vector3.Zero, (a, b) => a + b) / living.Count;
+            var enemy = bot.mainEnemyPlayer();
+            int fighting = army.managedUnits.Count(u => u && u!.GetComponent<AttackControl>() is { } c && c.state == AttackControl.State.Attack);
+            where = $" home {System.Numerics.Vector3.Distance(centre, bot.transform.position):0} to-enemy {(enemy ? System.Numerics.Vector3.Distance(centre, enemy!.transform.position).ToString("0") : "-")} fighting {fighting}";
+        }
+        if (army && Environment.GetEnvironmentVariable("VALDANE_BOTS_ARMY") == "1")
+            foreach (var u in army!.managedUnits.Where(u => u))
+            {
+                var c = u!.GetComponent<AttackControl>()!;
+                var agent = u.GetComponent<Valdane.Platform.Navigation.NavMeshAgent>()!;
+                var t = c.targetEnemy ? c.targetEnemy : c.currentEnemy;
+                Console.WriteLine($"    unit {u.name} {c.state} ignoring {c.isIgnoringEnemies()} at {u.transform.position} target {(t ? t!.gameObject.name + " " + System.Numerics.Vector3.Distance(t.transform.position, u.transform.position).ToString("0.0") : "none")} dest {agent.destination} rem {agent.remainingDistance:0.0} v {agent.velocity.Length():0.00} stale {agent.isPathStale} path {agent.pathStatus}");
+            }
+        var builder = bot.GetComponent<BotDefaultUnitsBuilder>();
+        if (builder && Environment.GetEnvironmentVariable("VALDANE_BOTS_ARMY") == "1")
+            foreach (var (id, group) in builder!.attackGroups)
+            {
+                Console.WriteLine($"    group {id} of {group.groupConfig.randomUnitsCount} [{string.Join(",", group.groupConfig.randomUnits.Select(t => t ? t!.prefabId : "?"))}] total {builder.getTotalGroupSize(id)} gathering {bot.gatheringPosition}");
+                foreach (var u in group.units.Where(u => u))
+                {
+                    var move = u!.GetComponent<GoPointControl>();
+                    var c = u.GetComponent<AttackControl>();
+                    var agent = u.GetComponent<Valdane.Platform.Navigation.NavMeshAgent>()!;
+                    Console.WriteLine($"      member {u.name} move {(move ? move!.state.ToString() : "-")} attack {(c ? c!.state.ToString() : "-")} at {u.transform.position} dest {agent.destination} rem {agent.remainingDistance:0.0} v {agent.velocity.Length():0.00} path {agent.pathStatus}");
+                }
+            }
+        return $"{fraction} {state}: {amounts} pop {population.current}/{population.max} workers {workers} [{perSubtype}] army {managed}+{waiting} " +
+            $"pending {pending} waves {(army ? army!.currentAttackIndex : 0)} attackIndex {bot.attackIndex} enemy {bot.mainEnemyId} " +
+            $"built {built[fraction]} lost {built[fraction] - alive} buildings {bot.buildings.Count(b => b)} kills {record.unitsKilled}/{record.buildingsDestroyed}{where} [{town}]";
     }
 
     FractionResult Report(AIPlayer bot)

@@ -158,19 +158,32 @@ public sealed class AIPlayer : Behaviour
         return !ModelUtils.isEnemyFractions(mainEnemyId, fractionId);
     }
 
+    /// <summary>
+    /// One of the nearest enemy fractions in the game, at random: those whose player stands no farther than a quarter
+    /// beyond the nearest one. A far enemy chosen at random across a large map left neighbours alone for good, so
+    /// that a weak neighbour outlived the match and two strong players wore each other down over the longest march.
+    /// </summary>
     public FractionId getRandomEnemy()
     {
         var model = SharedGameModel.instance;
         if (!model) return FractionId.Undefined;
         int ownTeam = player ? player!.teamId() : -1;
-        var candidates = new List<FractionId>();
+        var own = transform.position;
+        var candidates = new List<(FractionId id, float distance)>();
+        float nearest = float.PositiveInfinity;
         foreach (var (id, record) in model!.fractionMap)
         {
             if (record.fractionState != SharedGameModel.FractionState.InGame || id == fractionId) continue;
-            if (record.teamId != ownTeam || record.teamId == -1) candidates.Add(id);
+            if (record.teamId == ownTeam && record.teamId != -1) continue;
+            float distance = record.player ? Vector3.Distance(own, record.player!.transform.position) : float.PositiveInfinity;
+            candidates.Add((id, distance));
+            nearest = MathF.Min(nearest, distance);
         }
-        return candidates.Count == 0 ? FractionId.Undefined : candidates[GameRandom.Range(0, candidates.Count)];
+        var near = candidates.FindAll(c => c.distance <= nearest * nearEnemyShare || float.IsPositiveInfinity(nearest));
+        return near.Count == 0 ? FractionId.Undefined : near[GameRandom.Range(0, near.Count)].id;
     }
+
+    const float nearEnemyShare = 1.25f;
 
     /// <summary>The main enemy's player object, when the match has one.</summary>
     public Player? mainEnemyPlayer()

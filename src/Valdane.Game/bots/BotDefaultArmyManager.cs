@@ -229,7 +229,9 @@ public sealed class BotDefaultArmyManager : Behaviour
             attackWall(army, leader, receiver!, source, enemyFraction);
             return;
         }
-        var sent = ModelUtils.attackEnemyObject(army, receiver!);
+        var free = BotUnits.freeFor(army, receiver!);
+        if (free.Count == 0) return;
+        var sent = ModelUtils.attackEnemyObject(free, receiver!);
         if (sent.Count == 0) reverseEnemySearch = true;
     }
 
@@ -244,9 +246,9 @@ public sealed class BotDefaultArmyManager : Behaviour
         var receiver = target.GetComponent<IDamageReceiver>();
         if (!receiver) return false;
         var idle = new List<AttackControl>();
-        foreach (var unit in army)
+        foreach (var unit in BotUnits.freeFor(army, receiver!))
             if (!unit.currentEnemy) idle.Add(unit);
-        ModelUtils.attackEnemyObject(idle, receiver!);
+        if (idle.Count > 0) ModelUtils.attackEnemyObject(idle, receiver!);
         return true;
     }
 

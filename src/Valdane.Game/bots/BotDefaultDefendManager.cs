@@ -83,12 +83,18 @@ public sealed class BotDefaultDefendManager : Behaviour
             foreach (var army in GetComponents<BotDefaultArmyManager>()) army.forceTarget = target!.gameObject;
         if (target)
         {
-            ModelUtils.attackEnemyObject(defenders, target!);
+            orderAttack(defenders, target!);
             return;
         }
         var hit = ModelUtils.findAttackedUnit(livingBuildings(), waitAfterAttackedSec());
         var attacker = hit && hit!.lastDamager ? hit.lastDamager!.GetComponent<IDamageReceiver>() : null;
-        if (attacker) ModelUtils.attackEnemyObject(defenders, attacker!);
+        if (attacker) orderAttack(defenders, attacker!);
+    }
+
+    static void orderAttack(List<AttackControl> defenders, IDamageReceiver target)
+    {
+        var free = BotUnits.freeFor(defenders, target);
+        if (free.Count > 0) ModelUtils.attackEnemyObject(free, target);
     }
 
     List<GameObject> livingBuildings()

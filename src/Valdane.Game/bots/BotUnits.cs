@@ -24,6 +24,32 @@ public static class BotUnits
         return controls;
     }
 
+    /// <summary>
+    /// The units an attack order on the target should reach: not those fighting a living enemy (an order would pull
+    /// them off the fight) nor those still walking to this target (a repeated order re-opens the window in which a
+    /// unit ignores the enemies it meets, so a re-ordered army would walk blind). One that stands still on its way
+    /// is held up and takes the order again, with a fresh stand point.
+    /// </summary>
+    public static List<AttackControl> freeFor(List<AttackControl> units, IDamageReceiver target)
+    {
+        var free = new List<AttackControl>(units.Count);
+        foreach (var unit in units)
+        {
+            if (unit.state == AttackControl.State.Attack && unit.currentEnemy && unit.currentEnemy!.hp() > 0) continue;
+            if (unit.state == AttackControl.State.GoForAttack && ReferenceEquals(unit.targetEnemy, target) && isWalking(unit)) continue;
+            free.Add(unit);
+        }
+        return free;
+    }
+
+    const float walkingSpeedSquared = 0.05f;
+
+    static bool isWalking(AttackControl unit)
+    {
+        var agent = unit.navMeshAgent;
+        return agent && agent!.velocity.LengthSquared() > walkingSpeedSquared;
+    }
+
     public static List<GoPointControl> moveControls(List<GameObject?> units)
     {
         var controls = new List<GoPointControl>(units.Count);

@@ -69,7 +69,7 @@ public class BotCoreTests
     }
 
     [Fact]
-    public void The_main_enemy_is_outside_the_team_and_is_replaced_when_defeated()
+    public void The_main_enemy_is_a_near_one_outside_the_team_and_is_replaced_when_defeated()
     {
         using var match = new MatchFixture();
         var core = Core(match, FractionId.Red, Vector3.Zero, new Vector3(0f, 0f, 10f), new Vector3(0f, 0f, -10f));
@@ -77,6 +77,8 @@ public class BotCoreTests
         match.AddPlayer(FractionId.Green, teamId: 1, position: new Vector3(0f, 0f, -80f));
         match.AddPlayer(FractionId.Blue, position: new Vector3(0f, 0f, 80f));
         match.AddPlayer(FractionId.Yellow, position: new Vector3(0f, 0f, -90f));
+        // More than a quarter farther than the nearest enemy: chosen only when the near ones are gone.
+        match.AddPlayer(FractionId.Purple, position: new Vector3(101f, 0f, 0f));
         match.Frames();
 
         var seen = new HashSet<FractionId>();
@@ -94,6 +96,9 @@ public class BotCoreTests
         core.tick();
         Assert.Equal(FractionId.Yellow, core.mainEnemyId);
         Assert.Equal(-10f, core.gatheringPosition.Z, 3);
+        match.sharedGameModel.getFraction(FractionId.Yellow).fractionState = FractionState.Defeat;
+        core.tick();
+        Assert.Equal(FractionId.Purple, core.mainEnemyId);
     }
 
     [Fact]

@@ -61,6 +61,38 @@ public class BotDefenceTests
         if (!forced) Assert.False(target);
     }
 
+    [Fact]
+    public void The_army_order_leaves_fighters_and_walkers_to_the_target_alone()
+    {
+        using var bots = new BotsMatch(96);
+        var blue = bots.economy.AddPlayer(FractionId.Blue, position: bots.economy.Corner(80, 80));
+        var bot = Bot(bots);
+        // A building does not hit back, so no unit of the army counts as attacked.
+        var barracks = bots.economy.buildings.Build(blue, bots.templates.barracks, 74, 84).GetComponent<IDamageReceiver>()!;
+        bots.BuildNavigation();
+        var target = bots.economy.Place<IDamageReceiver>(bots.templates.swordsman, FractionId.Blue, bots.economy.Cell(80, 76));
+        var fighter = bots.economy.Place<AttackControl>(bots.templates.swordsman, FractionId.Red, bots.economy.Cell(76, 82));
+        var walker = bots.economy.Place<AttackControl>(bots.templates.swordsman, FractionId.Red, bots.economy.Cell(home - 4, home));
+        var idle = bots.economy.Place<AttackControl>(bots.templates.swordsman, FractionId.Red, bots.economy.Cell(home - 6, home));
+        bots.Frames();
+        ModelUtils.attackEnemyObject(new List<AttackControl> { fighter }, barracks);
+        ModelUtils.attackEnemyObject(new List<AttackControl> { walker }, target);
+        bots.RunFor(3.5f);
+        Assert.Equal(AttackControl.State.Attack, fighter.state);
+        Assert.False(walker.isIgnoringEnemies());
+        var army = bot.GetComponent<BotDefaultArmyManager>()!;
+        bot.updateMainEnemy();
+
+        // The walker leads: the target is the enemy nearest to it.
+        army.controlGroup(new List<GameObject?> { walker.gameObject, fighter.gameObject, idle.gameObject });
+        Assert.Equal(AttackControl.State.Attack, fighter.state);
+        Assert.True(ReferenceEquals(barracks, fighter.currentEnemy));
+        // A walker ordered again would ignore the enemies it meets for a while once more.
+        Assert.False(walker.isIgnoringEnemies());
+        Assert.Equal(AttackControl.State.GoForAttack, idle.state);
+        Assert.True(ReferenceEquals(target, idle.targetEnemy));
+    }
+
     [Theory]
     [InlineData(34.9f, true)]
     [InlineData(35f, false)]

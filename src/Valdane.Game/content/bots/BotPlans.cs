@@ -28,6 +28,8 @@ public static class BotPlans
         plan.waves.Add(new Wave(BuildingsCatalogue.Barracks, new Group(3, UnitsCatalogue.Swordsman)));
         plan.waves.Add(new Wave(BuildingsCatalogue.Barracks, new Group(4, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(2, UnitsCatalogue.Archer)));
         plan.waves.Add(new Wave(BuildingsCatalogue.Barracks, new Group(5, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(3, UnitsCatalogue.Archer)));
+        plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(7, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(4, UnitsCatalogue.Archer)));
+        plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(9, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(5, UnitsCatalogue.Archer)));
         int second = plan.slots.FindIndex(s => s.prefabId == BuildingsCatalogue.Barracks && s.minDifficulty == 2);
         plan.slots[second] = plan.slots[second] with { minDifficulty = 0, minAttackIndex = 1 };
         return plan;
@@ -40,8 +42,10 @@ public static class BotPlans
         plan.id = Builder;
         plan.pauseBetweenAttacksSec = 90f;
         plan.waves.Clear();
-        plan.waves.Add(new Wave(BuildingsCatalogue.Barracks, new Group(6, UnitsCatalogue.Swordsman), new Group(3, UnitsCatalogue.Archer)));
+        // The first wave stays with the barracks: archers need the archery, which opens only once a wave has gone.
+        plan.waves.Add(new Wave(BuildingsCatalogue.Barracks, new Group(6, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman)));
         plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(8, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(5, UnitsCatalogue.Archer)));
+        plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(11, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(7, UnitsCatalogue.Archer)));
         plan.miners.Clear();
         plan.miners.Add(new Miners(ResourceSubtypeId.Wood, UnitsCatalogue.Worker, 4, 2, 2));
         plan.miners.Add(new Miners(ResourceSubtypeId.Bread, UnitsCatalogue.Worker, 4, 2, 1));
@@ -75,6 +79,10 @@ public static class BotPlans
             new Slot(BuildingsCatalogue.House, 12f, 6f, autoBuild: false),
             new Slot(BuildingsCatalogue.Barracks, 14f, -2f, minDifficulty: 2, minAttackIndex: 2),
             new Slot(BuildingsCatalogue.House, -13f, -3f, autoBuild: false),
+            new Slot(BuildingsCatalogue.Farm, -12f, -8f, minAttackIndex: 2),
+            new Slot(BuildingsCatalogue.House, -6f, 13f, autoBuild: false),
+            new Slot(BuildingsCatalogue.House, 6f, 13f, autoBuild: false),
+            new Slot(BuildingsCatalogue.House, -15f, 6f, autoBuild: false),
         },
         gatheringPoints = { new Vector3(0f, 0f, -12f), new Vector3(13f, 0f, -10f), new Vector3(-13f, 0f, 0f), new Vector3(0f, 0f, 14f), new Vector3(15f, 0f, 0f) },
         waves =
@@ -82,13 +90,17 @@ public static class BotPlans
             new Wave(BuildingsCatalogue.Barracks, new Group(4, UnitsCatalogue.Swordsman)),
             new Wave(BuildingsCatalogue.Barracks, new Group(4, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(3, UnitsCatalogue.Archer)),
             new Wave(BuildingsCatalogue.Archery, new Group(6, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(4, UnitsCatalogue.Archer)),
+            new Wave(BuildingsCatalogue.Archery, new Group(8, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(5, UnitsCatalogue.Archer)),
+            new Wave(BuildingsCatalogue.Archery, new Group(10, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(6, UnitsCatalogue.Archer)),
         },
         ramshotGroup = new Group(1, UnitsCatalogue.Ram),
         pauseBetweenAttacksSec = 60f,
+        // The groups of a wave march together unless the army already in the field is larger than this.
+        minAttackGroupSize = 6,
         miners =
         {
             new Miners(ResourceSubtypeId.Wood, UnitsCatalogue.Worker, 3, 2, 1),
-            new Miners(ResourceSubtypeId.Bread, UnitsCatalogue.Worker, 3, 2, 1),
+            new Miners(ResourceSubtypeId.Bread, UnitsCatalogue.Worker, 3, 2, 1, 2),
             new Miners(ResourceSubtypeId.Stone, UnitsCatalogue.Worker, 1, 1, 1),
             new Miners(ResourceSubtypeId.Metal, UnitsCatalogue.Worker, 1, 1, 1),
             new Miners(ResourceSubtypeId.Gold, UnitsCatalogue.Worker, 1, 1),
