@@ -11,5 +11,6 @@ public static class GameScenes
         PlayScene.Register();
         SavedGameScenes.Register();
         CraftedLevelsScene.Register();
+        CampaignScenes.Register();
     }
 }
