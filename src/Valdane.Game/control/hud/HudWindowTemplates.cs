@@ -49,15 +49,7 @@ public static class HudWindowTemplates
         // The panel is as tall as the buttons that show: a match offers fewer than the editor or the tutorial.
         title.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
         var column = panel;
-        var group = column.gameObject.AddComponent<VerticalLayoutGroup>();
-        group.padding = new RectOffset(40, 40, 70, 28);
-        group.spacing = 8f;
-        group.childAlignment = TextAnchor.UpperCenter;
-        group.childForceExpandHeight = false;
-        group.childControlHeight = true;
-        group.childControlWidth = true;
-        group.childForceExpandWidth = true;
-        panel.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        HudWidgets.fittedColumn(panel, new RectOffset(40, 40, 70, 28));
         menuButton(column, HudTexts.resume, v => v.onResume(), view);
         view.saveGameButton = menuButton(column, HudTexts.save, v => v.onSavedButtonClick(), view);
         view.loadGameButton = menuButton(column, HudTexts.load, v => v.onLoadButtonClick(), view);
@@ -120,7 +112,7 @@ public static class HudWindowTemplates
         var root = GameObject.CreateTemplate("Game Results");
         UiObjects.Stretch(UiObjects.RectOf(root));
         var view = root.AddComponent<GameResultsView>();
-        var panel = ShellUi.WindowPanel(root.transform, new Vector2(480f, 440f), HudTexts.victory, out var heading);
+        var panel = ShellUi.WindowPanel(root.transform, new Vector2(480f, 372f), HudTexts.victory, out var heading);
         heading.gameObject.SetActive(false);
         var victory = HudWidgets.label(HudWidgets.place("Victory", panel, new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(440f, 64f)), "Title", HudTexts.victory, 44, TextAnchor.MiddleCenter, HudWidgets.accentColor, bold: true);
         var defeat = HudWidgets.label(HudWidgets.place("Defeat", panel, new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(440f, 64f)), "Title", HudTexts.defeat, 44, TextAnchor.MiddleCenter, HudWidgets.shortColor, bold: true);
