@@ -6,7 +6,7 @@ namespace Valdane.Bench;
 /// <summary>
 /// `dotnet run -c Release --project bench/Valdane.Bench -- --filter '*'` runs every benchmark; each class compares
 /// against a baseline measured in the same run. `-- render [frames]` opens a window (use xvfb-run on a server) and
-/// reports frames per second for 2,000 model parts; `-- fight [frames]` the staged fight at each graphics quality; `-- content [frames]` the game's models (400 units, 100 buildings). `-- bots [count] [seeds] [difficulty] [minutes]` plays bot-versus-bot matches; `-- figures [paths|order|fight|save|warm]` prints the performance figures against their same-run baselines.
+/// reports frames per second for 2,000 model parts; `-- fight [frames]` the staged fight at each graphics quality; `-- content [frames]` the game's models (400 units, 100 buildings). `-- bots [count] [seeds] [difficulty] [minutes]` plays bot-versus-bot matches; `-- figures [paths|order|fight|save|warm]` prints the performance figures against their same-run baselines; `-- cloud-load [seconds] [clients]` and `-- cloud-faults [levels]` load and kill the cloud service.
 /// </summary>
 public static class Program
 {
@@ -35,6 +35,16 @@ public static class Program
         if (args.Length > 0 && args[0] == "firstframes")
         {
             Figures.FightFigures.FirstFrames();
+            return;
+        }
+        if (args.Length > 0 && args[0] is "cloud-load" or "cloud-faults" or "cloud-serve")
+        {
+            Environment.ExitCode = args[0] switch
+            {
+                "cloud-load" => Cloud.CloudLoadRun.Run(args),
+                "cloud-faults" => Cloud.CloudFaultRun.Run(args),
+                _ => Valdane.Cloud.Program.Main(args[1..]).GetAwaiter().GetResult(),
+            };
             return;
         }
         if (args.Length > 0 && args[0] == "bots")

@@ -39,7 +39,7 @@ static class LocalCloudService
 
     public static void Stop(CloudServer? server)
     {
-        CloudConnection.connect(null);
+        CloudConnection.close();
         if (server != null) server.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }

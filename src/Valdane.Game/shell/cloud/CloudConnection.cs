@@ -11,10 +11,21 @@ public static class CloudConnection
 
     public static CloudClient? client => current;
 
+    /// <summary>True once the game is quitting: calls cut short then are not failures worth an error.</summary>
+    public static bool closing { get; private set; }
+
     public static void connect(Uri? address)
     {
         current?.Dispose();
         current = address == null ? null : new CloudClient(address);
+        closing = false;
+    }
+
+    public static void close()
+    {
+        closing = true;
+        current?.Dispose();
+        current = null;
     }
 
     /// <summary>An http(s) address with a host, or null.</summary>
