@@ -19,7 +19,7 @@ public static class CommunityScreens
     public static GameObject levelWindow => levelWindowTemplate.Value;
     public static GameObject moderatorWindow => moderatorTemplate.Value;
 
-    public static readonly Vector2 tileSize = new(900, 124);
+    public static readonly Vector2 tileSize = new(900, 112);
 
     /// <summary>The one link handler of the run, made by the first menu screen that asks.</summary>
     public static void EnsureDeepLinks()
@@ -57,8 +57,8 @@ public static class CommunityScreens
         element.preferredHeight = element.minHeight = tileSize.Y;
         element.preferredWidth = tileSize.X;
         var background = root.AddComponent<Image>();
-        background.sprite = DefaultSkin.panel;
-        background.color = new Color(0.2f, 0.23f, 0.21f, 0.95f);
+        background.sprite = DefaultSkin.solid;
+        background.color = new Color(0.18f, 0.21f, 0.19f, 1f);
         var view = root.AddComponent<CommunityLevelButtonView>();
         if (selectable)
         {
@@ -67,13 +67,13 @@ public static class CommunityScreens
             button.onClick.AddPersistentListener(view, v => v.select());
         }
         Vector2 left = new(0, 0.5f), topLeft = new(0, 1), right = new(1, 0.5f);
-        var preview = DefaultControls.CreateRawImage(rt, null, new Vector2(104, 104), "Preview");
-        MenuUi.Place(preview.rectTransform, left, left, new Vector2(10, 0), new Vector2(104, 104));
+        var preview = DefaultControls.CreateRawImage(rt, null, new Vector2(96, 96), "Preview");
+        MenuUi.Place(preview.rectTransform, left, left, new Vector2(8, 0), new Vector2(96, 96));
         view.previewImage = preview;
-        view.loadingAnimation = Label(rt, CommunityTexts.loading, left, left, new Vector2(10, 0), new Vector2(104, 104), 14);
+        view.loadingAnimation = Label(rt, CommunityTexts.loading, left, left, new Vector2(8, 0), new Vector2(96, 96), 14);
         view.levelNameText = Text(rt, "Name", topLeft, topLeft, new Vector2(130, -8), new Vector2(420, 30), 22);
         view.levelNameText.fontStyle = FontStyle.Bold;
-        view.description = Text(rt, "Description", topLeft, topLeft, new Vector2(130, -40), new Vector2(500, 44), 15, TextAnchor.UpperLeft);
+        view.description = Text(rt, "Description", topLeft, topLeft, new Vector2(130, -38), new Vector2(500, 40), 15, TextAnchor.UpperLeft);
         view.description.horizontalOverflow = HorizontalWrapMode.Wrap;
         Label(rt, CommunityTexts.likes, new Vector2(0, 0), new Vector2(0, 0), new Vector2(130, 8), new Vector2(70, 26));
         view.likesText = Text(rt, "Likes", new Vector2(0, 0), new Vector2(0, 0), new Vector2(204, 8), new Vector2(60, 26), 16);
