@@ -273,7 +273,8 @@ public sealed class ResourceMineControl : IUnitControl
             var position = transform.position;
             var point = slotPoint(target, slot);
             float dx = position.X - point.X, dz = position.Z - point.Z;
-            if (dx * dx + dz * dz >= slot.stopDistance * slot.stopDistance) return;
+            float distanceSquared = dx * dx + dz * dz;
+            if (distanceSquared >= slot.stopDistance * slot.stopDistance && !stoppedBesideSlot(distanceSquared)) return;
 
             if (slot.orientation) faceTowards(slot.orientation!.position);
             if (resourceContainer) resourceContainer!.startMining(target);
@@ -431,6 +432,18 @@ public sealed class ResourceMineControl : IUnitControl
     {
         if (targetResourceSource) targetResourceSource!.unregisterUnit(workerId);
         targetResourceSource = null;
+    }
+
+    /// <summary>How near a slot a worker that cannot get closer may stand and still work.</summary>
+    const float SlotReach = 1f;
+
+    /// <summary>
+    /// A slot in a forest or against a wall cannot be stood on: a worker whose path ends within reach of it works from there.
+    /// </summary>
+    bool stoppedBesideSlot(float distanceSquared)
+    {
+        var agent = navMeshAgent;
+        return distanceSquared < SlotReach * SlotReach && agent && agent.remainingDistance <= agent.stoppingDistance + 0.05f;
     }
 
     /// <summary>A slot without its point (a template error) is taken at the source's position.</summary>
