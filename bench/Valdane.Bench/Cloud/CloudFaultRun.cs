@@ -75,7 +75,7 @@ public static class CloudFaultRun
                 }
                 // Every publish at once; the kill lands while some are being written.
                 var publishes = levelIds.Select(id => Post(http, "functions/publishLevel", token, Json(new JsonObject { ["data"] = new JsonObject { ["levelId"] = id } }))).ToList();
-                while (publishes.Count(p => p.IsCompleted) < count / 3) await Task.Delay(1);
+                while (!publishes.Any(p => p.IsCompleted)) await Task.Delay(1);
                 inFlight = publishes.Count(p => !p.IsCompleted);
                 first.Kill();
                 try { await Task.WhenAll(publishes); }

@@ -421,6 +421,7 @@ public sealed class CommunityLevelsModel : Behaviour
                 if (level!.levelId != id[33..]) throw new FormatException("the level's id does not match its public id");
                 level.publicLevelId = id;
                 level.publicLevelVersion = info.Result.version;
+                Content.ShippedLevels.UseAtlas(level);
                 addDownloadedLevel(id, level);
             }
             catch (Exception e)
@@ -456,6 +457,7 @@ public sealed class CommunityLevelsModel : Behaviour
                 if (!LevelData.tryDeserializeLevel(File.ReadAllText(path), true, out var level) || !level) throw new FormatException("not a level");
                 level!.fileName = id;
                 level.publicLevelId = id;
+                Content.ShippedLevels.UseAtlas(level);
                 downloadedLevels[id] = level;
             }
             catch (Exception e)
