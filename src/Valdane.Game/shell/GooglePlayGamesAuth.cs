@@ -76,7 +76,7 @@ public sealed class GooglePlayGamesAuth : Behaviour
         {
             lock (gate)
                 if (thisAttempt != attempt || !wanted) return;
-            var identity = CloudIdentityFile.read(folder, client.address);
+            var identity = CloudIdentityFile.read(folder, client.serviceKey);
             googlePlayLoginResult(true);
             CloudClient.SignInAnswer answer;
             try { answer = await client.signIn(identity?.uid, identity?.secret, playerName); }
@@ -86,7 +86,7 @@ public sealed class GooglePlayGamesAuth : Behaviour
                 SyncLogsModel.syncLog("The stored identity was refused; making a new account");
                 answer = await client.signIn(null, null, playerName);
             }
-            if (answer.secret != null) CloudIdentityFile.write(folder, client.address, new CloudIdentityFile.Identity(answer.uid, answer.secret));
+            if (answer.secret != null) CloudIdentityFile.write(folder, client.serviceKey, new CloudIdentityFile.Identity(answer.uid, answer.secret));
             lock (gate)
             {
                 if (thisAttempt != attempt || !wanted) return;

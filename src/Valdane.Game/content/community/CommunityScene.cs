@@ -69,6 +69,10 @@ public static class CommunityScene
         var list = MenuUi.Column(tab, "Levels", top, new Vector2(0, -52), new Vector2(CommunityScreens.tileSize.X, 3 * CommunityScreens.tileSize.Y + 20), 10);
         var loading = Overlay(tab, CommunityTexts.loading);
         var loadError = Overlay(tab, CommunityTexts.loadError);
+        var empty = MenuUi.Label(tab, CommunityTexts.empty, new Vector2(600, 60), 22);
+        empty.alignment = TextAnchor.MiddleCenter;
+        MenuUi.Place(empty.rectTransform, top, top, new Vector2(0, -200), new Vector2(600, 60));
+        empty.gameObject.SetActive(false);
 
         var prev = MenuUi.Button(tab, CommunityTexts.previous, () => view.switchPage(-1), 40, 18);
         MenuUi.Place(prev.rectTransform, bottom, bottom, new Vector2(-200, 0), new Vector2(160, 40));
@@ -92,6 +96,7 @@ public static class CommunityScene
         view.openDetailsWindow = opener;
         view.loadingScreen = loading;
         view.loadingErrorScreen = loadError;
+        view.emptyMessage = empty.gameObject;
         view.prevPageButton = prev;
         view.nextPageButton = next;
         view.pageText = pageNumber;

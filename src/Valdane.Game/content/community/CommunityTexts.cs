@@ -21,7 +21,6 @@ public static class CommunityTexts
     public static readonly Translation noSuchLevel = new("community_no_such_level", "This level is no longer shared.");
     public static readonly Translation copyLink = new("community_copy_link", "Copy link");
     public static readonly Translation linkCopied = new("community_link_copied", "Link copied");
-    public static readonly Translation open = new("community_open", "Open");
     public static readonly Translation author = new("community_author", "Author:");
     public static readonly Translation download = new("community_download", "Download");
     public static readonly Translation update = new("community_update", "Update");
@@ -43,5 +42,5 @@ public static class CommunityTexts
     public static readonly Translation signOut = new("community_sign_out", "Sign out");
     public static readonly Translation syncProgress = new("community_sync_progress", "Sync progress");
     public static readonly Translation accountHint = new("community_account_hint", "Sign in to publish, like and keep your levels and campaign progress in the cloud.");
-    public static readonly Translation accountId = new("community_account_id", "Account:");
+    public static readonly Translation empty = new("community_empty", "No shared levels here yet.");
 }

@@ -12,6 +12,8 @@ public sealed class CommunityLevelsView : Behaviour
     public RectTransform? layout;
     public GameObject? loadingScreen;
     public GameObject? loadingErrorScreen;
+    /// <summary>Shown when a loaded page holds no levels.</summary>
+    public GameObject? emptyMessage;
     public Text? pageText;
     public Button? nextPageButton;
     public Button? prevPageButton;
@@ -57,6 +59,7 @@ public sealed class CommunityLevelsView : Behaviour
 
     void onLoadStart()
     {
+        if (emptyMessage) emptyMessage!.SetActive(false);
         if (loadingScreen) loadingScreen!.SetActive(true);
         if (loadingErrorScreen) loadingErrorScreen!.SetActive(false);
     }
@@ -118,6 +121,7 @@ public sealed class CommunityLevelsView : Behaviour
         if (prevPageButton) prevPageButton!.interactable = page != 0;
         var ids = communityLevelsModel ? communityLevelsModel!.getLevelsOnPage(page) : new List<string>();
         ids.Reverse();
+        if (emptyMessage) emptyMessage!.SetActive(ids.Count == 0 && !(loadingErrorScreen && loadingErrorScreen!.activeSelf));
         if (nextPageButton) nextPageButton!.interactable = communityLevelsModel && ids.Count >= communityLevelsModel!.pageSize;
         if (layout)
         {
