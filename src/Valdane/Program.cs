@@ -62,6 +62,7 @@ public static class Program
         FightSmokeScene.Register();
         LevelViewScene.Register();
         HudPreviewScene.Register();
+        DebugPanelPreviewScene.Register();
     }
 
     static void RunHeadless(Options options)
