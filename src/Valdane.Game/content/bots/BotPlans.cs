@@ -65,7 +65,8 @@ public static class BotPlans
         id = Default,
         slots =
         {
-            new Slot(BuildingsCatalogue.CityHall, 0f, 0f, cityHall: true),
+            // Placed at the start only: a free hall rebuilt the moment it fell kept a beaten town in the match.
+            new Slot(BuildingsCatalogue.CityHall, 0f, 0f, autoBuild: false, cityHall: true),
             new Slot(BuildingsCatalogue.Farm, -7f, 0f),
             new Slot(BuildingsCatalogue.House, -6f, 6f, autoBuild: false),
             new Slot(BuildingsCatalogue.Barracks, 8f, 1f),
