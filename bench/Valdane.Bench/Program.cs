@@ -6,7 +6,7 @@ namespace Valdane.Bench;
 /// <summary>
 /// `dotnet run -c Release --project bench/Valdane.Bench -- --filter '*'` runs every benchmark; each class compares
 /// against a baseline measured in the same run. `-- render [frames]` opens a window (use xvfb-run on a server) and
-/// reports frames per second for 2,000 model parts; `-- fight [frames]` the staged fight at each graphics quality; `-- content [frames]` the game's models (400 units, 100 buildings). `-- bots [count] [seeds] [difficulty] [minutes]` plays bot-versus-bot matches; `-- figures [paths|order|fight|save|warm]` prints the performance figures against their same-run baselines.
+/// reports frames per second for 2,000 model parts; `-- fight [frames]` the staged fight at each graphics quality; `-- content [frames]` the game's models (400 units, 100 buildings). `-- bots [count] [seeds] [difficulty] [minutes]` plays bot-versus-bot matches; `-- figures [paths|order|fight|save|warm]` prints the performance figures against their same-run baselines; `-- longfight [minutes] [frame ms] [reinforcement s] [per fraction]` counts the deaths per minute of a fight topped up with reinforcements; `-- fullstore [minutes]` the deliveries of 200 workers whose stock is spent every minute.
 /// </summary>
 public static class Program
 {
@@ -40,6 +40,16 @@ public static class Program
         if (args.Length > 0 && args[0] == "bots")
         {
             Bots.BotMatchCommand.Run(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "fullstore")
+        {
+            Economy.FullStoreCommand.Run(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "longfight")
+        {
+            Units.LongFightCommand.Run(args);
             return;
         }
         var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Valdane.Game.App;
 using Valdane.Game.Content;
+using Valdane.Game.Shell;
 using Valdane.Platform.Audio;
 using Valdane.Platform.Core;
 using Valdane.Platform.Input;
@@ -11,13 +12,13 @@ namespace Valdane;
 /// <summary>
 /// Starts the game. Options: --headless (the same loop without a window, fixed 1/60 s frames), --frames N (stop
 /// after N frames), --screenshot FILE (save the last frame as PNG; window only), --scene NAME (the start scene),
-/// --smoke (the smoke scene). Without --scene the game opens at the start scene. The exit code is 1 when any error or exception was logged, else 0.
+/// --smoke (the smoke scene), --cloud URL (the cloud service to use instead of the in-process one). Without --scene the game opens at the start scene. The exit code is 1 when any error or exception was logged, else 0.
 /// </summary>
 public static class Program
 {
     const float HeadlessFrameSeconds = 1f / 60f;
 
-    sealed record Options(bool headless, int? frames, string? screenshot, string scene);
+    sealed record Options(bool headless, int? frames, string? screenshot, string scene, Uri? cloud);
 
     public static int Main(string[] args)
     {
@@ -25,9 +26,10 @@ public static class Program
         if (!TryParse(args, out var options, out var problem))
         {
             Log.Error(problem);
-            Console.Error.WriteLine("Usage: Valdane [--headless] [--frames N] [--screenshot FILE] [--scene NAME | --smoke]");
+            Console.Error.WriteLine("Usage: Valdane [--headless] [--frames N] [--screenshot FILE] [--scene NAME | --smoke] [--cloud URL]");
             return 1;
         }
+        var cloud = LocalCloudService.Connect(options.cloud);
         try
         {
             if (options.headless) RunHeadless(options);
@@ -36,6 +38,10 @@ public static class Program
         catch (Exception e)
         {
             Log.Exception(e);
+        }
+        finally
+        {
+            LocalCloudService.Stop(cloud);
         }
         return Log.errorsLogged > 0 ? 1 : 0;
     }
@@ -109,13 +115,14 @@ public static class Program
         int? frames = null;
         string? screenshot = null;
         string scene = startScene;
-        options = new Options(false, null, null, scene);
+        Uri? cloud = null;
+        options = new Options(false, null, null, scene, null);
         problem = "";
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
             string? value = i + 1 < args.Length ? args[i + 1] : null;
-            if (arg is "--frames" or "--screenshot" or "--scene")
+            if (arg is "--frames" or "--screenshot" or "--scene" or "--cloud")
             {
                 if (value is null)
                 {
@@ -156,12 +163,20 @@ public static class Program
                     }
                     scene = value!;
                     break;
+                case "--cloud":
+                    cloud = CloudConnection.parseAddress(value);
+                    if (cloud == null)
+                    {
+                        problem = $"--cloud takes an http or https address, not '{value}'.";
+                        return false;
+                    }
+                    break;
                 default:
                     problem = $"Unknown option '{arg}'.";
                     return false;
             }
         }
-        options = new Options(headless, frames, screenshot, scene);
+        options = new Options(headless, frames, screenshot, scene, cloud);
         return true;
     }
 }

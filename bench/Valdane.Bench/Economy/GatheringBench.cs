@@ -1,9 +1,7 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Bench.Economy;
 
@@ -16,69 +14,41 @@ namespace Valdane.Bench.Economy;
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 6, invocationCount: 1)]
 public class GatheringBench
 {
-    const int Workers = 200;
     const int Frames = 300;
-    const int Centre = 100;
+    const int Centre = GatheringField.Centre;
 
-    BuildingsMatch economy = null!;
-    readonly List<GameObject> workers = new();
+    GatheringField field = null!;
 
     [IterationSetup(Target = nameof(Walking))]
     public void SetupWalking()
     {
         Setup();
         var random = new Random(7);
-        foreach (var worker in workers)
-            worker.GetComponent<GoPointControl>()!.goPoint(economy.Tile(Centre - 25 + random.Next(50), Centre - 25 + random.Next(50)));
-        economy.Frames(60);
+        foreach (var worker in field.workers)
+            worker.GetComponent<GoPointControl>()!.goPoint(field.economy.Tile(Centre - 25 + random.Next(50), Centre - 25 + random.Next(50)));
+        field.economy.Frames(60);
     }
 
     [IterationSetup(Target = nameof(Gathering))]
     public void SetupGathering()
     {
         Setup();
-        var sources = economy.registry.resourceSources;
-        for (int i = 0; i < workers.Count; i++)
-            workers[i].GetComponent<ResourceMineControl>()!.goForResource(sources[i % sources.Count]);
-        economy.Frames(60);
+        field.GatherAll();
+        field.economy.Frames(60);
     }
 
     void Setup()
     {
-        economy = new BuildingsMatch(new MapBuilder(200, 200));
+        field = new GatheringField();
         Log.writeToConsole = false;
-        var player = economy.AddPlayer(FractionId.Red, new Vector3(Centre, 1f, Centre));
-        economy.Build(player, economy.templates.cityHall, Centre - 2, Centre - 2);
-        var random = new Random(3);
-        // Woods on every side, a rock field and farms: 20 sources of each kind of ground work.
-        for (int i = 0; i < 120; i++)
-        {
-            double angle = random.NextDouble() * Math.Tau;
-            int distance = 10 + random.Next(20);
-            int x = Centre + (int)(Math.Cos(angle) * distance), z = Centre + (int)(Math.Sin(angle) * distance);
-            if (economy.grid.grid[x, z].objectType == Game.Match.GridModel.ObjectType.NoObject)
-                economy.Place(economy.templates.tree, FractionId.Undefined, economy.Tile(x, z));
-        }
-        for (int i = 0; i < 6; i++) economy.Place(economy.templates.rock, FractionId.Undefined, new Vector3(Centre - 18 + 6 * i, 1f, Centre + 20));
-        for (int i = 0; i < 6; i++) economy.Place(economy.templates.farm, FractionId.Red, new Vector3(Centre - 17.5f + 6 * i, 1f, Centre - 20.5f));
-        economy.BuildNavMesh();
-
-        workers.Clear();
-        // Ten rows of twenty, half south and half north of the city hall.
-        for (int i = 0; i < Workers; i++)
-        {
-            int row = i / 20;
-            workers.Add(economy.Place(economy.templates.worker, FractionId.Red, economy.Tile(Centre - 10 + i % 20, row < 5 ? Centre - 10 + row : Centre + 6 + row)));
-        }
-        economy.Frames();
     }
 
     [IterationCleanup]
-    public void Cleanup() => economy.Dispose();
+    public void Cleanup() => field.Dispose();
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Frames)]
-    public void Walking() => economy.Frames(Frames);
+    public void Walking() => field.economy.Frames(Frames);
 
     [Benchmark(OperationsPerInvoke = Frames)]
-    public void Gathering() => economy.Frames(Frames);
+    public void Gathering() => field.economy.Frames(Frames);
 }

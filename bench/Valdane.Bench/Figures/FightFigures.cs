@@ -71,10 +71,9 @@ internal static class FightFigures
         double firstSeconds = total.Elapsed.TotalSeconds;
         // The same fight again in the same process: the steady figure.
         var again = FightFrames();
-        Console.WriteLine($"first frames: ms a frame per 100 frames {Join(first)} (fight staged and run in {firstSeconds:F1} s); the same fight again {Join(again)}");
+        // One line of numbers for the parent: the first 100 frames, the other 500, the whole fight again.
+        Console.WriteLine($"first frames: {first[0]:F3} {first.Skip(1).Average():F3} {again.Average():F3} {firstSeconds:F2}");
     }
-
-    static string Join(double[] blocks) => string.Join(" ", blocks.Select(b => b.ToString("F2")));
 
     static double[] FightFrames()
     {

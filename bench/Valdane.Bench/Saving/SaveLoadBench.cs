@@ -75,11 +75,33 @@ public class SaveLoadBench
         match.Frames(1);
     }
 
+    /// <summary>The whole save, its file written on a worker included.</summary>
     [Benchmark]
-    public void SaveMatch() => saving.saveGame(SaveName);
+    public void SaveMatch()
+    {
+        saving.saveGame(SaveName);
+        SavingModel.waitForPendingSave();
+    }
 
-    /// <summary>Until the save's file is written (saves may finish off the main thread).</summary>
-    public void WaitForSave() { }
+    /// <summary>Only the main thread's part of a save; <see cref="WaitForSave"/> waits for the rest.</summary>
+    public void StartSave() => saving.saveGame(SaveName);
+
+    /// <summary>The parts of a save, one by one, in milliseconds: the snapshot, the check, the text, the file.</summary>
+    public (double snapshot, double check, double text, double write) SaveParts()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var save = saving.serializeLevel(EngineObject.FindObjectsOfType<UniqueId>(), loader.getLevelModel());
+        double snapshot = watch.Elapsed.TotalMilliseconds;
+        LevelFileCheck.checkSavedGame(save);
+        double check = watch.Elapsed.TotalMilliseconds;
+        var text = Valdane.Platform.Storage.JsonRecords.ToJson(save, prettyPrint: true);
+        double json = watch.Elapsed.TotalMilliseconds;
+        FileUtilities.writeTextToFile(Path.Combine(match.testWorld.dataFolder, "parts.json"), text);
+        double write = watch.Elapsed.TotalMilliseconds;
+        return (snapshot, check - snapshot, json - check, write - json);
+    }
+
+    public void WaitForSave() => SavingModel.waitForPendingSave();
 
     [Benchmark]
     public void LoadSavedMatch()

@@ -26,12 +26,9 @@ public sealed class GameInit : Behaviour
     public static bool debugSaveLoaded;
     public static bool autosaveLoaded;
 
-    /// <summary>Analytics are not in this build.</summary>
-    const bool analyticsEnabled = false;
-
     protected override void Start()
     {
-        Log.Info("Analytics enabled: " + (analyticsEnabled ? "True" : "False"));
+        Log.Info("Analytics enabled: " + (AnalyticsUtils.enabled ? "True" : "False"));
         isMobilePlatform = Application.isMobilePlatform;
         if (tutorialConfig && !tutorialConfig!.tutorialFinished())
         {

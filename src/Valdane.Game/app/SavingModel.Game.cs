@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
+using Valdane.Platform.Mathematics;
 using Valdane.Platform.Rendering;
 using Valdane.Platform.Storage;
 
@@ -11,8 +12,11 @@ namespace Valdane.Game.App;
 public sealed partial class SavingModel
 {
     /// <summary>
-    /// Writes "Save_" + name, and the screenshot beside it when one is given. Both writes are atomic: a write cut
-    /// short leaves the previous file whole.
+    /// Writes "Save_" + name, and the screenshot beside it when one is given. The match is taken down on the main
+    /// thread; the text and the files are made on a worker, so a save costs the frame only its snapshot. A save
+    /// asked for while the previous one is still being written waits for it first, so saves land in order. Both
+    /// writes are atomic: a write cut short leaves the previous file whole. Readers of saves here wait for the write;
+    /// others call <see cref="waitForPendingSave"/>.
     /// </summary>
     public void saveGame(string saveName, Texture2D? screenshot = null)
     {
@@ -24,19 +28,60 @@ public sealed partial class SavingModel
         var save = serializeLevel(uniqueIds, levelLoadModel!.getLevelModel());
         // What the reader would refuse is not written: the previous save stays loadable.
         var problem = LevelFileCheck.checkSavedGame(save);
-        var text = problem == null ? JsonRecords.ToJson(save, prettyPrint: true) : "";
-        if (problem == null && text.Length > JsonRecords.MaxTextLength)
-            problem = "its text of " + text.Length.ToString(CultureInfo.InvariantCulture) + " characters is longer than a saved game may be";
         if (problem != null)
         {
-            Log.Error("Game not saved to " + SavePrefix + saveName + ", the previous save is kept: " + problem);
+            refuseSave(saveName, problem);
             return;
         }
-        Log.Info(SavePrefix + saveName + " " + watch.Elapsed.ToString("c", CultureInfo.InvariantCulture));
-        Log.Info(text.Length.ToString(CultureInfo.InvariantCulture));
-        FileUtilities.writeTextToFile(SavePath(saveName), text);
-        if (screenshot) FileUtilities.writePngToFile(ScreenshotPath(saveName), screenshot!);
+        string savePath = SavePath(saveName), screenshotPath = ScreenshotPath(saveName);
+        Color32[]? pixels = screenshot ? screenshot!.GetPixels32() : null;
+        int width = screenshot ? screenshot!.width : 0, height = screenshot ? screenshot!.height : 0;
+        bool alpha = screenshot && screenshot!.format == TextureFormat.RGBA32;
+        Log.Info(SavePrefix + saveName + " snapshot " + watch.Elapsed.ToString("c", CultureInfo.InvariantCulture));
+        lock (writeGate)
+        {
+            // The previous write finishes first; then this one runs on a worker.
+            var previous = pendingWrite;
+            previous.Wait();
+            pendingWrite = Task.Run(() => writeSave(saveName, save, savePath, pixels, width, height, alpha, screenshotPath));
+        }
     }
+
+    static readonly object writeGate = new();
+    static Task pendingWrite = Task.CompletedTask;
+
+    /// <summary>Blocks until the save being written, if any, is on disk: before reading saves and before quitting.</summary>
+    public static void waitForPendingSave()
+    {
+        Task pending;
+        lock (writeGate) pending = pendingWrite;
+        pending.Wait();
+    }
+
+    protected override void OnApplicationQuit() => waitForPendingSave();
+
+    static void writeSave(string saveName, SavedGame save, string savePath, Color32[]? pixels, int width, int height, bool alpha, string screenshotPath)
+    {
+        try
+        {
+            var text = JsonRecords.ToJson(save, prettyPrint: true);
+            if (text.Length > JsonRecords.MaxTextLength)
+            {
+                refuseSave(saveName, "its text of " + text.Length.ToString(CultureInfo.InvariantCulture) + " characters is longer than a saved game may be");
+                return;
+            }
+            Log.Info(text.Length.ToString(CultureInfo.InvariantCulture));
+            FileUtilities.writeTextToFile(savePath, text);
+            if (pixels != null) AtomicFile.WriteAllBytes(screenshotPath, PngCodec.Encode(pixels, width, height, alpha));
+        }
+        catch (Exception e)
+        {
+            Log.Error("Game not saved to " + SavePrefix + saveName + ": " + e.Message);
+        }
+    }
+
+    static void refuseSave(string saveName, string problem) =>
+        Log.Error("Game not saved to " + SavePrefix + saveName + ", the previous save is kept: " + problem);
 
     /// <summary>The saved-game record of the running match: the given objects, the level's settings and terrain, the match state and fog.</summary>
     public SavedGame serializeLevel(IEnumerable<UniqueId> uniqueIds, LevelModel levelModel)
@@ -79,18 +124,24 @@ public sealed partial class SavingModel
     /// <summary>The saved game of that name; a missing or unreadable file reads as an empty one. Text that is no saved game throws FormatException.</summary>
     public static SavedGame loadSaveData(string saveName)
     {
+        waitForPendingSave();
         string text = checkSaveName(saveName) && checkSaveSize(saveName) ? FileUtilities.readTextFromFile(SavePath(saveName)) : "{}";
         Log.Info("Load " + saveName + " " + (text.Length > 200 ? text[..200] + "…" : text));
         Log.Info(text.Length.ToString(CultureInfo.InvariantCulture));
         return JsonRecords.FromJson<SavedGame>(text);
     }
 
-    public static bool isGameSaved(string saveName) => checkSaveName(saveName) && File.Exists(SavePath(saveName));
+    public static bool isGameSaved(string saveName)
+    {
+        waitForPendingSave();
+        return checkSaveName(saveName) && File.Exists(SavePath(saveName));
+    }
 
     /// <summary>Deletes the saved game and its screenshot; missing files are no error.</summary>
     public static void resetSave(string saveName)
     {
         if (!checkSaveName(saveName)) return;
+        waitForPendingSave();
         FileUtilities.deleteFile(SavePath(saveName));
         FileUtilities.deleteFile(ScreenshotPath(saveName));
     }
@@ -101,6 +152,7 @@ public sealed partial class SavingModel
     public static Texture2D? readScreenshot(string saveName)
     {
         if (!checkSaveName(saveName)) return null;
+        waitForPendingSave();
         return FileUtilities.readPngToTexture(ScreenshotPath(saveName));
     }
 

@@ -37,6 +37,8 @@ public sealed partial class SavingModel : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
+        // Leaving the match lets its last save reach the disk first.
+        waitForPendingSave();
     }
 
     /// <summary>"" for no object, its UniqueId text, or null when it has no UniqueId.</summary>

@@ -126,8 +126,9 @@ public static class MatchViewTemplates
     static Range? unitRange(GameObject unit, float viewRange)
     {
         if (viewRange > 0f) return addViewRange(unit, viewRange);
+        // Read off the detector's object: the detector binds its range field only when it wakes.
         var detector = unit.GetComponentInChildren<UnitDetector>(true);
-        return detector ? detector!.range : null;
+        return detector ? detector.GetComponent<Range>() : null;
     }
 
     static Range addViewRange(GameObject root, float radius)

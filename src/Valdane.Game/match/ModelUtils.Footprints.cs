@@ -34,9 +34,16 @@ public static partial class ModelUtils
     public static List<Vector2Int> searchCellsAround(GameObject obj, VerifyCell verifyCell)
     {
         var result = new List<Vector2Int>();
+        searchCellsAround(obj, verifyCell, result);
+        return result;
+    }
+
+    /// <summary>The cells of <see cref="searchCellsAround(GameObject, VerifyCell)"/> added to a list the caller reuses.</summary>
+    public static void searchCellsAround(GameObject obj, VerifyCell verifyCell, List<Vector2Int> result)
+    {
         var grid = GridModel.instance;
         var mainBound = getMainBound(obj);
-        if (grid == null || mainBound == null) return result;
+        if (grid == null || mainBound == null) return;
 
         var r = grid.getRectFromBoxGrid(obj.transform.position, obj.transform.rotation, mainBound);
         for (int x = r.x - 1; x <= r.x + r.width; x++)
@@ -47,7 +54,6 @@ public static partial class ModelUtils
                 if (verifyCell(grid.grid[x, y])) result.Add(new Vector2Int(x - grid.gridOffset.x, y - grid.gridOffset.y));
             }
         }
-        return result;
     }
 
     /// <summary>

@@ -46,7 +46,7 @@ public static class AnalyticsUtils
     /// <summary>The level end event of the running match; sends nothing when there is no level or no local player.</summary>
     public static void sendLevelAnalytics(GameFinishReason exitReason, Levels? levels, GameSettings? settings)
     {
-        var parameters = levelEndParameters(levels, settings);
+        var parameters = levelEndParameters(exitReason, levels, settings);
         if (parameters == null) return;
         send(exitReason switch
         {
@@ -56,7 +56,7 @@ public static class AnalyticsUtils
         }, parameters);
     }
 
-    static List<KeyValuePair<string, object?>>? levelEndParameters(Levels? levels, GameSettings? settings)
+    static List<KeyValuePair<string, object?>>? levelEndParameters(GameFinishReason exitReason, Levels? levels, GameSettings? settings)
     {
         try
         {
@@ -68,10 +68,11 @@ public static class AnalyticsUtils
             if (!model || !match || !local || !local!.userPlayer || !local.userPlayer!.player) return null;
             var levelName = model!.levelConfig.levelName;
             var record = match!.getFraction(local.userPlayer.player!.fractionId);
+            bool decided = record.fractionState is SharedGameModel.FractionState.Victory or SharedGameModel.FractionState.Defeat;
+            // Leaving through the results window is no second end of the level.
+            if (exitReason == GameFinishReason.Exit && decided) return null;
             // A fraction still in the game has no finish time yet: a quit reports the match clock.
-            float seconds = record.fractionState is SharedGameModel.FractionState.Victory or SharedGameModel.FractionState.Defeat
-                ? record.gameFinishTime
-                : match.timeCounter;
+            float seconds = decided ? record.gameFinishTime : match.timeCounter;
             var parameters = new List<KeyValuePair<string, object?>>
             {
                 new("level_name", levelName),

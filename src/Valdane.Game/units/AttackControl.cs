@@ -46,6 +46,8 @@ public sealed class AttackControl : IUnitControl
     /// <summary>Below this speed (squared) a walker has come to rest.</summary>
     const float restingSpeedSquared = 1e-4f;
     const float wallAimRaise = 2f;
+    /// <summary>A walker held this near its goal by others standing there has got as far as it can.</summary>
+    const float heldAtGoalDistance = 2f;
 
     public float minAttackRange;
     public UnitDetector? rangeUnitDetector;
@@ -388,7 +390,36 @@ public sealed class AttackControl : IUnitControl
         lastCommandTimeCounter = ignoreEnemiesAfterStopDelaySec;
     }
 
-    public override void forceResetBehaviour() { }
+    /// <summary>
+    /// The mover found the unit making no headway on its walk (held behind others at the front, say): it takes an
+    /// enemy unit at hand, else a fresh stand point by its target unit; a stale path is left to the evaluation.
+    /// </summary>
+    public override void forceResetBehaviour()
+    {
+        if (state != State.GoForAttack || !attackRange || !navMeshAgent || navMeshAgent!.isPathStale) return;
+        int chaseMask = navMeshAgent.areaMask & NavMeshUtils.defaultAreasMask;
+        var enemy = isIgnoringEnemies() ? null : findBestEnemyUnit();
+        if (enemy)
+        {
+            if (attackRange!.isObjectInRange(enemy!.gameObject))
+            {
+                attack(enemy);
+                return;
+            }
+            if (!standsOnWall() && calcAttackDestination(enemy, out var chasePoint) && goAttackInternal(enemy, chasePoint, chaseMask)) return;
+        }
+        var target = targetEnemy;
+        if (target && target!.isUnit())
+        {
+            if (calcAttackDestination(target, out var standPoint)) goAttackInternal(target, standPoint, chaseMask);
+        }
+        else if (!target && Vector3.Distance(transform.position, navMeshAgent.destination) < heldAtGoalDistance)
+        {
+            // Others stand on the goal of a walk that has no target left: it ends as an arrival would.
+            stop();
+            searchEnemies();
+        }
+    }
 
     /// <summary>Turns on an attacker as in self-defence.</summary>
     public void helpRequest(GameObject attacker) => selfDefend(attacker);

@@ -23,6 +23,13 @@ public static partial class ModelUtils
     /// </summary>
     public static NavMeshPath? isPointAvaliable(Vector3 from, Vector3 to, FractionId fractionId, int forceAreaMask = -1)
     {
+        var path = new NavMeshPath();
+        return isPointReachable(from, to, fractionId, forceAreaMask, path) ? path : null;
+    }
+
+    /// <summary>The test of <see cref="isPointAvaliable"/> into a path the caller reuses.</summary>
+    public static bool isPointReachable(Vector3 from, Vector3 to, FractionId fractionId, int forceAreaMask, NavMeshPath path)
+    {
         int areaMask = forceAreaMask;
         if (areaMask == -1)
         {
@@ -30,11 +37,9 @@ public static partial class ModelUtils
             areaMask = (model ? model!.getFractionAreaMask(fractionId) : 0) | (1 << NavMeshAreas.Walkable);
         }
         var target = samplePoint(to);
-        var path = new NavMeshPath();
         NavMesh.CalculatePath(samplePoint(from), target, areaMask, path);
         var corners = path.corners;
-        if (corners.Count == 0) return null;
-        return Vector3.Distance(corners[^1], target) < reachedGoalDistance ? path : null;
+        return corners.Count > 0 && Vector3.Distance(corners[^1], target) < reachedGoalDistance;
     }
 
     /// <summary>The mesh point nearest to the point at its grid cell's height, within 7; infinite when there is none.</summary>

@@ -40,6 +40,9 @@ public sealed class ResourceMineControl : IUnitControl
     /// <summary>The unload point is taken on the unload zone shrunk to this share, so it lies well inside it.</summary>
     const float unloadZoneInset = 0.8f;
 
+    /// <summary>How far from its last source a worker without one may wait.</summary>
+    const float waitPointReach = 3f;
+
     /// <summary>Records of the earlier 100 × 100 layout sit this far from the current centre.</summary>
     static readonly Vector3 legacyLayoutShift = new(50f, 0f, 50f);
 
@@ -72,8 +75,17 @@ public sealed class ResourceMineControl : IUnitControl
     /// <summary>Seconds since the last retry; starts at random so that idle workers do not search together.</summary>
     [NonSerialized] public float searchForResCounter;
 
-    // Reused by the delivery planning.
+    // Reused by the delivery planning, which a worker kept from the storage repeats after every stuck reset.
     readonly List<(Vector2Int cell, float distance)> unloadCells = new();
+    readonly List<Vector2Int> aroundCells = new();
+    readonly NavMeshPath probePath = new();
+    readonly ModelUtils.VerifyCell unloadCellTest;
+    GridModel.CellMaterial unloadGround;
+
+    public ResourceMineControl()
+    {
+        unloadCellTest = c => c.isPassable() && sameMaterialGroup(c.cellMaterial, unloadGround);
+    }
 
     /// <summary>Reachable unload cells to pass over: one more after each time the walk there got stuck.</summary>
     int unloadCellsToSkip;
@@ -261,7 +273,8 @@ public sealed class ResourceMineControl : IUnitControl
             var position = transform.position;
             var point = slotPoint(target, slot);
             float dx = position.X - point.X, dz = position.Z - point.Z;
-            if (dx * dx + dz * dz >= slot.stopDistance * slot.stopDistance) return;
+            float distanceSquared = dx * dx + dz * dz;
+            if (distanceSquared >= slot.stopDistance * slot.stopDistance && !stoppedBesideSlot(distanceSquared)) return;
 
             if (slot.orientation) faceTowards(slot.orientation!.position);
             if (resourceContainer) resourceContainer!.startMining(target);
@@ -303,6 +316,18 @@ public sealed class ResourceMineControl : IUnitControl
             container.setResource(container.resourceSubtype, 0);
         }
         goForResource(targetResourceSource);
+        if (state == State.Stopped) leaveUnloadZone();
+    }
+
+    /// <summary>
+    /// A worker left without a source waits where its last source stood, not on the unload ring, where idle workers
+    /// would keep every loaded one from the storage.
+    /// </summary>
+    void leaveUnloadZone()
+    {
+        if (!unitMover || !navMeshAgent || lastResPosition == Vector3.Zero) return;
+        if (!NavMesh.SamplePosition(lastResPosition, out var hit, waitPointReach, navMeshAgent!.areaMask)) return;
+        unitMover!.serverGoToPoint(hit.position, navMeshAgent.areaMask);
     }
 
     /// <summary>
@@ -317,7 +342,10 @@ public sealed class ResourceMineControl : IUnitControl
         var workerMaterial = grid!.isValidPoint(position) ? grid.getCell(position).cellMaterial : GridModel.CellMaterial.Water;
 
         unloadCells.Clear();
-        foreach (var cell in ModelUtils.searchCellsAround(storage.gameObject, c => c.isPassable() && sameMaterialGroup(c.cellMaterial, workerMaterial)))
+        aroundCells.Clear();
+        unloadGround = workerMaterial;
+        ModelUtils.searchCellsAround(storage.gameObject, unloadCellTest, aroundCells);
+        foreach (var cell in aroundCells)
             unloadCells.Add((cell, Vector3.DistanceSquared(position, new Vector3(cell.x, 0f, cell.y))));
         sortByDistance(unloadCells);
 
@@ -329,7 +357,7 @@ public sealed class ResourceMineControl : IUnitControl
             foreach (var (cell, _) in unloadCells)
             {
                 var target = new Vector3(cell.x, 0f, cell.y);
-                if (ModelUtils.isPointAvaliable(position, target, fractionId, areaMask) == null) continue;
+                if (!ModelUtils.isPointReachable(position, target, fractionId, areaMask, probePath)) continue;
                 if (toSkip-- > 0) continue;
 
                 var zone = storage.rectZone!;
@@ -404,6 +432,18 @@ public sealed class ResourceMineControl : IUnitControl
     {
         if (targetResourceSource) targetResourceSource!.unregisterUnit(workerId);
         targetResourceSource = null;
+    }
+
+    /// <summary>How near a slot a worker that cannot get closer may stand and still work.</summary>
+    const float SlotReach = 1f;
+
+    /// <summary>
+    /// A slot in a forest or against a wall cannot be stood on: a worker whose path ends within reach of it works from there.
+    /// </summary>
+    bool stoppedBesideSlot(float distanceSquared)
+    {
+        var agent = navMeshAgent;
+        return distanceSquared < SlotReach * SlotReach && agent && agent.remainingDistance <= agent.stoppingDistance + 0.05f;
     }
 
     /// <summary>A slot without its point (a template error) is taken at the source's position.</summary>

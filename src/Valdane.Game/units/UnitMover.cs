@@ -33,6 +33,8 @@ public sealed class UnitMover : NetworkBehaviour
 
     /// <summary>A walking agent that has not moved for longer than this is stuck.</summary>
     const float stuckSeconds = 2f;
+    /// <summary>A walker that stays within this of where it was has made no headway.</summary>
+    const float headway = 0.25f;
     /// <summary>A partial path is still taken when it ends this close to the goal.</summary>
     const float partialPathReach = 1f;
     /// <summary>Records of the earlier 100 × 100 layout sit this far from the current centre.</summary>
@@ -47,8 +49,9 @@ public sealed class UnitMover : NetworkBehaviour
     [NonSerialized] public bool isStoppedDeserialized;
     [NonSerialized] public bool loadedIsStopped;
 
-    /// <summary>Seconds the unit has stood still while its agent was walking.</summary>
+    /// <summary>Seconds the unit has made no headway while its agent was walking.</summary>
     [NonSerialized] public float time;
+    /// <summary>Where the unit last made headway.</summary>
     [NonSerialized] public Vector3 prevPos;
 
     public NavMode navMode = NavMode.Default;
@@ -125,21 +128,24 @@ public sealed class UnitMover : NetworkBehaviour
         if (agent.isPathStale) forceResetControllers();
         if (agent.isStopped) return;
 
+        // Headway is measured from the last point the unit got clear of, so a walker held at rest or shoved to
+        // and fro by its neighbours counts as stuck as much as one that stands exactly still.
         var position = transform.position;
-        if (Vector3.DistanceSquared(position, prevPos) < 1e-10f)
+        if (Vector3.DistanceSquared(position, prevPos) < headway * headway)
         {
             time += Time.deltaTime;
             if (time > stuckSeconds)
             {
                 forceResetControllers();
                 time = 0f;
+                prevPos = position;
             }
         }
         else
         {
             time = 0f;
+            prevPos = position;
         }
-        prevPos = position;
     }
 
     public DATA DATA_Serialize()

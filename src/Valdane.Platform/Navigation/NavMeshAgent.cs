@@ -52,6 +52,8 @@ public sealed class NavMeshAgent : Behaviour
     bool stopped;
     bool stale;
     bool resting;
+    /// <summary>Resting only because others hold the way to its goal: walks on once none does.</summary>
+    bool heldByOthers;
     long restingSince;
     Vector3 position;
     Vector3 destinationPoint;
@@ -103,6 +105,19 @@ public sealed class NavMeshAgent : Behaviour
     {
         get => hasPath ? currentPath.corners[^1] : destinationPoint;
         set => SetDestination(value);
+    }
+
+    /// <summary>The flat direction to the next corner; zero without one.</summary>
+    internal Vector2 flatHeading
+    {
+        get
+        {
+            if (!hasPath) return Vector2.Zero;
+            var target = steeringTarget;
+            var to = new Vector2(target.X - position.X, target.Z - position.Z);
+            float length = to.Length();
+            return length > 1e-4f ? to / length : Vector2.Zero;
+        }
     }
 
     internal bool avoids => obstacleAvoidanceType != ObstacleAvoidanceType.NoObstacleAvoidance && isOnNavMesh;
@@ -165,6 +180,7 @@ public sealed class NavMeshAgent : Behaviour
         requestedDestination = destinationPoint;
         stale = false;
         resting = false;
+        heldByOthers = false;
         progressCorner = -1;
         replannedWhileStuck = false;
         return true;
@@ -177,6 +193,7 @@ public sealed class NavMeshAgent : Behaviour
         cornerIndex = 0;
         stale = false;
         resting = false;
+        heldByOthers = false;
         currentSpeed = 0f;
     }
 
@@ -211,7 +228,7 @@ public sealed class NavMeshAgent : Behaviour
     /// </summary>
     internal bool RestsBeside(NavMeshAgent other)
     {
-        if (resting || stopped || !hasPath || cornerIndex < currentPath.corners.Count - 1) return false;
+        if ((resting && !heldByOthers) || stopped || !hasPath || cornerIndex < currentPath.corners.Count - 1) return false;
         var goal = Flat(currentPath.corners[^1]);
         float reach = radius + other.radius;
         float mine = Vector2.Distance(flatPosition, goal), theirs = Vector2.Distance(other.flatPosition, goal);
@@ -225,7 +242,27 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (!isResting) MarkRest();
         resting = true;
+        heldByOthers = false;
         currentSpeed = 0f;
+    }
+
+    /// <summary>Rests behind others who hold the way to the goal.</summary>
+    internal void RestBehindOthers()
+    {
+        if (isResting) return;
+        MarkRest();
+        resting = true;
+        heldByOthers = true;
+        currentSpeed = 0f;
+    }
+
+    internal bool isHeldByOthers => resting && heldByOthers;
+
+    /// <summary>The agents that held the way have gone or walked on: walk on too.</summary>
+    internal void WalkOn()
+    {
+        resting = false;
+        heldByOthers = false;
     }
 
     void MarkRest() => restingSince = system.NextRestStamp();

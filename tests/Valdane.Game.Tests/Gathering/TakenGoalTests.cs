@@ -94,4 +94,24 @@ public class TakenGoalTests : IDisposable
         Assert.Same(tree.slots[1], tree.getSlotForUnit(worker.GetComponent<UniqueId>()!.uniqueId));
         Assert.Equal(1, tree.slots.Count(s => s.unitId.Length > 0));
     }
+
+    [Fact]
+    public void AWorkerWhoseSlotsStandInAForestMinesFromBesideThem()
+    {
+        var tree = Tree(28, 21);
+        Valdane.Game.Content.BuildingBase.AddObstacle(tree.gameObject, new Vector3(1f, 3f, 1f));
+        // Trees on every slot, blocking their cells as the game's trees do: the worker can only stand beside a slot.
+        foreach (var slot in tree.slots)
+        {
+            var blocker = Tree((int)MathF.Floor(slot.point!.position.X), (int)MathF.Floor(slot.point.position.Z));
+            Valdane.Game.Content.BuildingBase.AddObstacle(blocker.gameObject, new Vector3(1f, 3f, 1f));
+        }
+        var worker = Worker(28, 25);
+        economy.BuildNavMesh();
+        economy.Frames();
+        worker.goForResource(tree);
+
+        Assert.True(economy.RunUntil(() => worker.state == State.ResourceMining, 20f),
+            $"the worker stands at {worker.transform.position} in {worker.state}, slots at {string.Join(", ", tree.slots.Select(s => s.point!.position))}");
+    }
 }

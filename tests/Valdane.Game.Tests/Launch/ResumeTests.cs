@@ -37,6 +37,7 @@ public class ResumeTests
                 first.StartMatch();
                 first.Frames(30);
                 SavingModel.instance!.saveGame("Autosave");
+                SavingModel.waitForPendingSave();
                 File.Copy(SavePath("Autosave"), Path.Combine(carried, SavingModel.SavePrefix + "Autosave"));
             }
 
@@ -100,9 +101,11 @@ public class ResumeTests
         Assert.False(SavingModel.isGameSaved("Autosave"));
         road.world.RunFor(1f, 0.25f);
         Assert.False(autosave.activeSelf);
+        SavingModel.waitForPendingSave();
         string first = File.ReadAllText(SavePath("Autosave"));
 
         road.world.RunFor(301f, 0.25f);
+        SavingModel.waitForPendingSave();
         string refreshed = File.ReadAllText(SavePath("Autosave"));
         Assert.NotEqual(first, refreshed);
 

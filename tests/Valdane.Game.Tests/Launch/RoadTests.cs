@@ -25,6 +25,7 @@ public class RoadTests
         road.StartMatch();
         // Saved in the frame the match was built, as the restored match is compared in its own first frame.
         SavingModel.instance!.saveGame("Save3");
+        SavingModel.waitForPendingSave();
         string saved = SavedText("Save3");
         road.Frames(5);
 
@@ -40,6 +41,8 @@ public class RoadTests
         LoadSlotFromTheMenu(road);
 
         SavingModel.instance!.saveGame("Save4");
+
+        SavingModel.waitForPendingSave();
         Assert.Equal(WithoutClock(saved), WithoutClock(SavedText("Save4")));
         Assert.Empty(road.errors);
     }

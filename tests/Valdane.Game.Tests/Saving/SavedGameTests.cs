@@ -72,6 +72,8 @@ public class SavedGameTests
 
         load.save.saving.saveGame("Save3");
 
+        SavingModel.waitForPendingSave();
+
         Assert.True(File.Exists(SaveFile(load, "Save3")));
         LeaveMatch(load);
         load.WriteAutosave();
@@ -173,6 +175,7 @@ public class SavedGameTests
         using var load = new LoadFixture();
         RunningMatch(load);
         load.save.saving.saveGame("Save1");
+        SavingModel.waitForPendingSave();
         LeaveMatch(load);
         load.WriteAutosave();
         var text = File.ReadAllText(SaveFile(load, "Save1"));
@@ -259,6 +262,7 @@ public class SavedGameTests
 
         load.save.saving.saveGame("Save3", shot);
         load.save.saving.saveGame("Autosave");
+        SavingModel.waitForPendingSave();
 
         var folder = load.save.match.testWorld.dataFolder;
         Assert.Equal(["Save_Autosave", "Save_Save3", "Screen_Save3.png"], Directory.GetFiles(folder, "S*").Select(Path.GetFileName).Order());
@@ -328,5 +332,26 @@ public class SavedGameTests
 
         Assert.Equal(Golden.Expect("saved-game.json", text), text);
         Assert.Equal(text, Valdane.Platform.Storage.JsonRecords.ToJson(Valdane.Platform.Storage.JsonRecords.FromJson<SavingModel.SavedGame>(text), prettyPrint: true));
+    }
+
+    [Fact]
+    public void A_save_holds_the_match_as_it_was_when_asked_and_saves_in_a_row_land_in_order()
+    {
+        using var load = new LoadFixture();
+        var (unit, _) = RunningMatch(load);
+        var state = unit.GetComponent<GeneratedUnitState>()!;
+
+        load.save.saving.saveGame("Save1");
+        // The file is written on a worker; the match may go on meanwhile without reaching into that save.
+        state.health = 7f;
+        load.save.match.Frames(1);
+        load.save.saving.saveGame("Save2");
+        state.health = 5f;
+        load.save.saving.saveGame("Save2");
+        SavingModel.waitForPendingSave();
+
+        Assert.Contains("\\\"health\\\":42", File.ReadAllText(SaveFile(load, "Save1")).Replace(" ", ""));
+        Assert.Contains("\\\"health\\\":5", File.ReadAllText(SaveFile(load, "Save2")).Replace(" ", ""));
+        Assert.Empty(load.errors);
     }
 }

@@ -95,4 +95,18 @@ public class RevealerTests : IDisposable
         if (seconds > 0f) world.RunFor(seconds);
         Assert.Equal(scale, disc.transform.localScale.X, 1);
     }
+
+    [Fact]
+    public void Every_unit_of_the_game_reveals_fog_round_itself()
+    {
+        // Judged on the templates, where no Awake has run: what a trained unit is copied from.
+        var units = GameTemplates.all.Where(t => t.GetComponent<Valdane.Game.Units.UnitMover>()).ToList();
+        Assert.NotEmpty(units);
+        Assert.All(units, template =>
+        {
+            var revealer = template.GetComponent<FogRemoveModel>();
+            Assert.True(revealer, template.name + " has no fog revealer");
+            Assert.True(revealer!.viewRange && revealer.viewRange.range > 0f, template.name + " has no sight range");
+        });
+    }
 }

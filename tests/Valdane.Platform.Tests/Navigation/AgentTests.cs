@@ -94,6 +94,41 @@ public class AgentTests : IDisposable
     }
 
     [Fact]
+    public void AWalkerHeldBehindAGroupAtItsGoalWalksOnOnceTheGroupHasGone()
+    {
+        Surface(Flat(30, 30));
+        var front = new List<NavMeshAgent>();
+        for (int i = 0; i < 3; i++) front.Add(Agent(Cell(18 + i, 20)));
+        foreach (var agent in front) agent.SetDestination(Cell(20, 20));
+        var walker = Agent(Cell(3, 20));
+        walker.SetDestination(Cell(20, 20));
+        world.RunFor(8f);
+        Assert.True(Vector3.Distance(walker.transform.position, Cell(20, 20)) > 0.7f, "the walker should queue behind the group");
+
+        // The group is gone (killed, say) without the walker being told anything.
+        foreach (var agent in front) agent.gameObject.SetActive(false);
+        world.RunFor(2f);
+
+        Assert.True(Vector3.Distance(walker.transform.position, Cell(20, 20)) < 0.05f, $"the walker stays at {walker.transform.position}");
+    }
+
+    [Fact]
+    public void AWalkerGoesRoundAnAgentRestingInItsWay()
+    {
+        Surface(Flat(30, 30));
+        var resting = Agent(Cell(10, 10));
+        var walker = Agent(Cell(3, 10));
+        world.Frames(2);
+
+        walker.SetDestination(Cell(17, 10));
+        world.RunFor(10f);
+
+        Assert.True(Vector3.Distance(walker.transform.position, Cell(17, 10)) < 0.05f, $"the walker stays at {walker.transform.position}");
+        Assert.False(walker.isPathStale);
+        Assert.Equal(Cell(10, 10), resting.transform.position);
+    }
+
+    [Fact]
     public void AgentsWithoutAvoidanceWalkThroughEachOther()
     {
         Surface(Flat(20, 20));

@@ -42,5 +42,6 @@ public static class MainMenuScene
         MenuUi.Button(column, LaunchTexts.communityLevels, null).interactable = false;
         MenuUi.Button(column, LaunchTexts.settings, () => ShellMenu.OpenSettings(shell));
         MenuUi.Button(column, LaunchTexts.quit, Application.Quit);
+        ReminderNotice.AddTo(root);
     }
 }

@@ -66,7 +66,8 @@ public static class PlayScene
         ShellAudio.AddMatchAudio(parts.mainCamera, LaunchAssets.current.gameSettings);
         var saves = SaveSlotScreens.AddTo(parts);
         var hud = PlaySceneHud.AddTo(parts, control, saves.save, saves.load);
-        DebugTools.AddTo(parts, hud);
+        MatchServices.AddTo(parts, hud);
+        DebugTools.AddTo(parts, control, hud, saves.load);
 
         parts.ActivateAll();
     }

@@ -15,6 +15,8 @@ namespace Valdane.Game.Content;
 public static class CourierTemplate
 {
     public const string Id = "unit_courier";
+    /// <summary>A worker's sight: a courier on the road between mine and town sees what a worker would.</summary>
+    const float Sight = 6f;
 
     public static GameObject Build()
     {
@@ -31,7 +33,7 @@ public static class CourierTemplate
         root.AddComponent<Unit>();
         root.AddComponent<UnitPresentation>();
         AddAnimatedModel(root, Model(), HumanAnimations.Melee());
-        MatchViewTemplates.addUnitViews(root);
+        MatchViewTemplates.addUnitViews(root, Sight);
         return root;
     }
 

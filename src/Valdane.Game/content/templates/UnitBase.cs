@@ -52,7 +52,8 @@ public static class UnitBase
         float width = stats.wide ? 1.6f : 0.8f;
         AddPickBox(root, new Vector3(width, pickHeight, width));
         AddAnimatedModel(root, model, controller);
-        MatchViewTemplates.addUnitViews(root);
+        // A sight of its own: the detector's range is bound only when a placed unit wakes, and rams lose theirs.
+        MatchViewTemplates.addUnitViews(root, stats.detection);
         return root;
     }
 

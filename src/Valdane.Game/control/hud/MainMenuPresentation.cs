@@ -57,6 +57,7 @@ public sealed class MainMenuPresentation : IGameMenuPresentation
             return;
         }
         bool campaign = isCampaign();
+        AnalyticsUtils.sendLevelAnalytics(AnalyticsUtils.GameFinishReason.Exit, levelLoadModel ? levelLoadModel!.levels : null, ApplicationServices.gameSettings);
         if (autosaveService) autosaveService!.resetAutosave();
         var lobby = NetworkLobbyManager.singleton;
         if (lobby) lobby!.SendReturnToLobby();

@@ -1,0 +1,24 @@
+using Valdane.Game.Control.Hud;
+using Valdane.Game.Shell;
+
+namespace Valdane.Game.Content;
+
+/// <summary>The play scene's frame-rate counter and level analytics, and the reminders its screens schedule.</summary>
+public static class MatchServices
+{
+    public static void AddTo(PlayScene.Parts scene, MatchHud.Parts hud)
+    {
+        var root = scene.Add("Match services");
+        root.AddComponent<FrameRateCounter>();
+        var analytics = root.AddComponent<LevelEndAnalytics>();
+        analytics.results = hud.results;
+        analytics.levels = scene.levelLoadModel.levels;
+        analytics.settings = LaunchAssets.current.gameSettings;
+
+        scene.autosaveService.savedGameIsWaiting = Reminders.savedGame;
+        hud.results.playAgainNotification = Reminders.playAgain;
+        hud.results.levelsLeftNotification = Reminders.levelsLeft;
+        var menu = hud.root.GetComponent<MainMenuPresentation>();
+        if (menu) menu!.playAgainNotification = Reminders.playAgain;
+    }
+}
