@@ -6,7 +6,7 @@ namespace Valdane.Bench;
 /// <summary>
 /// `dotnet run -c Release --project bench/Valdane.Bench -- --filter '*'` runs every benchmark; each class compares
 /// against a baseline measured in the same run. `-- render [frames]` opens a window (use xvfb-run on a server) and
-/// reports frames per second for 2,000 model parts; `-- fight [frames]` the staged fight at each graphics quality; `-- content [frames]` the game's models (400 units, 100 buildings). `-- bots [count] [seeds] [difficulty] [minutes]` plays bot-versus-bot matches; `-- figures [paths|order|fight|save|warm]` prints the performance figures against their same-run baselines; `-- longfight [minutes] [frame ms] [reinforcement s] [per fraction]` counts the deaths per minute of a fight topped up with reinforcements; `-- fullstore [minutes]` the deliveries of 200 workers whose stock is spent every minute.
+/// reports frames per second for 2,000 model parts; `-- fight [frames]` the staged fight at each graphics quality; `-- content [frames]` the game's models (400 units, 100 buildings). `-- bots [count] [seeds] [difficulty] [minutes]` plays bot-versus-bot matches; `-- figures [paths|order|fight|save|warm]` prints the performance figures against their same-run baselines; `-- longfight [minutes] [frame ms] [reinforcement s] [per fraction]` counts the deaths per minute of a fight topped up with reinforcements; `-- fullstore [minutes]` the deliveries of 200 workers whose stock is spent every minute; `-- navupdates [updates] [units]` the heap while the navigation is rebuilt under walking units.
 /// </summary>
 public static class Program
 {
@@ -40,6 +40,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "bots")
         {
             Bots.BotMatchCommand.Run(args);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "navupdates")
+        {
+            Navigation.NavUpdatesCommand.Run(args);
             return;
         }
         if (args.Length > 0 && args[0] == "fullstore")

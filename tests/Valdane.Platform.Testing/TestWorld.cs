@@ -24,7 +24,8 @@ public sealed class TestWorld : IDisposable
         dataFolder = Path.Combine(Path.GetTempPath(), "valdane-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
         PersistentData.OverridePath(dataFolder);
-        StoredSettings.Use(new SettingsStore(Path.Combine(dataFolder, "settings.json")));
+        settings = SettingsStore.Open(Path.Combine(dataFolder, "settings.json"));
+        StoredSettings.Use(settings);
         Input.device = input;
     }
 
@@ -35,6 +36,9 @@ public sealed class TestWorld : IDisposable
     public string dataFolder { get; }
 
     public World world { get; }
+
+    /// <summary>This world's stored settings, in its data folder.</summary>
+    public SettingsStore settings { get; }
 
     /// <summary>Errors and exceptions logged while the world ran.</summary>
     public IEnumerable<string> errors => logged.Where(l => l.kind is LogKind.Error or LogKind.Exception).Select(l => l.message);
@@ -70,6 +74,7 @@ public sealed class TestWorld : IDisposable
         Input.multiTouchEnabled = true;
         Input.simulateMouseWithTouches = true;
         StoredSettings.Use(null);
+        settings.Close();
         PersistentData.OverridePath(null);
         try { Directory.Delete(dataFolder, true); }
         catch (IOException) { }

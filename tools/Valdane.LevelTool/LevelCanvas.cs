@@ -3,6 +3,7 @@ using System.Numerics;
 using Valdane.Game.App;
 using Valdane.Game.Content;
 using Valdane.Game.Shell;
+using Valdane.Platform.Storage;
 using Valdane.Platform.Mathematics;
 using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using TileInfo = Valdane.Game.Match.VoxelTerrainGenerator.TileInfo;
@@ -176,6 +177,31 @@ public sealed class LevelCanvas
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Places one template owned by a fraction (maps with one image only): its record carries the owner, and its
+    /// footprint is kept free of later objects. Returns the record's id, or null when no spot fits.
+    /// </summary>
+    public string? PlaceOwned(string prefabId, int footprint, Vector2 wanted, FractionId owner, float yaw = 0f, int searchRadius = 8, bool onWater = false)
+    {
+        int before = objects.Count;
+        if (!Place(prefabId, footprint, wanted, yaw, searchRadius, onWater)) return null;
+        var record = objects[before];
+        var marker = JsonRecords.ToJson(new Valdane.Game.Match.FractionMarker.DATA { fractionId = owner });
+        record.serializedComponents = [new SerializedComponent("FractionMarker", marker, new AutoSerialisedObject())];
+        return record.id;
+    }
+
+    /// <summary>Adds a record as it is (mission scripts, points, players).</summary>
+    public void AddRecord(SerializedGameObject record) => objects.Add(record);
+
+    /// <summary>Keeps the tiles of a rectangle free of later objects.</summary>
+    public void Reserve(int x0, int z0, int x1, int z1)
+    {
+        for (int z = Math.Max(0, z0); z < Math.Min(Side, z1); z++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Side, x1); x++)
+                occupied[x + z * Side] = true;
     }
 
     /// <summary>A cluster of trees around the spot: oaks and pines mixed, each on its own free cell.</summary>

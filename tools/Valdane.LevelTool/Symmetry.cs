@@ -20,6 +20,9 @@ public sealed class Symmetry
 
     static readonly Image identity = new(p => p, y => y);
 
+    /// <summary>No repetition: a mission's map, drawn once.</summary>
+    public static Symmetry None() => new(identity);
+
     /// <summary>Two seats facing across the centre.</summary>
     public static Symmetry Point() => new(identity, new Image(p => new Vector2(Side - p.X, Side - p.Y), y => y + 180f));
 

@@ -19,7 +19,7 @@ public static class FightRenderBench
         Application.targetFrameRate = -1;
         var folder = Path.Combine(Path.GetTempPath(), "valdane-fight-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
-        StoredSettings.Use(new SettingsStore(Path.Combine(folder, "settings.json")));
+        StoredSettings.Use(SettingsStore.Open(Path.Combine(folder, "settings.json")));
         using var window = new RaylibWindow();
         GameStartup.Initialize();
         FightSmokeScene.Register();

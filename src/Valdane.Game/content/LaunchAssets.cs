@@ -54,6 +54,7 @@ public static class LaunchAssets
 
         public Assets()
         {
+            MissionsHud.MarkTemplates(GameTemplates.all);
             prefabManager.initialPrefabs.AddRange(GameTemplates.all);
             prefabManager.OnEnable();
             // Catalogue rows need their templates; while the templates are being made only the present ones are listed.

@@ -183,17 +183,21 @@ public static class ControlSetup
         rootRect.sizeDelta = Vector2.Zero;
 
         var info = DefaultControls.CreatePanel(rootRect, "Information");
-        ShellUi.Place(info.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 130f));
-        info.rectTransform.sizeDelta = new Vector2(420f, 90f);
+        ShellUi.Place(info.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 136f));
+        info.rectTransform.sizeDelta = new Vector2(460f, 104f);
         var name = DefaultControls.CreateText(info.rectTransform, "", new Vector2(400f, 28f), 20, "Name");
         name.fontStyle = FontStyle.Bold;
         name.color = DefaultSkin.lightTextColor;
         name.alignment = TextAnchor.MiddleCenter;
         ShellUi.Place(name.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -18f));
-        var description = DefaultControls.CreateText(info.rectTransform, "", new Vector2(400f, 24f), 15, "Description");
+        var description = DefaultControls.CreateText(info.rectTransform, "", new Vector2(440f, 38f), 15, "Description");
         description.color = DefaultSkin.lightTextColor;
         description.alignment = TextAnchor.MiddleCenter;
-        ShellUi.Place(description.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, -2f));
+        description.horizontalOverflow = HorizontalWrapMode.Wrap;
+        description.resizeTextForBestFit = true;
+        description.resizeTextMinSize = 11;
+        description.resizeTextMaxSize = 15;
+        ShellUi.Place(description.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, -1f));
         var hpLabel = ShellUi.Label(info.rectTransform, hitPointsLabel, new Vector2(200f, 22f), 15, "Hit Points Label");
         ShellUi.Place(hpLabel.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2(-50f, 16f));
         var hp = DefaultControls.CreateText(info.rectTransform, "", new Vector2(100f, 22f), 15, "Hit Points");

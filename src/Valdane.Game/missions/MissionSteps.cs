@@ -153,10 +153,10 @@ public sealed class FractionWin : ITutorialStep
 /// <summary>Runs a console command, when the level is one the game ships and the command is a harmless one.</summary>
 public sealed class RunCheatStep : ITutorialStep
 {
-    /// <summary>The first words a mission may run: commands that only show or log something.</summary>
-    public static readonly IReadOnlySet<string> allowedCommands = new HashSet<string>(StringComparer.Ordinal) { "help", "notification", "object" };
+    /// <summary>The first words a mission may run: the console's commands that change nothing beyond the screen.</summary>
+    public static readonly IReadOnlySet<string> allowedCommands = new HashSet<string>(Content.ConsoleCommands.missionSafe, StringComparer.Ordinal);
 
-    /// <summary>Hands a command line to the console; the console service sets it while it runs.</summary>
+    /// <summary>Hands a command line to the console; by default the running console service.</summary>
     public static Action<string>? console;
 
     [AutoSerialize] public string cheatString = "";
@@ -175,12 +175,14 @@ public sealed class RunCheatStep : ITutorialStep
             Log.Error("Mission command \"" + line + "\" skipped: \"" + word + "\" is not a command missions may run.");
             return;
         }
-        if (console == null)
+        if (console != null)
         {
-            Log.Warning("Mission command \"" + line + "\" skipped: there is no console.");
+            console(line);
             return;
         }
-        console(line);
+        var cheats = ApplicationServices.gameplayCheatsModel;
+        if (cheats) cheats!.runCheat(line);
+        else Log.Warning("Mission command \"" + line + "\" skipped: there is no console.");
     }
 }
 

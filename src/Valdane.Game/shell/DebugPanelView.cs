@@ -104,9 +104,18 @@ public sealed class DebugPanelView : Behaviour
         if (Application.isMobilePlatform) runCommand();
     }
 
+    bool fractionChosen;
+
     public void showPanel()
     {
         if (panel) panel!.SetActive(true);
+        if (fractionChosen) return;
+        // The first time, the player's own fraction: the catalogue starts with the neutral one.
+        fractionChosen = true;
+        var local = LocalGameModel.instance;
+        if (!fractionDropbox || !fractions || !local || !local!.userPlayer || !local.userPlayer!.player) return;
+        int index = fractions!.fractions.FindIndex(f => f.fractionId == local.userPlayer.player!.fractionId);
+        if (index >= 0) fractionDropbox!.value = index;
     }
 
     public void hidePanel()

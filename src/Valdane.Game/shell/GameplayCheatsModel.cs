@@ -44,11 +44,18 @@ public sealed class GameplayCheatsModel : Behaviour
     {
         Log.messageLogged -= onLogMessage;
         Log.messageLogged += onLogMessage;
+        Missions.RunCheatStep.console = runCheat;
     }
 
-    protected override void OnDisable() => Log.messageLogged -= onLogMessage;
+    protected override void OnDisable() => stopListening();
 
-    protected override void OnDestroy() => Log.messageLogged -= onLogMessage;
+    protected override void OnDestroy() => stopListening();
+
+    void stopListening()
+    {
+        Log.messageLogged -= onLogMessage;
+        if (Missions.RunCheatStep.console == (Action<string>)runCheat) Missions.RunCheatStep.console = null;
+    }
 
     bool onMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 

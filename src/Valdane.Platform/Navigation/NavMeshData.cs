@@ -29,6 +29,11 @@ public sealed class NavMeshData
     /// <summary>Per node and direction, the linked node of the same layer, or -1: the wide agent's clearance.</summary>
     internal readonly int[] sameLayerNeighbour;
 
+    static long lastSerial;
+
+    /// <summary>Tells this data from every other built in the process; never 0.</summary>
+    internal readonly long serial = Interlocked.Increment(ref lastSerial);
+
     PathFinder? pathFinder;
     NavMeshRegions? reachability;
 

@@ -26,15 +26,16 @@ public sealed class NavMeshPath
     public int areaMask { get; internal set; }
     public int agentTypeID { get; internal set; }
 
-    // The data and its change count when the path was planned or last found still clear.
-    internal NavMeshData? data;
+    // Which data (by its serial, so a kept path keeps no replaced data alive) and which change count of it the path
+    // was planned on or last found still clear on; 0 for none.
+    internal long dataSerial;
     internal int checkedChangeCount;
 
     public void ClearCorners()
     {
         cornerList.Clear();
         status = NavMeshPathStatus.PathInvalid;
-        data = null;
+        dataSerial = 0;
     }
 
     /// <summary>Copies the corners into an array the caller owns; returns how many were written.</summary>
@@ -63,7 +64,7 @@ public sealed class NavMeshPath
         status = other.status;
         areaMask = other.areaMask;
         agentTypeID = other.agentTypeID;
-        data = other.data;
+        dataSerial = other.dataSerial;
         checkedChangeCount = other.checkedChangeCount;
     }
 }

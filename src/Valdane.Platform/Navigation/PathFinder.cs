@@ -121,7 +121,7 @@ internal sealed class PathFinder
         StringPull(startPoint, endPoint, path.cornerBuffer);
 
         path.status = complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
-        path.data = data;
+        path.dataSerial = data.serial;
         path.checkedChangeCount = data.changeCount;
         return true;
     }
@@ -418,7 +418,7 @@ internal sealed class PathFinder
     {
         var corners = path.corners;
         if (path.status == NavMeshPathStatus.PathInvalid || corners.Count == 0) return false;
-        if (path.data == data && path.checkedChangeCount == data.changeCount) return false;
+        if (path.dataSerial == data.serial && path.checkedChangeCount == data.changeCount) return false;
         BeginQuery(path.areaMask, path.agentTypeID);
         NavMeshAreas.CopyCosts(areaCost);
         int first = Math.Clamp(fromCorner - 1, 0, corners.Count - 1);
@@ -430,7 +430,7 @@ internal sealed class PathFinder
             if (next < 0 || !LineOfSight(previous, corners[k - 1], next, corners[k], float.PositiveInfinity)) return true;
             previous = next;
         }
-        path.data = data;
+        path.dataSerial = data.serial;
         path.checkedChangeCount = data.changeCount;
         return false;
     }

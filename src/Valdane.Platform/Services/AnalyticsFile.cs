@@ -15,6 +15,8 @@ public sealed class AnalyticsFile
     public const string OlderFileName = "analytics.1.jsonl";
     public const long DefaultMaxBytes = 1024 * 1024;
 
+    static readonly UTF8Encoding utf8WithoutMark = new(encoderShouldEmitUTF8Identifier: false);
+
     readonly string folder;
     public readonly long maxBytes;
 
@@ -37,7 +39,7 @@ public sealed class AnalyticsFile
             var info = new FileInfo(path);
             if (info.Exists && info.Length + line.Length > maxBytes) File.Move(path, olderPath, overwrite: true);
             // One write call per line, so a cut-off run loses at most its last line.
-            File.AppendAllText(path, line, Encoding.UTF8);
+            File.AppendAllText(path, line, utf8WithoutMark);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

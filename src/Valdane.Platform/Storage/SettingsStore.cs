@@ -7,24 +7,50 @@ namespace Valdane.Platform.Storage;
 /// Typed player settings kept in one JSON file, loaded on first use and written atomically by Save.
 /// A key holds one type: reading it as another type gives the default. Thread-safe.
 /// A file that cannot be read as settings is moved aside as "name.corrupt-yyyyMMddHHmmss" (never deleted)
-/// and the store starts empty.
+/// and the store starts empty. There is one store per file (<see cref="Open"/>): two copies of one file would
+/// each write back their own copy and lose the other's changes.
 /// </summary>
 public sealed class SettingsStore
 {
     /// <summary>Bigger files are not settings this game wrote.</summary>
     public const long MaxFileBytes = 16 * 1024 * 1024;
 
+    static readonly Dictionary<string, SettingsStore> open =
+        new(OperatingSystem.IsWindows() ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal);
+
     readonly object gate = new();
+    // Writers take turns on the file; the values stay readable and writable meanwhile.
+    readonly object fileGate = new();
     readonly SettingsValues values = new();
     bool loaded;
     bool changed;
+    // Counts the changes, so a write of older values never replaces a newer one's.
+    long version;
+    long writtenVersion;
     // Set when the file exists but could not be read or moved aside: saving would overwrite it.
     bool fileMustBeKept;
 
-    public SettingsStore(string filePath)
+    SettingsStore(string filePath) => this.filePath = filePath;
+
+    /// <summary>The store of the file: the one already open for it, or a new one that reads it on first use.</summary>
+    public static SettingsStore Open(string filePath)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
-        this.filePath = Path.GetFullPath(filePath);
+        var fullPath = Path.GetFullPath(filePath);
+        lock (open)
+        {
+            if (!open.TryGetValue(fullPath, out var store)) open[fullPath] = store = new SettingsStore(fullPath);
+            return store;
+        }
+    }
+
+    /// <summary>Forgets this store without saving it: the next <see cref="Open"/> of its file reads the file again.</summary>
+    public void Close()
+    {
+        lock (open)
+        {
+            if (open.TryGetValue(filePath, out var store) && ReferenceEquals(store, this)) open.Remove(filePath);
+        }
     }
 
     public string filePath { get; }
@@ -56,7 +82,7 @@ public sealed class SettingsStore
             if (all.ints.TryGetValue(key, out int old) && old == value) return;
             all.Remove(key);
             all.ints[key] = value;
-            changed = true;
+            MarkChanged();
         }
     }
 
@@ -69,7 +95,7 @@ public sealed class SettingsStore
             if (all.floats.TryGetValue(key, out float old) && old.Equals(value)) return;
             all.Remove(key);
             all.floats[key] = value;
-            changed = true;
+            MarkChanged();
         }
     }
 
@@ -83,7 +109,7 @@ public sealed class SettingsStore
             if (all.strings.TryGetValue(key, out var old) && old == value) return;
             all.Remove(key);
             all.strings[key] = value;
-            changed = true;
+            MarkChanged();
         }
     }
 
@@ -104,7 +130,7 @@ public sealed class SettingsStore
         {
             if (!HasKey(key)) return;
             values.Remove(key);
-            changed = true;
+            MarkChanged();
         }
     }
 
@@ -113,13 +139,18 @@ public sealed class SettingsStore
         lock (gate)
         {
             Loaded().Clear();
-            changed = true;
+            MarkChanged();
         }
     }
 
-    /// <summary>Writes the settings when they changed since the last load or save. Failures are logged; the changes stay for the next Save.</summary>
+    /// <summary>
+    /// Writes the settings when they changed since the last load or save. Failures are logged; the changes stay for
+    /// the next Save. The values are copied under the lock and written outside it, so the disk never holds up a reader.
+    /// </summary>
     public void Save()
     {
+        string text;
+        long saving;
         lock (gate)
         {
             if (!changed) return;
@@ -128,16 +159,34 @@ public sealed class SettingsStore
                 Log.Error("Settings are not saved: " + filePath + " could not be read and is left as it is.");
                 return;
             }
+            text = SettingsFile.Format(values);
+            saving = version;
+        }
+        lock (fileGate)
+        {
+            // Another Save wrote these values or newer ones meanwhile.
+            if (saving <= writtenVersion) return;
             try
             {
-                AtomicFile.WriteAllText(filePath, SettingsFile.Format(values));
-                changed = false;
+                AtomicFile.WriteAllText(filePath, text);
+                writtenVersion = saving;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error("Could not save settings to " + filePath + ": " + e.Message);
+                return;
             }
         }
+        lock (gate)
+        {
+            if (version == saving) changed = false;
+        }
+    }
+
+    void MarkChanged()
+    {
+        changed = true;
+        version++;
     }
 
     SettingsValues Loaded()

@@ -16,7 +16,7 @@ public static class StoredSettings
     {
         get
         {
-            lock (gate) return current ??= new SettingsStore(Path.Combine(PersistentData.path, FileName));
+            lock (gate) return current ??= SettingsStore.Open(Path.Combine(PersistentData.path, FileName));
         }
     }
 

@@ -24,6 +24,8 @@ public sealed class ProgressSyncTests : IClassFixture<CloudServiceFixture>
     {
         using var game = new CloudGame(service).Start();
         var campaign = game.Service<CampaignProgressModel>();
+        // The service holds the shipped campaign list: the case's campaign is a list of its own.
+        campaign.compaignLevels = new App.Levels();
         foreach (var name in new[] { "m1", "m2", "m3" })
         {
             var level = new LevelData();

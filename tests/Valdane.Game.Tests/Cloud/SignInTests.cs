@@ -39,7 +39,7 @@ public sealed class SignInTests : IClassFixture<CloudServiceFixture>
             using var next = new CloudGame(service);
             next.CopyIdentityFrom(first);
             File.WriteAllText(Path.Combine(next.world.dataFolder, "settings.json"), settings);
-            StoredSettings.Use(new SettingsStore(Path.Combine(next.world.dataFolder, "settings.json")));
+            StoredSettings.Use(SettingsStore.Open(Path.Combine(next.world.dataFolder, "settings.json")));
             next.Start();
             next.Until(() => next.auth.isAuthorized, "the sign-in at start");
             Assert.Equal(uid, next.auth.userId);

@@ -41,13 +41,16 @@ public class AdsTests
         public readonly AdsManagmentModel model;
         public readonly AdsDouble network = new();
 
-        public Spots(bool enabled, bool firstLevelFinished)
+        public Spots(bool enabled, bool levelBeforeFinished)
         {
             var services = new GameObject("Services");
-            ApplicationServices.campaignProgressModel = services.AddComponent<CampaignProgressModel>();
+            var campaign = ApplicationServices.campaignProgressModel = services.AddComponent<CampaignProgressModel>();
+            var opening = new LevelData();
+            opening.levelConfig.levelName = "mission_1";
             var level = new LevelData();
-            level.levelConfig.levelName = "mission_3";
-            if (firstLevelFinished) ApplicationServices.campaignProgressModel.setLevelFinished("mission_3");
+            level.levelConfig.levelName = "mission_2";
+            campaign.compaignLevels.levels.AddRange(new[] { opening, level });
+            if (levelBeforeFinished) campaign.setLevelFinished("mission_1");
             model = ApplicationServices.adsManagmentModel = services.AddComponent<AdsManagmentModel>();
             model.adsService = network;
             model.enableAd = enabled;
@@ -97,7 +100,7 @@ public class AdsTests
     [Fact]
     public void A_shown_ad_ends_on_the_next_frame_only_for_the_spot_that_asked()
     {
-        using var spots = new Spots(enabled: true, firstLevelFinished: true);
+        using var spots = new Spots(enabled: true, levelBeforeFinished: true);
         var (asking, askingFinished) = spots.Spot("video");
         var (sameId, sameIdFinished) = spots.Spot("video");
         var (other, otherFinished) = spots.Spot("rewarded");
@@ -118,7 +121,7 @@ public class AdsTests
     [Fact]
     public void A_show_that_fails_at_once_still_ends_the_wait()
     {
-        using var spots = new Spots(enabled: true, firstLevelFinished: true);
+        using var spots = new Spots(enabled: true, levelBeforeFinished: true);
         spots.network.failAtOnce = true;
         var (spot, finished) = spots.Spot("load");
         spot.showAd();

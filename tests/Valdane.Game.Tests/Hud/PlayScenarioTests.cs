@@ -18,8 +18,8 @@ namespace Valdane.Game.Tests.Hud;
 
 /// <summary>
 /// A whole match by scripted mouse through the interface and the controls: a red town builds a house and a barracks
-/// from the building menu, the barracks trains two soldiers from its train menu, they destroy the idle blue city
-/// hall, the results window opens with the victory, and its exit leaves for the lobby.
+/// from the building menu, the barracks trains two soldiers from its train menu, they are boxed with a drag and destroy the
+/// idle blue city hall, the results window opens with the victory, and its exit leaves for the lobby.
 /// </summary>
 public class PlayScenarioTests : IDisposable
 {
@@ -105,6 +105,18 @@ public class PlayScenarioTests : IDisposable
     int Own(string prefabId) => control.economy.registry.getUnitsOfFraction(FractionId.Red)
         .Count(u => u.GetComponent<PrefabRef>()!.prefabId == prefabId && u.GetComponent<Health>()!.hp > 0);
 
+    /// <summary>Drags the selection rectangle over the screen points of the given places, with a margin.</summary>
+    void DragBoxAround(IEnumerable<Vector3> places)
+    {
+        var points = places.Select(At).ToList();
+        var from = new Vector2(points.Min(p => p.X) - 30f, points.Min(p => p.Y) - 30f);
+        var to = new Vector2(points.Max(p => p.X) + 30f, points.Max(p => p.Y) + 30f);
+        input.MoveTo(from).Wait().Press(from).Wait(2);
+        for (int step = 1; step <= 5; step++) input.MoveTo(Vector2.Lerp(from, to, step / 5f)).Wait();
+        input.Release().Wait(2);
+        Run(20);
+    }
+
     void BuildFromMenu(string prefabId, Vector3 site)
     {
         Click(hud.buildButton);
@@ -130,7 +142,8 @@ public class PlayScenarioTests : IDisposable
         Assert.True(RunUntil(() => Own(Units2Templates.MeleeId) == 2, 30f), "the barracks did not train two soldiers");
 
         var soldiers = control.economy.registry.getUnitsOfFraction(FractionId.Red).Where(u => u.GetComponent<PrefabRef>()!.prefabId == Units2Templates.MeleeId).ToList();
-        control.units.selectItems(soldiers.Select(s => s.GetComponent<SelectableItem>()!).ToList());
+        DragBoxAround(soldiers.Select(s => s.transform.position));
+        Assert.Equal(soldiers.Select(s => s.gameObject).ToHashSet(), control.units.getSelectedItems().Select(i => i.gameObject).ToHashSet());
         Click(enemyHall.transform.position + new Vector3(0f, 1f, 0f), button: 1);
         float start = Time.time;
         Assert.True(RunUntil(() => !enemyHall, 600f), "the soldiers did not destroy the enemy city hall");

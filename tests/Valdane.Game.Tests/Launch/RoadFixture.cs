@@ -12,13 +12,14 @@ namespace Valdane.Game.Tests.Launch;
 /// <summary>
 /// The game as the program starts it, headless: the real scenes from the start scene on, driven by scripted mouse
 /// clicks on the screens' controls (found by name). Everything that outlives a scene starts afresh, as in a new
-/// process; <paramref name="dataFolder"/> carries files over from an earlier "process".
+/// process; <paramref name="dataFolder"/> carries files over from an earlier "process". Unless told it is the very
+/// first launch, the player has been through the tutorial, so the start opens the menu.
 /// </summary>
 sealed class RoadFixture : IDisposable
 {
     public readonly TestWorld world = new();
 
-    public RoadFixture(string? dataFolder = null)
+    public RoadFixture(string? dataFolder = null, bool firstLaunch = false)
     {
         Screen.SetSize(1280, 720);
         DeviceLanguage.source = () => SystemLanguage.English;
@@ -26,6 +27,7 @@ sealed class RoadFixture : IDisposable
         ForgetRun();
         if (dataFolder != null)
             foreach (var file in Directory.GetFiles(dataFolder)) File.Copy(file, Path.Combine(world.dataFolder, Path.GetFileName(file)));
+        if (!firstLaunch) Platform.Storage.StoredSettings.SetInt(Game.Missions.CampaignProgressModel.finishedFlagPrefix + Game.Missions.TutorialGameSetupService.tutorialLevelName, 1);
         GameStartup.Initialize();
         GameScenes.Register();
     }

@@ -72,6 +72,44 @@ public class SurfaceTests : IDisposable
     }
 
     [Fact]
+    public async Task DataReplacedByUpdatesIsFreedWhileAgentsWalkOnIt()
+    {
+        var surface = Surface(Flat(40, 40));
+        surface.BuildNavMesh();
+        var random = new Random(5);
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < 30; i++)
+        {
+            var go = new GameObject("Unit");
+            go.transform.position = Cell(random.Next(40), random.Next(40));
+            agents.Add(go.AddComponent<NavMeshAgent>());
+        }
+        // A path kept by game code between queries, as a mover keeps its own.
+        var kept = new NavMeshPath();
+        var replaced = new List<WeakReference<NavMeshData>>();
+
+        for (int update = 0; update < 40; update++)
+        {
+            replaced.Add(new WeakReference<NavMeshData>(surface.navMeshData!));
+            var operation = (NavMeshBuildOperation)surface.UpdateNavMesh();
+            await operation.buildTask!.WaitAsync(TimeSpan.FromSeconds(30));
+            world.Frames();
+            Assert.True(operation.isDone);
+            // A few agents plan anew on each data; the others keep walking paths planned on older ones.
+            for (int i = update % 5; i < agents.Count; i += 5) agents[i].SetDestination(Cell(random.Next(40), random.Next(40)));
+            NavMesh.CalculatePath(Cell(1, 1), Cell(random.Next(40), random.Next(40)), NavMesh.AllAreas, kept);
+            world.Frames(3);
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int alive = replaced.Count(r => r.TryGetTarget(out _));
+        Assert.True(alive == 0, $"{alive} of {replaced.Count} replaced navigation data are still reachable");
+        Assert.All(agents, a => Assert.True(a.isOnNavMesh));
+    }
+
+    [Fact]
     public void ObstaclesCarveIntoDataSwappedInAfterThem()
     {
         var surface = Surface(Flat(10, 10));

@@ -13,7 +13,8 @@ namespace Valdane.Game.Content;
 /// <summary>The debug panel's controls, its open button (shown once the tools are unlocked) and its log view.</summary>
 public static class DebugPanelContent
 {
-    public const int sortingOrder = 40;
+    /// <summary>Over the match interface, under its windows, which are modal.</summary>
+    public const int sortingOrder = 15;
     static readonly Vector2 panelSize = new(440, 600);
     static readonly Vector2 logSize = new(600, 600);
 
@@ -171,6 +172,7 @@ public static class DebugPanelContent
         list.childForceExpandWidth = true;
         list.padding = new RectOffset(6, 6, 4, 4);
         content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.GetComponent<Image>()!.color = new Color(0.05f, 0.06f, 0.07f, 0.92f);
         var logs = scroll.gameObject.AddComponent<LogsView>();
         logs.list = list;
         scroll.gameObject.SetActive(false);

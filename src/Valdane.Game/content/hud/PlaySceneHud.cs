@@ -39,7 +39,7 @@ public static class PlaySceneHud
             inputModule = control.inputModule,
         };
         var parts = MatchHud.Setup(context, scene.Add);
-        var menu = addGameMenu(scene, control, parts, assets);
+        var menu = parts.gameMenu = addGameMenu(scene, control, parts, assets);
         // The slot lists ask for their dialogs through the match's proxy.
         if (save)
         {

@@ -10,5 +10,6 @@ public static class GameScenes
         LobbyScene.Register();
         PlayScene.Register();
         SavedGameScenes.Register();
+        CampaignScenes.Register();
     }
 }

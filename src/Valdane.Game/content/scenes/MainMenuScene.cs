@@ -31,7 +31,7 @@ public static class MainMenuScene
         var shell = ShellMenu.AddTo(root.GetComponent<Canvas>()!, assets.gameSettings);
         MenuUi.Title(root, LaunchTexts.gameTitle, top: -90f, size: 64);
         var column = MenuUi.Column(root, "Entries", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(320, 480));
-        MenuUi.Button(column, LaunchTexts.campaign, null).interactable = false;
+        MenuUi.Button(column, LaunchTexts.campaign, CampaignScenes.OpenFromMenu);
         MenuUi.Button(column, LaunchTexts.skirmish, () =>
         {
             createSkirmish.createGame();

@@ -68,6 +68,7 @@ public static class PlayScene
         var hud = PlaySceneHud.AddTo(parts, control, saves.save, saves.load);
         MatchServices.AddTo(parts, hud);
         DebugTools.AddTo(parts, control, hud, saves.load);
+        MissionsHud.AddTo(parts, control, hud);
 
         parts.ActivateAll();
     }

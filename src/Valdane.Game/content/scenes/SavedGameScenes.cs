@@ -79,7 +79,7 @@ public static class SavedGameScenes
         models.lobby.AddComponent<ScreenNavigation>();
         var root = MenuUi.Screen("Tutorial Lobby Screen");
         MenuUi.Title(root, LaunchTexts.tutorialTitle, top: -50f);
-        Notice(root, LaunchTexts.loading);
+        CampaignScenes.AddTutorialSetup(models, Notice(root, LaunchTexts.loading), Notice(root, LaunchTexts.returningToMenu));
         models.lobby.SetActive(true);
     }
 

@@ -30,6 +30,9 @@ static class HudBottomPanel
         view.unitGenerationPresentation = parts.oneBuilding;
         view.prefabManager = c.prefabManager;
         parts.controlPanel = view;
+        var hider = holder.gameObject.AddComponent<PlacementPanelHider>();
+        hider.positioningPresentation = c.positioningPresentation;
+        hider.group = holder.gameObject.AddComponent<CanvasGroup>();
 
         var background = UiObjects.CreateStretched("Background", holder);
         HudWidgets.background(background, HudWidgets.panelColor);

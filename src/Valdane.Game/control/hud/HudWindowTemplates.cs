@@ -120,7 +120,7 @@ public static class HudWindowTemplates
         var root = GameObject.CreateTemplate("Game Results");
         UiObjects.Stretch(UiObjects.RectOf(root));
         var view = root.AddComponent<GameResultsView>();
-        var panel = ShellUi.WindowPanel(root.transform, new Vector2(480f, 440f), HudTexts.victory, out var heading);
+        var panel = ShellUi.WindowPanel(root.transform, new Vector2(480f, 372f), HudTexts.victory, out var heading);
         heading.gameObject.SetActive(false);
         var victory = HudWidgets.label(HudWidgets.place("Victory", panel, new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(440f, 64f)), "Title", HudTexts.victory, 44, TextAnchor.MiddleCenter, HudWidgets.accentColor, bold: true);
         var defeat = HudWidgets.label(HudWidgets.place("Defeat", panel, new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(440f, 64f)), "Title", HudTexts.defeat, 44, TextAnchor.MiddleCenter, HudWidgets.shortColor, bold: true);

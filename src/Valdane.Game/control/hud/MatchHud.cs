@@ -37,6 +37,8 @@ public static class MatchHud
         public RepairWindowPresentation repair = null!;
         public DestroyConfirmPresentation demolish = null!;
         public MarketWindowPresentation market = null!;
+        /// <summary>The game menu's presenter, set by the play scene (missions hand it the tutorial skip dialog).</summary>
+        public MainMenuPresentation? gameMenu;
         /// <summary>Opens the object information window from the object panel.</summary>
         public OpenWindowView information = null!;
     }
