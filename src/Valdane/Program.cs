@@ -60,6 +60,7 @@ public static class Program
         FightSmokeScene.Register();
         LevelViewScene.Register();
         HudPreviewScene.Register();
+        DebugPanelPreviewScene.Register();
     }
 
     static void RunHeadless(Options options)

@@ -38,7 +38,13 @@ public sealed class GameplayCheatsModel : Behaviour
         return ring;
     }
 
-    protected override void Awake() => mainThreadId = Environment.CurrentManagedThreadId;
+    World? world;
+
+    protected override void Awake()
+    {
+        mainThreadId = Environment.CurrentManagedThreadId;
+        world = World.current;
+    }
 
     protected override void OnEnable()
     {
@@ -63,6 +69,12 @@ public sealed class GameplayCheatsModel : Behaviour
     {
         // Other threads' messages would race the view; the ring holds the main thread's only.
         if (!onMainThread) return;
+        // A world left behind without its objects being destroyed (a fresh start) keeps no console listening.
+        if (world != World.current)
+        {
+            stopListening();
+            return;
+        }
         addMessage(message, stackTrace, LogTypes.of(kind));
     }
 

@@ -13,11 +13,7 @@ public class DebugPanelRoadTests
     [Fact]
     public void The_typed_code_opens_the_panel_which_spawns_removes_shows_the_log_and_wins_a_recorded_match()
     {
-        using var road = new RoadFixture();
-        road.Launch();
-        road.OpenSkirmishLobby();
-        road.Click("lobby_add_computer");
-        road.StartMatch();
+        using var road = SkirmishRoad.Started();
         road.Frames(5);
         Assert.False(road.Shown("debug_open"));
 

@@ -11,11 +11,7 @@ public class LevelEndTests
     [Fact]
     public void A_quit_reports_the_seconds_played_and_after_the_result_no_second_end_is_sent()
     {
-        using var road = new RoadFixture();
-        road.Launch();
-        road.OpenSkirmishLobby();
-        road.Click("lobby_add_computer");
-        road.StartMatch();
+        using var road = SkirmishRoad.Started();
         road.Frames(120);
         var counter = EngineObject.FindObjectOfType<FrameRateCounter>()!;
         EngineObject.DestroyImmediate(counter);

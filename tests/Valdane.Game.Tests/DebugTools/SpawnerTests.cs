@@ -13,11 +13,7 @@ public class SpawnerTests
     [Fact]
     public void Walls_rebuild_the_navigation_once_units_do_not_and_bot_units_join_the_army()
     {
-        using var road = new RoadFixture();
-        road.Launch();
-        road.OpenSkirmishLobby();
-        road.Click("lobby_add_computer");
-        road.StartMatch();
+        using var road = SkirmishRoad.Started();
         road.Frames(5);
         var spawner = EngineObject.FindObjectOfType<DebugUnitSpawnerModel>()!;
         int rebuilds = 0;

@@ -14,6 +14,10 @@ public sealed class CampaignLevelTests
     public void The_campaign_files_and_their_texts_are_what_the_generator_writes()
     {
         using var world = new Testing.TestWorld();
+        // Level settings name unit templates, which the registry must know.
+        var templates = new Game.Match.PrefabManager();
+        templates.initialPrefabs.AddRange(Game.Content.GameTemplates.all);
+        templates.OnEnable();
         var texts = new List<MissionText>();
         var names = new List<string>();
         foreach (var (fileName, build) in CampaignLevels.all)
@@ -30,6 +34,6 @@ public sealed class CampaignLevelTests
         Assert.Equal(TutorialGameSetupService.tutorialLevelName, names[0]);
         foreach (var language in CampaignLevels.languages)
             Assert.Equal(CampaignLevels.Translations(texts, language), File.ReadAllText(Content("translations", language, CampaignLevels.TranslationFile)));
-        Assert.Empty(world.errors);
+        Assert.True(!world.errors.Any(), string.Join("\n", world.errors));
     }
 }

@@ -10,6 +10,12 @@ public static class CampaignLevels
     public static readonly (string fileName, Func<(LevelData level, List<MissionText> texts)> build)[] all =
     {
         ("00-tutorial", Tutorial.Build),
+        ("01-a-new-home", Missions.Founding),
+        ("02-hold-the-valley", Missions.HoldTheValley),
+        ("03-the-gold-mines", Missions.GoldMines),
+        ("04-rams-at-the-gate", Missions.RamsAtTheGate),
+        ("05-across-the-sea", Missions.AcrossTheSea),
+        ("06-the-last-stand", Missions.LastStand),
     };
 
     public static readonly string[] languages = ["en", "ru", "de", "fr", "es", "he"];

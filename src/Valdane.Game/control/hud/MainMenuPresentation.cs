@@ -72,6 +72,7 @@ public sealed class MainMenuPresentation : IGameMenuPresentation
     public override void skipTutorial()
     {
         if (tutorialConfig) tutorialConfig!.skipTutorial();
+        AnalyticsUtils.postTutorialSkip();
         exitGame();
     }
 

@@ -1,0 +1,416 @@
+using System.Numerics;
+using Valdane.Game.App;
+using Valdane.Game.Content;
+using Valdane.Game.Missions;
+using FractionId = Valdane.Game.Match.Fractions.FractionId;
+using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
+using static Valdane.LevelTool.Campaign.MissionCommon;
+
+namespace Valdane.LevelTool.Campaign;
+
+/// <summary>The six missions after the tutorial, in play order.</summary>
+public static class Missions
+{
+    /// <summary>"A New Home": found a town and raise a guard before the raiders come twice.</summary>
+    public static (LevelData, List<MissionText>) Founding()
+    {
+        var start = new Vector2(70f, 100f);
+        var map = new MissionMap("m1", start, borderSize: 120, seed: 11);
+        map.canvas.Shape(p => RollingLand(p, 11, 120));
+        map.canvas.LevelSeats(16f);
+        map.canvas.Paint();
+        map.canvas.ReserveAroundSeats(9f);
+        var hall = Town(map, start, FractionId.Red, workers: 5);
+        Resources(map, start, 11);
+
+        var name = map.Text("name", "A New Home", "Новый дом", "Eine neue Heimat", "Un nouveau foyer", "Un nuevo hogar", "בית חדש");
+        var description = map.Text("description", "Found a town in the wild valley and raise a guard of four spearmen before the raiders come.",
+            "Заложите город в дикой долине и соберите стражу из четырёх копейщиков, пока не пришли разбойники.",
+            "Gründet eine Stadt im wilden Tal und stellt eine Wache aus vier Speerträgern auf, bevor die Räuber kommen.",
+            "Fondez une ville dans la vallée sauvage et levez une garde de quatre lanciers avant l'arrivée des pillards.",
+            "Fundad una ciudad en el valle salvaje y reunid una guardia de cuatro lanceros antes de que lleguen los saqueadores.",
+            "ייסד עיר בעמק הפראי וגייס משמר של ארבעה חניתאים לפני שהשודדים יגיעו.");
+        var intro1 = map.Text("intro_1", "The king gave you this valley, my lord. It is wild and it is ours.",
+            "Король отдал вам эту долину, милорд. Она дикая, но наша.", "Der König gab Euch dieses Tal, mein Herr. Es ist wild, und es ist unser.",
+            "Le roi vous a donné cette vallée, mon seigneur. Elle est sauvage, et elle est à nous.", "El rey os dio este valle, mi señor. Es salvaje y es nuestro.",
+            "המלך נתן לך את העמק הזה, אדוני. הוא פראי, והוא שלנו.");
+        var intro2 = map.Text("intro_2", "Raiders roam the hills. Build houses and a barracks, and train four spearmen to guard the town.",
+            "В холмах бродят разбойники. Стройте дома и казарму и обучите четырёх копейщиков для охраны города.",
+            "In den Hügeln streifen Räuber umher. Baut Häuser und eine Kaserne und bildet vier Speerträger zum Schutz der Stadt aus.",
+            "Des pillards rôdent dans les collines. Bâtissez des maisons et une caserne, et formez quatre lanciers pour garder la ville.",
+            "Los saqueadores recorren las colinas. Construid casas y un cuartel, y entrenad cuatro lanceros para guardar la ciudad.",
+            "שודדים משוטטים בגבעות. בנה בתים וקסרקטין ואמן ארבעה חניתאים לשמירה על העיר.");
+        var goal = map.Text("note_guard", "Train four spearmen at a barracks.", "Обучите четырёх копейщиков в казарме.",
+            "Bildet in einer Kaserne vier Speerträger aus.", "Formez quatre lanciers dans une caserne.", "Entrenad cuatro lanceros en un cuartel.",
+            "אמן ארבעה חניתאים בקסרקטין.");
+        var keep = map.Text("note_keep", "Keep the city hall standing.", "Сохраните ратушу.", "Haltet das Rathaus.",
+            "Gardez l'hôtel de ville debout.", "Mantened en pie el ayuntamiento.", "שמור על בית העירייה.");
+        var hint = map.Text("hint", "Barracks: 100 wood and 50 stone. Spearmen need food and wood.",
+            "Казарма: 100 дерева и 50 камня. Копейщикам нужны еда и дерево.", "Kaserne: 100 Holz und 50 Stein. Speerträger brauchen Nahrung und Holz.",
+            "Caserne : 100 bois et 50 pierre. Les lanciers demandent nourriture et bois.", "Cuartel: 100 de madera y 50 de piedra. Los lanceros necesitan comida y madera.",
+            "קסרקטין: 100 עץ ו־50 אבן. חניתאים צריכים מזון ועץ.");
+        var warn = map.Text("raid_warning", "Raiders! They are coming for the city hall!", "Разбойники! Они идут к ратуше!",
+            "Räuber! Sie wollen das Rathaus!", "Des pillards ! Ils marchent sur l'hôtel de ville !", "¡Saqueadores! ¡Van a por el ayuntamiento!", "שודדים! הם באים אל בית העירייה!");
+        var won = map.Text("won", "The guard stands ready. The valley will be safe under your banner.",
+            "Стража готова. Под вашим знаменем долина будет в безопасности.", "Die Wache steht bereit. Unter Eurem Banner ist das Tal sicher.",
+            "La garde est prête. La vallée sera sûre sous votre bannière.", "La guardia está lista. El valle estará a salvo bajo vuestro estandarte.",
+            "המשמר מוכן. העמק יהיה בטוח תחת דגלך.");
+
+        var noteGuard = map.Note("guard", goal);
+        var noteKeep = map.Note("keep", keep);
+        map.Script("start", nameof(MissionStartTrigger), true)
+            .Say(Replica.Side.Left, Captain, intro1, intro2).WaitRead()
+            .ShowNote(noteGuard).ShowNote(noteKeep).Hint(hint);
+        map.Script("raid_1", nameof(MissionStartTrigger), true).Delay(240f)
+            .Say(Replica.Side.Right, UnitsCatalogue.Worker, warn)
+            .Raid(map, "raid_1", Foe, FractionId.Black, new Vector2(150f, 100f), 3, hall);
+        map.Script("raid_2", nameof(MissionStartTrigger), true).Delay(480f)
+            .Say(Replica.Side.Right, UnitsCatalogue.Worker, warn)
+            .Raid(map, "raid_2", Foe, FractionId.Black, new Vector2(150f, 110f), 5, hall);
+        map.Script("win", nameof(UnitsNumberTrigger), true, ("prefabRef", UnitsCatalogue.Spearman), ("triggerNumber", Field.Int(4)))
+            .HideNote(noteGuard).HideNote(noteKeep).Hint(null)
+            .Say(Replica.Side.Left, Captain, won).WaitRead()
+            .Win(FractionId.Red);
+        return (map.ToLevel(name, description, tutorial: false, defaultVictory: true, [UnitsCatalogue.Spearman]), map.texts);
+    }
+
+    /// <summary>"Hold the Valley": three waves come from the east; the bar shows when.</summary>
+    public static (LevelData, List<MissionText>) HoldTheValley()
+    {
+        var start = new Vector2(60f, 100f);
+        var map = new MissionMap("m2", start, borderSize: 140, seed: 22);
+        map.canvas.Shape(p => RollingLand(p, 22, 140));
+        map.canvas.LevelSeats(16f);
+        map.canvas.Paint();
+        map.canvas.ReserveAroundSeats(9f);
+        var hall = Town(map, start, FractionId.Red, workers: 6, houses: 3, barracks: true);
+        map.Squad(UnitsCatalogue.Spearman, 4, start + new Vector2(10f, -6f), FractionId.Red);
+        map.Squad(UnitsCatalogue.Archer, 3, start + new Vector2(16f, -6f), FractionId.Red);
+        Resources(map, start, 22);
+
+        var name = map.Text("name", "Hold the Valley", "Удержать долину", "Das Tal halten", "Tenir la vallée", "Defender el valle", "להחזיק בעמק");
+        var description = map.Text("description", "Three waves of raiders march from the east. Hold the town until the last of them has fallen.",
+            "С востока идут три волны разбойников. Удержите город, пока не падёт последний из них.",
+            "Drei Wellen von Räubern ziehen von Osten heran. Haltet die Stadt, bis der Letzte gefallen ist.",
+            "Trois vagues de pillards arrivent de l'est. Tenez la ville jusqu'à la chute du dernier.",
+            "Tres oleadas de saqueadores marchan desde el este. Defended la ciudad hasta que caiga el último.",
+            "שלושה גלים של שודדים צועדים ממזרח. החזק בעיר עד שהאחרון שבהם ייפול.");
+        var intro1 = map.Text("intro_1", "Scouts report raiders gathering in the east, my lord. They will come in waves.",
+            "Разведчики докладывают: на востоке собираются разбойники, милорд. Они пойдут волнами.",
+            "Späher melden Räuber, die sich im Osten sammeln, mein Herr. Sie werden in Wellen kommen.",
+            "Les éclaireurs signalent des pillards qui se rassemblent à l'est, mon seigneur. Ils viendront par vagues.",
+            "Los exploradores informan de saqueadores reuniéndose al este, mi señor. Vendrán en oleadas.",
+            "הסיירים מדווחים על שודדים המתקבצים במזרח, אדוני. הם יבואו בגלים.");
+        var intro2 = map.Text("intro_2", "The bar at the top shows when each wave comes. Train soldiers and build walls while there is time.",
+            "Полоса вверху показывает, когда придёт каждая волна. Обучайте солдат и стройте стены, пока есть время.",
+            "Der Balken oben zeigt, wann jede Welle kommt. Bildet Soldaten aus und baut Mauern, solange Zeit ist.",
+            "La barre en haut montre quand chaque vague arrive. Formez des soldats et bâtissez des murs tant qu'il est temps.",
+            "La barra de arriba muestra cuándo llega cada oleada. Entrenad soldados y construid murallas mientras haya tiempo.",
+            "הפס למעלה מראה מתי כל גל מגיע. אמן חיילים ובנה חומות כל עוד יש זמן.");
+        var goal = map.Text("note_hold", "Defeat all three waves.", "Отразите все три волны.", "Besiegt alle drei Wellen.",
+            "Vainquez les trois vagues.", "Derrotad las tres oleadas.", "הבס את שלושת הגלים.");
+        var hint = map.Text("hint", "Archers shoot from walls; spearmen hold the line.", "Лучники стреляют со стен; копейщики держат строй.",
+            "Bogenschützen schießen von Mauern; Speerträger halten die Linie.", "Les archers tirent depuis les murs ; les lanciers tiennent la ligne.",
+            "Los arqueros disparan desde las murallas; los lanceros mantienen la línea.", "קשתים יורים מהחומות; חניתאים מחזיקים את הקו.");
+        var warn = map.Text("wave_warning", "A wave is coming from the east!", "С востока идёт волна!", "Eine Welle kommt von Osten!",
+            "Une vague arrive de l'est !", "¡Llega una oleada desde el este!", "גל מגיע ממזרח!");
+        var last = map.Text("last_wave", "This is the last of them. Break it!", "Это последние. Разбейте их!", "Das sind die Letzten. Zerschlagt sie!",
+            "Ce sont les derniers. Brisez-les !", "Son los últimos. ¡Aplastadlos!", "אלה האחרונים. שבור אותם!");
+        var won = map.Text("won", "The valley is held. The raiders will not return soon.", "Долина удержана. Разбойники не скоро вернутся.",
+            "Das Tal ist gehalten. Die Räuber kommen so bald nicht wieder.", "La vallée est tenue. Les pillards ne reviendront pas de sitôt.",
+            "El valle resiste. Los saqueadores tardarán en volver.", "העמק בידינו. השודדים לא ישובו בקרוב.");
+
+        var noteHold = map.Note("hold", goal);
+        var victory = map.Script("victory", nameof(UnitsOfFractionDestroyedTrigger), false, ("fractionId", Field.Fraction(FractionId.Black)), ("unitsLeft", Field.Int(0)));
+        var east = new Vector2(165f, 100f);
+        var waves = new List<(float delay, Script wave)>();
+        int[] sizes = [4, 6, 9];
+        float[] delays = [120f, 150f, 150f];
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            var wave = map.Script("wave_" + (i + 1), nameof(MissionStartTrigger), false)
+                .Say(Replica.Side.Right, UnitsCatalogue.Worker, i == sizes.Length - 1 ? last : warn)
+                .Raid(map, "wave_" + (i + 1), Foe, FractionId.Black, east + new Vector2(0f, i * 6f - 6f), sizes[i], hall);
+            if (i == sizes.Length - 1) wave.Arm(victory.id);
+            waves.Add((delays[i], wave));
+        }
+        map.Script("start", nameof(MissionStartTrigger), true)
+            .Say(Replica.Side.Left, Captain, intro1, intro2).WaitRead()
+            .ShowNote(noteHold).Hint(hint)
+            .Step(nameof(WavesController),
+                ("waves", Field.List(waves.Select(w => Field.Record(("delaySec", Field.Float(w.delay)), ("enableTrigger", w.wave.id))))),
+                ("currentWaveIndex", Field.Int(0)), ("counterSec", Field.Float(0f)));
+        victory.HideNote(noteHold).Hint(null).Say(Replica.Side.Left, Captain, won).WaitRead().Win(FractionId.Red);
+        return (map.ToLevel(name, description, tutorial: false, defaultVictory: true, [UnitsCatalogue.Archer]), map.texts);
+    }
+
+    /// <summary>"The Gold Mines": take two guarded mines and bring in gold before the owners strike back.</summary>
+    public static (LevelData, List<MissionText>) GoldMines()
+    {
+        var start = new Vector2(50f, 100f);
+        var map = new MissionMap("m3", start, borderSize: 140, seed: 33);
+        map.canvas.Shape(p => RollingLand(p, 33, 140));
+        map.canvas.LevelSeats(16f);
+        map.canvas.Paint();
+        map.canvas.ReserveAroundSeats(9f);
+        var hall = Town(map, start, FractionId.Red, workers: 5, houses: 2, barracks: true);
+        map.Squad(UnitsCatalogue.Swordsman, 6, start + new Vector2(12f, -6f), FractionId.Red);
+        Resources(map, start, 33);
+        var mines = new[] { new Vector2(112f, 80f), new Vector2(118f, 124f) };
+        foreach (var mine in mines)
+        {
+            map.canvas.Place(MineTemplates.GoldId, 3, mine);
+            map.Squad(UnitsCatalogue.Swordsman, 3, mine + new Vector2(-6f, -2f), FractionId.Green, yaw: 270f);
+        }
+
+        var name = map.Text("name", "The Gold Mines", "Золотые копи", "Die Goldminen", "Les mines d'or", "Las minas de oro", "מכרות הזהב");
+        var description = map.Text("description", "Two gold mines lie east of the town, held by the Green guards. Take them and fill the treasury.",
+            "К востоку от города — две золотые копи под охраной зелёных. Захватите их и наполните казну.",
+            "Östlich der Stadt liegen zwei Goldminen, bewacht von den Grünen. Nehmt sie ein und füllt die Schatzkammer.",
+            "Deux mines d'or s'étendent à l'est de la ville, gardées par les Verts. Prenez-les et remplissez le trésor.",
+            "Dos minas de oro se encuentran al este de la ciudad, guardadas por los Verdes. Tomadlas y llenad el tesoro.",
+            "שני מכרות זהב שוכנים ממזרח לעיר, בשמירת הירוקים. כבוש אותם ומלא את האוצר.");
+        var intro1 = map.Text("intro_1", "Our treasury is empty, my lord, but there is gold in the eastern hills.",
+            "Наша казна пуста, милорд, но в восточных холмах есть золото.", "Unsere Schatzkammer ist leer, mein Herr, doch in den östlichen Hügeln gibt es Gold.",
+            "Notre trésor est vide, mon seigneur, mais il y a de l'or dans les collines de l'est.", "Nuestro tesoro está vacío, mi señor, pero hay oro en las colinas del este.",
+            "האוצר שלנו ריק, אדוני, אבל יש זהב בגבעות המזרחיות.");
+        var intro2 = map.Text("intro_2", "Green soldiers guard the mines. Drive them off and stand by a mine to take it; its couriers will bring the gold.",
+            "Копи охраняют зелёные солдаты. Прогоните их и встаньте у копей, чтобы захватить их; гонцы привезут золото.",
+            "Grüne Soldaten bewachen die Minen. Vertreibt sie und stellt Euch an eine Mine, um sie einzunehmen; ihre Boten bringen das Gold.",
+            "Des soldats verts gardent les mines. Chassez-les et tenez-vous près d'une mine pour la prendre ; ses coursiers apporteront l'or.",
+            "Soldados verdes guardan las minas. Expulsadlos y situaos junto a una mina para tomarla; sus mensajeros traerán el oro.",
+            "חיילים ירוקים שומרים על המכרות. גרש אותם ועמוד ליד מכרה כדי לכבוש אותו; השליחים שלו יביאו את הזהב.");
+        var goal = map.Text("note_gold", "Gather 250 gold.", "Соберите 250 золота.", "Sammelt 250 Gold.", "Rassemblez 250 pièces d'or.",
+            "Reunid 250 de oro.", "אסוף 250 זהב.");
+        var hint = map.Text("hint", "A mine is taken when your units stand near it with no enemy around.",
+            "Копь захвачена, когда рядом стоят ваши отряды и нет врагов.", "Eine Mine gehört Euch, wenn Eure Einheiten bei ihr stehen und kein Feind in der Nähe ist.",
+            "Une mine est prise quand vos unités se tiennent près d'elle sans ennemi alentour.", "Una mina es vuestra cuando vuestras unidades están junto a ella sin enemigos cerca.",
+            "מכרה נכבש כשהיחידות שלך עומדות לידו ואין אויב בסביבה.");
+        var warn = map.Text("counter_attack", "The Greens want their gold back. They are marching on the town!",
+            "Зелёные хотят вернуть золото. Они идут на город!", "Die Grünen wollen ihr Gold zurück. Sie marschieren auf die Stadt!",
+            "Les Verts veulent reprendre leur or. Ils marchent sur la ville !", "Los Verdes quieren recuperar su oro. ¡Marchan sobre la ciudad!",
+            "הירוקים רוצים את הזהב שלהם בחזרה. הם צועדים על העיר!");
+        var won = map.Text("won", "The treasury is full. Now we can pay for an army.", "Казна полна. Теперь мы можем содержать армию.",
+            "Die Schatzkammer ist voll. Nun können wir ein Heer bezahlen.", "Le trésor est plein. Nous pouvons payer une armée.",
+            "El tesoro está lleno. Ahora podemos pagar un ejército.", "האוצר מלא. עכשיו נוכל לממן צבא.");
+
+        var noteGold = map.Note("gold", goal);
+        map.Script("start", nameof(MissionStartTrigger), true)
+            .Stock(FractionId.Red, ResourceTypeId.Gold, 0)
+            .Say(Replica.Side.Left, Captain, intro1, intro2).WaitRead()
+            .ShowNote(noteGold).Hint(hint);
+        map.Script("counter_attack", nameof(MissionStartTrigger), true).Delay(420f)
+            .Say(Replica.Side.Right, UnitsCatalogue.Worker, warn)
+            .Raid(map, "counter_attack", Foe, FractionId.Green, new Vector2(170f, 100f), 6, hall);
+        map.Script("win", nameof(ResourcesAmountTrigger), true,
+                ("resourceTypeId", Field.Enum(ResourceTypeId.Gold)), ("triggerAmount", Field.Int(250)), ("fractionId", Field.Fraction(FractionId.Red)))
+            .HideNote(noteGold).Hint(null)
+            .Say(Replica.Side.Left, Captain, won).WaitRead()
+            .Win(FractionId.Red);
+        return (map.ToLevel(name, description, tutorial: false, defaultVictory: true, [UnitsCatalogue.Swordsman]), map.texts);
+    }
+
+    /// <summary>"Rams at the Gate": a walled town of the Blues; rams break walls.</summary>
+    public static (LevelData, List<MissionText>) RamsAtTheGate()
+    {
+        var start = new Vector2(40f, 100f);
+        var enemy = new Vector2(150f, 100f);
+        var map = new MissionMap("m4", start, borderSize: 160, seed: 44);
+        map.canvas.Shape(p => RollingLand(p, 44, 160));
+        Flatten(map, enemy + new Vector2(0f, 2f), 24f);
+        map.canvas.LevelSeats(16f);
+        map.canvas.Paint();
+        map.canvas.ReserveAroundSeats(9f);
+        Town(map, start, FractionId.Red, workers: 6, houses: 3, barracks: true, workshop: true);
+        map.Squad(UnitsCatalogue.Swordsman, 6, start + new Vector2(12f, -6f), FractionId.Red);
+        map.Squad(UnitsCatalogue.Ram, 2, start + new Vector2(20f, -4f), FractionId.Red, yaw: 90f);
+        Resources(map, start, 44);
+
+        // The Blue town inside a ring of wall, which its lord claims when the match starts.
+        map.Computer(Valdane.Game.Content.BotPlans.Default, FractionId.Blue, enemy);
+        map.Own(BuildingsCatalogue.CityHall, 4, enemy + new Vector2(0f, 6f), FractionId.Blue);
+        map.Own(BuildingsCatalogue.Barracks, 4, enemy + new Vector2(8f, -2f), FractionId.Blue);
+        map.Own(BuildingsCatalogue.Archery, 4, enemy + new Vector2(-8f, -2f), FractionId.Blue);
+        for (int i = 0; i < 3; i++) map.Own(BuildingsCatalogue.House, 2, enemy + new Vector2(-6f + i * 4f, 14f), FractionId.Blue);
+        map.Squad(UnitsCatalogue.Worker, 4, enemy + new Vector2(-2f, -6f), FractionId.Blue);
+        map.Squad(UnitsCatalogue.Archer, 4, enemy + new Vector2(6f, -8f), FractionId.Blue);
+        for (int x = -16; x <= 16; x += 2)
+            foreach (int z in new[] { -16, 20 })
+                map.canvas.Place(BuildingsCatalogue.Wall, 2, enemy + new Vector2(x, z), searchRadius: 0);
+        for (int z = -14; z <= 18; z += 2)
+            foreach (int x in new[] { -16, 16 })
+                map.canvas.Place(BuildingsCatalogue.Wall, 2, enemy + new Vector2(x, z), searchRadius: 0);
+        map.canvas.Forest(enemy + new Vector2(0f, 30f), 6f, 30, 441);
+
+        var name = map.Text("name", "Rams at the Gate", "Тараны у ворот", "Widder vor dem Tor", "Des béliers aux portes", "Arietes a las puertas", "אילים בשער");
+        var description = map.Text("description", "The Blue lord hides behind his walls. Break them with rams and bring down his city hall and halls of war.",
+            "Синий лорд прячется за стенами. Проломите их таранами и разрушьте его ратушу и казармы.",
+            "Der blaue Fürst versteckt sich hinter seinen Mauern. Brecht sie mit Widdern und reißt sein Rathaus und seine Kasernen nieder.",
+            "Le seigneur bleu se cache derrière ses murs. Brisez-les avec des béliers et abattez son hôtel de ville et ses casernes.",
+            "El señor azul se esconde tras sus murallas. Rompedlas con arietes y derribad su ayuntamiento y sus cuarteles.",
+            "האדון הכחול מסתתר מאחורי חומותיו. שבור אותן באילים והפל את בית העירייה ואת הקסרקטינים שלו.");
+        var intro1 = map.Text("intro_1", "The Blue lord burned our farms and fled behind his walls, my lord.",
+            "Синий лорд сжёг наши фермы и укрылся за стенами, милорд.", "Der blaue Fürst hat unsere Höfe verbrannt und ist hinter seine Mauern geflohen, mein Herr.",
+            "Le seigneur bleu a brûlé nos fermes et s'est réfugié derrière ses murs, mon seigneur.", "El señor azul quemó nuestras granjas y huyó tras sus murallas, mi señor.",
+            "האדון הכחול שרף את החוות שלנו וברח אל מאחורי חומותיו, אדוני.");
+        var intro2 = map.Text("intro_2", "Swords cannot cut stone. Rams can: send them at the wall, and the soldiers through the breach.",
+            "Мечи не рубят камень. Тараны могут: направьте их на стену, а солдат — в пролом.",
+            "Schwerter schneiden keinen Stein. Widder schon: schickt sie gegen die Mauer und die Soldaten durch die Bresche.",
+            "Les épées ne tranchent pas la pierre. Les béliers, si : lancez-les contre le mur, et les soldats par la brèche.",
+            "Las espadas no cortan la piedra. Los arietes sí: lanzadlos contra la muralla y a los soldados por la brecha.",
+            "חרבות לא חותכות אבן. אילים כן: שלח אותם אל החומה, ואת החיילים דרך הפרצה.");
+        var goal = map.Text("note_destroy", "Destroy the Blue city hall, barracks and archery.", "Разрушьте синие ратушу, казарму и стрельбище.",
+            "Zerstört das blaue Rathaus, die Kaserne und die Schießbahn.", "Détruisez l'hôtel de ville, la caserne et le champ de tir bleus.",
+            "Destruid el ayuntamiento, el cuartel y la arquería azules.", "הרוס את בית העירייה, הקסרקטין ומטווח הקשתים הכחולים.");
+        var hint = map.Text("hint", "Select the rams and right-click a piece of wall. A workshop trains more.",
+            "Выберите тараны и щёлкните правой кнопкой по участку стены. Мастерская строит новые.",
+            "Wählt die Widder und rechtsklickt auf ein Mauerstück. Eine Werkstatt baut weitere.",
+            "Sélectionnez les béliers et faites un clic droit sur un pan de mur. Un atelier en construit d'autres.",
+            "Seleccionad los arietes y haced clic derecho en un tramo de muralla. Un taller fabrica más.",
+            "בחר את האילים ולחץ לחיצה ימנית על קטע חומה. בית מלאכה בונה עוד.");
+        var noteDestroy = map.Note("destroy", goal);
+        map.Script("start", nameof(MissionStartTrigger), true)
+            .Stock(FractionId.Red, ResourceTypeId.Metal, 100)
+            .Say(Replica.Side.Left, Captain, intro1, intro2).WaitRead()
+            .ShowNote(noteDestroy).Hint(hint);
+        return (map.ToLevel(name, description, tutorial: false, defaultVictory: true, [UnitsCatalogue.Ram]), map.texts);
+    }
+
+    /// <summary>"Across the Sea": the Yellow town lies beyond a sound; a ford in the far north, or ships.</summary>
+    public static (LevelData, List<MissionText>) AcrossTheSea()
+    {
+        var start = new Vector2(44f, 96f);
+        var enemy = new Vector2(162f, 100f);
+        var map = new MissionMap("m5", start, borderSize: 180, seed: 55);
+        map.canvas.Shape(p =>
+        {
+            bool sound = p.X > 82f && p.X < 130f && p.Y < 156f;
+            bool ford = p.Y >= 156f && p.Y < 164f && p.X > 82f && p.X < 130f;
+            if (sound) return 0;
+            if (ford) return 1;
+            return RollingLand(p, 55, 180);
+        });
+        Flatten(map, enemy + new Vector2(0f, 2f), 18f);
+        map.canvas.LevelSeats(14f);
+        map.canvas.Paint();
+        map.canvas.ReserveAroundSeats(9f);
+        Town(map, start, FractionId.Red, workers: 6, houses: 3, barracks: true);
+        map.Squad(UnitsCatalogue.Swordsman, 6, start + new Vector2(12f, -6f), FractionId.Red);
+        Resources(map, start, 55);
+        for (int i = 0; i < 3; i++) map.canvas.Place(FishTemplate.Id, 2, new Vector2(95f + i * 10f, 80f + i * 14f), searchRadius: 6, onWater: true, margin: 1);
+
+        map.Computer(Valdane.Game.Content.BotPlans.Default, FractionId.Yellow, enemy);
+        map.Own(BuildingsCatalogue.CityHall, 4, enemy + new Vector2(0f, 6f), FractionId.Yellow);
+        map.Own(BuildingsCatalogue.Barracks, 4, enemy + new Vector2(-8f, -2f), FractionId.Yellow);
+        for (int i = 0; i < 3; i++) map.Own(BuildingsCatalogue.House, 2, enemy + new Vector2(-4f + i * 4f, 14f), FractionId.Yellow);
+        map.Squad(UnitsCatalogue.Worker, 4, enemy + new Vector2(2f, -6f), FractionId.Yellow);
+        map.Squad(UnitsCatalogue.Swordsman, 4, enemy + new Vector2(-8f, -10f), FractionId.Yellow);
+        map.canvas.Forest(enemy + new Vector2(12f, 20f), 6f, 30, 551);
+        var crossing = map.Circle("ford_east", new Vector2(136f, 160f), 6f);
+
+        var name = map.Text("name", "Across the Sea", "За морем", "Über das Meer", "Par-delà la mer", "Al otro lado del mar", "מעבר לים");
+        var description = map.Text("description", "The Yellow town lies across the sound. Find the ford in the north or build ships, and bring it down.",
+            "Жёлтый город лежит за проливом. Найдите брод на севере или постройте корабли и разрушьте его.",
+            "Die gelbe Stadt liegt jenseits des Sundes. Findet die Furt im Norden oder baut Schiffe und bezwingt sie.",
+            "La ville jaune se trouve au-delà du détroit. Trouvez le gué au nord ou construisez des navires, et abattez-la.",
+            "La ciudad amarilla está al otro lado del estrecho. Encontrad el vado del norte o construid barcos, y derribadla.",
+            "העיר הצהובה שוכנת מעבר למצר. מצא את המעבר בצפון או בנה ספינות, והפל אותה.");
+        var intro1 = map.Text("intro_1", "The Yellows raid our coast and sail home across the sound, my lord.",
+            "Жёлтые грабят наш берег и уплывают домой через пролив, милорд.", "Die Gelben plündern unsere Küste und segeln über den Sund heim, mein Herr.",
+            "Les Jaunes pillent notre côte et rentrent par le détroit, mon seigneur.", "Los Amarillos saquean nuestra costa y vuelven por el estrecho, mi señor.",
+            "הצהובים פושטים על החוף שלנו ומפליגים הביתה דרך המצר, אדוני.");
+        var intro2 = map.Text("intro_2", "Far to the north the water is shallow enough to wade. Docks can build ballista ships to guard the crossing.",
+            "Далеко на севере вода так мелка, что её можно перейти вброд. Верфи строят баллистные корабли для охраны переправы.",
+            "Weit im Norden ist das Wasser seicht genug zum Waten. Docks bauen Ballistenschiffe, die den Übergang schützen.",
+            "Loin au nord, l'eau est assez basse pour passer à gué. Les docks construisent des navires à baliste pour garder le passage.",
+            "Lejos al norte el agua es tan baja que se puede vadear. Los muelles construyen barcos ballesta para guardar el paso.",
+            "הרחק בצפון המים רדודים מספיק כדי לחצות ברגל. מספנות בונות ספינות בליסטרה לשמירה על המעבר.");
+        var goal = map.Text("note_destroy", "Destroy the Yellow city hall and barracks.", "Разрушьте жёлтые ратушу и казарму.",
+            "Zerstört das gelbe Rathaus und die Kaserne.", "Détruisez l'hôtel de ville et la caserne jaunes.", "Destruid el ayuntamiento y el cuartel amarillos.",
+            "הרוס את בית העירייה ואת הקסרקטין הצהובים.");
+        var hint = map.Text("hint", "The ford is at the top of the map, beyond the sound.", "Брод наверху карты, за проливом.",
+            "Die Furt liegt oben auf der Karte, jenseits des Sundes.", "Le gué est en haut de la carte, au-delà du détroit.",
+            "El vado está en la parte superior del mapa, más allá del estrecho.", "המעבר נמצא בראש המפה, מעבר למצר.");
+        var crossed = map.Text("crossed", "We are across! Their town lies south of here.", "Мы переправились! Их город к югу отсюда.",
+            "Wir sind hinüber! Ihre Stadt liegt südlich von hier.", "Nous avons traversé ! Leur ville est au sud.", "¡Hemos cruzado! Su ciudad está al sur.",
+            "עברנו! העיר שלהם מדרום לכאן.");
+        var noteDestroy = map.Note("destroy", goal);
+        map.Script("start", nameof(MissionStartTrigger), true)
+            .Say(Replica.Side.Left, Captain, intro1, intro2).WaitRead()
+            .ShowNote(noteDestroy).Hint(hint);
+        map.Script("crossed", nameof(EnterTrigger), true, ("fractionId", Field.Fraction(FractionId.Red)), ("unitDetector", crossing))
+            .Say(Replica.Side.Left, Captain, crossed);
+        return (map.ToLevel(name, description, tutorial: false, defaultVictory: true, [UnitsCatalogue.BallistaShip]), map.texts);
+    }
+
+    /// <summary>"The Last Stand": wave after wave from both sides; hold for nine minutes.</summary>
+    public static (LevelData, List<MissionText>) LastStand()
+    {
+        var start = new Vector2(100f, 96f);
+        var map = new MissionMap("m6", start, borderSize: 120, seed: 66);
+        map.canvas.Shape(p => RollingLand(p, 66, 120));
+        map.canvas.LevelSeats(18f);
+        map.canvas.Paint();
+        map.canvas.ReserveAroundSeats(9f);
+        var hall = Town(map, start, FractionId.Red, workers: 6, houses: 4, barracks: true);
+        map.Own(BuildingsCatalogue.Archery, 4, start + new Vector2(-10f, -6f), FractionId.Red);
+        map.Squad(UnitsCatalogue.Spearman, 6, start + new Vector2(8f, -8f), FractionId.Red);
+        map.Squad(UnitsCatalogue.Archer, 4, start + new Vector2(-4f, -10f), FractionId.Red);
+        Resources(map, start, 66);
+
+        var name = map.Text("name", "The Last Stand", "Последний рубеж", "Das letzte Gefecht", "Le dernier carré", "La última defensa", "העמידה האחרונה");
+        var description = map.Text("description", "The raiders' whole host comes at you, wave after wave. Hold out for nine minutes.",
+            "На вас идёт всё войско разбойников, волна за волной. Продержитесь девять минут.",
+            "Das ganze Heer der Räuber kommt über Euch, Welle um Welle. Haltet neun Minuten durch.",
+            "Toute l'armée des pillards fond sur vous, vague après vague. Tenez neuf minutes.",
+            "Todo el ejército de los saqueadores viene a por vosotros, oleada tras oleada. Resistid nueve minutos.",
+            "כל צבא השודדים בא עליך, גל אחר גל. החזק מעמד תשע דקות.");
+        var intro1 = map.Text("intro_1", "This is it, my lord. Every raider in the land is marching on us.",
+            "Вот и всё, милорд. Все разбойники края идут на нас.", "Nun ist es so weit, mein Herr. Jeder Räuber des Landes marschiert gegen uns.",
+            "Nous y voilà, mon seigneur. Tous les pillards du pays marchent sur nous.", "Ha llegado la hora, mi señor. Todos los saqueadores del país marchan contra nosotros.",
+            "הגיעה השעה, אדוני. כל שודד בארץ צועד עלינו.");
+        var intro2 = map.Text("intro_2", "The king's army comes in nine minutes. Until then, the town must stand.",
+            "Королевская армия придёт через девять минут. До тех пор город должен выстоять.", "Das Heer des Königs kommt in neun Minuten. Bis dahin muss die Stadt stehen.",
+            "L'armée du roi arrive dans neuf minutes. D'ici là, la ville doit tenir.", "El ejército del rey llega en nueve minutos. Hasta entonces, la ciudad debe resistir.",
+            "צבא המלך יגיע בעוד תשע דקות. עד אז העיר חייבת לעמוד.");
+        var goal = map.Text("note_hold", "Hold the city hall for nine minutes.", "Удержите ратушу девять минут.",
+            "Haltet das Rathaus neun Minuten lang.", "Tenez l'hôtel de ville pendant neuf minutes.", "Defended el ayuntamiento durante nueve minutos.",
+            "החזק בבית העירייה תשע דקות.");
+        var hint = map.Text("hint", "Waves come from the east and the west in turn.", "Волны приходят то с востока, то с запада.",
+            "Die Wellen kommen abwechselnd von Osten und Westen.", "Les vagues arrivent tour à tour de l'est et de l'ouest.",
+            "Las oleadas llegan por turnos desde el este y el oeste.", "הגלים מגיעים לסירוגין ממזרח וממערב.");
+        var warnEast = map.Text("wave_east", "They come from the east!", "Они идут с востока!", "Sie kommen von Osten!", "Ils arrivent de l'est !",
+            "¡Vienen del este!", "הם באים ממזרח!");
+        var warnWest = map.Text("wave_west", "They come from the west!", "Они идут с запада!", "Sie kommen von Westen!", "Ils arrivent de l'ouest !",
+            "¡Vienen del oeste!", "הם באים ממערב!");
+        var won = map.Text("won", "The king's banners! The army is here, and the raiders flee.", "Королевские знамёна! Армия здесь, разбойники бегут.",
+            "Die Banner des Königs! Das Heer ist da, und die Räuber fliehen.", "Les bannières du roi ! L'armée est là, et les pillards s'enfuient.",
+            "¡Los estandartes del rey! El ejército ha llegado y los saqueadores huyen.", "דגלי המלך! הצבא כאן, והשודדים בורחים.");
+
+        var noteHold = map.Note("hold", goal);
+        var waves = new List<(float delay, Script wave)>();
+        int[] sizes = [3, 4, 5, 6, 6, 7, 8, 10];
+        float[] delays = [60f, 70f, 60f, 60f, 60f, 60f, 50f, 50f];
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            bool east = i % 2 == 0;
+            var wave = map.Script("wave_" + (i + 1), nameof(MissionStartTrigger), false)
+                .Say(Replica.Side.Right, UnitsCatalogue.Worker, east ? warnEast : warnWest)
+                .Raid(map, "wave_" + (i + 1), i >= 4 && i % 2 == 1 ? UnitsCatalogue.Spearman : Foe, FractionId.Black,
+                    new Vector2(east ? 152f : 48f, 90f + i % 3 * 6f), sizes[i], hall);
+            waves.Add((delays[i], wave));
+        }
+        map.Script("start", nameof(MissionStartTrigger), true)
+            .Stock(FractionId.Red, ResourceTypeId.Wood, 300).Stock(FractionId.Red, ResourceTypeId.Stone, 200)
+            .Say(Replica.Side.Left, Captain, intro1, intro2).WaitRead()
+            .ShowNote(noteHold).Hint(hint)
+            .Step(nameof(WavesController),
+                ("waves", Field.List(waves.Select(w => Field.Record(("delaySec", Field.Float(w.delay)), ("enableTrigger", w.wave.id))))),
+                ("currentWaveIndex", Field.Int(0)), ("counterSec", Field.Float(0f)));
+        map.Script("survived", nameof(MissionStartTrigger), true).Delay(540f)
+            .HideNote(noteHold).Hint(null)
+            .Say(Replica.Side.Left, Captain, won).WaitRead()
+            .Win(FractionId.Red);
+        return (map.ToLevel(name, description, tutorial: false, defaultVictory: true), map.texts);
+    }
+}
