@@ -81,7 +81,7 @@ public static class BotPlans
             new Slot(BuildingsCatalogue.Farm, -12f, 2f, minAttackIndex: 1),
             new Slot(BuildingsCatalogue.Workshop, 2f, -13f, minAttackIndex: 2),
             new Slot(BuildingsCatalogue.House, 12f, 6f, autoBuild: false),
-            new Slot(BuildingsCatalogue.Barracks, 14f, -2f, minDifficulty: 2, minAttackIndex: 2),
+            new Slot(BuildingsCatalogue.Barracks, 14f, -2f, minDifficulty: 2),
             new Slot(BuildingsCatalogue.House, -13f, -3f, autoBuild: false),
             new Slot(BuildingsCatalogue.Farm, -12f, -8f, minAttackIndex: 2),
             new Slot(BuildingsCatalogue.House, -6f, 13f, autoBuild: false),
