@@ -86,7 +86,8 @@ public sealed class UnitMover : NetworkBehaviour
         if (areaMask == -1) areaMask = agent!.areaMask;
 
         var path = newNavMeshPathOpt;
-        if (!NavMesh.CalculatePath(transform.position, destination, areaMask, agent!.agentTypeID, path)) return false;
+        // Units ordered together share the search of the first of them.
+        if (!NavMesh.CalculateSharedPath(transform.position, destination, areaMask, agent!.agentTypeID, path)) return false;
         var corners = path.corners;
         if (path.status == NavMeshPathStatus.PathInvalid || corners.Count == 0) return false;
         if (path.status != NavMeshPathStatus.PathComplete && Vector3.Distance(corners[^1], destination) >= partialPathReach) return false;

@@ -146,20 +146,43 @@ internal sealed class BehaviourList
 /// </summary>
 internal static class MessageDispatch
 {
-    static readonly ConcurrentDictionary<(Type, string), Action<Component, object?>?> handlers = new();
+    sealed record Handler(string name, Action<Component, object?>? call);
+
+    // Per type a short list of the names asked for: a type lookup and a few reference compares per call, where a
+    // (type, name) key would hash the name every time.
+    static readonly ConcurrentDictionary<Type, Handler[]> handlers = new();
 
     public static void Send(Component target, string methodName, object? argument)
     {
-        var handler = handlers.GetOrAdd((target.GetType(), methodName), static key => Compile(key.Item1, key.Item2));
-        if (handler is null) return;
+        var call = Find(target.GetType(), methodName);
+        if (call is null) return;
         try
         {
-            handler(target, argument);
+            call(target, argument);
         }
         catch (Exception e)
         {
             Log.Exception(e);
         }
+    }
+
+    static Action<Component, object?>? Find(Type type, string name)
+    {
+        if (handlers.TryGetValue(type, out var known))
+        {
+            for (int i = 0; i < known.Length; i++)
+                if (ReferenceEquals(known[i].name, name)) return known[i].call;
+            for (int i = 0; i < known.Length; i++)
+                if (string.Equals(known[i].name, name, StringComparison.Ordinal)) return known[i].call;
+        }
+        return Add(type, name);
+    }
+
+    static Action<Component, object?>? Add(Type type, string name)
+    {
+        var added = new Handler(name, Compile(type, name));
+        handlers.AddOrUpdate(type, [added], (_, list) => [.. list, added]);
+        return added.call;
     }
 
     /// <summary>The first method of that name with at most one parameter, from the type up to Component.</summary>

@@ -26,6 +26,20 @@ public static class NavMesh
         return false;
     }
 
+    /// <summary>
+    /// A path as <see cref="CalculatePath(Vector3, Vector3, int, int, NavMeshPath)"/> plans it, except that a request
+    /// from near the start to near the goal of a long path planned this frame follows that path's corners when its
+    /// own first and last legs are walkable: a group ordered together costs about one search.
+    /// </summary>
+    public static bool CalculateSharedPath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, int agentTypeID, NavMeshPath path)
+    {
+        var system = World.current.GetSystem<NavigationSystem>();
+        var data = system.data;
+        if (data != null) return system.pathShare.CalculatePath(data, sourcePosition, targetPosition, areaMask, agentTypeID, path);
+        path.ClearCorners();
+        return false;
+    }
+
     public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask, int agentTypeID = NavMeshAgentTypes.Ordinary)
     {
         var data = activeData;

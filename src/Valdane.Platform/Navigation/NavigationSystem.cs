@@ -11,6 +11,7 @@ public sealed class NavigationSystem : WorldSystem
     readonly List<NavMeshAgent> agents = new();
     readonly List<NavMeshObstacle> obstacles = new();
     readonly AgentSeparation separation = new();
+    internal readonly NavMeshPathShare pathShare = new();
     long restStamps;
 
     protected internal override FramePhase? phase => FramePhase.Navigation;
