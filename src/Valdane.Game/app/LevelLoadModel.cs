@@ -69,6 +69,8 @@ public sealed class LevelLoadModel : Behaviour
     {
         levelData = data;
         editMode = isEditMode;
+        // Objects made from now on list themselves in the registry while shown (editor) or while they exist (match).
+        Units.Unit.editMode = isEditMode;
     }
 
     public static void setSavedGame(SavingModel.SavedGame game)
@@ -181,6 +183,8 @@ public sealed class LevelLoadModel : Behaviour
         var context = new RestoreProcess
         {
             serializedGameObjects = pending != null ? pending.serializedGameObjects : chosen!.serialized,
+            // A record of an object the scene already has (a service with a fixed id) goes to it, not to a copy.
+            uniqueIdsOnScene = FindObjectsOfType<UniqueId>(includeInactive: true).Where(u => !string.IsNullOrEmpty(u.uniqueId)).ToList(),
             parent = level.transform,
             // A saved game holds what the game itself wrote, and what a level gave it passed this check when it was built.
             shippedLevel = pending != null || LevelTrust.isShipped(chosen),

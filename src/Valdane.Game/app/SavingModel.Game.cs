@@ -188,12 +188,17 @@ public sealed partial class SavingModel
     public void restoreGame(SavedGame savedGame, RestoreProcess context)
     {
         context.version = savedGame.version;
+        // The scene's own objects (services with a fixed id) take their records; only objects made here may go again.
+        int sceneObjects = context.uniqueIdsOnScene.Count;
         restoreObjects(context);
         // The navigation data is rebuilt over the restored objects when the level is activated.
 
         var savedIds = new HashSet<string>(savedGame.serializedGameObjects.Select(r => r.id), StringComparer.Ordinal);
-        foreach (var known in context.uniqueIdsOnScene)
+        for (int i = sceneObjects; i < context.uniqueIdsOnScene.Count; i++)
+        {
+            var known = context.uniqueIdsOnScene[i];
             if (known && !savedIds.Contains(known.uniqueId)) Destroy(known.gameObject);
+        }
 
         if (gameModel) gameModel!.deserialize(savedGame.gameModelState, id => findObjectById(id, context));
         if (Seams.IsPresent(fogController)) fogController!.deserialize(savedGame.fog ?? "");

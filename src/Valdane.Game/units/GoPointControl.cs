@@ -38,6 +38,9 @@ public sealed class GoPointControl : IUnitControl
 
     public State state = State.Stopped;
 
+    /// <summary>A restored model pose not yet applied.</summary>
+    [NonSerialized] DATA? pendingPose;
+
     protected override void Awake()
     {
         navMeshAgent = GetComponent<NavMeshAgent>();
@@ -86,6 +89,11 @@ public sealed class GoPointControl : IUnitControl
     public DATA DATA_Serialize()
     {
         var data = new DATA { state = state };
+        if (pendingPose is { } pose)
+        {
+            pose.state = state;
+            return pose;
+        }
         var animator = ActiveAnimator();
         if (animator == null) return data;
         var info = animator.GetCurrentAnimatorStateInfo(0);
@@ -104,12 +112,27 @@ public sealed class GoPointControl : IUnitControl
             data.state = State.Stopped;
         }
         state = data.state;
+        pendingPose = null;
         if (!data.animationActive) return;
         var animator = ActiveAnimator();
-        if (animator == null) return;
-        if (animator.HasState(0, data.animationNameHash) && float.IsFinite(data.animationTime))
-            animator.Play(data.animationNameHash, 0, data.animationTime);
-        animator.SetInteger(motionTypeParameter, data.motionType);
+        // Restored under the level object that is still inactive: the pose waits for the unit to wake.
+        if (animator == null) pendingPose = data;
+        else applyPose(animator, data);
+    }
+
+    protected override void Start()
+    {
+        if (pendingPose is not { } pose) return;
+        pendingPose = null;
+        var animator = ActiveAnimator();
+        if (animator != null) applyPose(animator, pose);
+    }
+
+    static void applyPose(Animator animator, DATA pose)
+    {
+        if (animator.HasState(0, pose.animationNameHash) && float.IsFinite(pose.animationTime))
+            animator.Play(pose.animationNameHash, 0, pose.animationTime);
+        animator.SetInteger(motionTypeParameter, pose.motionType);
     }
 
     /// <summary>The first animator on an active object of the unit, depth first, when it is active and enabled.</summary>

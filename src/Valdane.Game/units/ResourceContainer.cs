@@ -56,6 +56,13 @@ public sealed class ResourceContainer : NetworkBehaviour
         miningStarted = true;
     }
 
+    /// <summary>Takes mining up again where a restored timer left it.</summary>
+    public void resumeMining(ResourceSource source)
+    {
+        resourceSource = source;
+        miningStarted = true;
+    }
+
     [Server]
     public void stopMining()
     {

@@ -483,7 +483,8 @@ public sealed class ResourceMineControl : IUnitControl
 
         // The container's Awake may not have run yet: the restored object is still inactive.
         var container = GetComponent<ResourceContainer>();
-        if (state == State.ResourceMining && targetResourceSource && container) container!.startMining(targetResourceSource!);
+        // The container keeps its own restored timer: the worker goes on with the unit it was mining.
+        if (state == State.ResourceMining && targetResourceSource && container) container!.resumeMining(targetResourceSource!);
     }
 
     static T? Find<T>(string? id, RestoreProcess restoreProcess) where T : Component

@@ -48,6 +48,8 @@ public sealed class UnitMover : NetworkBehaviour
     [NonSerialized] public Vector3 loadedDestination;
     [NonSerialized] public bool isStoppedDeserialized;
     [NonSerialized] public bool loadedIsStopped;
+    /// <summary>A restored record waits for the start to reach the agent.</summary>
+    [NonSerialized] bool restorePending;
 
     /// <summary>Seconds the unit has made no headway while its agent was walking.</summary>
     [NonSerialized] public float time;
@@ -69,6 +71,7 @@ public sealed class UnitMover : NetworkBehaviour
 
     protected override void Start()
     {
+        restorePending = false;
         if (!navMeshAgent || !navMeshAgent!.isOnNavMesh) return;
         if (destinationDeserialized) navMeshAgent.SetDestination(loadedDestination);
         if (isStoppedDeserialized) navMeshAgent.isStopped = loadedIsStopped;
@@ -151,6 +154,13 @@ public sealed class UnitMover : NetworkBehaviour
 
     public DATA DATA_Serialize()
     {
+        // Saved again before its first frame: the walk is still the one restored, not yet handed to the agent.
+        if (restorePending)
+            return new DATA
+            {
+                path = destinationDeserialized ? new List<Vector3> { loadedDestination } : new List<Vector3>(),
+                navMeshAgentIsStopped = loadedIsStopped,
+            };
         var agent = GetComponent<NavMeshAgent>();
         bool onMesh = agent && agent!.isOnNavMesh;
         return new DATA
@@ -180,5 +190,6 @@ public sealed class UnitMover : NetworkBehaviour
         }
         isStoppedDeserialized = true;
         loadedIsStopped = data.navMeshAgentIsStopped;
+        restorePending = true;
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Valdane.Game.App;
 using Valdane.Game.Match;
+using Valdane.Platform.Core;
+using Valdane.Platform.Storage;
 using Valdane.Game.Units;
 using Valdane.Testing;
 using FractionId = Valdane.Game.Match.Fractions.FractionId;
@@ -45,6 +48,55 @@ public class IdleWorkerTests
         Assert.All(woodcutters, w => Assert.Equal(State.Stopped, w.state));
         var zone = economy.registry.resourceStorages[0].rectZone!;
         Assert.DoesNotContain(woodcutters, w => zone.isInZone(w.transform.position));
+    }
+
+    static ResourceMineControl Worker(BuildingsMatch economy, int x, int z) =>
+        economy.Place(economy.templates.worker, FractionId.Red, economy.Tile(x, z)).GetComponent<ResourceMineControl>()!;
+}
+
+public class RestoredMiningTests
+{
+    [Serializable]
+    public sealed class SavedObjects
+    {
+        public List<SerializedGameObject> objects = new();
+    }
+
+    [Fact]
+    public void AWorkerRestoredWhileMiningGoesOnFromItsSavedProgress()
+    {
+        string text;
+        float progress;
+        using (var economy = new BuildingsMatch())
+        {
+            var red = economy.AddPlayer(FractionId.Red, new Vector3(30f, 1f, 30f));
+            economy.Build(red, economy.templates.cityHall, 30, 30);
+            var tree = economy.Place(economy.templates.tree, FractionId.Undefined, economy.Tile(36, 40)).GetComponent<ResourceSource>()!;
+            var worker = Worker(economy, 34, 36);
+            economy.BuildNavMesh();
+            economy.Frames();
+            worker.goForResource(tree);
+            var container = worker.resourceContainer!;
+            // Part-way through the second unit of the load.
+            Assert.True(economy.RunUntil(() => container.amount == 1 && container.timeCounter > 0.5f, 30f));
+            progress = container.timeCounter;
+            var ids = economy.registry.units.Select(u => u.GetComponent<UniqueId>()!).Concat([tree.GetComponent<UniqueId>()!]);
+            text = JsonRecords.ToJson(new SavedObjects { objects = SavingModel.serializedGameObjects(ids) });
+        }
+
+        using var restoredMatch = new BuildingsMatch();
+        restoredMatch.AddPlayer(FractionId.Red, new Vector3(30f, 1f, 30f));
+        var level = new GameObject("Level");
+        level.SetActive(false);
+        SavingModel.restoreObjects(new RestoreProcess { serializedGameObjects = JsonRecords.FromJson<SavedObjects>(text).objects, parent = level.transform });
+        level.SetActive(true);
+        restoredMatch.BuildNavMesh();
+        var restored = level.GetComponentInChildren<ResourceMineControl>()!;
+
+        Assert.Equal(State.ResourceMining, restored.state);
+        Assert.Equal(progress, restored.resourceContainer!.timeCounter);
+        restoredMatch.Frames(1);
+        Assert.Equal(progress + 1f / 60f, restored.resourceContainer.timeCounter, 0.001f);
     }
 
     static ResourceMineControl Worker(BuildingsMatch economy, int x, int z) =>

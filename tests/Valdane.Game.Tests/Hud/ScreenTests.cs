@@ -1,4 +1,5 @@
 using Valdane.Game.Control.Hud;
+using Valdane.Game.Shell;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.UI;
@@ -26,5 +27,68 @@ public class ScreenTests
         Assert.Equal("300", Find(parts, "Stock Bar/Wood Counter/Value")!.text);
         Assert.Equal("0/10", Find(parts, "Stock Bar/Population Counter/Value")!.text);
         Assert.Empty(hud.economy.errors);
+    }
+
+    /// <summary>The screen rectangle of a part of the interface.</summary>
+    static Valdane.Platform.Mathematics.Rect RectOf(Component part) => RectTransformUtility.ScreenRect((RectTransform)part.transform);
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_interface_fits_the_window_without_overlaps(int width, int height)
+    {
+        using var hud = new HudMatch();
+        Screen.SetSize(width, height);
+        try
+        {
+            var parts = MatchHud.Setup(new HudContext { unitsAccessModel = hud.economy.registry });
+            hud.economy.Frames(2);
+            var screen = new Valdane.Platform.Mathematics.Rect(0f, 0f, width, height);
+            var stock = RectOf(parts.canvas.transform.Find("Stock Bar")!);
+            var panel = RectOf(parts.controlPanel);
+            var pieces = new[] { stock, panel, RectOf(parts.menuButton), RectOf(parts.buildButton), RectOf(parts.unitsButton) };
+            foreach (var piece in pieces)
+                Assert.True(piece.xMin >= -0.5f && piece.yMin >= -0.5f && piece.xMax <= width + 0.5f && piece.yMax <= height + 0.5f, piece + " leaves " + screen);
+            for (int i = 0; i < pieces.Length; i++)
+                for (int j = i + 1; j < pieces.Length; j++)
+                    Assert.False(pieces[i].Overlaps(pieces[j]), pieces[i] + " overlaps " + pieces[j]);
+            // Readable: the interface grows with the window and never shrinks below its reference size.
+            Assert.True(stock.height >= 40f * MathF.Min(width / 1280f, height / 720f), "the stock bar is " + stock.height + " high");
+        }
+        finally
+        {
+            Screen.SetSize(1280, 720);
+        }
+    }
+
+    [Fact]
+    public void Composed_texts_read_right_to_left_in_hebrew_and_come_back_in_english()
+    {
+        var english = new TranslationManager.LangMeta { langId = SystemLanguage.English, nativeName = "English" };
+        var hebrew = new TranslationManager.LangMeta { langId = SystemLanguage.Hebrew, nativeName = "Hebrew", rightToLeft = true };
+        var before = LanguageSettings.instance;
+        var settings = new LanguageSettings(new TranslationManager(new[] { english, hebrew }, Array.Empty<Translation>()));
+        LanguageSettings.instance = settings;
+        try
+        {
+            var label = UiObjects.Create("Name").gameObject.AddComponent<Text>();
+            label.alignment = TextAnchor.MiddleLeft;
+            const string name = "מגורי חיילים 2";
+            (settings.languageId, settings.langMeta, settings.languageLoaded) = (SystemLanguage.Hebrew, hebrew, true);
+            HudLabels.show(label, name);
+            Assert.Equal(LanguageClient.reverseString(name), label.text);
+            Assert.Equal(TextAnchor.MiddleRight, label.alignment);
+
+            (settings.languageId, settings.langMeta) = (SystemLanguage.English, english);
+            HudLabels.show(label, "Barracks");
+            Assert.Equal("Barracks", label.text);
+            Assert.Equal(TextAnchor.MiddleLeft, label.alignment);
+        }
+        finally
+        {
+            LanguageSettings.instance = before;
+        }
     }
 }

@@ -109,6 +109,33 @@ public class SavedGameTests
     }
 
     [Fact]
+    public void A_scene_service_with_a_fixed_id_takes_its_record_on_load_and_is_not_built_twice()
+    {
+        using var load = new LoadFixture();
+        RunningMatch(load);
+        // A service of the play scene, outside the level, that keeps saved state under an id of its own.
+        var service = new GameObject("Service");
+        service.AddComponent<UniqueId>().uniqueId = "scene_service";
+        var state = service.AddComponent<GeneratedUnitState>();
+        state.health = 7f;
+        load.save.match.Frames(1);
+
+        load.save.saving.saveGame("Save4");
+        SavingModel.waitForPendingSave();
+        LeaveMatch(load);
+        state.health = 100f;
+        LevelLoadModel.setSavedGame(SavingModel.loadSaveData("Save4"));
+        Assert.True(load.Load(FractionId.Red));
+        load.save.match.Frames(1);
+
+        var holders = EngineObject.FindObjectsOfType<UniqueId>(includeInactive: true).Where(u => u.uniqueId == "scene_service").ToList();
+        Assert.Same(service, Assert.Single(holders).gameObject);
+        Assert.Equal(7f, state.health);
+        Assert.Single(EngineObject.FindObjectsOfType<GeneratedUnitState>(), s => s.gameObject.name == "Service");
+        Assert.Empty(load.errors);
+    }
+
+    [Fact]
     public void A_save_whose_level_is_gone_is_built_from_its_own_terrain_settings_and_records()
     {
         using var load = new LoadFixture();

@@ -136,4 +136,44 @@ public class SavedFightTests : IDisposable
         Assert.Equal(GoPointControl.State.Walk, other.state);
         Assert.Equal(1, other.GetComponent<Animator>()!.GetInteger("motion_type"));
     }
+
+    [Fact]
+    public void AFightersPoseRestoredUnderTheInactiveLevelIsTakenUpWhenItWakes()
+    {
+        var red = battle.Place<AttackControl>(battle.templates.melee, FractionId.Red, Cell(10, 10));
+        var blue = battle.Place<AttackControl>(battle.templates.melee, FractionId.Blue, Cell(11, 10));
+        blue.attackRange!.range = 0f;
+        Assert.True(battle.RunUntil(() => blue.GetComponent<Health>()!.hp < 120, 3f));
+        battle.Frames(10);
+        var pose = red.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0);
+
+        SaveAndRestore();
+        var restored = Find(FractionId.Red).GetComponent<Animator>()!;
+        battle.Frames(1);
+
+        var now = restored.GetCurrentAnimatorStateInfo(0);
+        Assert.Equal(pose.shortNameHash, now.shortNameHash);
+        // One frame of the one-second clip has passed since.
+        Assert.InRange(now.normalizedTime - pose.normalizedTime, 0f, 0.05f);
+    }
+
+    [Fact]
+    public void ARestoredWalkSavedAgainBeforeItsFirstFrameKeepsItsGoal()
+    {
+        var walker = battle.Place<GoPointControl>(battle.templates.melee, FractionId.Red, Cell(5, 5));
+        battle.Frames(1);
+        walker.goPoint(Cell(30, 30));
+        battle.RunFor(1f);
+        var goal = walker.GetComponent<Valdane.Platform.Navigation.NavMeshAgent>()!.destination;
+
+        SaveAndRestore();
+        var restored = Find(FractionId.Red);
+        var again = restored.GetComponent<UnitMover>()!.DATA_Serialize();
+        var pose = restored.GetComponent<GoPointControl>()!.DATA_Serialize();
+
+        Assert.Equal(goal, again.path[^1]);
+        Assert.False(again.navMeshAgentIsStopped);
+        Assert.True(pose.animationActive);
+        Assert.Equal(1, pose.motionType);
+    }
 }

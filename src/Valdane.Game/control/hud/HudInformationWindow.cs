@@ -27,15 +27,7 @@ static class HudInformationWindow
 
         var panel = ShellUi.WindowPanel(root.transform, new Vector2(width, 600f), HudTexts.information, out var heading);
         heading.gameObject.SetActive(false);
-        var group = panel.gameObject.AddComponent<VerticalLayoutGroup>();
-        group.padding = new RectOffset(20, 20, 16, 18);
-        group.spacing = 8f;
-        group.childAlignment = TextAnchor.UpperCenter;
-        group.childForceExpandHeight = false;
-        group.childForceExpandWidth = true;
-        group.childControlHeight = true;
-        group.childControlWidth = true;
-        panel.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        HudWidgets.fittedColumn(panel, new RectOffset(20, 20, 16, 18));
 
         view.nameText = shadowedName(row(panel, "Name", 40f));
 

@@ -37,6 +37,8 @@ static class HudStatsPanels
         var element = rt.gameObject.AddComponent<LayoutElement>();
         element.preferredHeight = rowHeight;
         var label = HudWidgets.label(rt, "Caption", caption, 14, TextAnchor.MiddleLeft, HudWidgets.dimTextColor);
+        // The caption keeps clear of the value (and its icon) when a right-to-left language aligns it right.
+        UiObjects.Stretch(label.rectTransform, 0f, 0f, 60f, 0f);
         var value = HudWidgets.label(rt, "Value", "", 17, TextAnchor.MiddleRight, bold: true);
         label.resizeTextForBestFit = true;
         label.resizeTextMinSize = 9;
@@ -75,6 +77,7 @@ static class HudStatsPanels
         var bonuses = UiObjects.Create("Bonuses", panel);
         bonuses.gameObject.AddComponent<LayoutElement>().preferredHeight = 30f;
         var caption = HudWidgets.label(bonuses, "Caption", HudTexts.bonuses, 13, TextAnchor.MiddleLeft, HudWidgets.dimTextColor);
+        UiObjects.Stretch(caption.rectTransform, 0f, 0f, 60f, 0f);
         caption.resizeTextForBestFit = true;
         caption.resizeTextMinSize = 9;
         caption.resizeTextMaxSize = 13;

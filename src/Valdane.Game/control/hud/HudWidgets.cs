@@ -30,6 +30,21 @@ public static class HudWidgets
         return rt;
     }
 
+    /// <summary>Lays the panel's children out top to bottom at its full width, the panel as tall as they are.</summary>
+    public static VerticalLayoutGroup fittedColumn(RectTransform panel, RectOffset padding)
+    {
+        var group = panel.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.padding = padding;
+        group.spacing = 8f;
+        group.childAlignment = TextAnchor.UpperCenter;
+        group.childForceExpandHeight = false;
+        group.childForceExpandWidth = true;
+        group.childControlHeight = true;
+        group.childControlWidth = true;
+        panel.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return group;
+    }
+
     public static Image background(RectTransform rt, Color color, Sprite? sprite = null)
     {
         var image = rt.gameObject.AddComponent<Image>();

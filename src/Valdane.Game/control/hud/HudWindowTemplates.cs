@@ -49,15 +49,7 @@ public static class HudWindowTemplates
         // The panel is as tall as the buttons that show: a match offers fewer than the editor or the tutorial.
         title.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
         var column = panel;
-        var group = column.gameObject.AddComponent<VerticalLayoutGroup>();
-        group.padding = new RectOffset(40, 40, 70, 28);
-        group.spacing = 8f;
-        group.childAlignment = TextAnchor.UpperCenter;
-        group.childForceExpandHeight = false;
-        group.childControlHeight = true;
-        group.childControlWidth = true;
-        group.childForceExpandWidth = true;
-        panel.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        HudWidgets.fittedColumn(panel, new RectOffset(40, 40, 70, 28));
         menuButton(column, HudTexts.resume, v => v.onResume(), view);
         view.saveGameButton = menuButton(column, HudTexts.save, v => v.onSavedButtonClick(), view);
         view.loadGameButton = menuButton(column, HudTexts.load, v => v.onLoadButtonClick(), view);

@@ -56,7 +56,7 @@ public sealed class ItemControlView : Behaviour
                 var icon = iconsMap!.getPrefabIconInfo(prefabRef!).texture2d;
                 iconImage!.texture = icon ? icon : HudIcons.placeholderTexture;
             }
-            if (nameText) nameText!.text = ViewUtils.getObjectName(prefabRef!);
+            if (nameText) HudLabels.show(nameText!, ViewUtils.getObjectName(prefabRef!));
             HudWidgets.show(informationButton, objectDescriptions && objectDescriptions!.getDescription(prefabRef!) != null);
         }
         health = item.GetComponent<Health>();

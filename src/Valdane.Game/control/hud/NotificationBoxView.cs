@@ -73,7 +73,7 @@ public sealed class NotificationBoxView : Behaviour
         element.GetComponentsInChildren(false, texts);
         foreach (var text in texts)
         {
-            text.text = message;
+            HudLabels.show(text, message);
             var c = text.color;
             text.color = new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a);
         }

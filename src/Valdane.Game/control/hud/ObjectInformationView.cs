@@ -47,8 +47,8 @@ public sealed class ObjectInformationView : WindowView
         if (!prefabRef) return;
         if (icon) icon!.texture = GeneratedObjectView.iconOf(iconsMap, prefabRef!);
         var description = objectDescriptions ? objectDescriptions!.getDescription(prefabRef!) : null;
-        if (description != null && description.description && descriptionText) descriptionText!.text = description.description!.getTranslatedText();
-        if (nameText) nameText!.setText(ViewUtils.getObjectName(prefabRef!));
+        if (description != null && description.description && descriptionText) HudLabels.show(descriptionText!, description.description!.getTranslatedText());
+        if (nameText) HudLabels.show(nameText!, ViewUtils.getObjectName(prefabRef!));
         var templates = prefabManager ? prefabManager : PrefabManager.instance;
         var template = templates ? templates!.getPrefab(prefabRef!.prefabId) : null;
         updateGeneratedObjects(template ? template! : first.gameObject);
@@ -89,9 +89,9 @@ public sealed class GeneratedObjectView : Behaviour
 
     public void setObject(PrefabRef prefabRef)
     {
-        if (nameText) nameText!.text = ViewUtils.getObjectName(prefabRef);
+        if (nameText) HudLabels.show(nameText!, ViewUtils.getObjectName(prefabRef));
         var description = objectDescriptions ? objectDescriptions!.getDescription(prefabRef) : null;
-        if (description != null && description.description && descriptionText) descriptionText!.text = description.description!.getTranslatedText();
+        if (description != null && description.description && descriptionText) HudLabels.show(descriptionText!, description.description!.getTranslatedText());
         if (image) image!.texture = iconOf(iconsMap, prefabRef);
         if (unitStatsView) unitStatsView!.setModel(prefabRef.gameObject);
     }

@@ -46,7 +46,7 @@ public sealed class SelectedUnitButtonView : Behaviour, IPointerDownHandler, IPo
         if (amountText) amountText!.text = HudText.number(count);
         var catalogue = unitTypes ? unitTypes : UnitTypes.instance;
         var type = catalogue ? catalogue!.getUnitType(prefabRef) : null;
-        if (unitNameText) unitNameText!.text = type != null ? MenuContext.nameOf(type.translation) : ViewUtils.getObjectName(prefabRef);
+        if (unitNameText) HudLabels.show(unitNameText!, type != null ? MenuContext.nameOf(type.translation) : ViewUtils.getObjectName(prefabRef));
         if (icon && iconsMap)
         {
             var texture = iconsMap!.getPrefabIconInfo(prefabRef).texture2d;

@@ -39,7 +39,7 @@ public sealed class UnitCardView : Behaviour
     {
         if (!unitGenerationModel || !unitTypeName) return;
         unitGenerationModel!.fillUnitData(unitIndex, frameData);
-        unitTypeName!.text = frameData.name;
+        HudLabels.show(unitTypeName!, frameData.name);
     }
 
     public void setPresentation(IUnitGenerationPresentation unitGenerationPresentation, int unitIndex)
@@ -47,7 +47,7 @@ public sealed class UnitCardView : Behaviour
         unitGenerationModel = unitGenerationPresentation;
         this.unitIndex = unitIndex;
         var data = unitGenerationPresentation.getUnitData(unitIndex);
-        if (unitTypeName) unitTypeName!.text = data.name;
+        if (unitTypeName) HudLabels.show(unitTypeName!, data.name);
         if (icon && data.icon) icon!.texture = data.icon;
         if (buildReqPresentation) buildReqPresentation!.mPrice = data.buildPrice;
         if (priceView) priceView!.setPresentation(buildReqPresentation);
