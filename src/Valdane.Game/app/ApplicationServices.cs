@@ -71,6 +71,7 @@ public sealed class ApplicationServices : Behaviour
         Ensure(ref communityLevelsModel, communityLevelsModelPrefab);
         Ensure(ref onlinePlayerModel, onlinePlayerModelPrefab);
         Ensure(ref craftedLevelsSyncModel, craftedLevelsSyncModelPrefab);
+        Editor.ICraftedLevelCloud.instance ??= new Editor.CraftedLevelCloud();
         Ensure(ref globalGraphicsSettingsService, globalGraphicsSettingsServicePrefab);
         // Set only now: a service's own creation code on the first launch does not see them yet.
         _prefabManager = prefabManagerRef;
@@ -112,6 +113,7 @@ public sealed class ApplicationServices : Behaviour
         communityLevelsModel = null;
         onlinePlayerModel = null;
         craftedLevelsSyncModel = null;
+        Editor.ICraftedLevelCloud.instance = null;
         globalGraphicsSettingsService = null;
         _prefabManager = null;
         _translationManager = null;

@@ -131,4 +131,33 @@ public sealed class CraftedLevelsSyncTests : IClassFixture<CloudServiceFixture>
             Directory.Delete(identity, true);
         }
     }
+
+    [Fact]
+    public void The_crafted_level_screens_see_the_upload_and_the_publish_through_the_cloud_seam()
+    {
+        using var a = new Device(service);
+        ICraftedLevelCloud cloud = new CraftedLevelCloud();
+        Assert.False(cloud.isAuthorized());
+        a.game.SignIn();
+        string uid = cloud.userId();
+        Assert.Equal(a.game.auth.userId, uid);
+        a.store.setLevel(Level("Seam"));
+        var level = a.store.getLevelById(levelId)!;
+        string hash = LevelCodec.levelHash(level);
+        Assert.False(cloud.isLevelSynced(levelId));
+
+        cloud.enableSyncLevel(levelId);
+        a.game.Until(() => cloud.isLevelSynced(levelId) && !cloud.isUploadBusy(levelId) && !cloud.isSynching(levelId), "the upload");
+        bool published = false;
+        cloud.levelPublishedEvent += () => published = true;
+        cloud.publishLevel(levelId);
+        a.game.Until(() => published && !cloud.isPublishing(), "the publish");
+
+        string publicId = uid + "_" + levelId;
+        cloud.reloadLevelInfo(publicId);
+        a.game.Until(() => cloud.isPublished(publicId, hash) != null, "the catalogue's answer");
+        Assert.True(cloud.isPublished(publicId, hash));
+        Assert.False(cloud.isPublished(publicId, "another hash"));
+        Assert.Empty(a.game.world.errors);
+    }
 }
