@@ -69,6 +69,8 @@ public sealed class LevelLoadModel : Behaviour
     {
         levelData = data;
         editMode = isEditMode;
+        // Objects made from now on list themselves in the registry while shown (editor) or while they exist (match).
+        Units.Unit.editMode = isEditMode;
     }
 
     public static void setSavedGame(SavingModel.SavedGame game)

@@ -122,10 +122,13 @@ public sealed class ControlProxyPresentation : IControlProxyPresentation
         }
     }
 
+    /// <summary>Windows block the map; the change is told, so what hides behind windows (the mission hint) follows.</summary>
     public override void switchModalWindowMode(bool mode)
     {
+        var before = controlState;
         if (controlState == ControlState.ObjectControl && mode) controlState = ControlState.BlockingMode;
         else if (controlState == ControlState.BlockingMode && !mode) controlState = ControlState.ObjectControl;
+        if (controlState != before) postStateChangedEvent(controlState);
     }
 
     public override void showWindow(WindowTypes.WindowTypeId typeId, object? presentation) => postShowMenuRequestEvent(typeId, presentation);

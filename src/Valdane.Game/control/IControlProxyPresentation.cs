@@ -24,7 +24,7 @@ public abstract class IControlProxyPresentation : Behaviour
 
     public delegate void CancelRequestEvent();
 
-    /// <summary>Raised only when placement starts or ends; ask getControlState() whether a window is open.</summary>
+    /// <summary>Raised when placement starts or ends and when windows open or all close.</summary>
     public event StateChangedEvent? stateChangedEvent;
 
     /// <summary>A window of that kind is to be opened with that presentation; the window manager serves it.</summary>

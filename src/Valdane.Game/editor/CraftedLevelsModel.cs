@@ -57,6 +57,7 @@ public sealed class CraftedLevelsModel : Behaviour
         var text = File.ReadAllText(path);
         var level = LevelData.deserializeLevel(text, false);
         level.fileName = Path.GetFileNameWithoutExtension(path);
+        useAtlas(level);
         if (string.IsNullOrEmpty(level.levelId))
         {
             Log.Info("Level migration to new format start: " + path);
@@ -171,6 +172,14 @@ public sealed class CraftedLevelsModel : Behaviour
         StoredSettings.SetString(modifiedLevelsIdsKey, string.Join(",", ids));
         StoredSettings.Save();
         if (status) modifiedLevelsChagedEvent?.Invoke();
+    }
+
+    /// <summary>Level files leave out the terrain atlas's layout: every level uses the one atlas of 10 × 10 tiles.</summary>
+    static void useAtlas(LevelData level)
+    {
+        level.tileSize = 10;
+        level.uvTileSize = 0.1f;
+        level.uvTileOffset = 0.01f;
     }
 
     public static string generateLevelId() => LevelData.md5Sum(LocalTicks());

@@ -105,6 +105,7 @@ public sealed class AttackControl : IUnitControl
         marker = GetComponent<FractionMarker>();
         // Random phases spread the searches of a group over the frames.
         if (updateCounter == -1) updateCounter = GameRandom.Range(0, updatePeriod);
+        walkSearchCounter = updateCounter;
     }
 
     protected override void OnEnable()
@@ -171,8 +172,11 @@ public sealed class AttackControl : IUnitControl
         {
             attack(target);
         }
-        else if (!isIgnoringEnemies())
+        else if (!isIgnoringEnemies() && ++walkSearchCounter >= updatePeriod)
         {
+            // The search on the way runs on the cadence of the other states: the detection list it reads changes
+            // only every few frames, and a search each frame of each walker made big fights cost far more than linear.
+            walkSearchCounter = 0;
             // Only a unit is taken on the way, so the building half of the best-enemy search cannot matter here.
             var enemy = findBestEnemyUnit();
             if (enemy && attackRange!.isObjectInRange(enemy!.gameObject)) attack(enemy);
@@ -246,6 +250,9 @@ public sealed class AttackControl : IUnitControl
             searching = false;
         }
     }
+
+    /// <summary>Frames since the last search for an enemy on the way; starts at the unit's random phase.</summary>
+    [NonSerialized] int walkSearchCounter;
 
     [NonSerialized] bool searching;
     [NonSerialized] FractionId searchFraction;

@@ -16,6 +16,8 @@ public sealed class AnalyticsFile
     public const long DefaultMaxBytes = 1024 * 1024;
 
     static readonly UTF8Encoding utf8WithoutMark = new(encoderShouldEmitUTF8Identifier: false);
+    /// <summary>Events may come from worker threads; lines and the rotation must not interleave.</summary>
+    static readonly object gate = new();
 
     readonly string folder;
     public readonly long maxBytes;
@@ -35,16 +37,21 @@ public sealed class AnalyticsFile
         var line = format(eventName, parameters, time) + "\n";
         try
         {
-            Directory.CreateDirectory(folder);
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length + line.Length > maxBytes) File.Move(path, olderPath, overwrite: true);
-            // One write call per line, so a cut-off run loses at most its last line.
-            File.AppendAllText(path, line, utf8WithoutMark);
+            lock (gate) append(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Analytics event not written: " + e.Message);
         }
+    }
+
+    void append(string line)
+    {
+        Directory.CreateDirectory(folder);
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length + line.Length > maxBytes) File.Move(path, olderPath, overwrite: true);
+        // One write call per line, so a cut-off run loses at most its last line.
+        File.AppendAllText(path, line, utf8WithoutMark);
     }
 
     public static string format(string eventName, IEnumerable<KeyValuePair<string, object?>> parameters, DateTime time)

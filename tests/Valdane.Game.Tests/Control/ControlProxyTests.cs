@@ -120,7 +120,7 @@ public class ControlProxyTests : IDisposable
     }
 
     [Fact]
-    public void Placement_switches_the_state_with_an_event_and_windows_switch_it_silently()
+    public void Placement_and_windows_switch_the_state_with_an_event()
     {
         placement.postSelectionStarted();
         Assert.Equal(ControlState.Positioning, proxy.getControlState());
@@ -135,7 +135,7 @@ public class ControlProxyTests : IDisposable
         Assert.Equal(ControlState.BlockingMode, proxy.getControlState());
         proxy.switchModalWindowMode(false);
         Assert.Equal(ControlState.ObjectControl, proxy.getControlState());
-        Assert.Equal(new[] { "state Positioning", "state ObjectControl" }, calls);
+        Assert.Equal(new[] { "state Positioning", "state ObjectControl", "state BlockingMode", "state ObjectControl" }, calls);
     }
 
     [Fact]

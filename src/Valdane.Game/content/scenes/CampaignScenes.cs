@@ -120,6 +120,7 @@ public static class CampaignScenes
         cover.color = MenuUi.backdropColor;
         var loading = MenuUi.Label(cover.rectTransform, LaunchTexts.loading, new Vector2(400, 60), 32, "Loading");
         loading.alignment = TextAnchor.MiddleCenter;
+        LoadingHintsContent.AddTo(cover.rectTransform, views);
         var screen = views.AddComponent<LobbyLoadingScreen>();
         screen.lobbyPresentation = models.presentation;
         screen.loadingScreen = cover.gameObject;

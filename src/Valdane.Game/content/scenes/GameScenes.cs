@@ -10,6 +10,7 @@ public static class GameScenes
         LobbyScene.Register();
         PlayScene.Register();
         SavedGameScenes.Register();
+        CraftedLevelsScene.Register();
         CampaignScenes.Register();
     }
 }

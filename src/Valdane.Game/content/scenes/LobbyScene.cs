@@ -263,6 +263,7 @@ public static class LobbyScene
         cover.color = MenuUi.backdropColor;
         var text = MenuUi.Label(cover.rectTransform, LaunchTexts.loading, new Vector2(400, 60), 32, "Loading");
         text.alignment = TextAnchor.MiddleCenter;
+        LoadingHintsContent.AddTo(cover.rectTransform, views);
         var screen = views.AddComponent<LobbyLoadingScreen>();
         screen.lobbyPresentation = models.presentation;
         screen.loadingScreen = cover.gameObject;

@@ -38,7 +38,7 @@ public static class MainMenuScene
             loadSkirmishLobby.loadScene();
         });
         MenuUi.Button(column, LaunchTexts.loadGame, loadSaves.loadScene).interactable = SceneManager.HasScene(SceneNames.LoadGameMenu);
-        MenuUi.Button(column, LaunchTexts.levelEditor, null).interactable = false;
+        MenuUi.Button(column, LaunchTexts.levelEditor, () => SceneManager.LoadSceneAsync(SceneNames.CraftedLevels));
         MenuUi.Button(column, LaunchTexts.communityLevels, null).interactable = false;
         MenuUi.Button(column, LaunchTexts.settings, () => ShellMenu.OpenSettings(shell));
         MenuUi.Button(column, LaunchTexts.quit, Application.Quit);

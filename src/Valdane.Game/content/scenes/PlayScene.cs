@@ -69,6 +69,7 @@ public static class PlayScene
         MatchServices.AddTo(parts, hud);
         DebugTools.AddTo(parts, control, hud, saves.load);
         MissionsHud.AddTo(parts, control, hud);
+        LevelEditorScene.AddTo(parts, control, hud);
 
         parts.ActivateAll();
     }

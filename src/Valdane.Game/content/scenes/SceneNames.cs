@@ -11,4 +11,5 @@ public static class SceneNames
     public const string LoadGameLobby = "LoadGameLobby";
     public const string LoadGameMenu = "LoadGame";
     public const string Play = "Play";
+    public const string CraftedLevels = "CraftedLevels";
 }
