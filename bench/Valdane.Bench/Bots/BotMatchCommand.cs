@@ -16,6 +16,8 @@ public static class BotMatchCommand
 {
     public static void Run(string[] args)
     {
+        // Matches log what the game logs (a unit finished for a group already complete, say); nothing is measured.
+        using var errorsPass = Core.LoggedErrorGuard.Suspend();
         int count = Arg(args, 1, 2), seeds = Arg(args, 2, 10), difficulty = Arg(args, 3, 1), minutes = Arg(args, 4, 60);
         string? level = args.Length > 5 && args[5] != "field" ? args[5] : null;
         int firstSeed = Arg(args, 6, 1), traceMinutes = Arg(args, 7, 0);

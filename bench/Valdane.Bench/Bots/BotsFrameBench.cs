@@ -33,7 +33,8 @@ public class BotsFrameBench
     void Setup(bool botsOn)
     {
         runner = new BotMatchRunner(botCount: 4, size: 200, seed: 3);
-        runner.Run(20 * 60f);
+        // The twenty minutes of play before the measured frames may log what a match logs; the frames may not.
+        using (Core.LoggedErrorGuard.Suspend()) runner.Run(20 * 60f);
         var bots = runner.field!;
         var players = EngineObject.FindObjectsOfType<AIPlayer>().Where(p => p.active).ToList();
         for (int i = 0; bots.registry.units.Count < TotalUnits && players.Count > 0; i++)

@@ -139,7 +139,12 @@ public sealed class AIPlayer : Behaviour
 
     public void updateMainEnemy()
     {
-        if (!needUpdateEnemy()) return;
+        if (needUpdateEnemy()) pickMainEnemy();
+    }
+
+    /// <summary>Takes a main enemy again, and the gathering position toward it.</summary>
+    public void pickMainEnemy()
+    {
         mainEnemyId = getRandomEnemy();
         updateGatheringPosition();
     }

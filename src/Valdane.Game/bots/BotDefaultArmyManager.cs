@@ -115,6 +115,9 @@ public sealed class BotDefaultArmyManager : Behaviour
         var config = attackConfigs[Math.Min(currentAttackIndex, attackConfigs.Count - 1)];
         if (config.waitBuilding && !botPlayer!.hasBuilding(config.waitBuilding)) return;
         if (!unitsBuilder) return;
+        // Each wave takes one of the nearest enemies afresh: a player that kept its first pick for good could wear
+        // itself out on one strong neighbour while a weak one outlived the match.
+        if (mainArmyManager) botPlayer!.pickMainEnemy();
         totalLastGroupSize = 0;
         pauseBetweenAttacksCounter = 0f;
         foreach (var group in config.groupConfigs)

@@ -162,8 +162,8 @@ public sealed class EditorSaveWindowView : WindowView
             }
             return;
         }
-        var notifications = FindObjectOfType<INotificationPresentation>();
-        if (notifications && savedNotice) notifications!.notify(savedNotice!.getTranslatedText(), INotificationPresentation.NotificationType.Success);
+        var notice = FindObjectOfType<EditorNoticeView>();
+        if (notice && savedNotice) notice!.show(savedNotice!.getTranslatedText());
         hideWindow();
     }
 

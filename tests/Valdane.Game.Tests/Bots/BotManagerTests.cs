@@ -89,10 +89,11 @@ public class BotManagerTests
     }
 
     [Fact]
-    public void Waves_take_the_configurations_in_turn_and_repeat_the_last()
+    public void Waves_take_the_configurations_in_turn_repeat_the_last_and_each_picks_a_near_enemy()
     {
         using var bots = new BotsMatch(64);
         var enemy = bots.economy.AddPlayer(FractionId.Blue, position: bots.economy.Corner(50, 50));
+        bots.economy.AddPlayer(FractionId.Green, position: bots.economy.Corner(10, 45));
         var bot = bots.AddBot(FractionId.Red, 10, 10, bots.BotTemplate(Bare()));
         bots.economy.buildings.Build(enemy, bots.templates.house, 50, 50);
         bots.BuildNavigation();
@@ -110,8 +111,11 @@ public class BotManagerTests
             army.managedUnits.Clear();
             army.controlPauseCounter = army.controlPauseTicks + 1;
             army.pauseBetweenAttacksCounter = 1000f;
+            // The far enemy kept from before is dropped when the wave goes.
+            bot.mainEnemyId = FractionId.Blue;
             army.onTick();
             sizes.Add(builder.attackGroups[army.orderedGroupIds[0]].groupConfig.randomUnitsCount);
+            Assert.Equal(FractionId.Green, bot.mainEnemyId);
         }
         Assert.Equal(new[] { 1, 2, 2, 2 }, sizes);
         Assert.Equal(4, army.currentAttackIndex);

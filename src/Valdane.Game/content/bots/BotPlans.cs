@@ -30,6 +30,8 @@ public static class BotPlans
         plan.waves.Add(new Wave(BuildingsCatalogue.Barracks, new Group(5, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(3, UnitsCatalogue.Archer)));
         plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(7, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(4, UnitsCatalogue.Archer)));
         plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(9, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(5, UnitsCatalogue.Archer)));
+        plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(11, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(6, UnitsCatalogue.Archer)));
+        plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(13, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(7, UnitsCatalogue.Archer)));
         int second = plan.slots.FindIndex(s => s.prefabId == BuildingsCatalogue.Barracks && s.minDifficulty == 2);
         plan.slots[second] = plan.slots[second] with { minDifficulty = 0, minAttackIndex = 1 };
         return plan;
@@ -46,6 +48,7 @@ public static class BotPlans
         plan.waves.Add(new Wave(BuildingsCatalogue.Barracks, new Group(6, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman)));
         plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(8, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(5, UnitsCatalogue.Archer)));
         plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(11, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(7, UnitsCatalogue.Archer)));
+        plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(14, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(9, UnitsCatalogue.Archer)));
         plan.miners.Clear();
         plan.miners.Add(new Miners(ResourceSubtypeId.Wood, UnitsCatalogue.Worker, 4, 2, 2));
         plan.miners.Add(new Miners(ResourceSubtypeId.Bread, UnitsCatalogue.Worker, 4, 2, 1));
@@ -62,7 +65,8 @@ public static class BotPlans
         id = Default,
         slots =
         {
-            new Slot(BuildingsCatalogue.CityHall, 0f, 0f, cityHall: true),
+            // Placed at the start only: a free hall rebuilt the moment it fell kept a beaten town in the match.
+            new Slot(BuildingsCatalogue.CityHall, 0f, 0f, autoBuild: false, cityHall: true),
             new Slot(BuildingsCatalogue.Farm, -7f, 0f),
             new Slot(BuildingsCatalogue.House, -6f, 6f, autoBuild: false),
             new Slot(BuildingsCatalogue.Barracks, 8f, 1f),
@@ -77,7 +81,7 @@ public static class BotPlans
             new Slot(BuildingsCatalogue.Farm, -12f, 2f, minAttackIndex: 1),
             new Slot(BuildingsCatalogue.Workshop, 2f, -13f, minAttackIndex: 2),
             new Slot(BuildingsCatalogue.House, 12f, 6f, autoBuild: false),
-            new Slot(BuildingsCatalogue.Barracks, 14f, -2f, minDifficulty: 2, minAttackIndex: 2),
+            new Slot(BuildingsCatalogue.Barracks, 14f, -2f, minDifficulty: 2),
             new Slot(BuildingsCatalogue.House, -13f, -3f, autoBuild: false),
             new Slot(BuildingsCatalogue.Farm, -12f, -8f, minAttackIndex: 2),
             new Slot(BuildingsCatalogue.House, -6f, 13f, autoBuild: false),
@@ -92,6 +96,8 @@ public static class BotPlans
             new Wave(BuildingsCatalogue.Archery, new Group(6, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(4, UnitsCatalogue.Archer)),
             new Wave(BuildingsCatalogue.Archery, new Group(8, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(5, UnitsCatalogue.Archer)),
             new Wave(BuildingsCatalogue.Archery, new Group(10, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(6, UnitsCatalogue.Archer)),
+            new Wave(BuildingsCatalogue.Archery, new Group(12, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(7, UnitsCatalogue.Archer)),
+            new Wave(BuildingsCatalogue.Archery, new Group(14, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(8, UnitsCatalogue.Archer)),
         },
         ramshotGroup = new Group(1, UnitsCatalogue.Ram),
         pauseBetweenAttacksSec = 60f,

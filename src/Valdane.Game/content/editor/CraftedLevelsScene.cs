@@ -36,18 +36,7 @@ public static class CraftedLevelsScene
         var windows = ShellWindows.CreateWindowManager(canvas);
         MenuUi.Title(root, EditorTexts.craftedTitle, top: -50f, size: 44);
 
-        var scroll = DefaultControls.CreateScrollView(root, horizontal: false, vertical: true, "Levels");
-        scroll.GetComponent<RectTransform>()!.sizeDelta = new Vector2(1100f, 480f);
-        ShellUi.Place(scroll.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f));
-        var content = scroll.content!;
-        content.sizeDelta = new Vector2(1080f, 0f);
-        var grid = content.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(200f, 230f);
-        grid.spacing = new Vector2(14f, 14f);
-        grid.padding = new RectOffset(12, 12, 12, 12);
-        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        grid.constraintCount = 5;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var content = EditorWindowTemplates.TileGrid(root, "Levels", new Vector2(1100f, 480f), Vector2.Zero, new Vector2(200f, 230f), 12, 5);
 
         var empty = MenuUi.Label(root, EditorTexts.empty, new Vector2(800f, 40f), 20, "Empty");
         empty.alignment = TextAnchor.MiddleCenter;

@@ -90,18 +90,7 @@ public static class EditorWindowTemplates
         UiObjects.Stretch(UiObjects.RectOf(root));
         var view = root.AddComponent<EditorObjectSelectionView>();
         var panel = ShellUi.WindowPanel(root.transform, new Vector2(900f, 620f), EditorTexts.pickerTitle, out _);
-        var scroll = DefaultControls.CreateScrollView(panel, horizontal: false, vertical: true, "Objects");
-        scroll.GetComponent<RectTransform>()!.sizeDelta = new Vector2(860f, 470f);
-        ShellUi.Place(scroll.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0f, 5f));
-        var content = scroll.content!;
-        content.sizeDelta = new Vector2(840f, 0f);
-        var grid = content.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(110f, 110f);
-        grid.spacing = new Vector2(8f, 8f);
-        grid.padding = new RectOffset(8, 8, 8, 8);
-        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        grid.constraintCount = 7;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var content = TileGrid(panel, "Objects", new Vector2(860f, 470f), new Vector2(0f, 5f), new Vector2(110f, 110f), 8, 7);
         view.layout = content;
         view.objects = objects;
         view.buttonPrefab = PickerButton(icons);
@@ -109,6 +98,37 @@ public static class EditorWindowTemplates
         ShellUi.Place(close.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 40f));
         close.onClick.AddPersistentListener(view, v => v.hideWindow());
         return root;
+    }
+
+    /// <summary>A vertical scroll view whose content lays its children out as tiles, rows growing downwards.</summary>
+    public static RectTransform TileGrid(RectTransform parent, string name, Vector2 size, Vector2 offset, Vector2 cell, int spacing, int columns)
+    {
+        var scroll = DefaultControls.CreateScrollView(parent, horizontal: false, vertical: true, name);
+        var rect = scroll.GetComponent<RectTransform>()!;
+        rect.sizeDelta = size;
+        ShellUi.Place(rect, new Vector2(0.5f, 0.5f), offset);
+        var content = scroll.content!;
+        content.sizeDelta = new Vector2(size.X - 20f, 0f);
+        var grid = content.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = cell;
+        grid.spacing = new Vector2(spacing, spacing);
+        grid.padding = new RectOffset(spacing, spacing, spacing, spacing);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = columns;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        return content;
+    }
+
+    /// <summary>The window's action button and its Close button side by side at the bottom.</summary>
+    static Button ActionAndClose<TView>(RectTransform panel, TView view, Translation caption, string name, Action<TView> action) where TView : WindowView
+    {
+        var button = ShellUi.Button(panel, caption, new Vector2(180f, 44f), name);
+        ShellUi.Place(button.rectTransform, new Vector2(0.5f, 0f), new Vector2(-100f, 40f));
+        button.onClick.AddPersistentListener(view, action);
+        var close = ShellUi.Button(panel, EditorTexts.close, new Vector2(180f, 44f), "Close");
+        ShellUi.Place(close.rectTransform, new Vector2(0.5f, 0f), new Vector2(100f, 40f));
+        close.onClick.AddPersistentListener(view, v => v.hideWindow());
+        return button;
     }
 
     static GameObject PickerButton(IconsMap icons)
@@ -149,12 +169,7 @@ public static class EditorWindowTemplates
         view.errorText = ErrorText(panel, -380f);
         view.nameErrorText = EditorTexts.nameError;
         view.descriptionErrorText = EditorTexts.descriptionError;
-        var apply = ShellUi.Button(panel, EditorTexts.apply, new Vector2(180f, 44f), "Apply");
-        ShellUi.Place(apply.rectTransform, new Vector2(0.5f, 0f), new Vector2(-100f, 40f));
-        apply.onClick.AddPersistentListener(view, v => v.save());
-        var close = ShellUi.Button(panel, EditorTexts.close, new Vector2(180f, 44f), "Close");
-        ShellUi.Place(close.rectTransform, new Vector2(0.5f, 0f), new Vector2(100f, 40f));
-        close.onClick.AddPersistentListener(view, v => v.hideWindow());
+        ActionAndClose(panel, view, EditorTexts.apply, "Apply", v => v.save());
         return root;
     }
 
@@ -182,12 +197,7 @@ public static class EditorWindowTemplates
         view.error = EditorTexts.levelErrors;
         view.saveFailed = EditorTexts.saveFailed;
         view.savedNotice = EditorTexts.saved;
-        var ok = view.okButton = ShellUi.Button(panel, EditorTexts.save, new Vector2(180f, 44f), "Save");
-        ShellUi.Place(ok.rectTransform, new Vector2(0.5f, 0f), new Vector2(-100f, 40f));
-        ok.onClick.AddPersistentListener(view, v => v.save());
-        var close = ShellUi.Button(panel, EditorTexts.close, new Vector2(180f, 44f), "Close");
-        ShellUi.Place(close.rectTransform, new Vector2(0.5f, 0f), new Vector2(100f, 40f));
-        close.onClick.AddPersistentListener(view, v => v.hideWindow());
+        view.okButton = ActionAndClose(panel, view, EditorTexts.save, "Save", v => v.save());
         return root;
     }
 

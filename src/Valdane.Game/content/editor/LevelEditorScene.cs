@@ -66,6 +66,13 @@ public static class LevelEditorScene
         var screen = canvas.rectTransform;
         var panelRoot = BuildPanel(screen, parts, icons);
         var buttons = BuildButtons(screen, parts, control);
+        var noticeText = MenuUi.Label(screen, "", new Vector2(600f, 40f), 22, "Editor Notice");
+        noticeText.alignment = TextAnchor.MiddleCenter;
+        noticeText.color = MenuUi.titleColor;
+        ShellUi.Place(noticeText.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 60f));
+        noticeText.raycastTarget = false;
+        noticeText.gameObject.SetActive(false);
+        go.AddComponent<EditorNoticeView>().text = noticeText;
 
         var ui = parts.ui = go.AddComponent<LevelEditorUIView>();
         ui.matchWidgets.Add(hud.canvas.gameObject);
