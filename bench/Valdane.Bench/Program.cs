@@ -7,6 +7,7 @@ namespace Valdane.Bench;
 /// `dotnet run -c Release --project bench/Valdane.Bench -- --filter '*'` runs every benchmark; each class compares
 /// against a baseline measured in the same run. `-- render [frames]` opens a window (use xvfb-run on a server) and
 /// reports frames per second for 2,000 model parts; `-- fight [frames]` the staged fight at each graphics quality; `-- content [frames]` the game's models (400 units, 100 buildings). `-- bots [count] [seeds] [difficulty] [minutes]` plays bot-versus-bot matches; `-- figures [paths|order|fight|save|warm]` prints the performance figures against their same-run baselines; `-- longfight [minutes] [frame ms] [reinforcement s] [per fraction]` counts the deaths per minute of a fight topped up with reinforcements; `-- fullstore [minutes]` the deliveries of 200 workers whose stock is spent every minute; `-- navupdates [updates] [units]` the heap while the navigation is rebuilt under walking units.
+/// `-- cloud-load [seconds] [clients]` and `-- cloud-faults [levels]` load and kill the cloud service.
 /// </summary>
 public static class Program
 {
@@ -35,6 +36,16 @@ public static class Program
         if (args.Length > 0 && args[0] == "firstframes")
         {
             Figures.FightFigures.FirstFrames();
+            return;
+        }
+        if (args.Length > 0 && args[0] is "cloud-load" or "cloud-faults" or "cloud-serve")
+        {
+            Environment.ExitCode = args[0] switch
+            {
+                "cloud-load" => Cloud.CloudLoadRun.Run(args),
+                "cloud-faults" => Cloud.CloudFaultRun.Run(args),
+                _ => Valdane.Cloud.Program.Main(args[1..]).GetAwaiter().GetResult(),
+            };
             return;
         }
         if (args.Length > 0 && args[0] == "bots")

@@ -27,7 +27,7 @@ static class LocalCloudService
         {
             var store = new SqliteCloudStore(Path.Combine(PersistentData.path, databaseFileName));
             var server = CloudServer.StartAsync(store, IPAddress.Loopback, 0).GetAwaiter().GetResult();
-            CloudConnection.connect(server.address);
+            CloudConnection.connect(server.address, CloudConnection.inProcessServiceKey);
             return server;
         }
         catch (Exception e)
@@ -39,7 +39,7 @@ static class LocalCloudService
 
     public static void Stop(CloudServer? server)
     {
-        CloudConnection.connect(null);
+        CloudConnection.close();
         if (server != null) server.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }

@@ -12,13 +12,14 @@ namespace Valdane;
 /// <summary>
 /// Starts the game. Options: --headless (the same loop without a window, fixed 1/60 s frames), --frames N (stop
 /// after N frames), --screenshot FILE (save the last frame as PNG; window only), --scene NAME (the start scene),
-/// --smoke (the smoke scene), --cloud URL (the cloud service to use instead of the in-process one). Without --scene the game opens at the start scene. The exit code is 1 when any error or exception was logged, else 0.
+/// --smoke (the smoke scene), --cloud URL (the cloud service to use instead of the in-process one), and a shared level's link, whose level
+/// window opens once the menu shows. Without --scene the game opens at the start scene. The exit code is 1 when any error or exception was logged, else 0.
 /// </summary>
 public static class Program
 {
     const float HeadlessFrameSeconds = 1f / 60f;
 
-    sealed record Options(bool headless, int? frames, string? screenshot, string scene, Uri? cloud);
+    sealed record Options(bool headless, int? frames, string? screenshot, string scene, Uri? cloud, string link);
 
     public static int Main(string[] args)
     {
@@ -26,10 +27,11 @@ public static class Program
         if (!TryParse(args, out var options, out var problem))
         {
             Log.Error(problem);
-            Console.Error.WriteLine("Usage: Valdane [--headless] [--frames N] [--screenshot FILE] [--scene NAME | --smoke] [--cloud URL]");
+            Console.Error.WriteLine("Usage: Valdane [--headless] [--frames N] [--screenshot FILE] [--scene NAME | --smoke] [--cloud URL] [LINK]");
             return 1;
         }
         var cloud = LocalCloudService.Connect(options.cloud);
+        Valdane.Game.Editor.DeepLinkHandler.startAddress = options.link;
         try
         {
             if (options.headless) RunHeadless(options);
@@ -89,6 +91,7 @@ public static class Program
         AudioOutput.device = audio;
         Input.device = new RaylibInputDevice();
         window.drawOverlay += RaylibUi.Draw;
+        RaylibClipboard.Install();
         var world = World.current;
         SceneManager.LoadScene(options.scene);
         try
@@ -105,6 +108,7 @@ public static class Program
             // Settings and behaviours hear of the quit even when the loop broke down.
             Quit(world);
             RaylibUi.Unload();
+            RaylibClipboard.Uninstall();
         }
     }
 
@@ -117,11 +121,18 @@ public static class Program
         string? screenshot = null;
         string scene = startScene;
         Uri? cloud = null;
-        options = new Options(false, null, null, scene, null);
+        string link = "";
+        options = new Options(false, null, null, scene, null, "");
         problem = "";
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
+            // A shared level's link, as a desktop passes it when the game is opened from one.
+            if (!arg.StartsWith("--", StringComparison.Ordinal) && link.Length == 0 && arg.Contains("levels?id=", StringComparison.Ordinal))
+            {
+                link = arg;
+                continue;
+            }
             string? value = i + 1 < args.Length ? args[i + 1] : null;
             if (arg is "--frames" or "--screenshot" or "--scene" or "--cloud")
             {
@@ -177,7 +188,7 @@ public static class Program
                     return false;
             }
         }
-        options = new Options(headless, frames, screenshot, scene, cloud);
+        options = new Options(headless, frames, screenshot, scene, cloud, link);
         return true;
     }
 }

@@ -30,6 +30,8 @@ public sealed class GooglePlayGamesAuth : Behaviour
     // A completion counts only for the latest attempt, and only while the player still wants to be signed in.
     int attempt;
     bool wanted;
+    // One attempt talks to the service at a time, so two first sign-ins never make two accounts for one profile.
+    static readonly SemaphoreSlim oneAttempt = new(1, 1);
 
     public bool isAuthorized => authorized;
 
@@ -38,7 +40,10 @@ public sealed class GooglePlayGamesAuth : Behaviour
 
     protected override void Start()
     {
-        if (getGooglePlayGamesEnabled()) loginGooglePlayGames();
+        // A sign-in asked for before the first frame is already under way.
+        bool started;
+        lock (gate) started = attempt > 0;
+        if (getGooglePlayGamesEnabled() && !started) loginGooglePlayGames();
     }
 
     public bool getGooglePlayGamesEnabled() => StoredSettings.GetInt(googlePlayGamesAuthKey, 0) == 1;
@@ -66,10 +71,13 @@ public sealed class GooglePlayGamesAuth : Behaviour
 
     async Task signIn(CloudClient client, string folder, int thisAttempt)
     {
-        var identity = CloudIdentityFile.read(folder, client.address);
-        googlePlayLoginResult(true);
+        await oneAttempt.WaitAsync().ConfigureAwait(false);
         try
         {
+            lock (gate)
+                if (thisAttempt != attempt || !wanted) return;
+            var identity = CloudIdentityFile.read(folder, client.serviceKey);
+            googlePlayLoginResult(true);
             CloudClient.SignInAnswer answer;
             try { answer = await client.signIn(identity?.uid, identity?.secret, playerName); }
             catch (CloudException e) when (e.status == 401 && identity != null)
@@ -78,7 +86,7 @@ public sealed class GooglePlayGamesAuth : Behaviour
                 SyncLogsModel.syncLog("The stored identity was refused; making a new account");
                 answer = await client.signIn(null, null, playerName);
             }
-            if (answer.secret != null) CloudIdentityFile.write(folder, client.address, new CloudIdentityFile.Identity(answer.uid, answer.secret));
+            if (answer.secret != null) CloudIdentityFile.write(folder, client.serviceKey, new CloudIdentityFile.Identity(answer.uid, answer.secret));
             lock (gate)
             {
                 if (thisAttempt != attempt || !wanted) return;
@@ -93,6 +101,10 @@ public sealed class GooglePlayGamesAuth : Behaviour
         catch (Exception e)
         {
             SyncLogsModel.syncLog("Cloud sign-in failed: " + e.Message);
+        }
+        finally
+        {
+            oneAttempt.Release();
         }
     }
 

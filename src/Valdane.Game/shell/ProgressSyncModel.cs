@@ -94,6 +94,7 @@ public sealed class ProgressSyncModel : Behaviour
             SyncLogsModel.syncLogError("Load progress fail " + read.Exception?.GetBaseException().Message);
             yield break;
         }
+        Task? writeBack = null;
         try
         {
             var cloud = Progress.fromJson(read.Result);
@@ -106,16 +107,19 @@ public sealed class ProgressSyncModel : Behaviour
             SyncLogsModel.syncLog("Merged: " + string.Join(",", merged));
             var diff = merged.Where(name => !cloud.finishedLevels.Contains(name)).ToList();
             SyncLogsModel.syncLog("Diff: " + string.Join(",", diff));
-            if (diff.Count > 0) saveProgress(new Progress { finishedLevels = merged.ToList() });
-            synchronized = true;
+            if (diff.Count > 0) writeBack = saveProgress(new Progress { finishedLevels = merged.ToList() });
         }
         catch (Exception e)
         {
             SyncLogsModel.syncLogException(e);
+            yield break;
         }
+        // Synchronized only once the record holds the merge: a write still in flight could land after a newer one.
+        while (writeBack != null && !writeBack.IsCompleted) yield return new WaitForEndOfFrame();
+        if (generation == mergeGeneration) synchronized = true;
     }
 
-    /// <summary>Replaces the signed-in player's cloud record; the write is not awaited by the merge.</summary>
+    /// <summary>Replaces the signed-in player's cloud record; completes (never faults) when the write has ended.</summary>
     public Task saveProgress(Progress progress)
     {
         var a = auth;

@@ -7,7 +7,12 @@ public static class SyncLogsModel
 {
     public static void syncLog(string log) => Log.Info("[cloud] " + log);
 
-    public static void syncLogError(string log) => Log.Error("[cloud] " + log);
+    // Calls cut short by the quit are not failures.
+    public static void syncLogError(string log)
+    {
+        if (CloudConnection.closing) Log.Info("[cloud] at quit: " + log);
+        else Log.Error("[cloud] " + log);
+    }
 
-    public static void syncLogException(Exception exception) => Log.Error("[cloud] " + exception.GetType().Name + ": " + exception.Message);
+    public static void syncLogException(Exception exception) => syncLogError(exception.GetType().Name + ": " + exception.Message);
 }

@@ -49,9 +49,16 @@ public sealed class ProgressSyncTests : IClassFixture<CloudServiceFixture>
 
         Assert.Equal(List(deviceAfter), campaign.getFinishedLevels());
         Assert.Equal(List(skippedAfter), campaign.getSkippedLevels());
-        var record = Wait(game, CloudConnection.client!.read("progress/" + uid));
+        // The merge does not wait for its write, so the record is read until it shows what the merge wrote.
         var expected = recordAfter == "-" ? (cloud == "-" ? null : List(cloud)) : List(recordAfter);
-        Assert.Equal(expected, record?["finishedLevels"]!.AsArray().Select(n => n!.GetValue<string>()).ToList());
+        List<string>? Record() => Wait(game, CloudConnection.client!.read("progress/" + uid))?["finishedLevels"]!.AsArray().Select(n => n!.GetValue<string>()).ToList();
+        var record = Record();
+        for (int i = 0; i < 200 && expected != null && (record == null || !record.SequenceEqual(expected)); i++)
+        {
+            Thread.Sleep(10);
+            record = Record();
+        }
+        Assert.Equal(expected, record);
     }
 
     [Fact]

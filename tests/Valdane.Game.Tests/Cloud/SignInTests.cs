@@ -30,7 +30,7 @@ public sealed class SignInTests : IClassFixture<CloudServiceFixture>
             string file = Path.Combine(first.world.dataFolder, CloudIdentityFile.fileName);
             if (!OperatingSystem.IsWindows())
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
-            var identity = CloudIdentityFile.read(first.world.dataFolder, service.server.address)!;
+            var identity = CloudIdentityFile.read(first.world.dataFolder, service.server.address.ToString())!;
             Assert.Equal(uid, identity.uid);
             Assert.DoesNotContain(first.world.messages, m => m.Contains(identity.secret) || m.Contains(CloudConnection.client!.token!));
 
@@ -44,6 +44,26 @@ public sealed class SignInTests : IClassFixture<CloudServiceFixture>
             next.Until(() => next.auth.isAuthorized, "the sign-in at start");
             Assert.Equal(uid, next.auth.userId);
         }
+    }
+
+    [Fact]
+    public void The_in_process_service_keeps_the_profiles_account_though_its_address_changes_each_run()
+    {
+        string uid, kept = Path.GetTempFileName();
+        using (var first = new CloudGame(service))
+        {
+            CloudConnection.connect(service.server.address, CloudConnection.inProcessServiceKey);
+            first.Start();
+            first.SignIn();
+            uid = first.auth.userId!;
+            File.Copy(Path.Combine(first.world.dataFolder, CloudIdentityFile.fileName), kept, true);
+        }
+        using var next = new CloudGame(service);
+        File.Move(kept, Path.Combine(next.world.dataFolder, CloudIdentityFile.fileName));
+        CloudConnection.connect(new Uri($"http://localhost:{service.server.address.Port}/"), CloudConnection.inProcessServiceKey);
+        next.Start();
+        next.SignIn();
+        Assert.Equal(uid, next.auth.userId);
     }
 
     [Fact]

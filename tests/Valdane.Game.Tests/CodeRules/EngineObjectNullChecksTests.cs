@@ -31,7 +31,7 @@ public class EngineObjectNullChecksTests
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")
                         && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
             .Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), options, path: Path.GetRelativePath(root, f)))
-            .Append(CSharpSyntaxTree.ParseText(ImplicitUsings, options))
+            .Append(CSharpSyntaxTree.ParseText(ImplicitUsings + ProjectUsings(Path.Combine(root, folder)), options))
             .ToList();
         // The project compiles against everything the test itself runs on, except its own built copy.
         var references = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
@@ -98,6 +98,20 @@ public class EngineObjectNullChecksTests
         global using System.Threading;
         global using System.Threading.Tasks;
         """;
+
+    /// <summary>The project file's own global usings (its Using items), as the build generates them.</summary>
+    static string ProjectUsings(string projectFolder)
+    {
+        var text = new System.Text.StringBuilder("\n");
+        foreach (var project in Directory.EnumerateFiles(projectFolder, "*.csproj"))
+        foreach (var item in System.Xml.Linq.XDocument.Load(project).Descendants("Using"))
+        {
+            string? target = (string?)item.Attribute("Include"), alias = (string?)item.Attribute("Alias");
+            if (target is null) continue;
+            text.Append(alias is null ? $"global using {target};\n" : $"global using {alias} = {target};\n");
+        }
+        return text.ToString();
+    }
 
     static string RepositoryRoot()
     {

@@ -12,5 +12,6 @@ public static class GameScenes
         SavedGameScenes.Register();
         CraftedLevelsScene.Register();
         CampaignScenes.Register();
+        CommunityScene.Register();
     }
 }

@@ -39,7 +39,8 @@ public static class MainMenuScene
         });
         MenuUi.Button(column, LaunchTexts.loadGame, loadSaves.loadScene).interactable = SceneManager.HasScene(SceneNames.LoadGameMenu);
         MenuUi.Button(column, LaunchTexts.levelEditor, () => SceneManager.LoadSceneAsync(SceneNames.CraftedLevels));
-        MenuUi.Button(column, LaunchTexts.communityLevels, null).interactable = false;
+        MenuUi.Button(column, LaunchTexts.communityLevels, () => SceneManager.LoadScene(CommunityScene.sceneName));
+        CommunityScreens.EnsureDeepLinks();
         MenuUi.Button(column, LaunchTexts.settings, () => ShellMenu.OpenSettings(shell));
         MenuUi.Button(column, LaunchTexts.quit, Application.Quit);
         ReminderNotice.AddTo(root);

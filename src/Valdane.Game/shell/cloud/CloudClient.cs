@@ -23,9 +23,13 @@ public sealed class CloudClient : IDisposable
 
     public Uri address { get; }
 
-    public CloudClient(Uri address, HttpMessageHandler? handler = null)
+    /// <summary>Which service this is, for the identity file: its address, or a fixed name for the in-process one, whose port changes each run.</summary>
+    public string serviceKey { get; }
+
+    public CloudClient(Uri address, string? serviceKey = null, HttpMessageHandler? handler = null)
     {
         this.address = address;
+        this.serviceKey = serviceKey ?? address.ToString();
         http = handler == null ? new HttpClient() : new HttpClient(handler);
         http.BaseAddress = address;
         http.Timeout = TimeSpan.FromSeconds(30);

@@ -11,10 +11,24 @@ public static class CloudConnection
 
     public static CloudClient? client => current;
 
-    public static void connect(Uri? address)
+    /// <summary>True once the game is quitting: calls cut short then are not failures worth an error.</summary>
+    public static bool closing { get; private set; }
+
+    /// <summary>The identity file's key of the service the game starts in its own process.</summary>
+    public const string inProcessServiceKey = "in-process";
+
+    public static void connect(Uri? address, string? serviceKey = null)
     {
         current?.Dispose();
-        current = address == null ? null : new CloudClient(address);
+        current = address == null ? null : new CloudClient(address, serviceKey);
+        closing = false;
+    }
+
+    public static void close()
+    {
+        closing = true;
+        current?.Dispose();
+        current = null;
     }
 
     /// <summary>An http(s) address with a host, or null.</summary>

@@ -12,13 +12,13 @@ public static class CloudIdentityFile
 
     public sealed record Identity(string uid, string secret);
 
-    public static Identity? read(string folder, Uri service)
+    public static Identity? read(string folder, string service)
     {
         try
         {
             string path = Path.Combine(folder, fileName);
             if (!File.Exists(path)) return null;
-            var entry = JsonNode.Parse(File.ReadAllText(path))?[service.ToString()];
+            var entry = JsonNode.Parse(File.ReadAllText(path))?[service];
             string? uid = entry?["uid"]?.GetValue<string>(), secret = entry?["secret"]?.GetValue<string>();
             return string.IsNullOrEmpty(uid) || string.IsNullOrEmpty(secret) ? null : new Identity(uid, secret);
         }
@@ -29,13 +29,13 @@ public static class CloudIdentityFile
         }
     }
 
-    public static void write(string folder, Uri service, Identity identity)
+    public static void write(string folder, string service, Identity identity)
     {
         string path = Path.Combine(folder, fileName);
         JsonObject all;
         try { all = File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? new() : new(); }
         catch (Exception e) when (e is IOException or System.Text.Json.JsonException) { all = new(); }
-        all[service.ToString()] = new JsonObject { ["uid"] = identity.uid, ["secret"] = identity.secret };
+        all[service] = new JsonObject { ["uid"] = identity.uid, ["secret"] = identity.secret };
         // Created owner-only from the start, then renamed over the old file, so the secret is never readable by others.
         string temporary = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
