@@ -48,13 +48,20 @@ public class SavedFightTests : IDisposable
 
     GameObject Find(FractionId fraction) => battle.registry.getUnitsOfFraction(fraction).Single().gameObject;
 
-    [Fact]
-    public void AFightInProgressGoesOnAfterASaveAndRestore()
+    /// <summary>A red swordsman that has struck a blue one, which cannot hit back.</summary>
+    (AttackControl red, AttackControl blue) RedHittingBlue()
     {
         var red = battle.Place<AttackControl>(battle.templates.melee, FractionId.Red, Cell(10, 10));
         var blue = battle.Place<AttackControl>(battle.templates.melee, FractionId.Blue, Cell(11, 10));
         blue.attackRange!.range = 0f;
         Assert.True(battle.RunUntil(() => blue.GetComponent<Health>()!.hp < 120, 3f));
+        return (red, blue);
+    }
+
+    [Fact]
+    public void AFightInProgressGoesOnAfterASaveAndRestore()
+    {
+        var (red, blue) = RedHittingBlue();
         Assert.Equal(AttackControl.State.Attack, red.state);
         int blueHp = blue.GetComponent<Health>()!.hp;
 
@@ -140,10 +147,7 @@ public class SavedFightTests : IDisposable
     [Fact]
     public void AFightersPoseRestoredUnderTheInactiveLevelIsTakenUpWhenItWakes()
     {
-        var red = battle.Place<AttackControl>(battle.templates.melee, FractionId.Red, Cell(10, 10));
-        var blue = battle.Place<AttackControl>(battle.templates.melee, FractionId.Blue, Cell(11, 10));
-        blue.attackRange!.range = 0f;
-        Assert.True(battle.RunUntil(() => blue.GetComponent<Health>()!.hp < 120, 3f));
+        var (red, blue) = RedHittingBlue();
         battle.Frames(10);
         var pose = red.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0);
 

@@ -115,15 +115,7 @@ public static class CampaignScenes
         });
         MenuUi.Place(back.rectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(40, 40), new Vector2(200, 52));
 
-        var cover = DefaultControls.CreatePanel(root, "Loading screen");
-        cover.sprite = DefaultSkin.solid;
-        cover.color = MenuUi.backdropColor;
-        var loading = MenuUi.Label(cover.rectTransform, LaunchTexts.loading, new Vector2(400, 60), 32, "Loading");
-        loading.alignment = TextAnchor.MiddleCenter;
-        LoadingHintsContent.AddTo(cover.rectTransform, views);
-        var screen = views.AddComponent<LobbyLoadingScreen>();
-        screen.lobbyPresentation = models.presentation;
-        screen.loadingScreen = cover.gameObject;
+        LobbyScene.BuildLoadingScreen(root, models, views);
 
         models.lobby.SetActive(true);
         views.SetActive(true);

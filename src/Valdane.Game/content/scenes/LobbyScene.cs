@@ -256,7 +256,8 @@ public static class LobbyScene
         view.refusalText = refusal;
     }
 
-    static void BuildLoadingScreen(RectTransform root, Models models, GameObject views)
+    /// <summary>The cover shown while the match loads, with a loading hint.</summary>
+    public static void BuildLoadingScreen(RectTransform root, Models models, GameObject views)
     {
         var cover = DefaultControls.CreatePanel(root, "Loading screen");
         cover.sprite = DefaultSkin.solid;
