@@ -39,6 +39,9 @@ public class RoadTests
         Assert.Equal(SharedGameModel.GameState.GameStarted, match.gameState);
 
         LoadSlotFromTheMenu(road);
+        // Arrows in flight go with the save: the restore finds the scene's projectile service by its id.
+        Assert.Contains("\"projectiles\"", saved);
+        Assert.Equal("projectiles", EngineObject.FindObjectsOfType<ProjectilesModel>().Single().GetComponent<UniqueId>()!.uniqueId);
 
         SavingModel.instance!.saveGame("Save4");
 

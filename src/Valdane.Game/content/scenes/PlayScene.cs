@@ -101,7 +101,10 @@ public static class PlayScene
         // Every level is built 200 × 200 (smaller old ones are centred), so the grid starts at the map's corner.
         parts.gridModel.gridOffset = Vector2Int.zero;
         parts.gridModel.unitsAccessModel = parts.unitsAccessModel;
-        parts.map.AddComponent<ProjectilesModel>();
+        // Arrows in flight are saved with the match: their service needs an id that a restore finds again.
+        var projectiles = parts.Add("Projectiles");
+        projectiles.AddComponent<UniqueId>().uniqueId = "projectiles";
+        projectiles.AddComponent<ProjectilesModel>();
         parts.navMeshSurface = parts.map.AddComponent<NavMeshSurface>();
 
         parts.hud = MatchHud(parts);
