@@ -377,7 +377,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             var scale = billboard.transform.lossyScale;
             var size = new Vector2(billboard.size.X * scale.X, billboard.size.Y * scale.Y);
             var origin = billboard.transform.position - right * (size.X * billboard.pivot.X) - up * (size.Y * billboard.pivot.Y);
-            var texture = billboard.texture ? billboard.texture! : EngineTexture2D.whiteTexture;
+            var texture = billboard.texture ? billboard.texture : EngineTexture2D.whiteTexture;
             Quad(textures.Get(texture).Id, origin, right * size.X, up * size.Y, billboard.color);
         }
         EndQuads();

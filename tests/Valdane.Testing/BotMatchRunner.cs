@@ -2,7 +2,6 @@ using Valdane.Game.Bots;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using GameState = Valdane.Game.Match.SharedGameModel.GameState;
 
 namespace Valdane.Testing;
@@ -59,7 +58,7 @@ public sealed class BotMatchRunner : IDisposable
         this.standIn = standIn;
         if (standIn != StandIn.None) human = players[0];
         // The stand-in ticks only when the runner says so; its city hall still comes with its start.
-        if (human) human!.active = false;
+        if (human) human.active = false;
     }
 
     readonly StandIn standIn;

@@ -4,9 +4,6 @@ using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Testing;
 
@@ -90,7 +87,7 @@ public sealed class BuildingsMatch : IDisposable
         var obj = EngineObject.Instantiate(template, position, Quaternion.Identity);
         obj.name = template.name;
         var marker = obj.GetComponent<FractionMarker>();
-        if (marker) marker!.setFraction(fraction);
+        if (marker) marker.setFraction(fraction);
         return obj;
     }
 

@@ -3,8 +3,6 @@ using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Testing;
 
@@ -84,7 +82,7 @@ public sealed class EconomyMatch : IDisposable
         var obj = EngineObject.Instantiate(template, position, Quaternion.Identity, staging.transform);
         obj.name = template.name;
         var marker = obj.GetComponent<FractionMarker>();
-        if (marker) marker!.fractionId = fraction;
+        if (marker) marker.fractionId = fraction;
         return obj;
     }
 

@@ -6,7 +6,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
 using Range = Valdane.Game.Units.Range;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 using static Valdane.Testing.TemplateParts;
 
 namespace Valdane.Testing;

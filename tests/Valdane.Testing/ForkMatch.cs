@@ -6,8 +6,6 @@ using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Storage;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Testing;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using State = Valdane.Game.Units.ResourceMineControl.State;
 
 namespace Valdane.Testing;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Platform.Mathematics;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using TileInfo = Valdane.Game.Match.VoxelTerrainGenerator.TileInfo;
 
 namespace Valdane.Testing;
@@ -56,7 +55,7 @@ public sealed class LevelGenerator
         for (int i = 0; i < fractions; i++) level.serialized.Add(SpawnRecord(startFractions[i], spawns[i]));
         var manager = PrefabManager.instance;
         if (manager)
-            foreach (var prefabId in manager!.prefabMap.Keys.OrderBy(k => k, StringComparer.Ordinal))
+            foreach (var prefabId in manager.prefabMap.Keys.OrderBy(k => k, StringComparer.Ordinal))
                 for (int i = 0; i < objectsPerTemplate; i++)
                     level.serialized.Add(PlacedRecord("obj_" + prefabId + "_" + Number(i), prefabId, DryPosition(tiles, random)));
         for (int i = 0; i < markerObjects; i++)

@@ -2,7 +2,6 @@ using System.Numerics;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Testing;
 

@@ -4,7 +4,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Navigation;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using ObjectType = Valdane.Game.Match.GridModel.ObjectType;
 
 namespace Valdane.Testing;
@@ -66,7 +65,7 @@ public sealed class Units2Battle : IDisposable
         var obj = EngineObject.Instantiate(template, position, Quaternion.Euler(0f, yaw, 0f));
         obj.name = template.name;
         var marker = obj.GetComponent<FractionMarker>();
-        if (marker) marker!.setFraction(fraction);
+        if (marker) marker.setFraction(fraction);
         return obj;
     }
 

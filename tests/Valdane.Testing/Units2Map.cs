@@ -36,10 +36,10 @@ public static class Units2Map
     /// <summary>Builds the map's terrain, with the extra boxes, into the world's active navigation data.</summary>
     public static NavMeshSurface BuildNavigation(GameObject map, params NavMeshBuildSource[] sources)
     {
-        var terrain = map.GetComponentInChildren<VoxelTerrainGenerator>()!;
+        var terrain = map.GetComponentInChildren<VoxelTerrainGenerator>();
         var surface = map.GetComponent<NavMeshSurface>();
         if (!surface) surface = map.AddComponent<NavMeshSurface>();
-        surface!.terrainSource = terrain;
+        surface.terrainSource = terrain;
         surface.buildSources.Clear();
         surface.buildSources.AddRange(sources);
         surface.BuildNavMesh();

@@ -26,7 +26,7 @@ public sealed class Units2TestView : Behaviour
     protected override void OnEnable()
     {
         if (!presentation) return;
-        presentation!.motionChangedEvent -= OnMotionChanged;
+        presentation.motionChangedEvent -= OnMotionChanged;
         presentation.motionChangedEvent += OnMotionChanged;
         presentation.unitDeadEvent -= OnDead;
         presentation.unitDeadEvent += OnDead;
@@ -35,7 +35,7 @@ public sealed class Units2TestView : Behaviour
     protected override void OnDisable()
     {
         if (!presentation) return;
-        presentation!.motionChangedEvent -= OnMotionChanged;
+        presentation.motionChangedEvent -= OnMotionChanged;
         presentation.unitDeadEvent -= OnDead;
     }
 
@@ -48,22 +48,22 @@ public sealed class Units2TestView : Behaviour
 
     void OnDead()
     {
-        if (animator) animator!.SetInteger("motion_type", UnitPresentation.motionDead);
+        if (animator) animator.SetInteger("motion_type", UnitPresentation.motionDead);
     }
 
     // Animation events, by name.
     void OnAttack()
     {
-        if (presentation) presentation!.onAttack();
+        if (presentation) presentation.onAttack();
     }
 
     void OnArrowSpawn()
     {
-        if (presentation) presentation!.onArrowSpawn(transform.position + launchOffset);
+        if (presentation) presentation.onArrowSpawn(transform.position + launchOffset);
     }
 
     void OnAiming()
     {
-        if (presentation) presentation!.onAiming();
+        if (presentation) presentation.onAiming();
     }
 }

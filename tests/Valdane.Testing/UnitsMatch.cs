@@ -4,7 +4,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Navigation;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Testing;
 
@@ -60,7 +59,7 @@ public sealed class UnitsMatch : IDisposable
         var obj = EngineObject.Instantiate(template, position, Quaternion.Euler(0f, yaw, 0f));
         template.SetActive(wasActive);
         var marker = obj.GetComponent<FractionMarker>();
-        if (marker) marker!.fractionId = fraction;
+        if (marker) marker.fractionId = fraction;
         obj.SetActive(true);
         return obj;
     }

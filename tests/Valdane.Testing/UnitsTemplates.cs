@@ -137,7 +137,7 @@ public sealed class UnitsTemplates
         template.AddComponent<Unit>();
         var health = AddHealth(template, 300);
         template.AddComponent<WallDamageReceiver>();
-        var marker = template.GetComponent<FractionMarker>()!;
+        var marker = template.GetComponent<FractionMarker>();
 
         var passage = new GameObject("Passage", template.transform);
         var modifier = passage.AddComponent<NavMeshModifier>();

@@ -4,8 +4,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Animation;
 using Valdane.Platform.Audio;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Testing;
 

@@ -5,7 +5,6 @@ using Valdane.Game.Content;
 using Valdane.Game.Shell;
 using Valdane.Platform.Storage;
 using Valdane.Platform.Mathematics;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using TileInfo = Valdane.Game.Match.VoxelTerrainGenerator.TileInfo;
 
 namespace Valdane.LevelTool;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Bench.Bots;
 

@@ -7,7 +7,6 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Rendering;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Bench.Control;
 

@@ -6,7 +6,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Rendering;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Bench.Hud;
 

@@ -84,7 +84,7 @@ public class TerrainRaycastBench
     [Benchmark]
     public int BuildTree()
     {
-        var mesh = CollisionMesh.Create(vertices, triangles)!;
+        var mesh = CollisionMesh.Create(vertices, triangles);
         terrain.collisionMesh = mesh;
         return terrain.Raycast(rays[0], out _, 10_000f) ? 1 : 0;
     }

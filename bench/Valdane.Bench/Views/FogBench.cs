@@ -4,7 +4,6 @@ using Valdane.Game.Content;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Bench.Views;
 

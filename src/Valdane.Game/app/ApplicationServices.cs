@@ -88,8 +88,8 @@ public sealed class ApplicationServices : Behaviour
             Log.Error($"ApplicationServices: there is no template for {typeof(T).Name}.");
             return;
         }
-        var instance = Instantiate(template!);
-        instance.name = template!.name;
+        var instance = Instantiate(template);
+        instance.name = template.name;
         DontDestroyOnLoad(instance);
         service = instance.GetComponent<T>();
         if (!service) Log.Error($"ApplicationServices: template '{template.name}' carries no {typeof(T).Name}.");

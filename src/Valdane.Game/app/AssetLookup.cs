@@ -12,8 +12,8 @@ internal static class AssetLookup
     {
         if (string.IsNullOrEmpty(prefabId)) return null;
         var manager = PrefabManager.instance;
-        var template = manager ? manager!.getPrefab(prefabId) : null;
-        return template ? template!.GetComponent<PrefabRef>() : null;
+        var template = manager ? manager.getPrefab(prefabId) : null;
+        return template ? template.GetComponent<PrefabRef>() : null;
     }
 
     /// <summary>The translated text with that uid, or null.</summary>

@@ -24,13 +24,13 @@ public sealed class AutosaveService : Behaviour
     SharedGameModel? followed;
     Coroutine? pending;
 
-    string autosaveName => config ? config!.autosaveName : "Autosave";
+    string autosaveName => config ? config.autosaveName : "Autosave";
 
     protected override void OnEnable()
     {
         Unfollow();
         followed = gameModel;
-        if (followed) followed!.stateChangedEvent += onStateChanged;
+        if (followed) followed.stateChangedEvent += onStateChanged;
         lastSaveTime = Time.time;
         ShowNotice(false);
     }
@@ -39,7 +39,7 @@ public sealed class AutosaveService : Behaviour
 
     void Unfollow()
     {
-        if (followed) followed!.stateChangedEvent -= onStateChanged;
+        if (followed) followed.stateChangedEvent -= onStateChanged;
         followed = null;
     }
 
@@ -71,9 +71,9 @@ public sealed class AutosaveService : Behaviour
         try
         {
             if (!isAutosaveNeeded() || !savingModel) return;
-            savingModel!.saveGame(autosaveName);
+            savingModel.saveGame(autosaveName);
             var notifications = ApplicationServices.notificationsService;
-            if (savedGameIsWaiting && notifications) notifications!.scheduleNotification(savedGameIsWaiting!);
+            if (savedGameIsWaiting && notifications) notifications.scheduleNotification(savedGameIsWaiting);
         }
         catch (Exception e)
         {
@@ -85,12 +85,12 @@ public sealed class AutosaveService : Behaviour
     public bool isAutosaveNeeded()
     {
         var shared = SharedGameModel.instance;
-        if (!gameModel || gameModel!.gameState != SharedGameModel.GameState.GameStarted) return false;
-        if (!shared || shared!.gameState != SharedGameModel.GameState.GameStarted) return false;
+        if (!gameModel || gameModel.gameState != SharedGameModel.GameState.GameStarted) return false;
+        if (!shared || shared.gameState != SharedGameModel.GameState.GameStarted) return false;
         if (shared.isMultiplayerGame()) return false;
         var loader = LevelLoadModel.instance;
-        if (loader && loader!.level && loader.getLevelModel().levelConfig.tutorial) return false;
-        if (config && !config!.autosavesEnabled()) return false;
+        if (loader && loader.level && loader.getLevelModel().levelConfig.tutorial) return false;
+        if (config && !config.autosavesEnabled()) return false;
         return !LevelLoadModel.editMode;
     }
 
@@ -108,6 +108,6 @@ public sealed class AutosaveService : Behaviour
 
     void ShowNotice(bool shown)
     {
-        if (autosaveText) autosaveText!.SetActive(shown);
+        if (autosaveText) autosaveText.SetActive(shown);
     }
 }

@@ -29,6 +29,6 @@ public static class DATA_Transform
         transform.position = p;
         transform.rotation = q.LengthSquared() < 1e-6f ? Quaternion.Identity : Quaternion.Normalize(q);
         var agent = transform.GetComponent<NavMeshAgent>();
-        if (agent) agent!.Warp(data.position);
+        if (agent) agent.Warp(data.position);
     }
 }

@@ -30,16 +30,16 @@ public sealed class GameInit : Behaviour
     {
         Log.Info("Analytics enabled: " + (AnalyticsUtils.enabled ? "True" : "False"));
         isMobilePlatform = Application.isMobilePlatform;
-        if (tutorialConfig && !tutorialConfig!.tutorialFinished())
+        if (tutorialConfig && !tutorialConfig.tutorialFinished())
         {
-            if (loadTutorialScenePresentation) loadTutorialScenePresentation!.loadScene();
-            if (createTutorialGamePresentation) createTutorialGamePresentation!.createGame();
+            if (loadTutorialScenePresentation) loadTutorialScenePresentation.loadScene();
+            if (createTutorialGamePresentation) createTutorialGamePresentation.createGame();
             AnalyticsUtils.postTutorialStart();
             return;
         }
         if (TryResume(DebugSaveName, ref debugSaveLoaded, enabled: true)) return;
-        string autosaveName = config ? config!.autosaveName : "Autosave";
-        if (TryResume(autosaveName, ref autosaveLoaded, enabled: !config || config!.autosavesEnabled())) return;
+        string autosaveName = config ? config.autosaveName : "Autosave";
+        if (TryResume(autosaveName, ref autosaveLoaded, enabled: !config || config.autosavesEnabled())) return;
         SceneManager.LoadScene(mainMenuScene);
     }
 
@@ -53,7 +53,7 @@ public sealed class GameInit : Behaviour
         triedAlready = true;
         try
         {
-            loadAutosavePresentation!.loadGame(saveName);
+            loadAutosavePresentation.loadGame(saveName);
             return true;
         }
         catch (Exception e)
@@ -73,6 +73,6 @@ public sealed class GameInit : Behaviour
 
     public void skipTutorial()
     {
-        if (tutorialConfig) tutorialConfig!.skipTutorial();
+        if (tutorialConfig) tutorialConfig.skipTutorial();
     }
 }

@@ -48,12 +48,12 @@ public sealed class LanDiscoveryPresentation : IDiscoveryPresentation
 
     protected override void OnEnable()
     {
-        if (networkDiscovery) networkDiscovery!.receivedBroadcastEvent += onReceivedBroadcast;
+        if (networkDiscovery) networkDiscovery.receivedBroadcastEvent += onReceivedBroadcast;
     }
 
     protected override void OnDisable()
     {
-        if (networkDiscovery) networkDiscovery!.receivedBroadcastEvent -= onReceivedBroadcast;
+        if (networkDiscovery) networkDiscovery.receivedBroadcastEvent -= onReceivedBroadcast;
     }
 
     public void onReceivedBroadcast(string address, string data)
@@ -80,13 +80,13 @@ public sealed class LanDiscoveryPresentation : IDiscoveryPresentation
     public override void startScanning()
     {
         if (!networkDiscovery) return;
-        networkDiscovery!.Initialize();
+        networkDiscovery.Initialize();
         networkDiscovery.StartAsClient();
     }
 
     public override void stopScanning()
     {
-        if (networkDiscovery) networkDiscovery!.StopBroadcast();
+        if (networkDiscovery) networkDiscovery.StopBroadcast();
     }
 
     public override RemoteGame? getRemoteGame(string address)
@@ -100,11 +100,11 @@ public sealed class LanDiscoveryPresentation : IDiscoveryPresentation
     public override void startGame(string address)
     {
         if (!networkDiscovery) return;
-        foreach (var result in networkDiscovery!.broadcastsReceived.Where(r => r.serverAddress == address).ToList())
+        foreach (var result in networkDiscovery.broadcastsReceived.Where(r => r.serverAddress == address).ToList())
         {
             LobbyInit.sceneLoadedHandle = () => Log.Warning("Joining the game at " + address + " is not possible: this build plays on one device only.");
             stopScanning();
-            if (loadLobbyScenePresentation) loadLobbyScenePresentation!.loadScene();
+            if (loadLobbyScenePresentation) loadLobbyScenePresentation.loadScene();
         }
     }
 }
@@ -123,24 +123,24 @@ public sealed class LanStatusView : Behaviour
     {
         image = GetComponent<Image>();
         button = GetComponent<Button>();
-        if (button) button!.onClick.AddListener(click);
+        if (button) button.onClick.AddListener(click);
     }
 
     protected override void Update()
     {
         if (!presentation) return;
-        if (button) button!.interactable = !presentation!.isClient();
-        setSprite(presentation!.isBroadcasting() ? onlineSprite : presentation.isNetworkError() ? errorSprite : offlineSprite);
+        if (button) button.interactable = !presentation.isClient();
+        setSprite(presentation.isBroadcasting() ? onlineSprite : presentation.isNetworkError() ? errorSprite : offlineSprite);
     }
 
     public void setSprite(Sprite? sprite)
     {
-        if (image) image!.sprite = sprite;
+        if (image) image.sprite = sprite;
     }
 
     public void click()
     {
-        if (presentation) presentation!.error = false;
+        if (presentation) presentation.error = false;
     }
 }
 
@@ -189,7 +189,7 @@ public sealed class AvaliableGamesView : Behaviour
 
     public void clearContainer()
     {
-        if (uiElementContainer) UiLists.Clear(uiElementContainer!.transform);
+        if (uiElementContainer) UiLists.Clear(uiElementContainer.transform);
     }
 }
 
@@ -203,7 +203,7 @@ public sealed class AvaliableGameView : Behaviour
     protected override void Awake()
     {
         var button = GetComponent<Button>();
-        if (button) button!.onClick.AddListener(onClick);
+        if (button) button.onClick.AddListener(onClick);
     }
 
     public void setPresentation(IDiscoveryPresentation source, string gameAddress)
@@ -215,8 +215,8 @@ public sealed class AvaliableGameView : Behaviour
     protected override void Update()
     {
         if (!presentation || !nameText) return;
-        var game = presentation!.getRemoteGame(address);
-        if (game != null) nameText!.text = gameName(game.data);
+        var game = presentation.getRemoteGame(address);
+        if (game != null) nameText.text = gameName(game.data);
     }
 
     public static string gameName(string data)
@@ -227,7 +227,7 @@ public sealed class AvaliableGameView : Behaviour
 
     public void onClick()
     {
-        if (presentation) presentation!.startGame(address);
+        if (presentation) presentation.startGame(address);
     }
 }
 
@@ -240,12 +240,12 @@ public sealed class ClientPresentation : Behaviour
 
     protected override void OnEnable()
     {
-        if (networkManager) networkManager!.clientDisconnectedEvent += onClientDisconnected;
+        if (networkManager) networkManager.clientDisconnectedEvent += onClientDisconnected;
     }
 
     protected override void OnDisable()
     {
-        if (networkManager) networkManager!.clientDisconnectedEvent -= onClientDisconnected;
+        if (networkManager) networkManager.clientDisconnectedEvent -= onClientDisconnected;
     }
 
     public void onClientDisconnected() => Valdane.Game.Shell.ScreenNavigation.goBack();

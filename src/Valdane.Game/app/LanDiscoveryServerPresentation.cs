@@ -24,19 +24,19 @@ public sealed class LanDiscoveryServerPresentation : Behaviour
     {
         OnDisable();
         if (!networkManager) return;
-        networkManager!.serverStartedEvent += onServerStarted;
+        networkManager.serverStartedEvent += onServerStarted;
         networkManager.serverStoppedEvent += onServerStopped;
     }
 
     protected override void OnDisable()
     {
         if (!networkManager) return;
-        networkManager!.serverStartedEvent -= onServerStarted;
+        networkManager.serverStartedEvent -= onServerStarted;
         networkManager.serverStoppedEvent -= onServerStopped;
     }
 
-    public bool isClient() => networkDiscovery && networkDiscovery!.isClient;
-    public bool isBroadcasting() => networkDiscovery && networkDiscovery!.running;
+    public bool isClient() => networkDiscovery && networkDiscovery.isClient;
+    public bool isBroadcasting() => networkDiscovery && networkDiscovery.running;
     public bool isNetworkError() => error;
     public void startBroadcast() => error = false;
     public void stopBroadcast() => error = false;

@@ -3,8 +3,6 @@ using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Rendering;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.App;
 
@@ -19,7 +17,7 @@ public sealed partial class LevelData
     Texture2D? editorPreview;
 
     /// <summary>The cached preview, built on first use.</summary>
-    public Texture2D getPreview() => editorPreview ? editorPreview! : (editorPreview = createPreviewTexture());
+    public Texture2D getPreview() => editorPreview ? editorPreview : (editorPreview = createPreviewTexture());
 
     public void resetPreview() => editorPreview = null;
 
@@ -62,7 +60,7 @@ public sealed partial class LevelData
         {
             int fx = (int)MathF.Floor(position.X), fz = (int)MathF.Floor(position.Z);
             Square(texture, fx - 2 - h - 1, fz - 2 - h - 1, markerSide + 2, resourceColor);
-            Square(texture, fx - 2 - h, fz - 2 - h, markerSide, fractions ? fractions!.getFraction(fraction).color : Color.white);
+            Square(texture, fx - 2 - h, fz - 2 - h, markerSide, fractions ? fractions.getFraction(fraction).color : Color.white);
         }
         texture.Apply();
         return texture;
@@ -87,9 +85,9 @@ public sealed partial class LevelData
     static bool ProvidesGold(string prefabId)
     {
         var manager = PrefabManager.instance;
-        var template = manager ? manager!.getPrefab(prefabId) : null;
-        var provider = template ? template!.GetComponent<ResourceProvider>() : null;
-        return provider && provider!.resourceSubtypeId == ResourceSubtypeId.Gold;
+        var template = manager ? manager.getPrefab(prefabId) : null;
+        var provider = template ? template.GetComponent<ResourceProvider>() : null;
+        return provider && provider.resourceSubtypeId == ResourceSubtypeId.Gold;
     }
 
     int HeightAt(int x, int y) => IsInside(x, y) ? tiles[x + y * size.x].height : 0;

@@ -6,7 +6,6 @@ using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Storage;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using LevelModelData = Valdane.Game.App.LevelModel.LevelModelData;
 using TileInfo = Valdane.Game.Match.VoxelTerrainGenerator.TileInfo;
 
@@ -74,10 +73,10 @@ public sealed partial class LevelData : EngineObject
         if (tiles.Count > 0 || disableAutoEnable) return;
         levelConfig.levelName = "Level" + GameRandom.Range(11111, 99999).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var config = Config.instance;
-        var template = config ? config!.terrainPrefab : null;
-        var terrain = template ? template!.GetComponent<VoxelTerrainGenerator>() : null;
+        var template = config ? config.terrainPrefab : null;
+        var terrain = template ? template.GetComponent<VoxelTerrainGenerator>() : null;
         if (!terrain) return;
-        tiles = new List<TileInfo>(terrain!.tiles);
+        tiles = new List<TileInfo>(terrain.tiles);
         size = terrain.size;
         uvTileSize = terrain.uvTileSize;
         uvTileOffset = terrain.uvTileOffset;

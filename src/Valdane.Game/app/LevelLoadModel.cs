@@ -6,7 +6,6 @@ using Valdane.Game.Shell;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Navigation;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.App;
 
@@ -91,9 +90,9 @@ public sealed class LevelLoadModel : Behaviour
     /// </summary>
     public RectInt getValidRect()
     {
-        var built = level ? level!.GetComponent<LevelModel>() : null;
-        int side = built ? built!.levelConfig.borderSize : levelData ? levelData!.levelConfig.borderSize : LevelFileCheck.maxMapSide;
-        int gridSide = gridModel ? gridModel!.grid.GetLength(0) : LevelFileCheck.maxMapSide;
+        var built = level ? level.GetComponent<LevelModel>() : null;
+        int side = built ? built.levelConfig.borderSize : levelData ? levelData.levelConfig.borderSize : LevelFileCheck.maxMapSide;
+        int gridSide = gridModel ? gridModel.grid.GetLength(0) : LevelFileCheck.maxMapSide;
         int offset = (gridSide - side) / 2;
         return new RectInt(offset, offset, side, side);
     }
@@ -278,7 +277,7 @@ public sealed class LevelLoadModel : Behaviour
     static void ScaleChildren(GameObject? border, int factor)
     {
         if (!border) return;
-        foreach (Transform child in border!.transform) child.localPosition *= factor;
+        foreach (Transform child in border.transform) child.localPosition *= factor;
     }
 
     void TakeDown(List<GameObject> createdPlayers)

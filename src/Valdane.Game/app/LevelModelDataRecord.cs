@@ -42,9 +42,9 @@ public sealed class LevelModelDataRecord
     public static LevelModelDataRecord from(LevelModelData settings) => new()
     {
         levelName = settings.levelName ?? "",
-        levelNameTranslation = new AssetReference(settings.levelNameTranslation ? settings.levelNameTranslation!.uid : ""),
+        levelNameTranslation = new AssetReference(settings.levelNameTranslation ? settings.levelNameTranslation.uid : ""),
         description = settings.description ?? "",
-        descriptionTranslation = new AssetReference(settings.descriptionTranslation ? settings.descriptionTranslation!.uid : ""),
+        descriptionTranslation = new AssetReference(settings.descriptionTranslation ? settings.descriptionTranslation.uid : ""),
         image = new AssetReference(""),
         allBuildingsAvalilable = settings.allBuildingsAvalilable,
         avaliableUnits = TemplateIds(settings.avaliableUnits),
@@ -98,7 +98,7 @@ public sealed class LevelModelDataRecord
         foreach (var reference in references)
         {
             var template = AssetLookup.FindTemplate(reference.id);
-            if (template) templates.Add(template!);
+            if (template) templates.Add(template);
             else Log.Error("Level " + levelName + " names unknown template '" + reference.id + "'; it is left out.");
         }
         return templates;

@@ -28,27 +28,27 @@ public sealed class LevelSelectionModel : NetworkBehaviour
         get
         {
             var cheats = ApplicationServices.gameplayCheatsModel;
-            return Application.isDebugBuild || (cheats && cheats!.cheatsEnabled);
+            return Application.isDebugBuild || (cheats && cheats.cheatsEnabled);
         }
     }
 
     protected override void OnEnable()
     {
         if (!playersModel) return;
-        playersModel!.playersChangedEvent -= onPlayersChanged;
+        playersModel.playersChangedEvent -= onPlayersChanged;
         playersModel.playersChangedEvent += onPlayersChanged;
     }
 
     protected override void OnDisable()
     {
-        if (playersModel) playersModel!.playersChangedEvent -= onPlayersChanged;
+        if (playersModel) playersModel.playersChangedEvent -= onPlayersChanged;
     }
 
     protected override void Start()
     {
         if (!string.IsNullOrEmpty(selectedLevelNameOrId) && getFilteredLevelsList().Any(l => l.checkNameOrId(selectedLevelNameOrId))) return;
-        var first = levels ? levels!.levels.FirstOrDefault() : null;
-        selectedLevelNameOrId = first ? first!.getNameOrId() : "";
+        var first = levels ? levels.levels.FirstOrDefault() : null;
+        selectedLevelNameOrId = first ? first.getNameOrId() : "";
     }
 
     public List<LevelData> getFilteredLevelsList()
@@ -56,15 +56,15 @@ public sealed class LevelSelectionModel : NetworkBehaviour
         bool debug = debugMode;
         var offered = new List<LevelData>();
         if (levels)
-            foreach (var level in levels!.levels)
-                if (level && (debug || !level!.levelConfig.debugLevel)) offered.Add(level!);
+            foreach (var level in levels.levels)
+                if (level && (debug || !level.levelConfig.debugLevel)) offered.Add(level);
         if (debug && levelsInDev)
-            foreach (var level in levelsInDev!.levels)
-                if (level) offered.Add(level!);
+            foreach (var level in levelsInDev.levels)
+                if (level) offered.Add(level);
         var crafted = ApplicationServices.craftedLevelsModel;
-        if (crafted) offered.AddRange(crafted!.getLevels());
+        if (crafted) offered.AddRange(crafted.getLevels());
         var community = ApplicationServices.communityLevelsModel;
-        if (community) offered.AddRange(community!.getDownloadedLevels());
+        if (community) offered.AddRange(community.getDownloadedLevels());
         return offered;
     }
 
@@ -87,7 +87,7 @@ public sealed class LevelSelectionModel : NetworkBehaviour
 
     public string getLevelNameOrId() => selectedLevelNameOrId;
 
-    public int slotsNumber() => selectedLevelData ? selectedLevelData!.findSpawnPoints().Count : defaultSlotsNumber;
+    public int slotsNumber() => selectedLevelData ? selectedLevelData.findSpawnPoints().Count : defaultSlotsNumber;
 
     public bool isSelectionEnabled() => isServer;
 

@@ -20,7 +20,7 @@ public sealed class Levels : EngineObject
         for (int i = 0; i < levels.Count; i++)
         {
             var level = levels[i];
-            if (level && level!.levelConfig.levelName == levelName) return i;
+            if (level && level.levelConfig.levelName == levelName) return i;
         }
         return -1;
     }

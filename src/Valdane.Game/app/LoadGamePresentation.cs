@@ -13,11 +13,11 @@ public sealed class LoadGamePresentation : Behaviour
     {
         SavedGameSetupService.prepare(saveName);
         var manager = ApplicationServices.networkManagerImpl;
-        if (manager && manager!.connected) manager.StopHost();
+        if (manager && manager.connected) manager.StopHost();
         var loader = GetComponent<LoadScenePresentation>();
-        if (loader) loader!.loadScene();
+        if (loader) loader.loadScene();
         var starter = GetComponent<ICreateGamePresentaion>();
-        if (starter) starter!.createGame();
+        if (starter) starter.createGame();
     }
 
     public bool isGameSaved(string saveName) => SavingModel.isGameSaved(saveName);

@@ -2,7 +2,6 @@ using System.Globalization;
 using Valdane.Game.Match;
 using Valdane.Game.Shell;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.App;
 
@@ -46,27 +45,27 @@ public sealed class LobbyPresentation : ILobbyPresentation
     {
         if (levelSelectionModel)
         {
-            levelSelectionModel!.levelChangedEvent -= onLevelChanged;
+            levelSelectionModel.levelChangedEvent -= onLevelChanged;
             levelSelectionModel.levelChangedEvent += onLevelChanged;
         }
         if (playersModel)
         {
-            playersModel!.playersChangedEvent -= onPlayersChanged;
+            playersModel.playersChangedEvent -= onPlayersChanged;
             playersModel.playersChangedEvent += onPlayersChanged;
         }
     }
 
     protected override void OnDisable()
     {
-        if (levelSelectionModel) levelSelectionModel!.levelChangedEvent -= onLevelChanged;
-        if (playersModel) playersModel!.playersChangedEvent -= onPlayersChanged;
+        if (levelSelectionModel) levelSelectionModel.levelChangedEvent -= onLevelChanged;
+        if (playersModel) playersModel.playersChangedEvent -= onPlayersChanged;
     }
 
-    public override IPlayerInfo[] lobbyPlayers() => playersModel ? playersModel!.lobbyPlayers() : Array.Empty<IPlayerInfo>();
+    public override IPlayerInfo[] lobbyPlayers() => playersModel ? playersModel.lobbyPlayers() : Array.Empty<IPlayerInfo>();
 
-    public override int maxPlayer() => playersModel ? playersModel!.seatLimit() : LevelSelectionModel.defaultSlotsNumber;
+    public override int maxPlayer() => playersModel ? playersModel.seatLimit() : LevelSelectionModel.defaultSlotsNumber;
 
-    public override bool isSelectionEnabled() => levelSelectionModel && levelSelectionModel!.isSelectionEnabled();
+    public override bool isSelectionEnabled() => levelSelectionModel && levelSelectionModel.isSelectionEnabled();
 
     public override IPlayerInfo? findLobbyPlayer(string playerName) => lobbyPlayers().FirstOrDefault(p => p.name() == playerName);
 
@@ -76,7 +75,7 @@ public sealed class LobbyPresentation : ILobbyPresentation
         if (seat == null) return;
         int next = seat.teamId() + 1;
         seat.setTeamId(next > lastTeam ? -1 : next);
-        if (playersModel) playersModel!.sendPlayesListAllClients();
+        if (playersModel) playersModel.sendPlayesListAllClients();
     }
 
     /// <summary>The named seat takes the fraction; a seat that held it takes the named seat's old one.</summary>
@@ -95,13 +94,13 @@ public sealed class LobbyPresentation : ILobbyPresentation
 
     public override void removePlayer(string name)
     {
-        if (playersModel) playersModel!.removeBot(name);
+        if (playersModel) playersModel.removeBot(name);
     }
 
     public override List<FractionId> getFractionIds()
     {
-        var level = levelSelectionModel ? levelSelectionModel!.selectedLevelData : null;
-        return level ? level!.getFractionIds() : new List<FractionId>();
+        var level = levelSelectionModel ? levelSelectionModel.selectedLevelData : null;
+        return level ? level.getFractionIds() : new List<FractionId>();
     }
 
     /// <summary>
@@ -125,7 +124,7 @@ public sealed class LobbyPresentation : ILobbyPresentation
         // A saved game brings its own players.
         if (LevelLoadModel.loadSavedGame) return "";
         if (!level) return noLevel.getTranslatedText();
-        var fractions = level!.getFractionIds();
+        var fractions = level.getFractionIds();
         foreach (var seat in LocalSeats())
             if (!fractions.Contains(seat.getFractionId())) return noStartPoint.getTranslatedText();
         return "";
@@ -134,7 +133,7 @@ public sealed class LobbyPresentation : ILobbyPresentation
     public override bool isReady()
     {
         var seat = LocalSeats().FirstOrDefault();
-        return seat && seat!.isReady();
+        return seat && seat.isReady();
     }
 
     IEnumerable<LobbyPlayerModel> LocalSeats()
@@ -142,7 +141,7 @@ public sealed class LobbyPresentation : ILobbyPresentation
         foreach (var marker in FindObjectsOfType<NetworkLobbyPlayer>())
         {
             var seat = marker.GetComponent<LobbyPlayerModel>();
-            if (seat && seat!.isLocalPlayer) yield return seat;
+            if (seat && seat.isLocalPlayer) yield return seat;
         }
     }
 
@@ -160,9 +159,9 @@ public sealed class LobbyPresentation : ILobbyPresentation
 
     void updateDiscoveryMessage()
     {
-        var level = levelSelectionModel ? levelSelectionModel!.selectedLevelData : null;
+        var level = levelSelectionModel ? levelSelectionModel.selectedLevelData : null;
         if (!level || !discoveryPresentation) return;
-        discoveryPresentation!.setMessage(level!.levelConfig.levelName + " " + lobbyPlayers().Length.ToString(CultureInfo.InvariantCulture)
+        discoveryPresentation.setMessage(level.levelConfig.levelName + " " + lobbyPlayers().Length.ToString(CultureInfo.InvariantCulture)
             + "/" + maxPlayer().ToString(CultureInfo.InvariantCulture) + "%");
     }
 }
@@ -192,30 +191,30 @@ public sealed class BotManagmentPresentation : IBotManagmentPresentation
     protected override void OnEnable()
     {
         OnDisable();
-        if (networkManagerImpl) networkManagerImpl!.serverStartedEvent += postManagmentUpdatedEvent;
-        if (playersModel) playersModel!.playersChangedEvent += postManagmentUpdatedEvent;
-        if (levelSelectionModel) levelSelectionModel!.levelChangedEvent += onLevelChanged;
+        if (networkManagerImpl) networkManagerImpl.serverStartedEvent += postManagmentUpdatedEvent;
+        if (playersModel) playersModel.playersChangedEvent += postManagmentUpdatedEvent;
+        if (levelSelectionModel) levelSelectionModel.levelChangedEvent += onLevelChanged;
     }
 
     protected override void OnDisable()
     {
-        if (networkManagerImpl) networkManagerImpl!.serverStartedEvent -= postManagmentUpdatedEvent;
-        if (playersModel) playersModel!.playersChangedEvent -= postManagmentUpdatedEvent;
-        if (levelSelectionModel) levelSelectionModel!.levelChangedEvent -= onLevelChanged;
+        if (networkManagerImpl) networkManagerImpl.serverStartedEvent -= postManagmentUpdatedEvent;
+        if (playersModel) playersModel.playersChangedEvent -= postManagmentUpdatedEvent;
+        if (levelSelectionModel) levelSelectionModel.levelChangedEvent -= onLevelChanged;
     }
 
-    public override bool isBotManagmentEnabled() => networkManagerImpl && networkManagerImpl!.hostStarted;
+    public override bool isBotManagmentEnabled() => networkManagerImpl && networkManagerImpl.hostStarted;
 
     public override bool isBotAddingAvaliable()
     {
         if (!isBotManagmentEnabled() || !playersModel) return false;
-        int limit = levelSelectionModel ? levelSelectionModel!.slotsNumber() : LevelSelectionModel.defaultSlotsNumber;
-        return playersModel!.lobbyPlayers().Length < limit;
+        int limit = levelSelectionModel ? levelSelectionModel.slotsNumber() : LevelSelectionModel.defaultSlotsNumber;
+        return playersModel.lobbyPlayers().Length < limit;
     }
 
     public override void addBot()
     {
-        if (playersModel) playersModel!.addBot();
+        if (playersModel) playersModel.addBot();
     }
 
     /// <summary>Computer seats are removed through the lobby presenter.</summary>

@@ -20,14 +20,14 @@ public sealed class CreateGamePresentation : ICreateGamePresentaion
     public override void createGame()
     {
         var manager = FindObjectOfType<NetworkManagerImpl>();
-        if (manager) manager!.lobbyScene = lobbyScene;
+        if (manager) manager.lobbyScene = lobbyScene;
         LobbyInit.sceneLoadedHandle = startHost ??= StartHost;
     }
 
     static void StartHost()
     {
         var manager = ApplicationServices.networkManagerImpl;
-        if (manager) manager!.StartHost();
+        if (manager) manager.StartHost();
     }
 }
 
@@ -54,7 +54,7 @@ public sealed class LobbyInit : Behaviour
             return;
         }
         var manager = ApplicationServices.networkManagerImpl;
-        if (!manager || !manager!.connected) goBack();
+        if (!manager || !manager.connected) goBack();
     }
 
     /// <summary>
@@ -70,7 +70,7 @@ public sealed class LobbyInit : Behaviour
         }
         ScreenNavigation.sceneNames.Clear();
         var config = ApplicationServices.config;
-        SceneManager.LoadSceneAsync(config && config!.mainMenuScene.Length > 0 ? config.mainMenuScene : "MainMenu");
+        SceneManager.LoadSceneAsync(config && config.mainMenuScene.Length > 0 ? config.mainMenuScene : "MainMenu");
     }
 }
 
@@ -100,8 +100,8 @@ public sealed class LoadingSceneView : Behaviour
     protected override void Awake()
     {
         bool waiting = SavedGameSetupService.loadSavedGame;
-        if (loadingProgress) loadingProgress!.SetActive(waiting);
-        if (returnToMenuProgress) returnToMenuProgress!.SetActive(!waiting);
+        if (loadingProgress) loadingProgress.SetActive(waiting);
+        if (returnToMenuProgress) returnToMenuProgress.SetActive(!waiting);
         if (!waiting && leavesWhenNothingWaits) LobbyInit.goBack();
     }
 }
@@ -112,7 +112,7 @@ public sealed class DisconnectPresentation : Behaviour
     public void disconnect()
     {
         var manager = NetworkLobbyManager.singleton;
-        if (manager) manager!.StopHost();
+        if (manager) manager.StopHost();
     }
 }
 
@@ -123,6 +123,6 @@ public sealed class DisconnectCancelListener : Behaviour
     {
         if (!Input.GetButtonDown("Cancel")) return;
         var presentation = GetComponent<DisconnectPresentation>();
-        if (presentation) presentation!.disconnect();
+        if (presentation) presentation.disconnect();
     }
 }

@@ -1,6 +1,5 @@
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.App;
 
@@ -29,27 +28,27 @@ public sealed class PlayerInfo : IPlayerInfo
     LobbyPlayerModel? model => gameObject ? gameObject.GetComponent<LobbyPlayerModel>() : null;
 
     public override string name() => PlayerName;
-    public override FractionId fractionId() => model ? model!.getFractionId() : FractionId.Undefined;
+    public override FractionId fractionId() => model ? model.getFractionId() : FractionId.Undefined;
 
     public override void setFractionId(FractionId fractionId)
     {
-        if (model) model!.setFractionId(fractionId);
+        if (model) model.setFractionId(fractionId);
     }
 
     public override bool isRemovable() => false;
-    public override int teamId() => model ? model!.getTeamId() : -1;
+    public override int teamId() => model ? model.getTeamId() : -1;
 
     public override void setTeamId(int teamId)
     {
-        if (model) model!.setTeamId(teamId);
+        if (model) model.setTeamId(teamId);
     }
 
     public override void setReady(bool ready)
     {
-        if (model) model!.setReady(ready);
+        if (model) model.setReady(ready);
     }
 
-    public override bool isReady() => model && model!.isReady();
+    public override bool isReady() => model && model.isReady();
 }
 
 /// <summary>A computer seat, kept as its plain shared data.</summary>
@@ -105,8 +104,8 @@ public sealed class LobbyPlayerModel : NetworkBehaviour
         var marker = GetComponent<NetworkLobbyPlayer>();
         if (marker)
         {
-            if (ready) marker!.SendReadyToBeginMessage();
-            else marker!.SendNotReadyToBeginMessage();
+            if (ready) marker.SendReadyToBeginMessage();
+            else marker.SendNotReadyToBeginMessage();
         }
         postModifiedEvent();
     }
@@ -114,7 +113,7 @@ public sealed class LobbyPlayerModel : NetworkBehaviour
     public bool isReady()
     {
         var marker = GetComponent<NetworkLobbyPlayer>();
-        return marker && marker!.readyToBegin;
+        return marker && marker.readyToBegin;
     }
 
     public void CmdUpdateReadiness() => postModifiedEvent();
@@ -122,12 +121,12 @@ public sealed class LobbyPlayerModel : NetworkBehaviour
     protected override void Start()
     {
         var seats = FindObjectOfType<PlayersModel>();
-        if (seats) seats!.addNetworkPlayer(gameObject);
+        if (seats) seats.addNetworkPlayer(gameObject);
     }
 
     protected override void OnDestroy()
     {
         var seats = FindObjectOfType<PlayersModel>();
-        if (seats) seats!.removeNetworkPlayer(gameObject);
+        if (seats) seats.removeNetworkPlayer(gameObject);
     }
 }

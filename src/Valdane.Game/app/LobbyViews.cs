@@ -5,7 +5,6 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Rendering;
 using Valdane.Platform.UI;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.App;
 
@@ -19,12 +18,12 @@ public sealed class LobbyPlayersView : Behaviour
 
     protected override void OnEnable()
     {
-        if (lobbyPresentation) lobbyPresentation!.playersChangedEvent += onPlayersChangedEvent;
+        if (lobbyPresentation) lobbyPresentation.playersChangedEvent += onPlayersChangedEvent;
     }
 
     protected override void OnDisable()
     {
-        if (lobbyPresentation) lobbyPresentation!.playersChangedEvent -= onPlayersChangedEvent;
+        if (lobbyPresentation) lobbyPresentation.playersChangedEvent -= onPlayersChangedEvent;
     }
 
     protected override void Start() => updateList();
@@ -79,24 +78,24 @@ public sealed class LobbyPlayerItemView : Behaviour
 
     protected override void Awake()
     {
-        if (teamNumberButton) teamNumberButton!.onClick.AddListener(switchTeam);
-        if (fractionButton) fractionButton!.onClick.AddListener(openFractionSelector);
-        var remove = removeButton ? removeButton!.GetComponent<Button>() : null;
-        if (remove) remove!.onClick.AddListener(removePlayer);
-        var blocker = inputBlockingPanel ? inputBlockingPanel!.GetComponent<Button>() : null;
-        if (blocker) blocker!.onClick.AddListener(closeFractionSelector);
+        if (teamNumberButton) teamNumberButton.onClick.AddListener(switchTeam);
+        if (fractionButton) fractionButton.onClick.AddListener(openFractionSelector);
+        var remove = removeButton ? removeButton.GetComponent<Button>() : null;
+        if (remove) remove.onClick.AddListener(removePlayer);
+        var blocker = inputBlockingPanel ? inputBlockingPanel.GetComponent<Button>() : null;
+        if (blocker) blocker.onClick.AddListener(closeFractionSelector);
     }
 
     protected override void OnDisable()
     {
-        if (presentation) presentation!.levelChangedEvent -= onLevelChanged;
+        if (presentation) presentation.levelChangedEvent -= onLevelChanged;
     }
 
     public void setPresentation(ILobbyPresentation? lobby, string name, int seatIndex)
     {
-        if (presentation) presentation!.levelChangedEvent -= onLevelChanged;
+        if (presentation) presentation.levelChangedEvent -= onLevelChanged;
         presentation = lobby;
-        if (presentation) presentation!.levelChangedEvent += onLevelChanged;
+        if (presentation) presentation.levelChangedEvent += onLevelChanged;
         playerName = name;
         index = seatIndex;
         updateView();
@@ -110,30 +109,30 @@ public sealed class LobbyPlayerItemView : Behaviour
     public void updateView()
     {
         if (!presentation) return;
-        var seat = presentation!.findLobbyPlayer(playerName);
+        var seat = presentation.findLobbyPlayer(playerName);
         if (seat == null) return;
         if (bg)
         {
             bool usable = index < presentation.maxPlayer();
-            bg!.sprite = !usable ? disabledModeBgTexture : seat.isReady() ? readyModeBgTexture : enabledModeBgTexture;
+            bg.sprite = !usable ? disabledModeBgTexture : seat.isReady() ? readyModeBgTexture : enabledModeBgTexture;
             bg.color = !usable ? disabledModeColor : seat.isReady() ? readyModeColor : enabledModeColor;
         }
-        if (nameText) nameText!.text = seat.name();
-        if (removeButton) removeButton!.SetActive(seat.isRemovable());
+        if (nameText) nameText.text = seat.name();
+        if (removeButton) removeButton.SetActive(seat.isRemovable());
         var catalogue = fractions ? fractions : Fractions.instance;
-        if (fractionColorRect && catalogue) fractionColorRect!.color = catalogue!.getFraction(seat.fractionId()).color;
-        if (teamNumberButton) teamNumberButton!.interactable = presentation.isSelectionEnabled();
-        if (teamNumber) teamNumber!.text = seat.teamId() == -1 ? "?" : seat.teamId().ToString(CultureInfo.InvariantCulture);
+        if (fractionColorRect && catalogue) fractionColorRect.color = catalogue.getFraction(seat.fractionId()).color;
+        if (teamNumberButton) teamNumberButton.interactable = presentation.isSelectionEnabled();
+        if (teamNumber) teamNumber.text = seat.teamId() == -1 ? "?" : seat.teamId().ToString(CultureInfo.InvariantCulture);
     }
 
     public void switchTeam()
     {
-        if (presentation) presentation!.switchTeam(playerName);
+        if (presentation) presentation.switchTeam(playerName);
     }
 
     public void removePlayer()
     {
-        if (presentation) presentation!.removePlayer(playerName);
+        if (presentation) presentation.removePlayer(playerName);
     }
 
     /// <summary>Opens or closes the picker with the chosen level's fractions.</summary>
@@ -154,12 +153,12 @@ public sealed class LobbyPlayerItemView : Behaviour
 
     void closeFractionSelector()
     {
-        if (fractionSelector) fractionSelector!.SetActive(false);
+        if (fractionSelector) fractionSelector.SetActive(false);
     }
 
     public void selectFraction(FractionId fractionId)
     {
-        if (presentation) presentation!.setLobbyPlayerFraction(playerName, fractionId);
+        if (presentation) presentation.setLobbyPlayerFraction(playerName, fractionId);
         closeFractionSelector();
     }
 }
@@ -174,7 +173,7 @@ public sealed class SelectFractionButton : Behaviour
     protected override void Awake()
     {
         var button = GetComponent<Button>();
-        if (button) button!.onClick.AddListener(select);
+        if (button) button.onClick.AddListener(select);
     }
 
     public void setFractionId(LobbyPlayerItemView row, FractionId fraction)
@@ -182,12 +181,12 @@ public sealed class SelectFractionButton : Behaviour
         lobbyPlayerItemView = row;
         fractionId = fraction;
         var catalogue = Fractions.instance;
-        if (img && catalogue) img!.color = catalogue!.getFraction(fraction).color;
+        if (img && catalogue) img.color = catalogue.getFraction(fraction).color;
     }
 
     public void select()
     {
-        if (lobbyPlayerItemView) lobbyPlayerItemView!.selectFraction(fractionId);
+        if (lobbyPlayerItemView) lobbyPlayerItemView.selectFraction(fractionId);
     }
 }
 
@@ -206,31 +205,31 @@ public sealed class ReadyButtonView : Behaviour
 
     protected override void Awake()
     {
-        if (readyButton) readyButton!.SetActive(false);
-        if (adsFx) adsFx!.SetActive(adsPlacement && adsPlacement!.adsWillBeShown());
+        if (readyButton) readyButton.SetActive(false);
+        if (adsFx) adsFx.SetActive(adsPlacement && adsPlacement.adsWillBeShown());
         Bind(readyButton, () => setReady(true));
         Bind(notReadyButton, () => setReady(false));
-        if (refusalText) refusalText!.text = "";
+        if (refusalText) refusalText.text = "";
     }
 
     static void Bind(GameObject? obj, Action action)
     {
-        var button = obj ? obj!.GetComponent<Button>() : null;
-        if (button) button!.onClick.AddListener(action);
+        var button = obj ? obj.GetComponent<Button>() : null;
+        if (button) button.onClick.AddListener(action);
     }
 
     protected override void OnEnable()
     {
-        if (lobbyPresentation) lobbyPresentation!.playersChangedEvent += onPlayersChanged;
-        if (levelSelectionModel) levelSelectionModel!.levelChangedEvent += onLevelChanged;
-        if (adsPlacement) adsPlacement!.adsFinishedEvent += onAdsFinished;
+        if (lobbyPresentation) lobbyPresentation.playersChangedEvent += onPlayersChanged;
+        if (levelSelectionModel) levelSelectionModel.levelChangedEvent += onLevelChanged;
+        if (adsPlacement) adsPlacement.adsFinishedEvent += onAdsFinished;
     }
 
     protected override void OnDisable()
     {
-        if (lobbyPresentation) lobbyPresentation!.playersChangedEvent -= onPlayersChanged;
-        if (levelSelectionModel) levelSelectionModel!.levelChangedEvent -= onLevelChanged;
-        if (adsPlacement) adsPlacement!.adsFinishedEvent -= onAdsFinished;
+        if (lobbyPresentation) lobbyPresentation.playersChangedEvent -= onPlayersChanged;
+        if (levelSelectionModel) levelSelectionModel.levelChangedEvent -= onLevelChanged;
+        if (adsPlacement) adsPlacement.adsFinishedEvent -= onAdsFinished;
     }
 
     public void onLevelChanged(string levelName) => onPlayersChanged();
@@ -238,27 +237,27 @@ public sealed class ReadyButtonView : Behaviour
     public void onPlayersChanged()
     {
         if (!lobbyPresentation) return;
-        bool ready = lobbyPresentation!.isReady();
+        bool ready = lobbyPresentation.isReady();
         var level = LevelLoadModel.levelData;
-        bool compaign = level && level!.levelConfig.compaign;
-        bool debugLevel = level && level!.levelConfig.debugLevel;
-        bool valid = !levelSelectionModel || (levelSelectionModel!.selectedLevelData && levelSelectionModel.selectedLevelData!.isValid());
+        bool compaign = level && level.levelConfig.compaign;
+        bool debugLevel = level && level.levelConfig.debugLevel;
+        bool valid = !levelSelectionModel || (levelSelectionModel.selectedLevelData && levelSelectionModel.selectedLevelData.isValid());
         bool mayStart = compaign || debugLevel || (valid && lobbyPresentation.lobbyPlayers().Length > 1);
-        if (readyButton) readyButton!.SetActive(mayStart && !ready);
-        if (notReadyButton) notReadyButton!.SetActive(ready);
-        if (refusalText) refusalText!.text = lobbyPresentation.startRefusal;
+        if (readyButton) readyButton.SetActive(mayStart && !ready);
+        if (notReadyButton) notReadyButton.SetActive(ready);
+        if (refusalText) refusalText.text = lobbyPresentation.startRefusal;
     }
 
     public void setReady(bool ready)
     {
         if (!lobbyPresentation) return;
-        if (ready && adsPlacement && adsPlacement!.adsWillBeShown()) adsPlacement.showAd();
-        else lobbyPresentation!.setReady(ready);
+        if (ready && adsPlacement && adsPlacement.adsWillBeShown()) adsPlacement.showAd();
+        else lobbyPresentation.setReady(ready);
     }
 
     public void onAdsFinished()
     {
-        if (lobbyPresentation) lobbyPresentation!.setReady(true);
+        if (lobbyPresentation) lobbyPresentation.setReady(true);
     }
 }
 
@@ -270,26 +269,26 @@ public sealed class LobbyLoadingScreen : Behaviour
 
     protected override void Awake()
     {
-        if (loadingScreen) loadingScreen!.SetActive(false);
+        if (loadingScreen) loadingScreen.SetActive(false);
     }
 
     protected override void OnEnable()
     {
-        if (lobbyPresentation) lobbyPresentation!.playersChangedEvent += onPlayersUpdated;
+        if (lobbyPresentation) lobbyPresentation.playersChangedEvent += onPlayersUpdated;
     }
 
     protected override void OnDisable()
     {
-        if (lobbyPresentation) lobbyPresentation!.playersChangedEvent -= onPlayersUpdated;
+        if (lobbyPresentation) lobbyPresentation.playersChangedEvent -= onPlayersUpdated;
     }
 
     public void onPlayersUpdated()
     {
         if (!lobbyPresentation || !loadingScreen) return;
-        var seats = lobbyPresentation!.lobbyPlayers();
+        var seats = lobbyPresentation.lobbyPlayers();
         if (seats.Length == 0) return;
         bool humanWaiting = seats.Any(s => !s.isReady() && !s.isRemovable());
-        loadingScreen!.SetActive(!humanWaiting);
+        loadingScreen.SetActive(!humanWaiting);
     }
 }
 
@@ -301,29 +300,29 @@ public sealed class BotManagmentView : Behaviour
 
     protected override void Awake()
     {
-        if (addBotButton) addBotButton!.onClick.AddListener(addBot);
+        if (addBotButton) addBotButton.onClick.AddListener(addBot);
     }
 
     protected override void OnEnable()
     {
-        if (botManagmentPresentation) botManagmentPresentation!.managmentUpdatedEvent += onManagmentUpdatedEvent;
+        if (botManagmentPresentation) botManagmentPresentation.managmentUpdatedEvent += onManagmentUpdatedEvent;
     }
 
     protected override void OnDisable()
     {
-        if (botManagmentPresentation) botManagmentPresentation!.managmentUpdatedEvent -= onManagmentUpdatedEvent;
+        if (botManagmentPresentation) botManagmentPresentation.managmentUpdatedEvent -= onManagmentUpdatedEvent;
     }
 
     protected override void Start() => onManagmentUpdatedEvent();
 
     public void addBot()
     {
-        if (botManagmentPresentation) botManagmentPresentation!.addBot();
+        if (botManagmentPresentation) botManagmentPresentation.addBot();
     }
 
     public void onManagmentUpdatedEvent()
     {
-        if (addBotButton && botManagmentPresentation) addBotButton!.interactable = botManagmentPresentation!.isBotAddingAvaliable();
+        if (addBotButton && botManagmentPresentation) addBotButton.interactable = botManagmentPresentation.isBotAddingAvaliable();
     }
 }
 

@@ -91,8 +91,8 @@ public abstract class NetworkLobbyManager : Behaviour
         SceneManager.LoadScene(lobbyScene);
         if (lobbyPlayerInstance)
         {
-            var marker = lobbyPlayerInstance!.GetComponent<NetworkLobbyPlayer>();
-            if (marker) marker!.readyToBegin = false;
+            var marker = lobbyPlayerInstance.GetComponent<NetworkLobbyPlayer>();
+            if (marker) marker.readyToBegin = false;
         }
     }
 
@@ -106,7 +106,7 @@ public abstract class NetworkLobbyManager : Behaviour
     public List<GameObject> getLobbyPlayers()
     {
         var players = new List<GameObject>();
-        if (lobbyPlayerInstance) players.Add(lobbyPlayerInstance!);
+        if (lobbyPlayerInstance) players.Add(lobbyPlayerInstance);
         return players;
     }
 
@@ -127,7 +127,7 @@ public abstract class NetworkLobbyManager : Behaviour
         OnLobbyServerSceneChanged(playScene);
         if (LevelLoadModel.editMode) return;
         var gamePlayer = OnLobbyServerCreateGamePlayer(connection, 0);
-        if (gamePlayer) OnLobbyServerSceneLoadedForPlayer(lobbyPlayerInstance, gamePlayer!);
+        if (gamePlayer) OnLobbyServerSceneLoadedForPlayer(lobbyPlayerInstance, gamePlayer);
         else Log.Error("Game player not created. Okay in editor.");
     }
 
@@ -143,7 +143,7 @@ public sealed class NetworkLobbyPlayer : Behaviour
     public void SendReadyToBeginMessage()
     {
         readyToBegin = true;
-        if (lobbyManager) lobbyManager!.loadGameScene();
+        if (lobbyManager) lobbyManager.loadGameScene();
     }
 
     public void SendNotReadyToBeginMessage() => readyToBegin = false;

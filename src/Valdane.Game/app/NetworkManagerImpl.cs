@@ -1,7 +1,6 @@
 using Valdane.Game.Bots;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.App;
 
@@ -47,17 +46,17 @@ public sealed class NetworkManagerImpl : NetworkLobbyManager
         if (conn == null || !gamePlayerPrefab) return null;
         if (!connectionIdToLobbyPlayer.TryGetValue(conn.connectionId, out var seat) || !seat) return null;
         var match = SharedGameModel.instance;
-        var player = match ? match!.getFraction(seat.getFractionId()).player : null;
+        var player = match ? match.getFraction(seat.getFractionId()).player : null;
         // A seat without a start point has no player; a game player bound to nothing would break every order.
         if (!player)
         {
             Log.Error("The local seat's fraction " + seat.getFractionId() + " has no player in this level.");
             return null;
         }
-        var gamePlayer = Instantiate(gamePlayerPrefab!, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
-        gamePlayer.name = gamePlayerPrefab!.name;
+        var gamePlayer = Instantiate(gamePlayerPrefab, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        gamePlayer.name = gamePlayerPrefab.name;
         var userPlayer = gamePlayer.GetComponent<UserPlayer>();
-        if (userPlayer) userPlayer!.player = player;
+        if (userPlayer) userPlayer.player = player;
         return gamePlayer;
     }
 
@@ -72,7 +71,7 @@ public sealed class NetworkManagerImpl : NetworkLobbyManager
         Log.Info("OnLobbyServerSceneLoadedForPlayer " + gamePlayer.name);
         var userPlayer = gamePlayer.GetComponent<UserPlayer>();
         var local = LocalGameModel.instance;
-        if (userPlayer && userPlayer!.isLocalPlayer && local) local!.setupGameModel(gamePlayer);
+        if (userPlayer && userPlayer.isLocalPlayer && local) local.setupGameModel(gamePlayer);
         return true;
     }
 
@@ -83,7 +82,7 @@ public sealed class NetworkManagerImpl : NetworkLobbyManager
         foreach (var lobbyPlayer in getLobbyPlayers())
         {
             var seat = lobbyPlayer.GetComponent<LobbyPlayerModel>();
-            if (seat) seats.Add(seat!);
+            if (seat) seats.Add(seat);
         }
         var loader = LevelLoadModel.instance;
         if (!loader)
@@ -91,12 +90,12 @@ public sealed class NetworkManagerImpl : NetworkLobbyManager
             Log.Error("Level model is not instantiated. See NetworkManagerImpl.");
             return;
         }
-        loader!.initLevelModel(seats.Select(s => s.getFractionId()).ToList());
+        loader.initLevelModel(seats.Select(s => s.getFractionId()).ToList());
         var match = SharedGameModel.instance;
         if (!match) return;
-        if (sceneName == playScene && !match!.gameWasLoaded)
+        if (sceneName == playScene && !match.gameWasLoaded)
             foreach (var seat in seats) match.setFractionTeamId(seat.getFractionId(), seat.getTeamId());
-        match!.setServerLoaded();
+        match.setServerLoaded();
     }
 
     public override void OnLobbyStartServer()

@@ -3,7 +3,6 @@ using System.Globalization;
 using Valdane.Game.Bots;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.App;
 
@@ -32,14 +31,14 @@ public sealed class PlayersModel : NetworkBehaviour
     {
         BindLobbyPlayers();
         if (!levelSelectionModel) return;
-        levelSelectionModel!.levelChangedEvent -= onLevelChanged;
+        levelSelectionModel.levelChangedEvent -= onLevelChanged;
         levelSelectionModel.levelChangedEvent += onLevelChanged;
     }
 
     protected override void OnDisable()
     {
         UnbindLobbyPlayers();
-        if (levelSelectionModel) levelSelectionModel!.levelChangedEvent -= onLevelChanged;
+        if (levelSelectionModel) levelSelectionModel.levelChangedEvent -= onLevelChanged;
     }
 
     protected override void Start()
@@ -53,7 +52,7 @@ public sealed class PlayersModel : NetworkBehaviour
     {
         var seats = new List<IPlayerInfo>();
         if (networkLobbyManager)
-            foreach (var lobbyPlayer in networkLobbyManager!.getLobbyPlayers()) seats.Add(new PlayerInfo(lobbyPlayer));
+            foreach (var lobbyPlayer in networkLobbyManager.getLobbyPlayers()) seats.Add(new PlayerInfo(lobbyPlayer));
         seats.AddRange(remotePlayers);
         return seats.ToArray();
     }
@@ -77,13 +76,13 @@ public sealed class PlayersModel : NetworkBehaviour
 
     List<FractionId> CandidateFractions()
     {
-        var level = levelSelectionModel ? levelSelectionModel!.selectedLevelData : null;
-        if (level) return level!.getFractionIds();
+        var level = levelSelectionModel ? levelSelectionModel.selectedLevelData : null;
+        if (level) return level.getFractionIds();
         var catalogue = Fractions.instance;
-        return catalogue ? catalogue!.fractions.Select(f => f.fractionId).ToList() : new List<FractionId>();
+        return catalogue ? catalogue.fractions.Select(f => f.fractionId).ToList() : new List<FractionId>();
     }
 
-    public int seatLimit() => levelSelectionModel ? levelSelectionModel!.slotsNumber() : LevelSelectionModel.defaultSlotsNumber;
+    public int seatLimit() => levelSelectionModel ? levelSelectionModel.slotsNumber() : LevelSelectionModel.defaultSlotsNumber;
 
     public void addBot()
     {
@@ -132,8 +131,8 @@ public sealed class PlayersModel : NetworkBehaviour
             for (int j = 0; j < seats.Length && !shared; j++) shared = j != i && seats[j].fractionId() == fraction;
             if (!fractions.Contains(fraction) || shared) seats[i].setFractionId(findOpenFraction(seats));
         }
-        var level = levelSelectionModel ? levelSelectionModel!.selectedLevelData : null;
-        if (level && (level!.levelConfig.compaign || level.levelConfig.debugLevel) && seats.Length > 0 && seats[0].fractionId() == FractionId.Undefined)
+        var level = levelSelectionModel ? levelSelectionModel.selectedLevelData : null;
+        if (level && (level.levelConfig.compaign || level.levelConfig.debugLevel) && seats.Length > 0 && seats[0].fractionId() == FractionId.Undefined)
             seats[0].setFractionId(FractionId.Red);
     }
 
@@ -148,7 +147,7 @@ public sealed class PlayersModel : NetworkBehaviour
     {
         yield return new WaitForSeconds(0.5f);
         var netObject = lobbyPlayer ? lobbyPlayer.GetComponent<NetObject>() : null;
-        sendPlayersList(netObject ? netObject!.connectionToClient : null);
+        sendPlayersList(netObject ? netObject.connectionToClient : null);
     }
 
     public void removeNetworkPlayer(GameObject lobbyPlayer) => playersChangedEvent?.Invoke();
@@ -177,11 +176,11 @@ public sealed class PlayersModel : NetworkBehaviour
     {
         UnbindLobbyPlayers();
         if (!networkLobbyManager) return;
-        foreach (var lobbyPlayer in networkLobbyManager!.getLobbyPlayers())
+        foreach (var lobbyPlayer in networkLobbyManager.getLobbyPlayers())
         {
             var seat = lobbyPlayer.GetComponent<LobbyPlayerModel>();
             if (!seat) continue;
-            seat!.modifiedEvent += onLobbyPlayersChanged;
+            seat.modifiedEvent += onLobbyPlayersChanged;
             boundSeats.Add(seat);
         }
     }

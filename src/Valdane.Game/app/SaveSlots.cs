@@ -78,27 +78,27 @@ public sealed class SaveGamePresentation : ISaveSlotsPresentation
             saveGame(index);
             return;
         }
-        confirmPresentation!.index = index;
+        confirmPresentation.index = index;
         var proxy = proxyOf(ref controlProxyPresentation);
-        if (proxy) proxy!.showWindow(WindowTypes.WindowTypeId.YesNoWindow, confirmPresentation);
+        if (proxy) proxy.showWindow(WindowTypes.WindowTypeId.YesNoWindow, confirmPresentation);
     }
 
     public void saveGame(int index)
     {
         var screenshot = TakeScreenshot();
         var saving = savingModel ? savingModel : SavingModel.instance;
-        if (saving) saving!.saveGame(slotSaveName(index), screenshot);
+        if (saving) saving.saveGame(slotSaveName(index), screenshot);
         var proxy = proxyOf(ref controlProxyPresentation);
-        if (proxy) proxy!.cancel();
+        if (proxy) proxy.cancel();
     }
 
     Texture2D? TakeScreenshot()
     {
         if (!screenshotRenderTexture) return null;
-        var target = screenshotRenderTexture!;
+        var target = screenshotRenderTexture;
         if (screenshotCamera)
         {
-            var previous = screenshotCamera!.targetTexture;
+            var previous = screenshotCamera.targetTexture;
             screenshotCamera.targetTexture = target;
             screenshotCamera.Render();
             screenshotCamera.targetTexture = previous;
@@ -126,13 +126,13 @@ public sealed class LoadSavedGamePresenation : ISaveSlotsPresentation
     protected override void OnEnable()
     {
         if (!placementPresentation) return;
-        placementPresentation!.adsFinishedEvent -= onAdsFinished;
+        placementPresentation.adsFinishedEvent -= onAdsFinished;
         placementPresentation.adsFinishedEvent += onAdsFinished;
     }
 
     protected override void OnDisable()
     {
-        if (placementPresentation) placementPresentation!.adsFinishedEvent -= onAdsFinished;
+        if (placementPresentation) placementPresentation.adsFinishedEvent -= onAdsFinished;
     }
 
     public override int slotsNumber() => slotCount;
@@ -147,16 +147,16 @@ public sealed class LoadSavedGamePresenation : ISaveSlotsPresentation
             loadGame(index);
             return;
         }
-        loadGameConfirmPresentation!.index = index;
+        loadGameConfirmPresentation.index = index;
         var proxy = proxyOf(ref controlProxyPresentation);
-        if (proxy) proxy!.showWindow(WindowTypes.WindowTypeId.YesNoWindow, loadGameConfirmPresentation);
+        if (proxy) proxy.showWindow(WindowTypes.WindowTypeId.YesNoWindow, loadGameConfirmPresentation);
     }
 
     public void loadGame(int index)
     {
         string name = getSaveName(index);
         if (!SavingModel.isGameSaved(name) || !loadGamePresentation) return;
-        if (placementPresentation && placementPresentation!.adsWillBeShown())
+        if (placementPresentation && placementPresentation.adsWillBeShown())
         {
             loadGameNameAfterAds = name;
             placementPresentation.showAd();
@@ -199,7 +199,7 @@ public sealed class SaveGameConfirmPresentation : IYesNoWindowPresentation
 
     public override void confirm()
     {
-        if (saveGamePresentation) saveGamePresentation!.saveGame(index);
+        if (saveGamePresentation) saveGamePresentation.saveGame(index);
     }
 
     public override void cancel() { }
@@ -216,11 +216,11 @@ public sealed class LoadGameConfirmPresentation : IYesNoWindowPresentation
 
     public override Translation? title() => titleTranslation;
     public override Translation? message() => messageTranslation;
-    public override bool adsWillBeShown() => adsPlacementPresentation && adsPlacementPresentation!.adsWillBeShown();
+    public override bool adsWillBeShown() => adsPlacementPresentation && adsPlacementPresentation.adsWillBeShown();
 
     public override void confirm()
     {
-        if (loadSavedGamePresentation) loadSavedGamePresentation!.loadGame(index);
+        if (loadSavedGamePresentation) loadSavedGamePresentation.loadGame(index);
     }
 
     public override void cancel() { }
@@ -264,7 +264,7 @@ public sealed class SaveSlotView : Behaviour
 
     protected override void Awake()
     {
-        if (button) button!.onClick.AddListener(click);
+        if (button) button.onClick.AddListener(click);
     }
 
     public void setPresentation(ISaveSlotsPresentation presentation, int index)
@@ -273,20 +273,20 @@ public sealed class SaveSlotView : Behaviour
         mIndex = index;
         var info = presentation.getSlotInfo(index);
         bool used = info.levelName != null;
-        if (emptySlotTip) emptySlotTip!.SetActive(!used);
-        if (saveInfoPanel) saveInfoPanel!.SetActive(used);
-        if (button) button!.interactable = presentation.isAvaliable(index);
-        if (levelName) levelName!.text = info.levelName ?? "";
-        if (date) date!.text = info.date;
-        if (time) time!.text = info.time;
+        if (emptySlotTip) emptySlotTip.SetActive(!used);
+        if (saveInfoPanel) saveInfoPanel.SetActive(used);
+        if (button) button.interactable = presentation.isAvaliable(index);
+        if (levelName) levelName.text = info.levelName ?? "";
+        if (date) date.text = info.date;
+        if (time) time.text = info.time;
         if (!screenshot) return;
-        screenshot!.texture = info.screenshotTex;
+        screenshot.texture = info.screenshotTex;
         screenshot.gameObject.SetActive(info.screenshotTex);
     }
 
     public void click()
     {
-        if (mPresentation) mPresentation!.selectSlot(mIndex);
+        if (mPresentation) mPresentation.selectSlot(mIndex);
     }
 }
 
@@ -298,6 +298,6 @@ public sealed class SelectSavedGameView : Behaviour
 
     protected override void Start()
     {
-        if (view && presentation) view!.setPresentation(presentation);
+        if (view && presentation) view.setPresentation(presentation);
     }
 }

@@ -1,6 +1,5 @@
 using Valdane.Game.Editor;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.App;
 
@@ -13,7 +12,7 @@ public sealed class SavedGameLobby : Behaviour, ISavedGameLobby
 
     public void setLocalSeat(FractionId fractionId, int teamId)
     {
-        var seats = playersModel ? playersModel!.lobbyPlayers() : Array.Empty<IPlayerInfo>();
+        var seats = playersModel ? playersModel.lobbyPlayers() : Array.Empty<IPlayerInfo>();
         if (seats.Length == 0) return;
         seats[0].setFractionId(fractionId);
         seats[0].setTeamId(teamId);
@@ -21,12 +20,12 @@ public sealed class SavedGameLobby : Behaviour, ISavedGameLobby
 
     public void setReady()
     {
-        if (lobbyPresentation) lobbyPresentation!.setReady(true);
+        if (lobbyPresentation) lobbyPresentation.setReady(true);
     }
 
     public void leave()
     {
-        if (disconnectPresentation) disconnectPresentation!.disconnect();
+        if (disconnectPresentation) disconnectPresentation.disconnect();
         LobbyInit.goBack();
     }
 }
@@ -37,7 +36,7 @@ public sealed class PlayerLevelsLookup : IPlayerLevels
     static CraftedLevelsModel? crafted => ApplicationServices.craftedLevelsModel;
     static CommunityLevelsModel? community => ApplicationServices.communityLevelsModel;
 
-    public LevelData? getLevelByPublicId(string publicLevelId) => community ? community!.getLevelByPublicId(publicLevelId) : null;
-    public LevelData? getLevelById(string levelId) => crafted ? crafted!.getLevelById(levelId) : null;
-    public LevelData? getLevelByName(string levelName) => crafted ? crafted!.getLevelByName(levelName) : null;
+    public LevelData? getLevelByPublicId(string publicLevelId) => community ? community.getLevelByPublicId(publicLevelId) : null;
+    public LevelData? getLevelById(string levelId) => crafted ? crafted.getLevelById(levelId) : null;
+    public LevelData? getLevelByName(string levelName) => crafted ? crafted.getLevelByName(levelName) : null;
 }

@@ -25,7 +25,7 @@ public sealed partial class SavingModel
         var uniqueIds = FindObjectsOfType<UniqueId>();
         var levelLoadModel = LevelLoadModel.instance;
         if (!levelLoadModel) throw new InvalidOperationException("There is no level to save.");
-        var save = serializeLevel(uniqueIds, levelLoadModel!.getLevelModel());
+        var save = serializeLevel(uniqueIds, levelLoadModel.getLevelModel());
         // What the reader would refuse is not written: the previous save stays loadable.
         var problem = LevelFileCheck.checkSavedGame(save);
         if (problem != null)
@@ -34,9 +34,9 @@ public sealed partial class SavingModel
             return;
         }
         string savePath = SavePath(saveName), screenshotPath = ScreenshotPath(saveName);
-        Color32[]? pixels = screenshot ? screenshot!.GetPixels32() : null;
-        int width = screenshot ? screenshot!.width : 0, height = screenshot ? screenshot!.height : 0;
-        bool alpha = screenshot && screenshot!.format == TextureFormat.RGBA32;
+        Color32[]? pixels = screenshot ? screenshot.GetPixels32() : null;
+        int width = screenshot ? screenshot.width : 0, height = screenshot ? screenshot.height : 0;
+        bool alpha = screenshot && screenshot.format == TextureFormat.RGBA32;
         Log.Info(SavePrefix + saveName + " snapshot " + watch.Elapsed.ToString("c", CultureInfo.InvariantCulture));
         lock (writeGate)
         {

@@ -50,16 +50,16 @@ public sealed partial class SavingModel
         var position = record.position;
         if (context.version == 0) position += legacyOffset;
         var grid = GridModel.instance;
-        if (grid && !grid!.isValidPoint(position))
+        if (grid && !grid.isValidPoint(position))
         {
             context.reportProblem("bounds", "Object is out of world bounds. Discard. Obj: " + record.name + " Pos: " + VectorText(position));
             return null;
         }
 
         var manager = PrefabManager.instance;
-        var template = !string.IsNullOrEmpty(record.prefabId) && manager ? manager!.getPrefab(record.prefabId) : null;
+        var template = !string.IsNullOrEmpty(record.prefabId) && manager ? manager.getPrefab(record.prefabId) : null;
         GameObject obj;
-        if (template) obj = Instantiate(template!, position, record.rotation, context.parent);
+        if (template) obj = Instantiate(template, position, record.rotation, context.parent);
         else
         {
             obj = new GameObject(record.name ?? "", context.parent);
@@ -73,7 +73,7 @@ public sealed partial class SavingModel
         // A template without an id of its own still becomes an identified object.
         var uniqueId = obj.GetComponent<UniqueId>();
         if (!uniqueId) uniqueId = obj.AddComponent<UniqueId>();
-        uniqueId!.uniqueId = record.id ?? "";
+        uniqueId.uniqueId = record.id ?? "";
         context.addKnown(uniqueId);
         return obj;
     }

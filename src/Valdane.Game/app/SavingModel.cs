@@ -45,11 +45,11 @@ public sealed partial class SavingModel : Behaviour
     public static string? extractId(GameObject? obj)
     {
         if (!obj) return "";
-        var uniqueId = obj!.GetComponent<UniqueId>();
-        return uniqueId ? uniqueId!.uniqueId : null;
+        var uniqueId = obj.GetComponent<UniqueId>();
+        return uniqueId ? uniqueId.uniqueId : null;
     }
 
-    public static string? extractId(Component? component) => component ? extractId(component!.gameObject) : "";
+    public static string? extractId(Component? component) => component ? extractId(component.gameObject) : "";
 
     public static List<string?> extractIds(IEnumerable<GameObject?> objects) => objects.Select(extractId).ToList();
 
@@ -61,7 +61,7 @@ public sealed partial class SavingModel : Behaviour
     {
         if (id == null) return null;
         var known = context.findKnown(id);
-        if (known) return known!.gameObject;
+        if (known) return known.gameObject;
         var record = context.findRecord(id);
         return record != null ? createObject(record, context) : null;
     }

@@ -3,9 +3,7 @@ using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using Price = Valdane.Game.Units.ResourceTypes.Price;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Bots;
 
@@ -79,7 +77,7 @@ public sealed class AIPlayer : Behaviour
     public event BuildingCreatedEvent? buildingCreatedEvent;
     public event Action? hintsChangedEvent;
 
-    FractionId fractionId => player ? player!.fractionId : FractionId.Undefined;
+    FractionId fractionId => player ? player.fractionId : FractionId.Undefined;
 
     protected override void Awake()
     {
@@ -96,7 +94,7 @@ public sealed class AIPlayer : Behaviour
         foreach (var building in buildings) subscribeBuildingEvents(building);
         if (buildingSpawnModel)
         {
-            buildingSpawnModel!.buildingCreatedEvent -= onBuildingCreated;
+            buildingSpawnModel.buildingCreatedEvent -= onBuildingCreated;
             buildingSpawnModel.buildingCreatedEvent += onBuildingCreated;
         }
         BotEvents.follow(player, onStartServer);
@@ -106,10 +104,10 @@ public sealed class AIPlayer : Behaviour
     {
         foreach (var building in buildings)
         {
-            var generator = building ? building!.GetComponent<UnitGenerator>() : null;
-            if (generator) generator!.unitCreatedEvent -= onUnitCreated;
+            var generator = building ? building.GetComponent<UnitGenerator>() : null;
+            if (generator) generator.unitCreatedEvent -= onUnitCreated;
         }
-        if (buildingSpawnModel) buildingSpawnModel!.buildingCreatedEvent -= onBuildingCreated;
+        if (buildingSpawnModel) buildingSpawnModel.buildingCreatedEvent -= onBuildingCreated;
         BotEvents.unfollow(player, onStartServer);
     }
 
@@ -131,7 +129,7 @@ public sealed class AIPlayer : Behaviour
         tickEvent?.Invoke();
         units.RemoveAll(unit => !unit);
         if (!resourceTypes) return;
-        foreach (var type in resourceTypes!.resourceTypes)
+        foreach (var type in resourceTypes.resourceTypes)
             if (resourcesNeededForBuild.TryGetValue(type.resourceTypeId, out int needed)) resourcesNeededForBuild[type.resourceTypeId] = needed - 1;
     }
 
@@ -159,7 +157,7 @@ public sealed class AIPlayer : Behaviour
     {
         if (mainEnemyId == FractionId.Undefined) return true;
         var model = SharedGameModel.instance;
-        if (model && model!.getFraction(mainEnemyId).fractionState == SharedGameModel.FractionState.Defeat) return true;
+        if (model && model.getFraction(mainEnemyId).fractionState == SharedGameModel.FractionState.Defeat) return true;
         return !ModelUtils.isEnemyFractions(mainEnemyId, fractionId);
     }
 
@@ -172,15 +170,15 @@ public sealed class AIPlayer : Behaviour
     {
         var model = SharedGameModel.instance;
         if (!model) return FractionId.Undefined;
-        int ownTeam = player ? player!.teamId() : -1;
+        int ownTeam = player ? player.teamId() : -1;
         var own = transform.position;
         var candidates = new List<(FractionId id, float distance)>();
         float nearest = float.PositiveInfinity;
-        foreach (var (id, record) in model!.fractionMap)
+        foreach (var (id, record) in model.fractionMap)
         {
             if (record.fractionState != SharedGameModel.FractionState.InGame || id == fractionId) continue;
             if (record.teamId == ownTeam && record.teamId != -1) continue;
-            float distance = record.player ? Vector3.Distance(own, record.player!.transform.position) : float.PositiveInfinity;
+            float distance = record.player ? Vector3.Distance(own, record.player.transform.position) : float.PositiveInfinity;
             candidates.Add((id, distance));
             nearest = MathF.Min(nearest, distance);
         }
@@ -195,14 +193,14 @@ public sealed class AIPlayer : Behaviour
     {
         var model = SharedGameModel.instance;
         if (!model || mainEnemyId == FractionId.Undefined) return null;
-        var enemy = model!.getFraction(mainEnemyId).player;
+        var enemy = model.getFraction(mainEnemyId).player;
         return enemy ? enemy : null;
     }
 
     public void updateGatheringPosition()
     {
         var enemy = mainEnemyPlayer();
-        var center = mainEnemyId == FractionId.Undefined || !enemy ? defaultCenter : enemy!.transform.position;
+        var center = mainEnemyId == FractionId.Undefined || !enemy ? defaultCenter : enemy.transform.position;
         gatheringPosition = findBestGatheringPosition(center);
     }
 
@@ -232,14 +230,14 @@ public sealed class AIPlayer : Behaviour
     public bool tryBuildUnit(PrefabRef? template, int group)
     {
         if (!template) return false;
-        var generators = findGeneratorsForUnitType(template!);
+        var generators = findGeneratorsForUnitType(template);
         if (generators.Count == 0) return false;
-        var type = unitTypes ? unitTypes!.getUnitType(template) : null;
+        var type = unitTypes ? unitTypes.getUnitType(template) : null;
         if (type == null) return false;
         addToResTarget(type.buildPrice);
         var first = generators[0];
-        if (!first || !resourceManager || !resourceManager!.hasResources(type.buildPrice)) return false;
-        first.enqueueUnit(template!, group);
+        if (!first || !resourceManager || !resourceManager.hasResources(type.buildPrice)) return false;
+        first.enqueueUnit(template, group);
         return true;
     }
 
@@ -249,9 +247,9 @@ public sealed class AIPlayer : Behaviour
         foreach (var building in buildings)
         {
             if (!building) continue;
-            var generator = building!.GetComponent<UnitGenerator>();
+            var generator = building.GetComponent<UnitGenerator>();
             if (!generator) continue;
-            foreach (var produced in generator!.generatedUnits)
+            foreach (var produced in generator.generatedUnits)
                 if (produced && produced.prefabId == template.prefabId)
                 {
                     generators.Add(generator);
@@ -280,8 +278,8 @@ public sealed class AIPlayer : Behaviour
         foreach (var building in buildings)
         {
             if (!building) continue;
-            var prefabRef = building!.GetComponent<PrefabRef>();
-            if (prefabRef && prefabRef!.prefabId == template!.prefabId) return true;
+            var prefabRef = building.GetComponent<PrefabRef>();
+            if (prefabRef && prefabRef.prefabId == template.prefabId) return true;
         }
         return false;
     }
@@ -310,9 +308,9 @@ public sealed class AIPlayer : Behaviour
 
     public void subscribeBuildingEvents(GameObject? building)
     {
-        var generator = building ? building!.GetComponent<UnitGenerator>() : null;
+        var generator = building ? building.GetComponent<UnitGenerator>() : null;
         if (!generator) return;
-        generator!.unitCreatedEvent -= onUnitCreated;
+        generator.unitCreatedEvent -= onUnitCreated;
         generator.unitCreatedEvent += onUnitCreated;
     }
 
@@ -320,7 +318,7 @@ public sealed class AIPlayer : Behaviour
     {
         timeCounter = GameRandom.Range(0f, 1f);
         var model = SharedGameModel.instance;
-        if (model && model!.gameWasLoaded) return;
+        if (model && model.gameWasLoaded) return;
         collectHints();
         adoptExistingBuildings();
     }
@@ -328,10 +326,10 @@ public sealed class AIPlayer : Behaviour
     void collectHints()
     {
         var levelLoad = LevelLoadModel.instance;
-        if (!levelLoad || !levelLoad!.level) return;
+        if (!levelLoad || !levelLoad.level) return;
         var level = levelLoad.getLevelModel();
         var own = transform.position;
-        float reach = player ? player!.autoCaptureDistance : 0f;
+        float reach = player ? player.autoCaptureDistance : 0f;
         var buildingHints = new List<BuildingSlotHint>();
         foreach (var hint in level.GetComponentsInChildren<BuildingSlotHint>(includeInactive: true))
             if (Vector3.Distance(hint.transform.position, own) <= reach) buildingHints.Add(hint);
@@ -345,9 +343,9 @@ public sealed class AIPlayer : Behaviour
     {
         var registry = UnitsAccessModel.instance;
         if (!registry) return;
-        foreach (var unit in registry!.units)
+        foreach (var unit in registry.units)
         {
-            if (!unit || !unit.fractionMarker || unit.fractionMarker!.fractionId != fractionId) continue;
+            if (!unit || !unit.fractionMarker || unit.fractionMarker.fractionId != fractionId) continue;
             if (!unit.GetComponent<BuildingDamageReceiver>()) continue;
             var id = SavingModel.extractId(unit.gameObject);
             bool known = buildings.Exists(b => b && SavingModel.extractId(b) == id);

@@ -5,7 +5,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
 using CellMaterial = Valdane.Game.Match.GridModel.CellMaterial;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using GroupConfig = Valdane.Game.Bots.BotDefaultUnitsBuilder.GroupConfig;
 
 namespace Valdane.Game.Bots;
@@ -67,7 +66,7 @@ public sealed class BotDefaultArmyManager : Behaviour
     [NonSerialized] public List<int> orderedGroupIds = new();
     [NonSerialized] public float pauseBetweenAttacksCounter;
 
-    FractionId ownFraction => botPlayer && botPlayer!.player ? botPlayer.player!.fractionId : FractionId.Undefined;
+    FractionId ownFraction => botPlayer && botPlayer.player ? botPlayer.player.fractionId : FractionId.Undefined;
 
     protected override void Awake()
     {
@@ -100,7 +99,7 @@ public sealed class BotDefaultArmyManager : Behaviour
     {
         managedUnits.RemoveAll(unit => !unit);
         if (!botPlayer) return;
-        botPlayer!.updateMainEnemy();
+        botPlayer.updateMainEnemy();
         var enemy = botPlayer.mainEnemyId;
         if (orderedGroupIds.Count == 0 && attackConfigs.Count > 0 && enemy != FractionId.Undefined
             && controlPauseCounter > controlPauseTicks && needNewGroup() && getPauseBetweenAttacks() < pauseBetweenAttacksCounter)
@@ -169,8 +168,8 @@ public sealed class BotDefaultArmyManager : Behaviour
     {
         foreach (var template in templates)
         {
-            var attack = template ? template!.GetComponent<AttackControl>() : null;
-            if (attack && attack!.attackWalls) return true;
+            var attack = template ? template.GetComponent<AttackControl>() : null;
+            if (attack && attack.attackWalls) return true;
         }
         return false;
     }
@@ -183,7 +182,7 @@ public sealed class BotDefaultArmyManager : Behaviour
         if (orderedGroupIds.Count > 0 && managedUnits.Count <= minAttackGroupSize) return;
         managedUnits.AddRange(nextAttackGroup);
         nextAttackGroup.Clear();
-        if (mainArmyManager && botPlayer) botPlayer!.attackIndex = currentAttackIndex;
+        if (mainArmyManager && botPlayer) botPlayer.attackIndex = currentAttackIndex;
     }
 
     public void controlGroup(List<GameObject?> units)
@@ -192,10 +191,10 @@ public sealed class BotDefaultArmyManager : Behaviour
         if (army.Count == 0 || !botPlayer) return;
         if (attackForcedTarget(units, army)) return;
 
-        var enemyPlayer = botPlayer!.mainEnemyPlayer();
+        var enemyPlayer = botPlayer.mainEnemyPlayer();
         if (!enemyPlayer) return;
         var enemyFraction = botPlayer.mainEnemyId;
-        var enemyBase = enemyPlayer!.transform.position;
+        var enemyBase = enemyPlayer.transform.position;
 
         AttackControl? leader = null;
         foreach (var unit in army)
@@ -206,9 +205,9 @@ public sealed class BotDefaultArmyManager : Behaviour
             }
         bool hasMelee = leader;
         if (!leader) leader = army[0];
-        var source = leader!.transform.position;
+        var source = leader.transform.position;
         var agent = leader.GetComponent<NavMeshAgent>();
-        int agentType = agent ? agent!.agentTypeID : 0;
+        int agentType = agent ? agent.agentTypeID : 0;
 
         var basePoint = ModelUtils.findBasePoint(source, enemyBase, NavMesh.AllAreas, basePointDistance);
         var target = ModelUtils.findClosestUnit(basePoint, enemyFraction, obj => isCommonUnitOrBuilding(obj) && (!hasMelee || !standsOnWater(obj)), reverseEnemySearch);
@@ -221,20 +220,20 @@ public sealed class BotDefaultArmyManager : Behaviour
             {
                 float toWall = Vector3.Distance(source, walls[0].transform.position);
                 // With no enemy found the wall stands in the way of reaching one: it becomes the target.
-                if (!target || toWall < Vector3.Distance(source, target!.transform.position) + 1f) target = walls[0];
+                if (!target || toWall < Vector3.Distance(source, target.transform.position) + 1f) target = walls[0];
             }
         }
 
-        var receiver = target ? target!.GetComponent<IDamageReceiver>() : null;
+        var receiver = target ? target.GetComponent<IDamageReceiver>() : null;
         if (!receiver) return;
         if (receiver is WallDamageReceiver)
         {
-            attackWall(army, leader, receiver!, source, enemyFraction);
+            attackWall(army, leader, receiver, source, enemyFraction);
             return;
         }
-        var free = BotUnits.freeFor(army, receiver!);
+        var free = BotUnits.freeFor(army, receiver);
         if (free.Count == 0) return;
-        var sent = ModelUtils.attackEnemyObject(free, receiver!);
+        var sent = ModelUtils.attackEnemyObject(free, receiver);
         if (sent.Count == 0) reverseEnemySearch = true;
     }
 
@@ -242,16 +241,16 @@ public sealed class BotDefaultArmyManager : Behaviour
     {
         var target = forceTarget;
         var attacked = ModelUtils.findAttackedUnit(nonEmpty(units), waitAfterAttackedSec());
-        if (attacked && attacked!.lastDamager) target = attacked.lastDamager;
+        if (attacked && attacked.lastDamager) target = attacked.lastDamager;
         if (!target) return false;
-        var marker = target!.GetComponent<FractionMarker>();
-        if (marker && !ModelUtils.isEnemyFractions(marker!.fractionId, ownFraction)) return false;
+        var marker = target.GetComponent<FractionMarker>();
+        if (marker && !ModelUtils.isEnemyFractions(marker.fractionId, ownFraction)) return false;
         var receiver = target.GetComponent<IDamageReceiver>();
         if (!receiver) return false;
         var idle = new List<AttackControl>();
-        foreach (var unit in BotUnits.freeFor(army, receiver!))
+        foreach (var unit in BotUnits.freeFor(army, receiver))
             if (!unit.currentEnemy) idle.Add(unit);
-        if (idle.Count > 0) ModelUtils.attackEnemyObject(idle, receiver!);
+        if (idle.Count > 0) ModelUtils.attackEnemyObject(idle, receiver);
         return true;
     }
 
@@ -274,12 +273,12 @@ public sealed class BotDefaultArmyManager : Behaviour
         if (shooters.Count > 0)
         {
             var nearest = ModelUtils.findClosestUnit(source, enemyFraction, isCommonUnitOrBuilding);
-            var nearestReceiver = nearest ? nearest!.GetComponent<IDamageReceiver>() : null;
-            if (nearestReceiver) ModelUtils.attackEnemyObject(shooters, nearestReceiver!);
+            var nearestReceiver = nearest ? nearest.GetComponent<IDamageReceiver>() : null;
+            if (nearestReceiver) ModelUtils.attackEnemyObject(shooters, nearestReceiver);
         }
         if (waiting.Count == 0) return;
         var firstAgent = army[0].GetComponent<NavMeshAgent>();
-        int areaMask = firstAgent ? firstAgent!.areaMask : NavMesh.AllAreas;
+        int areaMask = firstAgent ? firstAgent.areaMask : NavMesh.AllAreas;
         var safePoint = ModelUtils.findSafePoint(wall.gameObject, transform.position, areaMask, safeZoneRange);
         ModelUtils.sendUnitsToSafePoint(waiting, safePoint);
     }
@@ -287,18 +286,18 @@ public sealed class BotDefaultArmyManager : Behaviour
     public bool attackWallsNeeded(GameObject attacker, int agentTypeId)
     {
         if (ignoreWalls || !botPlayer) return false;
-        var building = ModelUtils.findClosestUnit(attacker.transform.position, botPlayer!.mainEnemyId, isBuilding);
+        var building = ModelUtils.findClosestUnit(attacker.transform.position, botPlayer.mainEnemyId, isBuilding);
         if (!building) return false;
-        return ModelUtils.isPointAvaliable(attacker.transform.position, building!.transform.position, ownFraction) == null;
+        return ModelUtils.isPointAvaliable(attacker.transform.position, building.transform.position, ownFraction) == null;
     }
 
     public bool isWall(GameObject obj)
     {
         if (obj.GetComponent<IDamageReceiver>() is not WallDamageReceiver) return false;
         var health = obj.GetComponent<Health>();
-        if (!health || health!.hp <= 0) return false;
+        if (!health || health.hp <= 0) return false;
         var marker = obj.GetComponent<FractionMarker>();
-        return marker && ModelUtils.isEnemyFractions(marker!.fractionId, ownFraction);
+        return marker && ModelUtils.isEnemyFractions(marker.fractionId, ownFraction);
     }
 
     public static bool isCommonUnitOrBuilding(GameObject obj)
@@ -313,20 +312,20 @@ public sealed class BotDefaultArmyManager : Behaviour
     {
         var grid = GridModel.instance;
         var position = obj.transform.position;
-        return grid && grid!.isValidPoint(position) && grid.getCell(position).cellMaterial == CellMaterial.Water;
+        return grid && grid.isValidPoint(position) && grid.getCell(position).cellMaterial == CellMaterial.Water;
     }
 
     static float waitAfterAttackedSec()
     {
         var config = Config.instance;
-        return config ? config!.waitAfterUnitAttackedSec : 5f;
+        return config ? config.waitAfterUnitAttackedSec : 5f;
     }
 
     static List<GameObject> nonEmpty(List<GameObject?> units)
     {
         var living = new List<GameObject>(units.Count);
         foreach (var unit in units)
-            if (unit) living.Add(unit!);
+            if (unit) living.Add(unit);
         return living;
     }
 
@@ -358,6 +357,6 @@ public sealed class BotDefaultArmyManager : Behaviour
         controlPauseCounter = aiPlayerData.controlPauseCounter;
         totalLastGroupSize = aiPlayerData.totalLastGroupSize;
         var builder = GetComponent<BotDefaultUnitsBuilder>();
-        if (builder) builder!.reserveGroupIds(orderedGroupIds);
+        if (builder) builder.reserveGroupIds(orderedGroupIds);
     }
 }

@@ -46,7 +46,7 @@ public sealed class BotDefaultBuildManager : Behaviour
         botPlayer = GetComponent<AIPlayer>();
         var model = SharedGameModel.instance;
         var levelLoad = LevelLoadModel.instance;
-        bool restoring = model && model!.gameWasLoaded && levelLoad && levelLoad!.isLoading;
+        bool restoring = model && model.gameWasLoaded && levelLoad && levelLoad.isLoading;
         if (restoring || slots.Count > 0) return;
         slots = new List<BuildingSlot>(activeSlotChildren());
     }
@@ -60,7 +60,7 @@ public sealed class BotDefaultBuildManager : Behaviour
         return found;
     }
 
-    Player? player => botPlayer ? botPlayer!.player : null;
+    Player? player => botPlayer ? botPlayer.player : null;
 
     protected override void OnEnable()
     {
@@ -77,7 +77,7 @@ public sealed class BotDefaultBuildManager : Behaviour
     public void onStartServer()
     {
         var model = SharedGameModel.instance;
-        if (model && model!.gameWasLoaded) return;
+        if (model && model.gameWasLoaded) return;
         onHintsChanged();
         if (!isCampaignLevel()) buildInitialCityHall();
         gatherExistingBuildings();
@@ -87,13 +87,13 @@ public sealed class BotDefaultBuildManager : Behaviour
     static bool isCampaignLevel()
     {
         var levelLoad = LevelLoadModel.instance;
-        return levelLoad && levelLoad!.level && levelLoad.getLevelModel().levelConfig.compaign;
+        return levelLoad && levelLoad.level && levelLoad.getLevelModel().levelConfig.compaign;
     }
 
     public void onHintsChanged()
     {
         if (!botPlayer) return;
-        botPlayer!.buildingSlotHints.RemoveAll(hint => !hint);
+        botPlayer.buildingSlotHints.RemoveAll(hint => !hint);
         displaceSlots(botPlayer.buildingSlotHints);
     }
 
@@ -118,15 +118,15 @@ public sealed class BotDefaultBuildManager : Behaviour
     public void buildInitialCityHall()
     {
         int index = slots.FindIndex(s => s && s.GetComponent<CityHall>());
-        if (index < 0 || !slots[index]!.isEmpty || !botPlayer) return;
-        var slot = slots[index]!;
+        if (index < 0 || !slots[index].isEmpty || !botPlayer) return;
+        var slot = slots[index];
         var type = buildingType(slot.prefab);
-        var spawner = botPlayer!.buildingSpawnModel;
+        var spawner = botPlayer.buildingSpawnModel;
         if (type == null || !spawner) return;
         var at = transform.position;
         var grid = GridModel.instance;
-        float height = grid && grid!.isValidPoint(at) ? grid.getCell(at).height : at.Y;
-        spawner!.serverSpawnBuildingForce(type, new Vector3(at.X, height, at.Z), index);
+        float height = grid && grid.isValidPoint(at) ? grid.getCell(at).height : at.Y;
+        spawner.serverSpawnBuildingForce(type, new Vector3(at.X, height, at.Z), index);
     }
 
     public void gatherExistingBuildings()
@@ -136,13 +136,13 @@ public sealed class BotDefaultBuildManager : Behaviour
         var taken = new HashSet<string>();
         foreach (var slot in slots)
             if (slot && slot.instance) taken.Add(SavingModel.extractId(slot.instance) ?? "");
-        foreach (var unit in registry!.getUnitsOfFraction(player!.fractionId))
+        foreach (var unit in registry.getUnitsOfFraction(player.fractionId))
         {
             var id = SavingModel.extractId(unit.gameObject) ?? "";
             if (taken.Contains(id)) continue;
             var slot = findClosestSlot(unit.gameObject);
             if (!slot) continue;
-            slot!.instance = unit.gameObject;
+            slot.instance = unit.gameObject;
             slot.transform.position = unit.transform.position;
             taken.Add(id);
         }
@@ -155,18 +155,18 @@ public sealed class BotDefaultBuildManager : Behaviour
         var at = new Vector2(building.transform.position.X, building.transform.position.Z);
         foreach (var slot in slots)
         {
-            if (!slot || !sameTemplate(slot, prefabRef!) || !slot.canBeUsed(botPlayer!)) continue;
+            if (!slot || !sameTemplate(slot, prefabRef) || !slot.canBeUsed(botPlayer)) continue;
             var position = slot.transform.position;
             if (Vector2.Distance(new Vector2(position.X, position.Z), at) < sameSlotDistance) return slot;
         }
-        return findEmptySlot(prefabRef!);
+        return findEmptySlot(prefabRef);
     }
 
     public BuildingSlot? findEmptySlot(PrefabRef template)
     {
         if (!botPlayer) return null;
         foreach (var slot in slots)
-            if (slot && sameTemplate(slot, template) && slot.canBeUsed(botPlayer!) && slot.isEmpty) return slot;
+            if (slot && sameTemplate(slot, template) && slot.canBeUsed(botPlayer) && slot.isEmpty) return slot;
         return null;
     }
 
@@ -174,25 +174,25 @@ public sealed class BotDefaultBuildManager : Behaviour
     {
         if (!botPlayer) return null;
         foreach (var slot in slots)
-            if (slot && sameTemplate(slot, template) && slot.canBeUsed(botPlayer!)) return slot;
+            if (slot && sameTemplate(slot, template) && slot.canBeUsed(botPlayer)) return slot;
         return null;
     }
 
-    static bool sameTemplate(BuildingSlot slot, PrefabRef template) => slot.prefab && slot.prefab!.prefabId == template.prefabId;
+    static bool sameTemplate(BuildingSlot slot, PrefabRef template) => slot.prefab && slot.prefab.prefabId == template.prefabId;
 
     public void verifyAndFixSlotPositions()
     {
-        var spawner = botPlayer ? botPlayer!.buildingSpawnModel : null;
+        var spawner = botPlayer ? botPlayer.buildingSpawnModel : null;
         foreach (var slot in slots)
             if (slot) slot.addMask();
         foreach (var slot in slots)
         {
             if (!slot || !slot.isEmpty || !slot.prefab) continue;
             slot.removeMask();
-            if (spawner && !spawner!.allVerifications(slot.prefab, slot.transform.position, 0))
+            if (spawner && !spawner.allVerifications(slot.prefab, slot.transform.position, 0))
             {
                 var at = slot.transform.position;
-                slot.transform.position = ModelUtils.searchBuildArea(new Vector2(at.X, at.Z), slot.prefab!, spawner, slotSearchRadius);
+                slot.transform.position = ModelUtils.searchBuildArea(new Vector2(at.X, at.Z), slot.prefab, spawner, slotSearchRadius);
             }
             slot.addMask();
         }
@@ -206,7 +206,7 @@ public sealed class BotDefaultBuildManager : Behaviour
         for (int i = 0; i < slots.Count; i++)
         {
             var slot = slots[i];
-            if (!slot || !slot.autoBuild || !slot.canBeUsed(botPlayer!)) continue;
+            if (!slot || !slot.autoBuild || !slot.canBeUsed(botPlayer)) continue;
             if (!buildIfNeeded(slot.instance, slot.transform.position, slot.prefab, i)) break;
         }
         buildHouseIfNeeded();
@@ -255,8 +255,8 @@ public sealed class BotDefaultBuildManager : Behaviour
 
     BuildingTypes.BuildingType? buildingType(PrefabRef? template)
     {
-        var types = botPlayer && botPlayer!.buildingTypes ? botPlayer.buildingTypes : BuildingTypes.instance;
-        return template && types ? types!.getBuildingType(template) : null;
+        var types = botPlayer && botPlayer.buildingTypes ? botPlayer.buildingTypes : BuildingTypes.instance;
+        return template && types ? types.getBuildingType(template) : null;
     }
 
     /// <summary>An authoring fault (two slots in one place) is logged here, so the other creation listeners still run.</summary>
@@ -265,13 +265,13 @@ public sealed class BotDefaultBuildManager : Behaviour
         if (slotIndex < 0 || slotIndex >= slots.Count) return;
         var slot = slots[slotIndex];
         if (!slot) return;
-        if (slot!.instance)
+        if (slot.instance)
         {
             Log.Error("Slot is busy. Trying to build more then one building in slot. " + building.name);
             return;
         }
         var prefabRef = building.GetComponent<PrefabRef>();
-        if (!prefabRef || !slot.prefab || prefabRef!.prefabId != slot.prefab!.prefabId)
+        if (!prefabRef || !slot.prefab || prefabRef.prefabId != slot.prefab.prefabId)
         {
             Log.Error("Trying but building of unexpected type into the slot. Maybe there are more then one slot in one place.");
             return;
@@ -287,7 +287,7 @@ public sealed class BotDefaultBuildManager : Behaviour
             {
                 position = slot.transform.position,
                 instanceObjId = SavingModel.extractId(slot.instance) ?? "",
-                prefabId = slot.prefab ? slot.prefab!.prefabId : "",
+                prefabId = slot.prefab ? slot.prefab.prefabId : "",
                 moveToLevelPoint = slot.moveToLevelPoint,
                 autoBuild = slot.autoBuild,
                 minDifficultyLevel = slot.minDifficultyLevel,
@@ -312,10 +312,10 @@ public sealed class BotDefaultBuildManager : Behaviour
             child.transform.position = restoreProcess.version == 0 ? saved.position + legacyOffset : saved.position;
             var slot = child.AddComponent<BuildingSlot>();
             slots.Add(slot);
-            var template = templates ? templates!.getPrefab(saved.prefabId) : null;
+            var template = templates ? templates.getPrefab(saved.prefabId) : null;
             if (template)
             {
-                slot.prefab = template!.GetComponent<PrefabRef>();
+                slot.prefab = template.GetComponent<PrefabRef>();
                 child.name = template.name;
             }
             else Log.Error($"BotDefaultBuildManager on '{name}': saved slot template '{saved.prefabId}' is unknown; the slot stays empty of a plan.");

@@ -3,7 +3,6 @@ using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using GroupConfig = Valdane.Game.Bots.BotDefaultUnitsBuilder.GroupConfig;
 
 namespace Valdane.Game.Bots;
@@ -27,7 +26,7 @@ public sealed class BotDefaultControlPointsManager : Behaviour
     [AutoSerialize] public List<int> orderedGroupIds = new();
     [AutoSerialize] public List<GameObject?> managedUnits = new();
 
-    FractionId ownFraction => player ? player!.fractionId : FractionId.Undefined;
+    FractionId ownFraction => player ? player.fractionId : FractionId.Undefined;
 
     protected override void Awake()
     {
@@ -43,7 +42,7 @@ public sealed class BotDefaultControlPointsManager : Behaviour
         BotEvents.follow(unitsBuilder, onGroupReady);
         BotEvents.follow(botPlayer, tick: onTick);
         if (!sharedGameModel) return;
-        sharedGameModel!.fractionLostEvent -= onFractionLost;
+        sharedGameModel.fractionLostEvent -= onFractionLost;
         sharedGameModel.fractionLostEvent += onFractionLost;
     }
 
@@ -52,7 +51,7 @@ public sealed class BotDefaultControlPointsManager : Behaviour
         BotEvents.unfollow(player, onStartServer);
         BotEvents.unfollow(unitsBuilder, onGroupReady);
         BotEvents.unfollow(botPlayer, tick: onTick);
-        if (sharedGameModel) sharedGameModel!.fractionLostEvent -= onFractionLost;
+        if (sharedGameModel) sharedGameModel.fractionLostEvent -= onFractionLost;
     }
 
     public void onStartServer()
@@ -82,12 +81,12 @@ public sealed class BotDefaultControlPointsManager : Behaviour
     {
         var model = SharedGameModel.instance;
         if (!model) return;
-        var loser = model!.getFraction(fractionId).player;
+        var loser = model.getFraction(fractionId).player;
         if (!loser) return;
         var listed = new HashSet<string>();
         foreach (var point in controlPoints)
             if (point) listed.Add(SavingModel.extractId(point) ?? "");
-        foreach (var provider in loser!.getRelatedResourceProviders())
+        foreach (var provider in loser.getRelatedResourceProviders())
         {
             var capturable = provider.GetComponent<CapturedObjectModel>();
             if (!capturable || !listed.Add(SavingModel.extractId(provider) ?? "")) continue;
@@ -106,21 +105,21 @@ public sealed class BotDefaultControlPointsManager : Behaviour
         managedUnits.RemoveAll(unit => !unit);
         if (!controlPoints.Exists(isOpen)) return;
         if (managedUnits.Count == 0 && orderedGroupIds.Count == 0 && unitsBuilder)
-            foreach (var group in groupConfigs) orderedGroupIds.Add(unitsBuilder!.orderUnitsGroup(group));
+            foreach (var group in groupConfigs) orderedGroupIds.Add(unitsBuilder.orderUnitsGroup(group));
         if (managedUnits.Count > 0 && orderedGroupIds.Count == 0) controlGroup(managedUnits);
     }
 
     bool isOpen(CapturedObjectModel? point)
     {
         if (!point) return true;
-        var marker = point!.GetComponent<FractionMarker>();
-        return !marker || marker!.fractionId != ownFraction;
+        var marker = point.GetComponent<FractionMarker>();
+        return !marker || marker.fractionId != ownFraction;
     }
 
     public void controlGroup(List<GameObject?> units)
     {
         foreach (var point in controlPoints)
-            if (point && checkControlPoint(units, point!)) return;
+            if (point && checkControlPoint(units, point)) return;
     }
 
     public bool checkControlPoint(List<GameObject?> units, CapturedObjectModel provider)
@@ -169,6 +168,6 @@ public sealed class BotDefaultControlPointsManager : Behaviour
     static float waitAfterAttackedSec()
     {
         var config = Config.instance;
-        return config ? config!.waitAfterUnitAttackedSec : 5f;
+        return config ? config.waitAfterUnitAttackedSec : 5f;
     }
 }

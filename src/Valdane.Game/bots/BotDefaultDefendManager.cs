@@ -3,7 +3,6 @@ using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using Range = Valdane.Game.Units.Range;
 
 namespace Valdane.Game.Bots;
@@ -57,8 +56,8 @@ public sealed class BotDefaultDefendManager : Behaviour
     public float defenceRange()
     {
         if (!unitDetector) return 0f;
-        var range = unitDetector!.range;
-        if (range && range!.rangeType == Range.RangeType.Box)
+        var range = unitDetector.range;
+        if (range && range.rangeType == Range.RangeType.Box)
         {
             var size = range.bounds.size;
             return MathF.Sqrt(size.X * size.X + size.Z * size.Z) / 2f;
@@ -107,8 +106,8 @@ public sealed class BotDefaultDefendManager : Behaviour
 
     public bool isEnemy(IDamageReceiver receiver)
     {
-        var own = aiPlayer && aiPlayer!.player ? aiPlayer.player!.fractionId : FractionId.Undefined;
-        int ownTeam = aiPlayer && aiPlayer!.player ? aiPlayer.player!.teamId() : -1;
+        var own = aiPlayer && aiPlayer.player ? aiPlayer.player.fractionId : FractionId.Undefined;
+        int ownTeam = aiPlayer && aiPlayer.player ? aiPlayer.player.teamId() : -1;
         var theirs = receiver.fractionId();
         int theirTeam = receiver.teamId();
         return theirs != own && theirs != FractionId.Undefined && (theirTeam != ownTeam || theirTeam == -1) && receiver.hp() > 0;
@@ -117,6 +116,6 @@ public sealed class BotDefaultDefendManager : Behaviour
     static float waitAfterAttackedSec()
     {
         var config = Config.instance;
-        return config ? config!.waitAfterUnitAttackedSec : 5f;
+        return config ? config.waitAfterUnitAttackedSec : 5f;
     }
 }

@@ -3,7 +3,6 @@ using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using GroupConfig = Valdane.Game.Bots.BotDefaultUnitsBuilder.GroupConfig;
 
 namespace Valdane.Game.Bots;
@@ -44,7 +43,7 @@ public sealed class BotDefaultHuntingManager : Behaviour
         GameObject? nearest = null;
         float best = maxHuntingDistance;
         var own = transform.position;
-        foreach (var unit in registry!.getUnitsOfFraction(FractionId.Undefined))
+        foreach (var unit in registry.getUnitsOfFraction(FractionId.Undefined))
         {
             if (!unit.GetComponent<AnimalMovingController>()) continue;
             float distance = Vector3.Distance(unit.transform.position, own);
@@ -62,10 +61,10 @@ public sealed class BotDefaultHuntingManager : Behaviour
         // Dead hunters leave the list, so a new group is ordered once all of them are gone.
         managedUnits.RemoveAll(unit => !unit);
         if (orderedGroupId == 0 && managedUnits.Count == 0 && unitsBuilder)
-            orderedGroupId = unitsBuilder!.orderUnitsGroup(group);
+            orderedGroupId = unitsBuilder.orderUnitsGroup(group);
         var hunters = BotUnits.attackControls(managedUnits);
-        var prey = animal!.GetComponent<IDamageReceiver>();
-        if (hunters.Count > 0 && prey) ModelUtils.attackEnemyObject(hunters, prey!);
+        var prey = animal.GetComponent<IDamageReceiver>();
+        if (hunters.Count > 0 && prey) ModelUtils.attackEnemyObject(hunters, prey);
     }
 
     public void onGroupReady(int groupId, List<GameObject> units)

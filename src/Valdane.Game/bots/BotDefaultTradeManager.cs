@@ -1,7 +1,6 @@
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Bots;
 
@@ -39,7 +38,7 @@ public sealed class BotDefaultTradeManager : Behaviour
 
     public void onTick()
     {
-        if (botPlayer && botPlayer!.hasBuilding(marketPrefabRef)) trade();
+        if (botPlayer && botPlayer.hasBuilding(marketPrefabRef)) trade();
     }
 
     int stock(ResourceTypeId type) => botPlayer!.resourceManager ? botPlayer.resourceManager!.getResource(type).amount : 0;
@@ -47,7 +46,7 @@ public sealed class BotDefaultTradeManager : Behaviour
     public void trade()
     {
         if (!botPlayer || !marketModel) return;
-        var bot = botPlayer!;
+        var bot = botPlayer;
         int goldTarget = Math.Max(bot.getReserveTarget(ResourceTypeId.Gold), bot.getResTarget(ResourceTypeId.Gold));
         if (stock(ResourceTypeId.Gold) < goldTarget) tryToCell();
         foreach (var target in bot.resourceTargets)
@@ -58,7 +57,7 @@ public sealed class BotDefaultTradeManager : Behaviour
             int gold = stock(ResourceTypeId.Gold);
             if (stock(target.resourceTypeId) < wanted)
             {
-                if (gold > goldReserve) marketModel!.serverBuy(target.resourceTypeId, tradeAmount);
+                if (gold > goldReserve) marketModel.serverBuy(target.resourceTypeId, tradeAmount);
             }
             else if (gold < goldReserve + tradeAmount) tryToCell();
         }
@@ -68,11 +67,11 @@ public sealed class BotDefaultTradeManager : Behaviour
     public void tryToCell()
     {
         if (!botPlayer || !marketModel || !resourceTypes) return;
-        foreach (var type in resourceTypes!.resourceTypes)
+        foreach (var type in resourceTypes.resourceTypes)
         {
             var id = type.resourceTypeId;
             if (id == ResourceTypeId.Gold) continue;
-            if (stock(id) > botPlayer!.getReserveTarget(id)) marketModel!.serverSell(id, tradeAmount);
+            if (stock(id) > botPlayer.getReserveTarget(id)) marketModel.serverSell(id, tradeAmount);
         }
     }
 }

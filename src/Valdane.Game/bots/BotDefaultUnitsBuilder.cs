@@ -128,7 +128,7 @@ public sealed class BotDefaultUnitsBuilder : Behaviour
             var move = unit.GetComponent<GoPointControl>();
             float x = GameRandom.Range(-gatheringSpread, gatheringSpread);
             float z = GameRandom.Range(-gatheringSpread, gatheringSpread);
-            if (move) move!.goPoint(aiPlayer!.gatheringPosition + new Vector3(x, 0f, z));
+            if (move) move.goPoint(aiPlayer.gatheringPosition + new Vector3(x, 0f, z));
         }
         group.units.Add(unit.gameObject);
     }
@@ -148,11 +148,11 @@ public sealed class BotDefaultUnitsBuilder : Behaviour
     {
         int total = getUnitsGroup(groupId).Count;
         if (!aiPlayer) return total;
-        foreach (var building in aiPlayer!.buildings)
+        foreach (var building in aiPlayer.buildings)
         {
-            var generator = building ? building!.GetComponent<UnitGenerator>() : null;
+            var generator = building ? building.GetComponent<UnitGenerator>() : null;
             if (!generator) continue;
-            for (int i = 0; i < generator!.unitQueues.Count; i++)
+            for (int i = 0; i < generator.unitQueues.Count; i++)
                 foreach (int queued in generator.unitQueues.GetAt(i).Value.groups)
                     if (queued == groupId) total++;
         }
@@ -163,7 +163,7 @@ public sealed class BotDefaultUnitsBuilder : Behaviour
     public void buildAttackGroup(AttackGroup attackGroup, int groupId)
     {
         if (!aiPlayer) return;
-        foreach (var template in attackGroup.groupConfig.randomUnits) aiPlayer!.tryBuildUnit(template, groupId);
+        foreach (var template in attackGroup.groupConfig.randomUnits) aiPlayer.tryBuildUnit(template, groupId);
     }
 
     public static bool allUnitsStopped(List<GameObject> units)
@@ -171,7 +171,7 @@ public sealed class BotDefaultUnitsBuilder : Behaviour
         foreach (var unit in units)
         {
             var move = unit ? unit.GetComponent<GoPointControl>() : null;
-            if (move && move!.state == GoPointControl.State.Walk) return false;
+            if (move && move.state == GoPointControl.State.Walk) return false;
         }
         return true;
     }
@@ -180,7 +180,7 @@ public sealed class BotDefaultUnitsBuilder : Behaviour
     {
         var data = new DATA.GroupConfig { randomUnitsCount = config.randomUnitsCount, moveToEvaquationPoint = config.moveToEvaquationPoint };
         foreach (var template in config.randomUnits)
-            if (template) data.randomUnits.Add(template!.prefabId);
+            if (template) data.randomUnits.Add(template.prefabId);
         return data;
     }
 
@@ -191,8 +191,8 @@ public sealed class BotDefaultUnitsBuilder : Behaviour
         var templates = prefabManager ? prefabManager : PrefabManager.instance;
         foreach (var id in serializedConfig.randomUnits ?? new List<string>())
         {
-            var template = templates ? templates!.getPrefab(id) : null;
-            var prefabRef = template ? template!.GetComponent<PrefabRef>() : null;
+            var template = templates ? templates.getPrefab(id) : null;
+            var prefabRef = template ? template.GetComponent<PrefabRef>() : null;
             if (prefabRef) config.randomUnits.Add(prefabRef);
             else Log.Error($"BotDefaultUnitsBuilder on '{name}': saved group template '{id}' is unknown; the group is restored without it.");
         }

@@ -47,7 +47,7 @@ public sealed class BotDefaultWallUnitsManager : Behaviour
 
     protected override void Update() => orderDelayCounter += Time.deltaTime;
 
-    List<UnitSlotHint?> posts => botPlayer ? botPlayer!.unitSlotHints : new List<UnitSlotHint?>();
+    List<UnitSlotHint?> posts => botPlayer ? botPlayer.unitSlotHints : new List<UnitSlotHint?>();
 
     public void onTick()
     {
@@ -69,15 +69,15 @@ public sealed class BotDefaultWallUnitsManager : Behaviour
     void repairWalls()
     {
         var registry = UnitsAccessModel.instance;
-        if (!registry || !repairModel || !botPlayer || !botPlayer!.player) return;
-        var own = botPlayer.player!.fractionId;
-        foreach (var wall in registry!.walls)
+        if (!registry || !repairModel || !botPlayer || !botPlayer.player) return;
+        var own = botPlayer.player.fractionId;
+        foreach (var wall in registry.walls)
         {
             if (!wall) continue;
             var marker = wall.GetComponent<FractionMarker>();
             var health = wall.GetComponent<Health>();
-            if (!marker || marker!.fractionId != own || !health || health!.hp > 0) continue;
-            if (!repairModel!.repairAvaliable(wall.gameObject)) continue;
+            if (!marker || marker.fractionId != own || !health || health.hp > 0) continue;
+            if (!repairModel.repairAvaliable(wall.gameObject)) continue;
             repairDelayCounter++;
             if (repairDelayCounter <= repairDelayTicks) continue;
             repairModel.serverRepair(wall.gameObject);
@@ -99,7 +99,7 @@ public sealed class BotDefaultWallUnitsManager : Behaviour
         managedUnits[post] = holder;
         var move = holder.GetComponent<GoPointControl>();
         var marker = post < posts.Count ? posts[post] : null;
-        if (move && marker) move!.goPoint(marker!.transform.position);
+        if (move && marker) move.goPoint(marker.transform.position);
     }
 
     public DATA DATA_Serialize()
@@ -117,6 +117,6 @@ public sealed class BotDefaultWallUnitsManager : Behaviour
         managedUnits = SavingModel.findObjectsById(aiPlayerData.managedUnits ?? new List<string>(), restoreProcess);
         orderDelayCounter = aiPlayerData.orderDelayCounter;
         var builder = GetComponent<BotDefaultUnitsBuilder>();
-        if (builder) builder!.reserveGroupIds(orderedGroupIds);
+        if (builder) builder.reserveGroupIds(orderedGroupIds);
     }
 }

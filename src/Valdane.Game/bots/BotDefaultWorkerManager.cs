@@ -3,8 +3,6 @@ using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Bots;
 
@@ -29,7 +27,7 @@ public sealed class BotDefaultWorkerManager : Behaviour
     [NonSerialized] public AIPlayer? aiPlayer;
     [NonSerialized] public Player? player;
 
-    FractionId fractionId => player ? player!.fractionId : FractionId.Undefined;
+    FractionId fractionId => player ? player.fractionId : FractionId.Undefined;
 
     protected override void Awake()
     {
@@ -55,7 +53,7 @@ public sealed class BotDefaultWorkerManager : Behaviour
         foreach (var target in resourceSlotTargets)
         {
             if (!target.workerPrefab) continue;
-            var id = target.workerPrefab!.prefabId;
+            var id = target.workerPrefab.prefabId;
             if (!wanted.ContainsKey(id))
             {
                 wanted[id] = 0;
@@ -66,7 +64,7 @@ public sealed class BotDefaultWorkerManager : Behaviour
         foreach (var template in order)
         {
             if (wanted[template.prefabId] <= 0 || isQueued(template)) continue;
-            aiPlayer!.tryBuildUnit(template, -1);
+            aiPlayer.tryBuildUnit(template, -1);
         }
     }
 
@@ -103,11 +101,11 @@ public sealed class BotDefaultWorkerManager : Behaviour
         var registry = UnitsAccessModel.instance;
         if (!registry) return Array.Empty<ResourceSource>();
         var found = new List<ResourceSource>();
-        foreach (var source in registry!.resourceSources)
+        foreach (var source in registry.resourceSources)
         {
             if (!source || source.resourceSubtype != subtype) continue;
             var marker = source.GetComponent<FractionMarker>();
-            if (!marker || marker!.fractionId == FractionId.Undefined || marker.fractionId == fractionId) found.Add(source);
+            if (!marker || marker.fractionId == FractionId.Undefined || marker.fractionId == fractionId) found.Add(source);
         }
         return found.ToArray();
     }
@@ -143,17 +141,17 @@ public sealed class BotDefaultWorkerManager : Behaviour
     }
 
     public List<ResourceSlotTarget> findEmptyResourceTargets(string workerPrefabId) =>
-        resourceSlotTargets.FindAll(target => target.workerPrefab && target.workerPrefab!.prefabId == workerPrefabId);
+        resourceSlotTargets.FindAll(target => target.workerPrefab && target.workerPrefab.prefabId == workerPrefabId);
 
     public void onUnitCreated(Unit unit, int group)
     {
         var miner = unit.GetComponent<ResourceMineControl>();
         var prefabRef = unit.GetComponent<PrefabRef>();
         if (!miner || !prefabRef) return;
-        var target = findOptimalResourceTarget(miner!, getWorkersPerRes(), findEmptyResourceTargets(prefabRef!.prefabId), 1);
+        var target = findOptimalResourceTarget(miner, getWorkersPerRes(), findEmptyResourceTargets(prefabRef.prefabId), 1);
         if (target == null) return;
         var source = findResourceSource(target.resourceSubtypeId);
-        if (source) miner!.goForResource(source);
+        if (source) miner.goForResource(source);
     }
 
     public ResourceSlotTarget? findOptimalResourceTarget(ResourceMineControl resMineControl, Dictionary<ResourceSubtypeId, List<GameObject>> workers,
@@ -171,8 +169,8 @@ public sealed class BotDefaultWorkerManager : Behaviour
             if (sorted.TrueForAll(target => minersOn(target) == first)) return null;
         }
         var prefabRef = resMineControl.GetComponent<PrefabRef>();
-        string minerTemplate = prefabRef ? prefabRef!.prefabId : "";
-        return sorted.Find(target => target.workerPrefab && target.workerPrefab!.prefabId == minerTemplate);
+        string minerTemplate = prefabRef ? prefabRef.prefabId : "";
+        return sorted.Find(target => target.workerPrefab && target.workerPrefab.prefabId == minerTemplate);
     }
 
     public void balanceWorkers()
@@ -219,7 +217,7 @@ public sealed class BotDefaultWorkerManager : Behaviour
     static string templateOf(ResourceMineControl miner)
     {
         var prefabRef = miner.GetComponent<PrefabRef>();
-        return prefabRef ? prefabRef!.prefabId : "";
+        return prefabRef ? prefabRef.prefabId : "";
     }
 
     public void onBuildingCreated(GameObject building, int slotIndex)
@@ -232,11 +230,11 @@ public sealed class BotDefaultWorkerManager : Behaviour
     public void restarMiningForAllWorkers()
     {
         if (!aiPlayer) return;
-        foreach (var unit in aiPlayer!.units)
+        foreach (var unit in aiPlayer.units)
         {
-            var miner = unit ? unit!.GetComponent<ResourceMineControl>() : null;
+            var miner = unit ? unit.GetComponent<ResourceMineControl>() : null;
             if (!miner) continue;
-            if (miner!.targetResourceSource) miner.goForResource(miner.targetResourceSource);
+            if (miner.targetResourceSource) miner.goForResource(miner.targetResourceSource);
             else miner.targetResourceSubtypeId = ResourceSubtypeId.Undefined;
         }
     }

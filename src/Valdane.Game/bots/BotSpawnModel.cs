@@ -2,7 +2,6 @@ using System.Numerics;
 using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Bots;
 
@@ -33,7 +32,7 @@ public sealed class BotSpawnModel : NetworkBehaviour, IBotSpawner
     public void spawnBots(LevelModel levelModel, SpawnPoint[] spawnPoints)
     {
         if (botPlayers.Count == 0) return;
-        var templates = randomBots ? randomBots!.randomBots : new List<GameObject>();
+        var templates = randomBots ? randomBots.randomBots : new List<GameObject>();
         if (templates.Count == 0)
         {
             Log.Error("BotSpawnModel: there is no computer player template; no computer player is placed.");
@@ -50,7 +49,7 @@ public sealed class BotSpawnModel : NetworkBehaviour, IBotSpawner
                 Log.Error($"BotSpawnModel: computer player template {i % templates.Count} is missing; seat {i} gets no player.");
                 continue;
             }
-            createBot(template, seat.fractionId(), seat.teamId(), ModelUtils.snapPosition(spawnPoint!.transform.position, 1f));
+            createBot(template, seat.fractionId(), seat.teamId(), ModelUtils.snapPosition(spawnPoint.transform.position, 1f));
         }
     }
 
@@ -65,10 +64,10 @@ public sealed class BotSpawnModel : NetworkBehaviour, IBotSpawner
         var player = bot.GetComponent<Player>();
         if (player)
         {
-            player!.fractionId = fractionId;
+            player.fractionId = fractionId;
             if (match)
             {
-                match!.registerPlayer(player);
+                match.registerPlayer(player);
                 match.setFractionTeamId(fractionId, teamId);
             }
         }

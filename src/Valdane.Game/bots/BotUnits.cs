@@ -10,7 +10,7 @@ public static class BotUnits
     /// <summary>The melee reach: a unit with an attack range below it fights hand to hand.</summary>
     public const float meleeRange = 3.1f;
 
-    public static float attackRangeOf(AttackControl unit) => unit.attackRange ? unit.attackRange!.range : 0f;
+    public static float attackRangeOf(AttackControl unit) => unit.attackRange ? unit.attackRange.range : 0f;
 
     /// <summary>The attack behaviours of the living units that have one.</summary>
     public static List<AttackControl> attackControls(List<GameObject?> units)
@@ -18,8 +18,8 @@ public static class BotUnits
         var controls = new List<AttackControl>(units.Count);
         foreach (var unit in units)
         {
-            var control = unit ? unit!.GetComponent<AttackControl>() : null;
-            if (control) controls.Add(control!);
+            var control = unit ? unit.GetComponent<AttackControl>() : null;
+            if (control) controls.Add(control);
         }
         return controls;
     }
@@ -35,7 +35,7 @@ public static class BotUnits
         var free = new List<AttackControl>(units.Count);
         foreach (var unit in units)
         {
-            if (unit.state == AttackControl.State.Attack && unit.currentEnemy && unit.currentEnemy!.hp() > 0) continue;
+            if (unit.state == AttackControl.State.Attack && unit.currentEnemy && unit.currentEnemy.hp() > 0) continue;
             if (unit.state == AttackControl.State.GoForAttack && ReferenceEquals(unit.targetEnemy, target) && isWalking(unit)) continue;
             free.Add(unit);
         }
@@ -47,7 +47,7 @@ public static class BotUnits
     static bool isWalking(AttackControl unit)
     {
         var agent = unit.navMeshAgent;
-        return agent && agent!.velocity.LengthSquared() > walkingSpeedSquared;
+        return agent && agent.velocity.LengthSquared() > walkingSpeedSquared;
     }
 
     public static List<GoPointControl> moveControls(List<GameObject?> units)
@@ -55,8 +55,8 @@ public static class BotUnits
         var controls = new List<GoPointControl>(units.Count);
         foreach (var unit in units)
         {
-            var control = unit ? unit!.GetComponent<GoPointControl>() : null;
-            if (control) controls.Add(control!);
+            var control = unit ? unit.GetComponent<GoPointControl>() : null;
+            if (control) controls.Add(control);
         }
         return controls;
     }
@@ -65,7 +65,7 @@ public static class BotUnits
     public static bool isSteerable(GameObject? unit, string owner)
     {
         if (!unit) return false;
-        if (unit!.GetComponent<AttackControl>() && unit.GetComponent<NavMeshAgent>()) return true;
+        if (unit.GetComponent<AttackControl>() && unit.GetComponent<NavMeshAgent>()) return true;
         Log.Error($"{owner}: unit '{unit.name}' has no attack behaviour or navigation agent; it is not taken into the army.");
         return false;
     }

@@ -34,7 +34,7 @@ public sealed class BuildingSlot : Behaviour
     {
         var grid = GridModel.instance;
         if (!prefab || !grid) return;
-        var rect = grid!.getRect(transform.position, System.Numerics.Quaternion.Identity, prefab!.gameObject);
+        var rect = grid.getRect(transform.position, System.Numerics.Quaternion.Identity, prefab.gameObject);
         grid.setGridFlag(rect, GridModel.botBuildingSlotMask, on);
     }
 }

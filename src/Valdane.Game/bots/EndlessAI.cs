@@ -1,7 +1,6 @@
 using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Bots;
 
@@ -41,9 +40,9 @@ public sealed class EndlessAI : Behaviour
     protected override void Start()
     {
         var player = GetComponent<Player>();
-        if (player) AIFraction = player!.fractionId;
+        if (player) AIFraction = player.fractionId;
         var model = SharedGameModel.instance;
-        if (model && model!.gameWasLoaded) return;
+        if (model && model.gameWasLoaded) return;
         foreach (var spawner in endlessSpawners) spawner.NumberOfUnitsToSpawn = spawner.StartNumberOfUnits;
     }
 
@@ -59,15 +58,15 @@ public sealed class EndlessAI : Behaviour
             int room = maxLivingUnits - spawned.Count;
             spawner.NumberOfUnitsToSpawn = Math.Min(spawner.NumberOfUnitsToSpawn + spawner.UnitsNumberGrowing, maxSquadSize);
             if (room <= 0 || !spawner.SpawnPosition) continue;
-            var squad = SquadMaker.MakeSquad(Math.Min(spawner.NumberOfUnitsToSpawn, room), spawner.UnitToSpawn, spawner.SpawnPosition!.transform.position, squadSpan, AIFraction);
+            var squad = SquadMaker.MakeSquad(Math.Min(spawner.NumberOfUnitsToSpawn, room), spawner.UnitToSpawn, spawner.SpawnPosition.transform.position, squadSpan, AIFraction);
             spawned.AddRange(squad);
-            if (botDefaultArmyManager) botDefaultArmyManager!.addManagedUnits(squad);
+            if (botDefaultArmyManager) botDefaultArmyManager.addManagedUnits(squad);
         }
     }
 
     bool fractionLost()
     {
         var model = SharedGameModel.instance;
-        return model && AIFraction != FractionId.Undefined && model!.getFraction(AIFraction).fractionState == SharedGameModel.FractionState.Defeat;
+        return model && AIFraction != FractionId.Undefined && model.getFraction(AIFraction).fractionState == SharedGameModel.FractionState.Defeat;
     }
 }

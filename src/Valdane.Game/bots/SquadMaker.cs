@@ -1,7 +1,6 @@
 using System.Numerics;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Bots;
 
@@ -13,7 +12,7 @@ public sealed class SquadMaker : Behaviour
     {
         var squad = new List<GameObject>();
         if (!UnitToSpawn) return squad;
-        var template = UnitToSpawn!.gameObject;
+        var template = UnitToSpawn.gameObject;
         var staging = new GameObject("Squad being created");
         staging.SetActive(false);
         foreach (var point in ModelUtils.formationPointsSafe(Point, span, UnitsCount))
@@ -21,7 +20,7 @@ public sealed class SquadMaker : Behaviour
             var unit = Instantiate(template, point, Quaternion.Identity, staging.transform);
             unit.name = template.name;
             var marker = unit.GetComponent<FractionMarker>();
-            if (marker) marker!.fractionId = fractionId;
+            if (marker) marker.fractionId = fractionId;
             squad.Add(unit);
         }
         foreach (var unit in squad) unit.transform.SetParent(null, worldPositionStays: true);

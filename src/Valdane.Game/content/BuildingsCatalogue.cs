@@ -2,7 +2,6 @@ using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Price = Valdane.Game.Units.ResourceTypes.Price;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Content;
 
@@ -66,7 +65,7 @@ public static class BuildingsCatalogue
             }
             catalogue.buildingTypes.Add(new BuildingTypes.BuildingType
             {
-                prefabRef = template!.GetComponent<PrefabRef>(),
+                prefabRef = template.GetComponent<PrefabRef>(),
                 // The name comes from the translation files under the template id.
                 translation = new Shell.Translation(prefabId, prefabId),
                 buildPrice = new List<Price>(price),

@@ -4,8 +4,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Rendering;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Content;
 
@@ -99,8 +97,8 @@ public static class FightSmokeScene
     /// <summary>The human's side, bound without the launch's player spawn: the revealers of its objects open the fog.</summary>
     public static (SharedGameModel shared, LocalGameModel local) AddLocalPlayer(FractionId fraction)
     {
-        var shared = SharedGameModel.instance ? SharedGameModel.instance! : new GameObject("SharedGameModel").AddComponent<SharedGameModel>();
-        var local = LocalGameModel.instance ? LocalGameModel.instance! : new GameObject("LocalGameModel").AddComponent<LocalGameModel>();
+        var shared = SharedGameModel.instance ? SharedGameModel.instance : new GameObject("SharedGameModel").AddComponent<SharedGameModel>();
+        var local = LocalGameModel.instance ? LocalGameModel.instance : new GameObject("LocalGameModel").AddComponent<LocalGameModel>();
         var playerObject = new GameObject("Player");
         var player = playerObject.AddComponent<Player>();
         player.fractionId = fraction;

@@ -2,7 +2,6 @@ using Valdane.Game.Match;
 using Valdane.Game.Shell;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Rendering;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Content;
 

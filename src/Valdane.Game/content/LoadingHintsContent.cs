@@ -19,7 +19,7 @@ public static class LoadingHintsContent
         get
         {
             if (!hints) hints = Create();
-            return hints!;
+            return hints;
         }
     }
 
@@ -74,13 +74,13 @@ public sealed class TemplatePortrait : Behaviour
     protected override void Start()
     {
         var manager = PrefabManager.instance;
-        var template = manager ? manager!.getPrefab(prefabId) : null;
-        var prefab = template ? template!.GetComponent<PrefabRef>() : null;
+        var template = manager ? manager.getPrefab(prefabId) : null;
+        var prefab = template ? template.GetComponent<PrefabRef>() : null;
         var image = GetComponent<RawImage>();
         if (!prefab || !image) return;
         if (!icons) icons = new IconsMap { name = "Portraits", prefabManager = manager, defaultRenderConfig = new IconRenderConfig() };
-        var info = icons!.getPrefabIconInfo(prefab!);
+        var info = icons.getPrefabIconInfo(prefab);
         if (!info.texture2d) IconRenderer.renderAll(icons, [prefab]);
-        image!.texture = info.texture2d;
+        image.texture = info.texture2d;
     }
 }

@@ -19,6 +19,6 @@ public static class MatchServices
         hud.results.playAgainNotification = Reminders.playAgain;
         hud.results.levelsLeftNotification = Reminders.levelsLeft;
         var menu = hud.root.GetComponent<MainMenuPresentation>();
-        if (menu) menu!.playAgainNotification = Reminders.playAgain;
+        if (menu) menu.playAgainNotification = Reminders.playAgain;
     }
 }

@@ -28,10 +28,10 @@ public static class MatchViewTemplates
         var model = findDeep(unit.transform, ModelChild);
         if (model)
         {
-            var view = model!.gameObject.AddComponent<UnitView>();
+            var view = model.gameObject.AddComponent<UnitView>();
             view.resourceSlot = findDeep(model, "ResourceSlot");
             var arrowPoint = findDeep(model, "ArrowPoint");
-            view.arrowPoint = arrowPoint ? arrowPoint!.gameObject : null;
+            view.arrowPoint = arrowPoint ? arrowPoint.gameObject : null;
             addFractionView(model.gameObject, null);
             model.gameObject.AddComponent<UnitSoundView>();
             addTools(model);
@@ -46,11 +46,11 @@ public static class MatchViewTemplates
     public static void addBuildingViews(GameObject building, float viewRange = 8f)
     {
         var model = findDeep(building.transform, ModelChild);
-        addFractionView(model ? model!.gameObject : building, building.GetComponent<FractionMarker>());
+        addFractionView(model ? model.gameObject : building, building.GetComponent<FractionMarker>());
         var firePoints = findDeep(building.transform, FirePointsChild);
-        var damage = (firePoints ? firePoints!.gameObject : building).AddComponent<BuildingDamageView>();
+        var damage = (firePoints ? firePoints.gameObject : building).AddComponent<BuildingDamageView>();
         damage.health = building.GetComponent<Health>();
-        damage.building = model ? model!.gameObject : null;
+        damage.building = model ? model.gameObject : null;
         addFog(building, visibleOnlyInRange: false, addViewRange(building, viewRange));
     }
 
@@ -60,15 +60,15 @@ public static class MatchViewTemplates
         var model = findDeep(wall.transform, ModelChild);
         var damage = wall.AddComponent<WallDamageView>();
         damage.health = wall.GetComponent<Health>();
-        damage.building = model ? model!.gameObject : null;
-        var filter = model ? model!.GetComponentInChildren<MeshFilter>(true) : null;
+        damage.building = model ? model.gameObject : null;
+        var filter = model ? model.GetComponentInChildren<MeshFilter>(true) : null;
         if (filter && straight)
         {
             var tiling = wall.AddComponent<WallView>();
             (tiling.straight, tiling.corner, tiling.connection1, tiling.connection2) = (straight, corner, connection1, connection2);
             tiling.meshFilter = filter;
         }
-        addFractionView(model ? model!.gameObject : wall, wall.GetComponent<FractionMarker>());
+        addFractionView(model ? model.gameObject : wall, wall.GetComponent<FractionMarker>());
         addFog(wall, visibleOnlyInRange: false, null);
     }
 
@@ -80,7 +80,7 @@ public static class MatchViewTemplates
         var view = projectile.AddComponent<ArrowMovementView>();
         view.bulletController = projectile.GetComponent<ArrowController>();
         var model = findDeep(projectile.transform, ModelChild);
-        view.model = model ? model!.gameObject : null;
+        view.model = model ? model.gameObject : null;
     }
 
     public static void addStoneView(GameObject projectile)
@@ -96,7 +96,7 @@ public static class MatchViewTemplates
         var view = holder.AddComponent<FractionView>();
         view.fractionMarker = marker;
         var voxel = holder.GetComponent<VoxelModel>();
-        if (voxel) view.unitMeshRenderers.AddRange(voxel!.ownerRenderers);
+        if (voxel) view.unitMeshRenderers.AddRange(voxel.ownerRenderers);
     }
 
     static void addTools(Transform model)
@@ -107,7 +107,7 @@ public static class MatchViewTemplates
             var weapon = findDeep(model, part);
             if (!weapon) continue;
             if (!work) work = model.gameObject.AddComponent<PeasantWorkView>();
-            work.toolViewParamsList.Add(new PeasantWorkView.ToolViewParams { toolTypeId = tool, weapon = weapon!.gameObject });
+            work.toolViewParamsList.Add(new PeasantWorkView.ToolViewParams { toolTypeId = tool, weapon = weapon.gameObject });
         }
     }
 

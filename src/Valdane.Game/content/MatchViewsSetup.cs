@@ -27,8 +27,8 @@ public static class MatchViewsSetup
     {
         var services = addTo(parts.Add("Match views"), parts.levelLoadModel, LaunchAssets.current.gameSettings, parts.savingModel);
         hideFogged(parts.mainCamera);
-        var terrain = parts.levelLoadModel.terrainPrefab ? parts.levelLoadModel.terrainPrefab!.GetComponent<VoxelTerrainGenerator>() : null;
-        if (terrain) terrain!.material = MatchViewContent.terrainMaterialsByQuality[GraphicsQuality.current()];
+        var terrain = parts.levelLoadModel.terrainPrefab ? parts.levelLoadModel.terrainPrefab.GetComponent<VoxelTerrainGenerator>() : null;
+        if (terrain) terrain.material = MatchViewContent.terrainMaterialsByQuality[GraphicsQuality.current()];
         return services;
     }
 
@@ -40,7 +40,7 @@ public static class MatchViewsSetup
         VoxelTerrainGenerator? terrain = null, int mapSide = LevelFileCheck.maxMapSide)
     {
         var config = Config.instance;
-        if (config) MatchViewContent.fillConfig(config!);
+        if (config) MatchViewContent.fillConfig(config);
         var terrainMaterials = MatchViewContent.terrainMaterialsByQuality;
         var waterMaterials = MatchViewContent.waterMaterialsByQuality;
 
@@ -82,11 +82,11 @@ public static class MatchViewsSetup
 
         if (loader)
         {
-            loader!.fogScaner = fog;
+            loader.fogScaner = fog;
             loader.shadowMapGenerator = shadowMap;
             loader.foamMapGenerator = foamMap;
         }
-        if (saving) saving!.fogController = explored;
+        if (saving) saving.fogController = explored;
         return new MatchViewServices(root, fog, explored, shadowMap, foamMap, graphics, effects, water);
     }
 

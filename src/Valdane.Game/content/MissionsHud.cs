@@ -67,7 +67,7 @@ public static class MissionsHud
             skip.menuPresentation = menu;
             skip.titleTranslation = MissionTexts.skipTutorialTitle;
             skip.messageTranslation = MissionTexts.skipTutorialMessage;
-            menu!.skipTutorialPresentation = skip;
+            menu.skipTutorialPresentation = skip;
         }
 
         var root = hud.canvas.rectTransform;
@@ -81,7 +81,7 @@ public static class MissionsHud
         MarkButton(hud.buildButton.gameObject, "BuildMenuButton");
         MarkButton(hud.unitsButton.gameObject, "ArmyMenuButton");
         foreach (var cards in EngineObject.FindObjectsOfType<UnitGenerationView>(includeInactive: true))
-            if (cards.cardPrefab && !cards.cardPrefab!.GetComponent<BuildButtonMarkerPresentaion>())
+            if (cards.cardPrefab && !cards.cardPrefab.GetComponent<BuildButtonMarkerPresentaion>())
             {
                 cards.cardPrefab.AddComponent<BuildButtonMarkerPresentaion>();
                 cards.cardPrefab.AddComponent<ButtonTutorialMarkerView>();
@@ -212,7 +212,7 @@ public static class MissionsHud
 
     static GameObject WaveFlagTemplate()
     {
-        if (waveFlag) return waveFlag!;
+        if (waveFlag) return waveFlag;
         var template = GameObject.CreateTemplate("Wave flag");
         var rt = UiObjects.RectOf(template);
         rt.anchorMin = rt.anchorMax = new Vector2(0f, 0.5f);
@@ -229,7 +229,7 @@ public static class MissionsHud
 
     static GameObject NotesWindowTemplate()
     {
-        if (notesWindow) return notesWindow!;
+        if (notesWindow) return notesWindow;
         var root = GameObject.CreateTemplate("Mission notes window");
         UiObjects.Stretch(UiObjects.RectOf(root));
         var view = root.AddComponent<MissionNotesView>();
@@ -304,7 +304,7 @@ public sealed class PointerPulse : Behaviour
     protected override void Update()
     {
         phase += Time.unscaledDeltaTime * 4f;
-        if (image) image!.color = image.color with { a = 0.55f + 0.45f * MathF.Sin(phase) };
+        if (image) image.color = image.color with { a = 0.55f + 0.45f * MathF.Sin(phase) };
         if (!bob) return;
         transform.localPosition = basePosition + new Vector3(0f, 0.35f * MathF.Sin(phase), 0f);
         transform.localRotation = Quaternion.Euler(0f, phase * 20f, 0f);

@@ -1,8 +1,6 @@
 using Valdane.Game.Shell;
 using Valdane.Game.Units;
 using Valdane.Platform.Mathematics;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 using ResourceValue = Valdane.Game.Units.ResourcesManager.ResourceValue;
 
 namespace Valdane.Game.Content;

@@ -4,7 +4,6 @@ using Valdane.Platform.Animation;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Rendering;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Content;
 
@@ -149,7 +148,7 @@ public static class ShowcaseScene
     static float BuildHeight(GameObject template)
     {
         var bound = ModelUtils.getMainBound(template);
-        return bound ? bound!.size().Y : 2f;
+        return bound ? bound.size().Y : 2f;
     }
 
     /// <summary>A copy of a template's model at the pose, in the owner's colour.</summary>
@@ -169,7 +168,7 @@ public static class ShowcaseScene
         if (!points) return;
         var fire = MatchViewContent.firePrefab;
         var origin = model.transform.position;
-        EngineObject.Instantiate(fire, origin + points!.localPosition, Quaternion.Identity);
+        EngineObject.Instantiate(fire, origin + points.localPosition, Quaternion.Identity);
         foreach (var spot in points)
             EngineObject.Instantiate(fire, origin + points.localPosition + spot.localPosition, Quaternion.Identity);
     }

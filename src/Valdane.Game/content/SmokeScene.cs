@@ -174,14 +174,14 @@ public static class SmokeScene
         protected override void Start()
         {
             var model = GetComponent<VoxelModel>();
-            arm = model ? model!.GetPart("swordArm") : null;
+            arm = model ? model.GetPart("swordArm") : null;
         }
 
         protected override void Update()
         {
             if (!arm) return;
             float angle = MathF.Sin((Time.time + phase) * 4f) * 35f;
-            arm!.localRotation = Quaternion.Euler(angle, 0f, 0f);
+            arm.localRotation = Quaternion.Euler(angle, 0f, 0f);
         }
     }
 }

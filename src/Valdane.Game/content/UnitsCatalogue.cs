@@ -3,7 +3,6 @@ using Valdane.Game.Shell;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Price = Valdane.Game.Units.ResourceTypes.Price;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Content;
 
@@ -52,7 +51,7 @@ public static class UnitsCatalogue
             catalogue.unitTypes.Add(new UnitTypes.UnitType
             {
                 translation = new Translation(prefabId, unitName),
-                prefabRef = template!.GetComponent<PrefabRef>(),
+                prefabRef = template.GetComponent<PrefabRef>(),
                 buildTime = buildTime,
                 buildPrice = new List<Price>(price),
             });

@@ -35,9 +35,9 @@ public sealed class BuildingPositioningPresentation : IPositioningPresenation
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    GameObject? template => buildingPrefabRef ? buildingPrefabRef!.gameObject : null;
+    GameObject? template => buildingPrefabRef ? buildingPrefabRef.gameObject : null;
 
-    BuildingSpawnModel? spawnModel => gameModel ? gameModel!.buildingSpawnModel : null;
+    BuildingSpawnModel? spawnModel => gameModel ? gameModel.buildingSpawnModel : null;
 
     /// <summary>Starts placing a building type (the build menu's entry); a template that cannot be placed is refused.</summary>
     public void selectBuilding(PrefabRef? prefabRef)
@@ -65,7 +65,7 @@ public sealed class BuildingPositioningPresentation : IPositioningPresenation
             Log.Error("Building placement: no building template was given.");
             return false;
         }
-        var obj = prefabRef!.gameObject;
+        var obj = prefabRef.gameObject;
         string? missing = ModelUtils.getMainBound(obj) == null ? "a main bounding box"
             : obj.GetComponentInChildren<BoxCollider>(true) == null ? "a box collider"
             : obj.GetComponent<Health>() == null ? "hit points (Health)"
@@ -79,7 +79,7 @@ public sealed class BuildingPositioningPresentation : IPositioningPresenation
     Vector3 viewCentreGround()
     {
         if (!cameraPresentation) return position;
-        var ray = cameraPresentation!.viewPortPointToRay(new Vector3(0.5f, 0.5f, 0f));
+        var ray = cameraPresentation.viewPortPointToRay(new Vector3(0.5f, 0.5f, 0f));
         return GroundPicks.tryGetGroundPoint(ray, out var ground) ? ground : cameraPresentation.cameraCenterPosition();
     }
 
@@ -141,7 +141,7 @@ public sealed class BuildingPositioningPresentation : IPositioningPresenation
     public override bool validPosition()
     {
         var model = spawnModel;
-        return buildingPrefabRef && model && model!.allVerifications(buildingPrefabRef, position, 0);
+        return buildingPrefabRef && model && model.allVerifications(buildingPrefabRef, position, 0);
     }
 
     public override bool objectSelected() => buildingPrefabRef;
@@ -155,14 +155,14 @@ public sealed class BuildingPositioningPresentation : IPositioningPresenation
 
     public override string getName()
     {
-        var row = buildingPrefabRef && buildingTypes ? buildingTypes!.getBuildingType(buildingPrefabRef) : null;
-        return row != null && row.translation ? row.translation!.getTranslatedText() : "";
+        var row = buildingPrefabRef && buildingTypes ? buildingTypes.getBuildingType(buildingPrefabRef) : null;
+        return row != null && row.translation ? row.translation.getTranslatedText() : "";
     }
 
     public override string getDescription()
     {
-        var row = buildingPrefabRef && objectDescriptions ? objectDescriptions!.getDescription(buildingPrefabRef!) : null;
-        return row != null && row.description ? row.description!.getTranslatedText() : "";
+        var row = buildingPrefabRef && objectDescriptions ? objectDescriptions.getDescription(buildingPrefabRef) : null;
+        return row != null && row.description ? row.description.getTranslatedText() : "";
     }
 
     public override int getHP()

@@ -56,7 +56,7 @@ public sealed class CameraPresentation : ICameraPresentation
     {
         if (gameModel)
         {
-            gameModel!.playerRegisteredEvent -= onPlayerRegistered;
+            gameModel.playerRegisteredEvent -= onPlayerRegistered;
             gameModel.playerRegisteredEvent += onPlayerRegistered;
         }
         currentFieldOfView = initialFieldOfView;
@@ -64,7 +64,7 @@ public sealed class CameraPresentation : ICameraPresentation
 
     protected override void OnDisable()
     {
-        if (gameModel) gameModel!.playerRegisteredEvent -= onPlayerRegistered;
+        if (gameModel) gameModel.playerRegisteredEvent -= onPlayerRegistered;
     }
 
     protected override void Start()
@@ -78,7 +78,7 @@ public sealed class CameraPresentation : ICameraPresentation
             return;
         }
         // A player bound before this camera existed still gets the first view over his town.
-        if (gameModel && gameModel!.userPlayer) onPlayerRegistered();
+        if (gameModel && gameModel.userPlayer) onPlayerRegistered();
     }
 
     protected override void Update() => updateRig();
@@ -86,10 +86,10 @@ public sealed class CameraPresentation : ICameraPresentation
     void onPlayerRegistered()
     {
         var match = SharedGameModel.instance;
-        if (match && match!.gameWasLoaded) return;
-        var user = gameModel ? gameModel!.userPlayer : null;
-        var player = user ? user!.player : null;
-        if (player) setCameraCenterPosition(player!.transform.position);
+        if (match && match.gameWasLoaded) return;
+        var user = gameModel ? gameModel.userPlayer : null;
+        var player = user ? user.player : null;
+        if (player) setCameraCenterPosition(player.transform.position);
     }
 
     /// <summary>Pitch, height and field of view, every frame; the centre marker follows the view axis to the ground.</summary>
@@ -98,7 +98,7 @@ public sealed class CameraPresentation : ICameraPresentation
         if (!mainCamera) return;
         float levelFieldOfView = levelInitialFieldOfView();
         if (levelFieldOfView != 0f) currentFieldOfView = levelFieldOfView;
-        var t = mainCamera!.transform;
+        var t = mainCamera.transform;
         var position = t.position;
         if (topDownMode)
         {
@@ -114,7 +114,7 @@ public sealed class CameraPresentation : ICameraPresentation
             t.rotation = Quaternion.Euler(50f, 45f, 0f);
             t.position = new Vector3(position.X, normalHeight, position.Z);
         }
-        if (cameraCenter) cameraCenter!.position = groundPointOfView();
+        if (cameraCenter) cameraCenter.position = groundPointOfView();
     }
 
     /// <summary>Where the view axis meets the ground plane y = 0.</summary>
@@ -128,24 +128,24 @@ public sealed class CameraPresentation : ICameraPresentation
 
     float levelInitialFieldOfView()
     {
-        if (!levelLoadModel || !levelLoadModel!.level) return 0f;
-        var level = levelLoadModel.level!.GetComponent<LevelModel>();
-        return level ? level!.levelConfig.initialCameraFOV : 0f;
+        if (!levelLoadModel || !levelLoadModel.level) return 0f;
+        var level = levelLoadModel.level.GetComponent<LevelModel>();
+        return level ? level.levelConfig.initialCameraFOV : 0f;
     }
 
-    public override Vector3 cameraPosition() => mainCamera ? mainCamera!.transform.position : Vector3.Zero;
+    public override Vector3 cameraPosition() => mainCamera ? mainCamera.transform.position : Vector3.Zero;
 
-    public override Vector3 cameraCenterPosition() => cameraCenter ? cameraCenter!.position : Vector3.Zero;
+    public override Vector3 cameraCenterPosition() => cameraCenter ? cameraCenter.position : Vector3.Zero;
 
     public override void setCameraCenterPosition(Vector3 pos)
     {
         if (!mainCamera) return;
         // A restore may come before the first frame: the pose, and with it the centre's offset, is set up first.
         updateRig();
-        var t = mainCamera!.transform;
+        var t = mainCamera.transform;
         var offset = cameraCenterPosition() - t.position;
         t.position = new Vector3(pos.X - offset.X, t.position.Y, pos.Z - offset.Z);
-        if (cameraCenter) cameraCenter!.position = t.position + offset;
+        if (cameraCenter) cameraCenter.position = t.position + offset;
     }
 
     public override void moveCamera(float vertical, float horizontal)
@@ -153,12 +153,12 @@ public sealed class CameraPresentation : ICameraPresentation
         if (!enableCameraMoving || !mainCamera) return;
         float dt = MathF.Min(Time.unscaledDeltaTime, maxPanStep);
         float speed = getCameraSpeed();
-        var current = mainCamera!.transform.position;
+        var current = mainCamera.transform.position;
         var target = current + new Vector3(1f, 0f, 1f) * (dt * speed * vertical) + new Vector3(horizontal, 0f, -horizontal) * (dt * speed);
         target = getBounds().ClosestPoint(target);
         postCameraMovedEvent(target - current, target);
         mainCamera.transform.position = target;
-        if (cameraCenter) cameraCenter!.position += target - current;
+        if (cameraCenter) cameraCenter.position += target - current;
     }
 
     /// <summary>
@@ -179,11 +179,11 @@ public sealed class CameraPresentation : ICameraPresentation
 
     public override float getZoom() => (currentFieldOfView - minFieldOfView) / (maxFieldOfView - minFieldOfView);
 
-    public override Vector3 worldToScreenPoint(Vector3 point) => mainCamera ? mainCamera!.WorldToScreenPoint(point) : Vector3.Zero;
+    public override Vector3 worldToScreenPoint(Vector3 point) => mainCamera ? mainCamera.WorldToScreenPoint(point) : Vector3.Zero;
 
-    public override Ray screenPointToRay(Vector3 point) => mainCamera ? mainCamera!.ScreenPointToRay(point) : default;
+    public override Ray screenPointToRay(Vector3 point) => mainCamera ? mainCamera.ScreenPointToRay(point) : default;
 
-    public override Ray viewPortPointToRay(Vector3 point) => mainCamera ? mainCamera!.ViewportPointToRay(point) : default;
+    public override Ray viewPortPointToRay(Vector3 point) => mainCamera ? mainCamera.ViewportPointToRay(point) : default;
 
     public override bool isWorldPointInScreenRect(Vector3 point, Rect rect)
     {
@@ -191,7 +191,7 @@ public sealed class CameraPresentation : ICameraPresentation
         return screen.X >= rect.xMin && screen.X <= rect.xMax && screen.Y >= rect.yMin && screen.Y <= rect.yMax;
     }
 
-    public override Vector2 screenSize() => mainCamera ? new Vector2(mainCamera!.pixelWidth, mainCamera.pixelHeight) : new Vector2(Screen.width, Screen.height);
+    public override Vector2 screenSize() => mainCamera ? new Vector2(mainCamera.pixelWidth, mainCamera.pixelHeight) : new Vector2(Screen.width, Screen.height);
 
     public override void setCameraMoveFlag(bool flag) => enableCameraMoving = flag;
 
@@ -201,13 +201,13 @@ public sealed class CameraPresentation : ICameraPresentation
         var result = new List<SelectableItem>();
         var registry = UnitsAccessModel.instance;
         if (!registry) return result;
-        var units = registry!.units;
+        var units = registry.units;
         for (int i = 0; i < units.Count; i++)
         {
             var unit = units[i];
             if (!isWorldPointInScreenRect(unit.transform.position, rect)) continue;
             var item = unit.GetComponent<SelectableItem>();
-            if (item) result.Add(item!);
+            if (item) result.Add(item);
         }
         return result;
     }
@@ -215,12 +215,12 @@ public sealed class CameraPresentation : ICameraPresentation
     public void resetBounds() => boundsDefined = false;
 
     /// <summary>A square screen counts as portrait.</summary>
-    public bool isPortrait() => mainCamera && mainCamera!.aspect <= 1f;
+    public bool isPortrait() => mainCamera && mainCamera.aspect <= 1f;
 
     public float getCameraSpeed()
     {
         float speed = isPortrait() ? portraitCameraSpeed : landscapeCameraSpeed;
-        return speed * (gameSettings ? SettingsRange.cameraSpeed(gameSettings!.getCameraSpeed()) : 1f);
+        return speed * (gameSettings ? SettingsRange.cameraSpeed(gameSettings.getCameraSpeed()) : 1f);
     }
 
     /// <summary>

@@ -14,13 +14,13 @@ public sealed class CameraTopDownView : Behaviour
     public void switchMode()
     {
         if (!cameraPresentation) return;
-        cameraPresentation!.topDownMode = !cameraPresentation.topDownMode;
+        cameraPresentation.topDownMode = !cameraPresentation.topDownMode;
         cameraPresentation.resetBounds();
         showCheck();
     }
 
     void showCheck()
     {
-        if (checkImage && cameraPresentation) checkImage!.SetActive(cameraPresentation!.topDownMode);
+        if (checkImage && cameraPresentation) checkImage.SetActive(cameraPresentation.topDownMode);
     }
 }

@@ -13,24 +13,24 @@ public sealed class ConstructionBuildFxView : Behaviour
     protected override void OnEnable()
     {
         if (!gameModel) return;
-        gameModel!.playerRegisteredEvent -= onPlayerRegistered;
+        gameModel.playerRegisteredEvent -= onPlayerRegistered;
         gameModel.playerRegisteredEvent += onPlayerRegistered;
         onPlayerRegistered();
     }
 
     protected override void OnDestroy()
     {
-        if (gameModel) gameModel!.playerRegisteredEvent -= onPlayerRegistered;
-        if (subscribed) subscribed!.buildingCreatedEvent -= onBuildingCreated;
+        if (gameModel) gameModel.playerRegisteredEvent -= onPlayerRegistered;
+        if (subscribed) subscribed.buildingCreatedEvent -= onBuildingCreated;
     }
 
     void onPlayerRegistered()
     {
-        var model = gameModel ? gameModel!.buildingSpawnModel : null;
+        var model = gameModel ? gameModel.buildingSpawnModel : null;
         if (!model) return;
-        if (subscribed) subscribed!.buildingCreatedEvent -= onBuildingCreated;
+        if (subscribed) subscribed.buildingCreatedEvent -= onBuildingCreated;
         subscribed = model;
-        model!.buildingCreatedEvent -= onBuildingCreated;
+        model.buildingCreatedEvent -= onBuildingCreated;
         model.buildingCreatedEvent += onBuildingCreated;
     }
 
@@ -38,6 +38,6 @@ public sealed class ConstructionBuildFxView : Behaviour
     {
         if (!building) return;
         var slot = building.GetComponentInChildren<BuildAnimationSlot>(true);
-        if (slot) slot!.playBuildAnimation();
+        if (slot) slot.playBuildAnimation();
     }
 }

@@ -20,7 +20,7 @@ public sealed class ControlProxyPresentation : IControlProxyPresentation
     protected override void OnEnable()
     {
         if (!buildingPositioningPresentaion) return;
-        buildingPositioningPresentaion!.selectionStarted -= onPlacementStarted;
+        buildingPositioningPresentaion.selectionStarted -= onPlacementStarted;
         buildingPositioningPresentaion.selectionStarted += onPlacementStarted;
         buildingPositioningPresentaion.selectionFinished -= onPlacementFinished;
         buildingPositioningPresentaion.selectionFinished += onPlacementFinished;
@@ -29,7 +29,7 @@ public sealed class ControlProxyPresentation : IControlProxyPresentation
     protected override void OnDisable()
     {
         if (!buildingPositioningPresentaion) return;
-        buildingPositioningPresentaion!.selectionStarted -= onPlacementStarted;
+        buildingPositioningPresentaion.selectionStarted -= onPlacementStarted;
         buildingPositioningPresentaion.selectionFinished -= onPlacementFinished;
     }
 
@@ -54,7 +54,7 @@ public sealed class ControlProxyPresentation : IControlProxyPresentation
     public override void movePoint(Vector3 point)
     {
         if (controlState != ControlState.Positioning || !buildingPositioningPresentaion) return;
-        if (GroundPicks.tryGetGroundPoint(ray(point), out var ground)) buildingPositioningPresentaion!.setPosition(ground);
+        if (GroundPicks.tryGetGroundPoint(ray(point), out var ground)) buildingPositioningPresentaion.setPosition(ground);
     }
 
     public override void selectPoint(Vector3 point)
@@ -66,11 +66,11 @@ public sealed class ControlProxyPresentation : IControlProxyPresentation
         {
             case ControlState.ObjectControl:
                 if (!unitControlPresentation) return;
-                if (item) unitControlPresentation!.selectItem(item!, hasGround ? ground : item!.transform.position);
-                else if (hasGround) unitControlPresentation!.selectPoint(ground);
+                if (item) unitControlPresentation.selectItem(item, hasGround ? ground : item.transform.position);
+                else if (hasGround) unitControlPresentation.selectPoint(ground);
                 break;
             case ControlState.Positioning:
-                if (hasGround && buildingPositioningPresentaion) buildingPositioningPresentaion!.setPosition(ground);
+                if (hasGround && buildingPositioningPresentaion) buildingPositioningPresentaion.setPosition(ground);
                 break;
         }
     }
@@ -81,29 +81,29 @@ public sealed class ControlProxyPresentation : IControlProxyPresentation
         if (controlState != ControlState.ObjectControl || !unitControlPresentation) return;
         var r = ray(point);
         var unit = GroundPicks.pickItem(r, RenderUtils.unitMask);
-        if (unit) unitControlPresentation!.selectAdjacentItems(unit!.transform.position);
-        else if (GroundPicks.tryGetGroundPoint(r, out var ground)) unitControlPresentation!.selectAdjacentItems(ground);
+        if (unit) unitControlPresentation.selectAdjacentItems(unit.transform.position);
+        else if (GroundPicks.tryGetGroundPoint(r, out var ground)) unitControlPresentation.selectAdjacentItems(ground);
     }
 
     public override void selectRect(Rect rect)
     {
         if (controlState != ControlState.ObjectControl) return;
         selectionRect = rect;
-        if (unitControlPresentation && cameraPresentation) unitControlPresentation!.selectItems(cameraPresentation!.getItemsInRect(rect));
+        if (unitControlPresentation && cameraPresentation) unitControlPresentation.selectItems(cameraPresentation.getItemsInRect(rect));
     }
 
     public override void cancelSelection()
     {
         if (controlState != ControlState.ObjectControl) return;
         selectionRect = default;
-        if (unitControlPresentation) unitControlPresentation!.cancelSelection();
+        if (unitControlPresentation) unitControlPresentation.cancelSelection();
     }
 
     public override void finishSelection()
     {
         if (controlState != ControlState.ObjectControl) return;
         selectionRect = default;
-        if (unitControlPresentation) unitControlPresentation!.finishSelection();
+        if (unitControlPresentation) unitControlPresentation.finishSelection();
     }
 
     public override void cancel()
@@ -111,10 +111,10 @@ public sealed class ControlProxyPresentation : IControlProxyPresentation
         switch (controlState)
         {
             case ControlState.ObjectControl:
-                if (unitControlPresentation) unitControlPresentation!.cancelSelection();
+                if (unitControlPresentation) unitControlPresentation.cancelSelection();
                 break;
             case ControlState.Positioning:
-                if (buildingPositioningPresentaion) buildingPositioningPresentaion!.cancel();
+                if (buildingPositioningPresentaion) buildingPositioningPresentaion.cancel();
                 break;
             case ControlState.BlockingMode:
                 postCancelRequestEvent();
@@ -144,7 +144,7 @@ public sealed class ControlProxyPresentation : IControlProxyPresentation
         var r = ray(point);
         var item = pickItem(r);
         bool hasGround = GroundPicks.tryGetGroundPoint(r, out var ground);
-        if (item) return presenter.orderItem(item!, hasGround ? ground : item!.transform.position, hasGround);
+        if (item) return presenter.orderItem(item, hasGround ? ground : item.transform.position, hasGround);
         if (!hasGround) return false;
         presenter.selectPoint(ground);
         return true;
@@ -154,12 +154,12 @@ public sealed class ControlProxyPresentation : IControlProxyPresentation
     {
         if (controlState != ControlState.Positioning || !buildingPositioningPresentaion) return false;
         if (!GroundPicks.tryGetGroundPoint(ray(point), out var ground)) return true;
-        buildingPositioningPresentaion!.setPosition(ground);
+        buildingPositioningPresentaion.setPosition(ground);
         buildingPositioningPresentaion.confirm();
         return true;
     }
 
-    Ray ray(Vector3 screenPoint) => cameraPresentation ? cameraPresentation!.screenPointToRay(screenPoint) : default;
+    Ray ray(Vector3 screenPoint) => cameraPresentation ? cameraPresentation.screenPointToRay(screenPoint) : default;
 
     /// <summary>A unit first, even behind a building: each pick sees only its own layers.</summary>
     static SelectableItem? pickItem(Ray r)

@@ -120,7 +120,7 @@ public static class ControlSetup
     static CustomEventSystem TakeOverEventSystem(ControlScene scene)
     {
         var system = EngineObject.FindObjectOfType<EventSystem>(includeInactive: true);
-        var host = system ? system!.gameObject : new GameObject("EventSystem");
+        var host = system ? system.gameObject : new GameObject("EventSystem");
         if (!system) host.AddComponent<EventSystem>();
         foreach (var module in host.GetComponents<BaseInputModule>()) module.enabled = false;
         var custom = host.AddComponent<CustomEventSystem>();

@@ -25,14 +25,14 @@ public sealed class CustomEventSystem : StandaloneInputModule
     public override bool IsPointerOverGameObject(int pointerId) => currentRaycast;
 
     protected override bool AllowPress(PointerEventData data, GameObject? target) =>
-        !inputEventFilter || inputEventFilter!.canBeSelected(target);
+        !inputEventFilter || inputEventFilter.canBeSelected(target);
 
     protected override void OnPressSwallowed(PointerEventData data, GameObject? target)
     {
         if (data.button != PointerEventData.InputButton.Left || !target) return;
-        if (target!.GetComponentInParent<Button>() == null) return;
+        if (target.GetComponentInParent<Button>() == null) return;
         if (nitifications && elementDisabledNotification)
-            nitifications!.notify(elementDisabledNotification!.getTranslatedText(), INotificationPresentation.NotificationType.Information);
+            nitifications.notify(elementDisabledNotification.getTranslatedText(), INotificationPresentation.NotificationType.Information);
     }
 
     /// <summary>Whether the pointer is over an interface element as this frame's processing found; false without an event system.</summary>
@@ -40,6 +40,6 @@ public sealed class CustomEventSystem : StandaloneInputModule
     {
         var system = EventSystem.current;
         if (!system) return false;
-        return system!.currentInputModule is CustomEventSystem custom ? custom.currentRaycast : system.IsPointerOverGameObject();
+        return system.currentInputModule is CustomEventSystem custom ? custom.currentRaycast : system.IsPointerOverGameObject();
     }
 }

@@ -27,9 +27,9 @@ public sealed class DesktopInputController : Behaviour
     {
         var mouse = new Vector3(Input.mousePosition.X, Input.mousePosition.Y, 0f);
         // Over the interface the ghost stays where the map last had the pointer, so its Build button confirms that spot.
-        if (controlProxy && !MobileInputController.isPointOverUIObject(new Vector2(mouse.X, mouse.Y))) controlProxy!.movePoint(mouse);
+        if (controlProxy && !MobileInputController.isPointOverUIObject(new Vector2(mouse.X, mouse.Y))) controlProxy.movePoint(mouse);
         pan(mouse);
-        if (cameraPresentaion) cameraPresentaion!.zoomCamera(Input.GetAxis("Mouse ScrollWheel"));
+        if (cameraPresentaion) cameraPresentaion.zoomCamera(Input.GetAxis("Mouse ScrollWheel"));
         if (Input.GetButtonDown("Cancel")) cancelOrOrder(mouse);
         drag(mouse);
     }
@@ -37,7 +37,7 @@ public sealed class DesktopInputController : Behaviour
     void pan(Vector3 mouse)
     {
         if (!cameraPresentaion) return;
-        var size = cameraPresentaion!.screenSize();
+        var size = cameraPresentaion.screenSize();
         float v = 0f, h = 0f;
         if (edgeScrolling && insideWindow(mouse, size))
         {
@@ -57,8 +57,8 @@ public sealed class DesktopInputController : Behaviour
     {
         if (!controlProxy) return;
         bool rightOnMap = Input.GetMouseButtonDown(1) && !MobileInputController.isPointOverUIObject(new Vector2(mouse.X, mouse.Y));
-        if (rightOnMap && controlProxy!.orderPoint(mouse)) return;
-        controlProxy!.cancel();
+        if (rightOnMap && controlProxy.orderPoint(mouse)) return;
+        controlProxy.cancel();
     }
 
     void drag(Vector3 mouse)
@@ -78,7 +78,7 @@ public sealed class DesktopInputController : Behaviour
                 if (Vector2.Distance(selectionPos, selectionStartPos) > minSelectionDist)
                 {
                     selectionStart = true;
-                    if (controlProxy) controlProxy!.selectRect(new Rect(selectionStartPos.X, selectionStartPos.Y, selectionPos.X - selectionStartPos.X, selectionPos.Y - selectionStartPos.Y));
+                    if (controlProxy) controlProxy.selectRect(new Rect(selectionStartPos.X, selectionStartPos.Y, selectionPos.X - selectionStartPos.X, selectionPos.Y - selectionStartPos.Y));
                 }
                 else selectionStart = false;
             }
@@ -87,9 +87,9 @@ public sealed class DesktopInputController : Behaviour
         if (selectionStart)
         {
             selectionStart = false;
-            if (Vector2.Distance(selectionStartPos, point) > minSelectionDist && controlProxy) controlProxy!.finishSelection();
+            if (Vector2.Distance(selectionStartPos, point) > minSelectionDist && controlProxy) controlProxy.finishSelection();
         }
-        else if (!overInterface && pressedOnMap && controlProxy && !controlProxy!.placePoint(mouse)) controlProxy.selectPoint(mouse);
+        else if (!overInterface && pressedOnMap && controlProxy && !controlProxy.placePoint(mouse)) controlProxy.selectPoint(mouse);
         pressedOnMap = false;
     }
 }

@@ -30,6 +30,6 @@ public static class GroundPicks
     public static SelectableItem? pickItem(Ray ray, int layerMask)
     {
         var obj = ModelUtils.getObjectInRay(ray, layerMask, rayLength);
-        return obj ? obj!.GetComponentInParent<SelectableItem>() : null;
+        return obj ? obj.GetComponentInParent<SelectableItem>() : null;
     }
 }

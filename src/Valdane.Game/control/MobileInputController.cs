@@ -114,18 +114,18 @@ public sealed class MobileInputController : Behaviour
         {
             twinkStarted = true;
             startMagnitude = distance;
-            startZoom = cameraPresentaion!.getZoom();
+            startZoom = cameraPresentaion.getZoom();
         }
-        cameraPresentaion!.setZoom(startZoom + (startMagnitude - distance) / (cameraPresentaion.screenSize().X * 0.2f));
+        cameraPresentaion.setZoom(startZoom + (startMagnitude - distance) / (cameraPresentaion.screenSize().X * 0.2f));
     }
 
     void updateSelectionMode()
     {
         bool requested = Input.GetButton("Control") || selectionButtonPressed;
-        if (requested && !selectionMode && controlProxy) controlProxy!.selectRect(default);
+        if (requested && !selectionMode && controlProxy) controlProxy.selectRect(default);
         selectionMode = requested;
         selectionChangedEvent?.Invoke();
-        if (selectionModeText) selectionModeText!.gameObject.SetActive(requested);
+        if (selectionModeText) selectionModeText.gameObject.SetActive(requested);
     }
 
     void fling()
@@ -133,7 +133,7 @@ public sealed class MobileInputController : Behaviour
         if (clickStarted || selectionMode || lastSpeed.Length() <= 0.1f || !cameraPresentaion) return;
         float dt = MathF.Min(Time.unscaledDeltaTime, maxStep);
         var offset = lastSpeed * 0.1f * screenScale() * dt;
-        cameraPresentaion!.moveCamera(offset.Y, offset.X);
+        cameraPresentaion.moveCamera(offset.Y, offset.X);
         float m = lastSpeed.Length() - dt * stopSpeed;
         lastSpeed = m < 0f ? Vector2.Zero : Vector2.Normalize(lastSpeed) * m;
     }
@@ -181,12 +181,12 @@ public sealed class MobileInputController : Behaviour
         selectionStart = true;
         if (selectionMode)
         {
-            if (controlProxy) controlProxy!.selectRect(new Rect(selectionStartPos.X, selectionStartPos.Y, selectionPos.X - selectionStartPos.X, selectionPos.Y - selectionStartPos.Y));
+            if (controlProxy) controlProxy.selectRect(new Rect(selectionStartPos.X, selectionStartPos.Y, selectionPos.X - selectionStartPos.X, selectionPos.Y - selectionStartPos.Y));
             return;
         }
         var offset = (prevSelectionPos - selectionPos) * 0.1f * screenScale();
         prevSelectionPos = selectionPos;
-        if (cameraPresentaion) cameraPresentaion!.moveCamera(k * offset.Y, k * offset.X);
+        if (cameraPresentaion) cameraPresentaion.moveCamera(k * offset.Y, k * offset.X);
     }
 
     void release(Vector2 point, float k)
@@ -202,10 +202,10 @@ public sealed class MobileInputController : Behaviour
         var screenPoint = new Vector3(point, 0f);
         if (now - lastTouchTime <= doubleTapTime && Vector2.Distance(lastTouchPos, point) * screenScale() < doubleTapDistance)
         {
-            if (controlProxy) controlProxy!.selectPointAlternative(screenPoint);
+            if (controlProxy) controlProxy.selectPointAlternative(screenPoint);
             return;
         }
-        if (controlProxy) controlProxy!.selectPoint(screenPoint);
+        if (controlProxy) controlProxy.selectPoint(screenPoint);
         lastTouchTime = now;
         lastTouchPos = point;
     }
@@ -214,20 +214,20 @@ public sealed class MobileInputController : Behaviour
     {
         selectionStart = false;
         if (getLogicDistance(selectionStartPos, selectionPos) <= minSwipeDist || !controlProxy) return;
-        controlProxy!.finishSelection();
+        controlProxy.finishSelection();
         if (autoTurnOffSelection) selectionButtonPressed = false;
     }
 
-    float frameRateFactor() => (gameSettings ? SettingsRange.targetFps(gameSettings!.getTargetFps()) : 30) / 30;
+    float frameRateFactor() => (gameSettings ? SettingsRange.targetFps(gameSettings.getTargetFps()) : 30) / 30;
 
     float screenScale() => referenceWidth / screenWidth();
 
-    float screenWidth() => cameraPresentaion ? cameraPresentaion!.screenSize().X : Screen.width;
+    float screenWidth() => cameraPresentaion ? cameraPresentaion.screenSize().X : Screen.width;
 
     /// <summary>Distance with each axis measured as a share of the screen, so the threshold fits every resolution.</summary>
     float getLogicDistance(Vector2 a, Vector2 b)
     {
-        var size = cameraPresentaion ? cameraPresentaion!.screenSize() : new Vector2(Screen.width, Screen.height);
+        var size = cameraPresentaion ? cameraPresentaion.screenSize() : new Vector2(Screen.width, Screen.height);
         return Vector2.Distance(a / size, b / size) * logicScale;
     }
 }

@@ -15,13 +15,13 @@ public sealed class MobilePositioningInputListener : IMobileInputListener
     /// </summary>
     public override bool input(Touch touch)
     {
-        if (!positioningPresentation || !positioningPresentation!.objectSelected() || !cameraPresentation) return false;
+        if (!positioningPresentation || !positioningPresentation.objectSelected() || !cameraPresentation) return false;
         if (MobileInputController.isPointOverUIObject(touch.position))
         {
             if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled) dragStarted = false;
             return false;
         }
-        var ray = cameraPresentation!.screenPointToRay(new System.Numerics.Vector3(touch.position, 0f));
+        var ray = cameraPresentation.screenPointToRay(new System.Numerics.Vector3(touch.position, 0f));
         bool hasGround = GroundPicks.tryGetGroundPoint(ray, out var ground);
         switch (touch.phase)
         {

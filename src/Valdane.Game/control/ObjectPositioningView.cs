@@ -27,13 +27,13 @@ public sealed class ObjectPositioningView : Behaviour
     protected override void OnEnable()
     {
         if (!positioningPresenation) return;
-        positioningPresenation!.selectionChanged -= onSelectionChanged;
+        positioningPresenation.selectionChanged -= onSelectionChanged;
         positioningPresenation.selectionChanged += onSelectionChanged;
     }
 
     protected override void OnDisable()
     {
-        if (positioningPresenation) positioningPresenation!.selectionChanged -= onSelectionChanged;
+        if (positioningPresenation) positioningPresenation.selectionChanged -= onSelectionChanged;
     }
 
     void onSelectionChanged(GameObject? prefab)
@@ -59,28 +59,28 @@ public sealed class ObjectPositioningView : Behaviour
             var part = newPart(meshFilterPrefab, "GhostPart");
             var filter = part.GetComponent<MeshFilter>();
             if (!filter) filter = part.AddComponent<MeshFilter>();
-            filter!.sharedMesh = source.sharedMesh;
+            filter.sharedMesh = source.sharedMesh;
             var t = source.transform;
             part.transform.localScale = t.lossyScale;
             part.transform.rotation = t.rotation;
             part.transform.localPosition = t.position - origin;
             var sourceRenderer = source.GetComponent<MeshRenderer>();
-            addRenderer(part, material, sourceRenderer ? sourceRenderer!.sharedMaterials.Length : -1, renderers);
+            addRenderer(part, material, sourceRenderer ? sourceRenderer.sharedMaterials.Length : -1, renderers);
         }
         var generator = template.GetComponent<UnitGenerator>();
         if (!generator || !outPointPrefab) return;
-        foreach (var outPoint in generator!.outPoints)
+        foreach (var outPoint in generator.outPoints)
         {
             if (!outPoint.destinationPoint) continue;
             var marker = newPart(outPointPrefab, "GhostOutPoint");
-            marker.transform.localPosition = outPoint.destinationPoint!.position - origin;
+            marker.transform.localPosition = outPoint.destinationPoint.position - origin;
             addRenderer(marker, material, -1, renderers);
         }
     }
 
     GameObject newPart(GameObject? prefab, string name)
     {
-        var part = prefab ? Instantiate(prefab!, ghostTransform) : new GameObject(name, ghostTransform);
+        var part = prefab ? Instantiate(prefab, ghostTransform) : new GameObject(name, ghostTransform);
         part.SetActive(true);
         return part;
     }
@@ -90,10 +90,10 @@ public sealed class ObjectPositioningView : Behaviour
     {
         var renderer = part.GetComponent<MeshRenderer>();
         if (!renderer) renderer = part.AddComponent<MeshRenderer>();
-        int slots = slotCount >= 0 ? slotCount : Math.Max(1, renderer!.sharedMaterials.Length);
+        int slots = slotCount >= 0 ? slotCount : Math.Max(1, renderer.sharedMaterials.Length);
         var materials = new Material?[slots];
         for (int i = 0; i < slots; i++) materials[i] = material;
-        renderer!.sharedMaterials = materials;
+        renderer.sharedMaterials = materials;
         renderers.Add(renderer);
     }
 
@@ -107,13 +107,13 @@ public sealed class ObjectPositioningView : Behaviour
 
     protected override void Update()
     {
-        if (!positioningPresenation || !positioningPresenation!.objectSelected() || !ghostTransform) return;
+        if (!positioningPresenation || !positioningPresenation.objectSelected() || !ghostTransform) return;
         bool valid = positioningPresenation.validPosition();
         if (valid != oldPositionState)
         {
             oldPositionState = valid;
             show(valid);
         }
-        ghostTransform!.position = positioningPresenation.getPosition();
+        ghostTransform.position = positioningPresenation.getPosition();
     }
 }

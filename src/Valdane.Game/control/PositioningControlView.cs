@@ -21,27 +21,27 @@ public sealed class PositioningControlView : Behaviour
     {
         if (presentation)
         {
-            presentation!.selectionChanged -= onSelectionChanged;
+            presentation.selectionChanged -= onSelectionChanged;
             presentation.selectionChanged += onSelectionChanged;
         }
         if (cameraPresentation)
         {
-            cameraPresentation!.cameraMovedEvent -= onCameraMoved;
+            cameraPresentation.cameraMovedEvent -= onCameraMoved;
             cameraPresentation.cameraMovedEvent += onCameraMoved;
         }
     }
 
     protected override void OnDisable()
     {
-        if (presentation) presentation!.selectionChanged -= onSelectionChanged;
-        if (cameraPresentation) cameraPresentation!.cameraMovedEvent -= onCameraMoved;
+        if (presentation) presentation.selectionChanged -= onSelectionChanged;
+        if (cameraPresentation) cameraPresentation.cameraMovedEvent -= onCameraMoved;
     }
 
     protected override void Start() => refresh();
 
     void onSelectionChanged(GameObject? prefab)
     {
-        if (cameraPresentation) lastCameraPosition = cameraPresentation!.cameraPosition();
+        if (cameraPresentation) lastCameraPosition = cameraPresentation.cameraPosition();
         refresh();
     }
 
@@ -59,18 +59,18 @@ public sealed class PositioningControlView : Behaviour
     /// <summary>The raw point moves with the view, so re-snapping it does not drift.</summary>
     void onCameraMoved(Vector3 offset, Vector3 cameraPosition)
     {
-        if (presentation && presentation!.objectSelected())
+        if (presentation && presentation.objectSelected())
             presentation.setPosition(presentation.getRawPosition() + cameraPosition - lastCameraPosition);
         lastCameraPosition = cameraPosition;
     }
 
     public void accept()
     {
-        if (presentation) presentation!.confirm();
+        if (presentation) presentation.confirm();
     }
 
     public void discard()
     {
-        if (presentation) presentation!.cancel();
+        if (presentation) presentation.cancel();
     }
 }

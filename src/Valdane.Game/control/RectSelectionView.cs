@@ -16,20 +16,20 @@ public sealed class RectSelectionView : Behaviour
         if (!canvasRectTransform) canvasRectTransform = GetComponent<RectTransform>();
         if (!selection || !canvasRectTransform) return;
         // The corner is given in the canvas's own coordinates, which count from its pivot.
-        selection!.anchorMin = selection.anchorMax = canvasRectTransform!.pivot;
+        selection.anchorMin = selection.anchorMax = canvasRectTransform.pivot;
         selection.pivot = Vector2.Zero;
     }
 
     protected override void Update()
     {
         if (!selection || !controlProxyPresentation || !canvasRectTransform) return;
-        var rect = controlProxyPresentation!.getSelectionRect();
+        var rect = controlProxyPresentation.getSelectionRect();
         bool shown = rect.width != 0f || rect.height != 0f;
-        selection!.gameObject.SetActive(shown);
+        selection.gameObject.SetActive(shown);
         if (!shown) return;
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(canvasRectTransform!, new Vector2(rect.xMin, rect.yMin), out var corner);
-        var canvas = canvasRectTransform!.GetComponentInParent<Canvas>();
-        float scale = canvas ? canvas!.scaleFactor : 1f;
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(canvasRectTransform, new Vector2(rect.xMin, rect.yMin), out var corner);
+        var canvas = canvasRectTransform.GetComponentInParent<Canvas>();
+        float scale = canvas ? canvas.scaleFactor : 1f;
         selection.anchoredPosition = corner;
         selection.sizeDelta = new Vector2(MathF.Abs(rect.width), MathF.Abs(rect.height)) / scale;
     }

@@ -11,13 +11,13 @@ public sealed class SelectionToggleView : Behaviour
     protected override void OnEnable()
     {
         if (!controller) return;
-        controller!.selectionChangedEvent -= onSelectionChanged;
+        controller.selectionChangedEvent -= onSelectionChanged;
         controller.selectionChangedEvent += onSelectionChanged;
     }
 
     protected override void OnDisable()
     {
-        if (controller) controller!.selectionChangedEvent -= onSelectionChanged;
+        if (controller) controller.selectionChangedEvent -= onSelectionChanged;
     }
 
     void onSelectionChanged()
@@ -27,6 +27,6 @@ public sealed class SelectionToggleView : Behaviour
 
     public void switchSelection()
     {
-        if (controller) controller!.switchSelection();
+        if (controller) controller.switchSelection();
     }
 }

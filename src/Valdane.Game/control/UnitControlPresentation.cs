@@ -3,7 +3,6 @@ using Valdane.Game.Match;
 using Valdane.Game.Shell;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Control;
 
@@ -31,7 +30,7 @@ public sealed class UnitControlPresentation : IUnitControlPresentation
         if (!unitsAccessModel) return;
         // Objects already in the registry count too, whenever the presenter comes up.
         selectables.Clear();
-        foreach (var unit in unitsAccessModel!.units) onUnitRegistered(unit);
+        foreach (var unit in unitsAccessModel.units) onUnitRegistered(unit);
         unitsAccessModel.unitRegisteredEvent -= onUnitRegistered;
         unitsAccessModel.unitRegisteredEvent += onUnitRegistered;
         unitsAccessModel.unitUnregisteredEvent -= onUnitUnregistered;
@@ -41,21 +40,21 @@ public sealed class UnitControlPresentation : IUnitControlPresentation
     protected override void OnDisable()
     {
         if (!unitsAccessModel) return;
-        unitsAccessModel!.unitRegisteredEvent -= onUnitRegistered;
+        unitsAccessModel.unitRegisteredEvent -= onUnitRegistered;
         unitsAccessModel.unitUnregisteredEvent -= onUnitUnregistered;
     }
 
     void onUnitRegistered(Unit unit)
     {
         var item = unit.GetComponent<SelectableItem>();
-        if (item && !selectables.Contains(item!)) selectables.Add(item!);
+        if (item && !selectables.Contains(item)) selectables.Add(item);
     }
 
     void onUnitUnregistered(Unit unit)
     {
         var item = unit.GetComponent<SelectableItem>();
-        if (!item || !selectables.Remove(item!)) return;
-        if (item!.mSelected) postSelectionChangedEvent();
+        if (!item || !selectables.Remove(item)) return;
+        if (item.mSelected) postSelectionChangedEvent();
     }
 
     // The local player and the relations of objects to him.
@@ -64,9 +63,9 @@ public sealed class UnitControlPresentation : IUnitControlPresentation
     {
         get
         {
-            var user = gameModel ? gameModel!.userPlayer : null;
-            var player = user ? user!.player : null;
-            return player ? player!.fractionId : FractionId.Undefined;
+            var user = gameModel ? gameModel.userPlayer : null;
+            var player = user ? user.player : null;
+            return player ? player.fractionId : FractionId.Undefined;
         }
     }
 
@@ -75,7 +74,7 @@ public sealed class UnitControlPresentation : IUnitControlPresentation
         get
         {
             var match = SharedGameModel.instance;
-            return match ? match!.getFraction(fraction).teamId : -1;
+            return match ? match.getFraction(fraction).teamId : -1;
         }
     }
 
@@ -88,8 +87,8 @@ public sealed class UnitControlPresentation : IUnitControlPresentation
     static bool isMovable(SelectableItem item) => item.GetComponent<GoPointControl>() != null;
     static bool isWallBreaker(SelectableItem item) => ModelUtils.isRamshotEquipment(item.gameObject);
 
-    bool canBeSelected(SelectableItem item) => !filter || filter!.canBeSelected(item);
-    bool canBePointed(Vector3 point) => !filter || filter!.canBePointed(point);
+    bool canBeSelected(SelectableItem item) => !filter || filter.canBeSelected(item);
+    bool canBePointed(Vector3 point) => !filter || filter.canBePointed(point);
 
     // Selection primitives.
 
@@ -113,9 +112,9 @@ public sealed class UnitControlPresentation : IUnitControlPresentation
     {
         foreach (var other in selectables)
             if (other) other.selected = false;
-        if (item) item!.selected = true;
+        if (item) item.selected = true;
         postSelectionChangedEvent();
-        if (item) postItemSelectedEvent(item!);
+        if (item) postItemSelectedEvent(item);
     }
 
     public void unselectItem(SelectableItem item)
@@ -127,7 +126,7 @@ public sealed class UnitControlPresentation : IUnitControlPresentation
     public void notifySelectionDisabled()
     {
         if (nitifications && selectionDisabledNotification)
-            nitifications!.notify(selectionDisabledNotification!.getTranslatedText(), INotificationPresentation.NotificationType.Information);
+            nitifications.notify(selectionDisabledNotification.getTranslatedText(), INotificationPresentation.NotificationType.Information);
     }
 
     public override void setEvaquationPositioning(bool state)
@@ -266,20 +265,20 @@ public sealed class UnitControlPresentation : IUnitControlPresentation
     public void setEvaquationPoint(List<SelectableItem> selection, Vector3 point)
     {
         var grid = GridModel.instance;
-        if (grid && grid!.isValidPoint(point) && grid.getCell(point).cellMaterial == GridModel.CellMaterial.Water) point.Y += 1f;
+        if (grid && grid.isValidPoint(point) && grid.getCell(point).cellMaterial == GridModel.CellMaterial.Water) point.Y += 1f;
         var generator = selection.Count > 0 ? selection[0].GetComponent<UnitGenerator>() : null;
-        if (generator) generator!.evaquationPoint = point;
+        if (generator) generator.evaquationPoint = point;
         setEvaquationPositioning(false);
     }
 
     public void directUnits(List<SelectableItem> selection, Vector3 position)
     {
-        var relay = gameModel ? gameModel!.unitControlService : null;
+        var relay = gameModel ? gameModel.unitControlService : null;
         float span = ModelUtils.getFormationDistance(selection[0].gameObject);
         var points = ModelUtils.formationPointsSafe(position, span, selection.Count);
         for (int i = 0; i < selection.Count && i < points.Count; i++)
         {
-            if (relay) relay!.goPoint(selection[i].gameObject, points[i]);
+            if (relay) relay.goPoint(selection[i].gameObject, points[i]);
             if (isMovable(selection[i])) postDestinationSelectedEvent(points[i], MoveReason.TargetDestination, null);
         }
     }
@@ -294,13 +293,13 @@ public sealed class UnitControlPresentation : IUnitControlPresentation
     /// <summary>Standing points on live walls near the position; the point of a unit that may not climb is not passed on.</summary>
     public void directUnitsOnWall(List<SelectableItem> climbers, Vector3 position)
     {
-        var relay = gameModel ? gameModel!.unitControlService : null;
+        var relay = gameModel ? gameModel.unitControlService : null;
         var points = ModelUtils.formationPointsWall(position, climbers.Count);
         for (int i = 0; i < climbers.Count && i < points.Count; i++)
         {
             var move = climbers[i].GetComponent<GoPointControl>();
-            if (!move || !move!.enterWall) continue;
-            if (relay) relay!.goPoint(climbers[i].gameObject, points[i]);
+            if (!move || !move.enterWall) continue;
+            if (relay) relay.goPoint(climbers[i].gameObject, points[i]);
             postDestinationSelectedEvent(points[i], MoveReason.TargetDestination, null);
         }
     }
@@ -333,7 +332,7 @@ public sealed class UnitControlPresentation : IUnitControlPresentation
         foreach (var item in selection)
         {
             var attack = item.GetComponent<AttackControl>();
-            if (attack && (!wallBreakersOnly || attack!.attackWalls)) attackers.Add(attack!);
+            if (attack && (!wallBreakersOnly || attack.attackWalls)) attackers.Add(attack);
         }
         return attackers;
     }
@@ -344,7 +343,7 @@ public sealed class UnitControlPresentation : IUnitControlPresentation
     {
         if (!unitsAccessModel) return;
         SelectableItem? candidate = null;
-        foreach (var unit in unitsAccessModel!.findInRadius(point, doubleTapReach))
+        foreach (var unit in unitsAccessModel.findInRadius(point, doubleTapReach))
         {
             if (unit.GetComponent<UnitDamageReceiver>() == null) continue;
             var item = unit.GetComponent<SelectableItem>();
@@ -353,14 +352,14 @@ public sealed class UnitControlPresentation : IUnitControlPresentation
             if (ModelUtils.getFormationDistance(unit.gameObject) != 0f) break;
         }
         if (!candidate) return;
-        if (!canBeSelected(candidate!))
+        if (!canBeSelected(candidate))
         {
             notifySelectionDisabled();
             return;
         }
         var previous = getSelectedItems();
         clearAllSelection();
-        float reach = ModelUtils.getFormationDistance(candidate!.gameObject) + adjacementRaduis;
+        float reach = ModelUtils.getFormationDistance(candidate.gameObject) + adjacementRaduis;
         if (selectAdjacementsRecursive(candidate, reach) == 0) selectItems(previous);
         postSelectionChangedEvent();
     }

@@ -12,6 +12,6 @@ public sealed class ZoomToggleView : Behaviour
     public void changeZoomMode()
     {
         if (!presentation || !toggle) return;
-        presentation!.zoomCamera(toggle!.isOn ? -1000f : 1000f);
+        presentation.zoomCamera(toggle.isOn ? -1000f : 1000f);
     }
 }

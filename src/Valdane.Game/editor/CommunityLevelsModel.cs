@@ -455,7 +455,7 @@ public sealed class CommunityLevelsModel : Behaviour
             try
             {
                 if (!LevelData.tryDeserializeLevel(File.ReadAllText(path), true, out var level) || !level) throw new FormatException("not a level");
-                level!.fileName = id;
+                level.fileName = id;
                 level.publicLevelId = id;
                 Content.ShippedLevels.UseAtlas(level);
                 downloadedLevels[id] = level;
@@ -486,7 +486,7 @@ public sealed class CommunityLevelsModel : Behaviour
         if (!downloadedLevels.TryGetValue(levelId, out var level)) return;
         if (level)
         {
-            string path = Path.Combine(downloadedFolder, level!.fileName + levelFileExtention);
+            string path = Path.Combine(downloadedFolder, level.fileName + levelFileExtention);
             SyncLogsModel.syncLog("Deleting level " + path);
             try { File.Delete(path); }
             catch (IOException e) { SyncLogsModel.syncLog("Delete failed: " + e.Message); }

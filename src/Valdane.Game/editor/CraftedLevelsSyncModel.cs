@@ -60,7 +60,7 @@ public sealed class CraftedLevelsSyncModel : Behaviour
         get
         {
             var a = auth;
-            return a && a!.isAuthorized ? a.userId ?? "" : "";
+            return a && a.isAuthorized ? a.userId ?? "" : "";
         }
     }
 
@@ -70,14 +70,14 @@ public sealed class CraftedLevelsSyncModel : Behaviour
         subscribedStore = store;
         if (subscribedAuth)
         {
-            subscribedAuth!.logInEvent -= onLogIn;
+            subscribedAuth.logInEvent -= onLogIn;
             subscribedAuth.logInEvent += onLogIn;
             subscribedAuth.logOutEvent -= onLogOut;
             subscribedAuth.logOutEvent += onLogOut;
         }
         if (subscribedStore)
         {
-            subscribedStore!.modifiedLevelsChagedEvent -= onModified;
+            subscribedStore.modifiedLevelsChagedEvent -= onModified;
             subscribedStore.modifiedLevelsChagedEvent += onModified;
         }
     }
@@ -86,10 +86,10 @@ public sealed class CraftedLevelsSyncModel : Behaviour
     {
         if (subscribedAuth)
         {
-            subscribedAuth!.logInEvent -= onLogIn;
+            subscribedAuth.logInEvent -= onLogIn;
             subscribedAuth.logOutEvent -= onLogOut;
         }
-        if (subscribedStore) subscribedStore!.modifiedLevelsChagedEvent -= onModified;
+        if (subscribedStore) subscribedStore.modifiedLevelsChagedEvent -= onModified;
     }
 
     void onLogIn() => syncAllLevels();
@@ -122,7 +122,7 @@ public sealed class CraftedLevelsSyncModel : Behaviour
         var client = CloudConnection.client;
         var crafted = store;
         if (uid.Length == 0 || client == null || !crafted) return Task.FromResult(false);
-        var modified = crafted!.getModifiedLevelIds();
+        var modified = crafted.getModifiedLevelIds();
         var prepared = new List<PreparedLevel>();
         foreach (var level in crafted.getLevels().ToList())
         {
@@ -205,10 +205,10 @@ public sealed class CraftedLevelsSyncModel : Behaviour
         string uid = currentUid;
         var crafted = store;
         if (uid.Length == 0 || !crafted) return;
-        var level = crafted!.getLevelById(levelId);
+        var level = crafted.getLevelById(levelId);
         if (!level) return;
-        string json = LevelData.serializeLevel(level!, false);
-        var upload = uploadData(levelId, level!.levelConfig.levelName, level.levelConfig.description, json, level.getPreview().EncodeToPNG(), uid);
+        string json = LevelData.serializeLevel(level, false);
+        var upload = uploadData(levelId, level.levelConfig.levelName, level.levelConfig.description, json, level.getPreview().EncodeToPNG(), uid);
         levelSyncTasksMap[levelId] = upload;
         StartCoroutine(markSyncedWhenUploaded(upload, levelId, uid));
     }
@@ -313,7 +313,7 @@ public sealed class CraftedLevelsSyncModel : Behaviour
         yield return new WaitForEndOfFrame();
         levelPublishedEvent?.Invoke();
         var community = ApplicationServices.communityLevelsModel;
-        if (community) community!.reloadLevelInfo(publicLevelId);
+        if (community) community.reloadLevelInfo(publicLevelId);
     }
 
     protected override void Update()
@@ -332,12 +332,12 @@ public sealed class CraftedLevelsSyncModel : Behaviour
                         Log.Error("Downloaded level can't be read: " + key);
                         continue;
                     }
-                    if (string.IsNullOrEmpty(level!.levelId))
+                    if (string.IsNullOrEmpty(level.levelId))
                         Log.Error("Downloaded level without Id: " + level.levelConfig.levelName + " Skipped!");
                     else if (level.levelId != key)
                         Log.Error("Downloaded level " + level.levelConfig.levelName + " carries another id than its record. Skipped!");
                     else
-                        crafted!.setLevel(level);
+                        crafted.setLevel(level);
                 }
             }
             finally
@@ -352,7 +352,7 @@ public sealed class CraftedLevelsSyncModel : Behaviour
             {
                 if (crafted)
                     foreach (var (owner, levelId) in uploadedModifiedLevelIds)
-                        if (owner == uid) crafted!.setLevelModifiedId(levelId, false);
+                        if (owner == uid) crafted.setLevelModifiedId(levelId, false);
             }
             finally
             {

@@ -23,13 +23,13 @@ public sealed class CraftedLevelsView : Behaviour
     {
         updateView();
         var store = ApplicationServices.craftedLevelsModel;
-        if (store) store!.craftedLevelsChagedEvent += updateView;
+        if (store) store.craftedLevelsChagedEvent += updateView;
     }
 
     protected override void OnDisable()
     {
         var store = ApplicationServices.craftedLevelsModel;
-        if (store) store!.craftedLevelsChagedEvent -= updateView;
+        if (store) store.craftedLevelsChagedEvent -= updateView;
     }
 
     public void updateView()
@@ -63,7 +63,7 @@ public sealed class CraftedLevelsView : Behaviour
 
     public void openLevel(string levelId)
     {
-        if (actionsPresentation) actionsPresentation!.setLevelId(levelId);
+        if (actionsPresentation) actionsPresentation.setLevelId(levelId);
         openActionsWindow?.Invoke();
     }
 }
@@ -80,15 +80,15 @@ public sealed class CraftedLevelButtonView : Behaviour
     {
         this.levelId = levelId;
         var store = ApplicationServices.craftedLevelsModel;
-        var level = store ? store!.getLevelById(levelId) : null;
+        var level = store ? store.getLevelById(levelId) : null;
         if (!level) return;
-        if (preview) preview!.texture = level!.getPreview();
-        if (fileNameText) fileNameText!.text = level!.levelConfig.levelName;
+        if (preview) preview.texture = level.getPreview();
+        if (fileNameText) fileNameText.text = level.levelConfig.levelName;
     }
 
     public void open()
     {
-        if (levelsView) levelsView!.openLevel(levelId);
+        if (levelsView) levelsView.openLevel(levelId);
     }
 
     /// <summary>Publishes straight away; the cloud refuses a level that is not synced and uploaded.</summary>
@@ -120,7 +120,7 @@ public sealed class LevelActionsPresentation : Behaviour
     public LevelData? getLevelData()
     {
         var store = ApplicationServices.craftedLevelsModel;
-        return store ? store!.getLevelById(levelId) : null;
+        return store ? store.getLevelById(levelId) : null;
     }
 
     public bool isSyncedLevel()
@@ -148,14 +148,14 @@ public sealed class LevelActionsPresentation : Behaviour
     {
         if (!getLevelData()) return;
         LevelSelectionModel.selectedLevelNameOrId = levelId;
-        if (createGame) createGame!.createGame();
+        if (createGame) createGame.createGame();
         SceneManager.LoadSceneAsync(lobbyScene);
     }
 
     public void deleteLevel()
     {
         var store = ApplicationServices.craftedLevelsModel;
-        if (store) store!.deleteLevel(levelId);
+        if (store) store.deleteLevel(levelId);
     }
 
     /// <summary>Renames the level's file and name; the id stays. The fault, or null when it worked.</summary>
@@ -165,11 +165,11 @@ public sealed class LevelActionsPresentation : Behaviour
         var store = ApplicationServices.craftedLevelsModel;
         if (!level || !store) return "";
         if (!CraftedLevelsModel.checkLevelName(newName)) return "";
-        var oldName = level!.levelConfig.levelName;
+        var oldName = level.levelConfig.levelName;
         level.levelConfig.levelName = newName;
         try
         {
-            store!.setLevel(level);
+            store.setLevel(level);
             store.setLevelModifiedId(level.levelId, true);
             return null;
         }

@@ -14,7 +14,7 @@ public sealed class EditorNoticeView : Behaviour
     public void show(string message)
     {
         if (!text) return;
-        text!.text = message;
+        text.text = message;
         text.gameObject.SetActive(true);
         left = seconds;
     }
@@ -23,6 +23,6 @@ public sealed class EditorNoticeView : Behaviour
     {
         if (left <= 0f) return;
         left -= Time.unscaledDeltaTime;
-        if (left <= 0f && text) text!.gameObject.SetActive(false);
+        if (left <= 0f && text) text.gameObject.SetActive(false);
     }
 }

@@ -42,7 +42,7 @@ public sealed class EditorObjectSelectionView : WindowView
     public void select(PrefabRef? prefabRef)
     {
         if (closing) return;
-        if (presentation) presentation!.setSpawnedObject(prefabRef);
+        if (presentation) presentation.setSpawnedObject(prefabRef);
         hideWindow();
     }
 }
@@ -60,25 +60,25 @@ public sealed class EditorObjectView : Behaviour
     public void setPrefabRef(PrefabRef? prefabRef)
     {
         this.prefabRef = prefabRef;
-        var icon = prefabRef && iconsMap ? iconsMap!.getPrefabIconInfo(prefabRef!).texture2d : null;
+        var icon = prefabRef && iconsMap ? iconsMap.getPrefabIconInfo(prefabRef).texture2d : null;
         if (img)
         {
-            img!.texture = icon;
+            img.texture = icon;
             img.gameObject.SetActive(icon);
         }
-        if (nameText) nameText!.text = !prefabRef || icon ? "" : displayName(prefabRef!);
+        if (nameText) nameText.text = !prefabRef || icon ? "" : displayName(prefabRef);
     }
 
     /// <summary>The catalogue name; a start point, or a template the catalogues do not name, by its own name.</summary>
     string displayName(PrefabRef prefabRef)
     {
-        if (prefabRef.GetComponent<SpawnPoint>()) return startPointName ? startPointName!.getTranslatedText() : "";
+        if (prefabRef.GetComponent<SpawnPoint>()) return startPointName ? startPointName.getTranslatedText() : "";
         var name = ViewUtils.getObjectName(prefabRef);
         return string.IsNullOrEmpty(name) ? prefabRef.prefabId.Replace('_', ' ') : name;
     }
 
     public void select()
     {
-        if (selectionView) selectionView!.select(prefabRef);
+        if (selectionView) selectionView.select(prefabRef);
     }
 }

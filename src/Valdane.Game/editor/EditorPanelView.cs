@@ -6,7 +6,6 @@ using Valdane.Game.Shell;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.UI;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Editor;
 
@@ -45,12 +44,12 @@ public sealed class EditorPanelView : Behaviour
 
     protected override void OnEnable()
     {
-        if (presentation) presentation!.selectedObjectChanedEvent += updateView;
+        if (presentation) presentation.selectedObjectChanedEvent += updateView;
     }
 
     protected override void OnDisable()
     {
-        if (presentation) presentation!.selectedObjectChanedEvent -= updateView;
+        if (presentation) presentation.selectedObjectChanedEvent -= updateView;
     }
 
     protected override void Start()
@@ -58,23 +57,23 @@ public sealed class EditorPanelView : Behaviour
         updateView();
         if (!fractionDropbox) return;
         var fractions = Fractions.instance;
-        fractionDropbox!.ClearOptions();
+        fractionDropbox.ClearOptions();
         fractionDropbox.AddOptions(editorFractions.Select(f => FractionName(fractions, f)).ToList());
-        fractionDropbox.SetValueWithoutNotify(Math.Max(0, editorFractions.IndexOf(presentation ? presentation!.fractionId : FractionId.Undefined)));
+        fractionDropbox.SetValueWithoutNotify(Math.Max(0, editorFractions.IndexOf(presentation ? presentation.fractionId : FractionId.Undefined)));
     }
 
     static string FractionName(Fractions? fractions, FractionId id)
     {
-        var translation = fractions ? fractions!.getFraction(id).translation : null;
-        var translated = translation ? translation!.getTranslatedText() : "";
+        var translation = fractions ? fractions.getFraction(id).translation : null;
+        var translated = translation ? translation.getTranslatedText() : "";
         return string.IsNullOrEmpty(translated) ? id.ToString() : translated;
     }
 
     protected override void Update()
     {
-        bool drawing = drawListener && drawListener!.drawMode;
-        if (objectEditor && objectEditor!.activeSelf == drawing) objectEditor.SetActive(!drawing);
-        if (drawEditor && drawEditor!.activeSelf != drawing) drawEditor.SetActive(drawing);
+        bool drawing = drawListener && drawListener.drawMode;
+        if (objectEditor && objectEditor.activeSelf == drawing) objectEditor.SetActive(!drawing);
+        if (drawEditor && drawEditor.activeSelf != drawing) drawEditor.SetActive(drawing);
     }
 
     public void updateView()
@@ -113,21 +112,21 @@ public sealed class EditorPanelView : Behaviour
     public void updateBrushSize()
     {
         var brush = Brush();
-        if (brush && brushSize) brush!.brushSize = (int)MathF.Floor(brushSize!.value);
+        if (brush && brushSize) brush.brushSize = (int)MathF.Floor(brushSize.value);
         ShowSliderValues();
     }
 
     public void updateHeight()
     {
         var brush = Brush();
-        if (brush && height) brush!.height = (int)MathF.Floor(height!.value);
+        if (brush && height) brush.height = (int)MathF.Floor(height.value);
         ShowSliderValues();
     }
 
     public void updateIntencity()
     {
         var brush = Brush();
-        if (brush && intensity) brush!.intencity = (int)MathF.Floor(intensity!.value);
+        if (brush && intensity) brush.intencity = (int)MathF.Floor(intensity.value);
         ShowSliderValues();
     }
 
@@ -135,15 +134,15 @@ public sealed class EditorPanelView : Behaviour
     {
         if (presentation)
         {
-            presentation!.removeMode = deleteMode && deleteMode!.isOn;
-            if (fractionDropbox) presentation.fractionId = editorFractions[Math.Clamp(fractionDropbox!.value, 0, editorFractions.Count - 1)];
+            presentation.removeMode = deleteMode && deleteMode.isOn;
+            if (fractionDropbox) presentation.fractionId = editorFractions[Math.Clamp(fractionDropbox.value, 0, editorFractions.Count - 1)];
         }
         var brush = Brush();
         if (!brush) return;
         for (int i = 0; i < modeToggles.Count; i++)
         {
             if (!modeToggles[i].isOn) continue;
-            brush!.drawMode = (VoxelTerrain.DrawMode)i;
+            brush.drawMode = (VoxelTerrain.DrawMode)i;
             brush.selectedModeIndex = i;
         }
     }
@@ -151,22 +150,22 @@ public sealed class EditorPanelView : Behaviour
     public void selectTile(int index)
     {
         var brush = Brush();
-        if (brush) brush!.tileN = index + 2;
+        if (brush) brush.tileN = index + 2;
     }
 
     public void rotate()
     {
         rotation += 90;
         if (rotation >= 360) rotation = 0;
-        if (presentation) presentation!.spawnRotation = Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, rotation * MathF.PI / 180f);
-        if (rotationText) rotationText!.text = rotation.ToString(CultureInfo.InvariantCulture) + "°";
+        if (presentation) presentation.spawnRotation = Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, rotation * MathF.PI / 180f);
+        if (rotationText) rotationText.text = rotation.ToString(CultureInfo.InvariantCulture) + "°";
     }
 
     void ShowSliderValues()
     {
-        if (brushSizeValue && brushSize) brushSizeValue!.text = Number(brushSize!.value);
-        if (heightValue && height) heightValue!.text = Number(height!.value);
-        if (intensityValue && intensity) intensityValue!.text = Number(intensity!.value) + "%";
+        if (brushSizeValue && brushSize) brushSizeValue.text = Number(brushSize.value);
+        if (heightValue && height) heightValue.text = Number(height.value);
+        if (intensityValue && intensity) intensityValue.text = Number(intensity.value) + "%";
     }
 
     static string Number(float value) => ((int)MathF.Floor(value)).ToString(CultureInfo.InvariantCulture);
@@ -175,9 +174,9 @@ public sealed class EditorPanelView : Behaviour
     static VoxelTerrain? Brush()
     {
         var loader = LevelLoadModel.instance;
-        if (!loader || !loader!.level) return null;
+        if (!loader || !loader.level) return null;
         var terrain = loader.getLevelModel().getTerrain();
-        return terrain ? MobileInputDrawListener.brushOf(terrain!) : null;
+        return terrain ? MobileInputDrawListener.brushOf(terrain) : null;
     }
 }
 
@@ -189,7 +188,7 @@ public sealed class TileSelectionButton : Behaviour
 
     public void select()
     {
-        if (editorPanelView) editorPanelView!.selectTile(index);
+        if (editorPanelView) editorPanelView.selectTile(index);
     }
 }
 
@@ -204,13 +203,13 @@ public sealed class EditorDrawModeView : Behaviour
     public void switchMode()
     {
         if (!drawListener) return;
-        drawListener!.drawMode = !drawListener.drawMode;
+        drawListener.drawMode = !drawListener.drawMode;
         if (!drawListener.drawMode) drawListener.stopDraw();
         showCheck();
     }
 
     void showCheck()
     {
-        if (checkImage && drawListener) checkImage!.SetActive(drawListener!.drawMode);
+        if (checkImage && drawListener) checkImage.SetActive(drawListener.drawMode);
     }
 }

@@ -7,7 +7,6 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Physics;
 using Valdane.Platform.Rendering;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using TileInfo = Valdane.Game.Match.VoxelTerrainGenerator.TileInfo;
 
 namespace Valdane.Game.Editor;
@@ -90,12 +89,12 @@ public sealed class AddObjectAction : IEditorAction
         if (renderers.Count == 0)
         {
             var config = Config.instance;
-            var flagTemplate = config ? config!.invisibleObjectFlag : null;
+            var flagTemplate = config ? config.invisibleObjectFlag : null;
             if (!flagTemplate) return;
-            var flag = EngineObject.Instantiate(flagTemplate!, obj.transform);
+            var flag = EngineObject.Instantiate(flagTemplate, obj.transform);
             flag.transform.localPosition = Vector3.Zero;
             var marker = flag.GetComponent<FractionMarker>();
-            if (marker) marker!.setFraction(fractionId);
+            if (marker) marker.setFraction(fractionId);
             renderers = flag.GetComponentsInChildren<MeshRenderer>().ToList();
         }
         foreach (var renderer in renderers)
@@ -117,12 +116,12 @@ public sealed class RemoveObjectAction : IEditorAction
 
     public override void perform()
     {
-        if (removedObject) removedObject!.SetActive(false);
+        if (removedObject) removedObject.SetActive(false);
     }
 
     public override void undo()
     {
-        if (removedObject) removedObject!.SetActive(true);
+        if (removedObject) removedObject.SetActive(true);
     }
 
     public override void clear()
@@ -142,7 +141,7 @@ public sealed class ModifyTerrainEditorAction : IEditorAction
     public override void undo()
     {
         if (!terrainGenerator || tiles == null) return;
-        terrainGenerator!.tiles = (TileInfo[])tiles.Clone();
+        terrainGenerator.tiles = (TileInfo[])tiles.Clone();
         terrainGenerator.regenerate(default);
         afterTerrainChange(terrainGenerator);
     }
@@ -153,10 +152,10 @@ public sealed class ModifyTerrainEditorAction : IEditorAction
     public static void afterTerrainChange(VoxelTerrainGenerator terrain)
     {
         var grid = GridModel.instance;
-        if (grid) grid!.resetGridFromTerrain(terrain);
+        if (grid) grid.resetGridFromTerrain(terrain);
         fixObjects();
         var loader = LevelLoadModel.instance;
-        if (loader) loader!.updateNavMesh();
+        if (loader) loader.updateNavMesh();
     }
 
     /// <summary>Seats every active object that has an id on the ground under it.</summary>
@@ -168,7 +167,7 @@ public sealed class ModifyTerrainEditorAction : IEditorAction
         {
             var t = id.transform;
             var p = t.position;
-            if (!grid!.isValidPoint(p)) continue;
+            if (!grid.isValidPoint(p)) continue;
             t.position = new Vector3(p.X, grid.getCell(p).height, p.Z);
         }
     }

@@ -42,17 +42,17 @@ public sealed class LevelActionsView : WindowView
     public override void setPresentation(object? presentation)
     {
         if (presentation is LevelActionsPresentation actions) this.presentation = actions;
-        var level = this.presentation ? this.presentation!.getLevelData() : null;
-        levelHash = level ? LevelCodec.levelHash(level!) : "";
+        var level = this.presentation ? this.presentation.getLevelData() : null;
+        levelHash = level ? LevelCodec.levelHash(level) : "";
         var cloud = ICraftedLevelCloud.instance;
-        if (cloud != null && this.presentation) cloud.reloadLevelInfo(this.presentation!.getPublicLevelId());
-        if (renamePanel) renamePanel!.SetActive(false);
+        if (cloud != null && this.presentation) cloud.reloadLevelInfo(this.presentation.getPublicLevelId());
+        if (renamePanel) renamePanel.SetActive(false);
         updateView();
     }
 
     protected override void OnEnable()
     {
-        if (invalidLevelError) invalidLevelError!.SetActive(false);
+        if (invalidLevelError) invalidLevelError.SetActive(false);
         subscribed = ICraftedLevelCloud.instance;
         if (subscribed != null) subscribed.levelPublishedEvent += onLevelPublished;
     }
@@ -66,13 +66,13 @@ public sealed class LevelActionsView : WindowView
     protected override void Update()
     {
         var cloud = ICraftedLevelCloud.instance;
-        bool synced = presentation && presentation!.isSyncedLevel();
-        bool syncing = presentation && presentation!.isSynching();
-        if (syncLevelButton) syncLevelButton!.gameObject.SetActive(cloud != null && !synced && !syncing);
-        if (syncPanel) syncPanel!.SetActive(cloud != null && !synced);
-        if (syncProgress) syncProgress!.SetActive(syncing);
+        bool synced = presentation && presentation.isSyncedLevel();
+        bool syncing = presentation && presentation.isSynching();
+        if (syncLevelButton) syncLevelButton.gameObject.SetActive(cloud != null && !synced && !syncing);
+        if (syncPanel) syncPanel.SetActive(cloud != null && !synced);
+        if (syncProgress) syncProgress.SetActive(syncing);
         // A synced level is deleted through the cloud, not here.
-        if (deleteLevelButton) deleteLevelButton!.interactable = !synced;
+        if (deleteLevelButton) deleteLevelButton.interactable = !synced;
         updateView();
     }
 
@@ -107,55 +107,55 @@ public sealed class LevelActionsView : WindowView
 
     public void openEditor()
     {
-        if (presentation) presentation!.openEditor();
+        if (presentation) presentation.openEditor();
     }
 
     public void playLevel()
     {
-        if (presentation) presentation!.playLevel();
+        if (presentation) presentation.playLevel();
     }
 
     public void deleteLevel()
     {
         var confirm = Ask(deleteTitle, deleteMessage);
-        if (confirm) confirm!.confirmEvent += onDeleteConfirm;
+        if (confirm) confirm.confirmEvent += onDeleteConfirm;
     }
 
     public void onDeleteConfirm()
     {
-        if (presentation) presentation!.deleteLevel();
+        if (presentation) presentation.deleteLevel();
         if (!closing) hideWindow();
     }
 
     public void startRename()
     {
         if (!renamePanel) return;
-        renamePanel!.SetActive(true);
-        var level = presentation ? presentation!.getLevelData() : null;
-        if (renameInput && level) renameInput!.text = level!.levelConfig.levelName;
-        if (renameError) renameError!.text = "";
+        renamePanel.SetActive(true);
+        var level = presentation ? presentation.getLevelData() : null;
+        if (renameInput && level) renameInput.text = level.levelConfig.levelName;
+        if (renameError) renameError.text = "";
     }
 
     public void confirmRename()
     {
         if (!presentation || !renameInput) return;
-        var problem = presentation!.renameLevel(renameInput!.text);
+        var problem = presentation.renameLevel(renameInput.text);
         if (problem == null)
         {
-            if (renamePanel) renamePanel!.SetActive(false);
+            if (renamePanel) renamePanel.SetActive(false);
             return;
         }
-        if (renameError) renameError!.text = problem.Length == 0 && nameRule ? nameRule!.getTranslatedText() : (renameFailed ? renameFailed!.getTranslatedText() : "") + " " + problem;
+        if (renameError) renameError.text = problem.Length == 0 && nameRule ? nameRule.getTranslatedText() : (renameFailed ? renameFailed.getTranslatedText() : "") + " " + problem;
     }
 
     public void cancelRename()
     {
-        if (renamePanel) renamePanel!.SetActive(false);
+        if (renamePanel) renamePanel.SetActive(false);
     }
 
     public void enableSyncLevel()
     {
-        if (presentation) presentation!.enableSyncLevel();
+        if (presentation) presentation.enableSyncLevel();
     }
 
     public void disableSyncLevel() { }
@@ -165,28 +165,28 @@ public sealed class LevelActionsView : WindowView
     public void publishLevel()
     {
         var confirm = Ask(publishTitle, publishMessage);
-        if (confirm) confirm!.confirmEvent += onPusblishConfirm;
+        if (confirm) confirm.confirmEvent += onPusblishConfirm;
     }
 
     public void onPusblishConfirm()
     {
-        if (presentation) presentation!.publishLevel();
+        if (presentation) presentation.publishLevel();
     }
 
     ConfirmPresentation? Ask(Translation? title, Translation? message)
     {
         var manager = FindObjectOfType<WindowManagerView>();
         if (closing || !manager || !yesNoWindow) return null;
-        var confirm = new GameObject("Confirm", manager!.transform).AddComponent<ConfirmPresentation>();
+        var confirm = new GameObject("Confirm", manager.transform).AddComponent<ConfirmPresentation>();
         confirm.windowTitle = title;
         confirm.windowMessage = message;
-        manager.showWindow(yesNoWindow!, confirm);
+        manager.showWindow(yesNoWindow, confirm);
         return confirm;
     }
 
     public void onLevelPublished()
     {
         var cloud = ICraftedLevelCloud.instance;
-        if (cloud != null && presentation) cloud.reloadLevelInfo(presentation!.getPublicLevelId());
+        if (cloud != null && presentation) cloud.reloadLevelInfo(presentation.getPublicLevelId());
     }
 }

@@ -6,7 +6,6 @@ using Valdane.Game.Shell;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Editor;
 
@@ -43,17 +42,17 @@ public sealed class LevelEditorPresentation : IControlProxyPresentation
 
     public override void selectPoint(Vector3 point)
     {
-        if (drawListener && drawListener!.drawMode) return;
+        if (drawListener && drawListener.drawMode) return;
         ICameraPresentation? camera = cameraPresentation ? cameraPresentation : CameraPresentation.instance;
         if (!camera) return;
-        var ray = camera!.screenPointToRay(point);
+        var ray = camera.screenPointToRay(point);
         var hit = ModelUtils.getObjectInRay(ray, RenderUtils.unitMask | RenderUtils.buildingMask | RenderUtils.mineralResourceMask, rayLength);
         IEditorAction action;
         if (!hit)
         {
             if (!spawnedObject) return;
             if (!GroundPicks.tryGetGroundPoint(ray, out var ground)) return;
-            var template = spawnedObject!.gameObject;
+            var template = spawnedObject.gameObject;
             var p = ModelUtils.snapPosition(ground + new Vector3(0f, 0.1f, 0f), yaw(spawnRotation), template);
             if (!footprintInsideGrid(p, template, spawnRotation)) return;
             action = new AddObjectAction { prefabRef = spawnedObject, pos = p, rotation = spawnRotation, fractionId = fractionId };
@@ -62,8 +61,8 @@ public sealed class LevelEditorPresentation : IControlProxyPresentation
         {
             if (!removeMode) return;
             // The pick may meet a child collider: the step removes the whole placed object.
-            var selectable = hit!.GetComponentInParent<SelectableItem>();
-            action = new RemoveObjectAction { removedObject = selectable ? selectable!.gameObject : hit };
+            var selectable = hit.GetComponentInParent<SelectableItem>();
+            action = new RemoveObjectAction { removedObject = selectable ? selectable.gameObject : hit };
         }
         action.perform();
         addAction(action);
@@ -74,7 +73,7 @@ public sealed class LevelEditorPresentation : IControlProxyPresentation
     {
         var grid = GridModel.instance;
         if (!grid) return false;
-        var rect = grid!.getRect(position, rotation, template);
+        var rect = grid.getRect(position, rotation, template);
         if (rect.width <= 0 || rect.height <= 0) return grid.isValidPoint(position);
         return grid.isValidPoint(rect.x, rect.y) && grid.isValidPoint(rect.x + rect.width - 1, rect.y + rect.height - 1);
     }
@@ -85,7 +84,7 @@ public sealed class LevelEditorPresentation : IControlProxyPresentation
 
     public override void selectRect(Rect rect)
     {
-        if (drawListener && drawListener!.drawMode) return;
+        if (drawListener && drawListener.drawMode) return;
         selectionRect = rect;
     }
 

@@ -4,7 +4,6 @@ using Valdane.Game.Missions;
 using Valdane.Platform.Core;
 using Valdane.Platform.Input;
 using Valdane.Platform.Storage;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Editor;
 
@@ -40,8 +39,8 @@ public sealed class LevelEditorUIView : Behaviour
         foreach (var widget in editorWidgets)
             if (widget) widget.SetActive(editMode);
         IControlProxyPresentation? proxy = editMode ? levelEditorControlPresentation : gameControlPresentation;
-        if (inputController) inputController!.controlProxy = proxy;
-        if (desktopInputController) desktopInputController!.controlProxy = proxy;
+        if (inputController) inputController.controlProxy = proxy;
+        if (desktopInputController) desktopInputController.controlProxy = proxy;
     }
 }
 
@@ -87,7 +86,7 @@ public sealed class DesktopDrawInput : Behaviour
 
     protected override void Update()
     {
-        if (!drawListener || !drawListener!.drawMode) return;
+        if (!drawListener || !drawListener.drawMode) return;
         bool down = Input.GetMouseButtonDown(0), up = Input.GetMouseButtonUp(0);
         if (!Input.GetMouseButton(0) && !up) return;
         var mouse = Input.mousePosition;

@@ -53,7 +53,7 @@ public sealed class MobileInputDrawListener : IMobileInputListener
     {
         point = Vector3.Zero;
         var camera = cameraPresentation ? cameraPresentation : CameraPresentation.instance;
-        return camera && GroundPicks.tryGetGroundPoint(camera!.screenPointToRay(new Vector3(screen, 0f)), out point);
+        return camera && GroundPicks.tryGetGroundPoint(camera.screenPointToRay(new Vector3(screen, 0f)), out point);
     }
 
     public void startDraw()
@@ -69,26 +69,26 @@ public sealed class MobileInputDrawListener : IMobileInputListener
     {
         if (!dragStarted) return;
         dragStarted = false;
-        if (levelEditorPresentation && action != null) levelEditorPresentation!.addAction(action);
+        if (levelEditorPresentation && action != null) levelEditorPresentation.addAction(action);
         var terrain = action?.terrainGenerator;
         action = null;
-        if (terrain) ModifyTerrainEditorAction.afterTerrainChange(terrain!);
+        if (terrain) ModifyTerrainEditorAction.afterTerrainChange(terrain);
     }
 
     protected override void Update()
     {
         if (!dragStarted || !hasPoint) return;
         var brush = brushOf(terrainGenerator());
-        if (brush) brush!.putPixel(lastPoint);
+        if (brush) brush.putPixel(lastPoint);
     }
 
     static VoxelTerrainGenerator terrainGenerator()
     {
         var loader = LevelLoadModel.instance;
         if (!loader) throw new InvalidOperationException("Level model is not instantiated. See NetworkManagerImpl.");
-        var terrain = loader!.getLevelModel().getTerrain();
+        var terrain = loader.getLevelModel().getTerrain();
         if (!terrain) throw new InvalidOperationException("The level has no terrain to paint.");
-        return terrain!;
+        return terrain;
     }
 
     public static VoxelTerrain? brushOf(VoxelTerrainGenerator terrain)

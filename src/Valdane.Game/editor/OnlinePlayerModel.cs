@@ -44,13 +44,13 @@ public sealed class OnlinePlayerModel : Behaviour
     {
         subscribedAuth = auth;
         if (!subscribedAuth) return;
-        subscribedAuth!.logOutEvent -= forget;
+        subscribedAuth.logOutEvent -= forget;
         subscribedAuth.logOutEvent += forget;
     }
 
     protected override void OnDisable()
     {
-        if (subscribedAuth) subscribedAuth!.logOutEvent -= forget;
+        if (subscribedAuth) subscribedAuth.logOutEvent -= forget;
     }
 
     void forget()
@@ -65,8 +65,8 @@ public sealed class OnlinePlayerModel : Behaviour
     {
         var a = auth;
         var client = CloudConnection.client;
-        string uid = a ? a!.userId ?? "" : "";
-        if (!a || !a!.isAuthorized || uid.Length == 0 || client == null) return null;
+        string uid = a ? a.userId ?? "" : "";
+        if (!a || !a.isAuthorized || uid.Length == 0 || client == null) return null;
         if (uid != completionUid) forget();
         if (completionSource != null) return completionSource.Task;
         var source = new TaskCompletionSource<PlayerInfo>(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -48,7 +48,7 @@ public sealed class BoundingBoxComponent : Component
     (Vector3 size, Vector3 center) colliderBox()
     {
         var collider = GetComponent<BoxCollider>();
-        if (collider) return (collider!.size, collider.center);
+        if (collider) return (collider.size, collider.center);
         Log.Error($"Footprint box {name} has no box collider.");
         return (Vector3.Zero, Vector3.Zero);
     }

@@ -1,5 +1,4 @@
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Match;
 
@@ -35,7 +34,7 @@ public sealed class FractionMarker : NetworkBehaviour
     public int getTeamId()
     {
         var model = SharedGameModel.instance;
-        return model ? model!.getFraction(fractionId).teamId : -1;
+        return model ? model.getFraction(fractionId).teamId : -1;
     }
 
     public DATA DATA_Serialize() => new() { fractionId = fractionId };

@@ -47,7 +47,7 @@ public sealed partial class GridModel : Behaviour
     protected override void OnEnable()
     {
         if (!unitsAccessModel) return;
-        unitsAccessModel!.unitRegisteredEvent -= onUnitRegistered;
+        unitsAccessModel.unitRegisteredEvent -= onUnitRegistered;
         unitsAccessModel.unitRegisteredEvent += onUnitRegistered;
         unitsAccessModel.unitUnregisteredEvent -= onUnitUnregistered;
         unitsAccessModel.unitUnregisteredEvent += onUnitUnregistered;
@@ -56,7 +56,7 @@ public sealed partial class GridModel : Behaviour
     protected override void OnDisable()
     {
         if (!unitsAccessModel) return;
-        unitsAccessModel!.unitRegisteredEvent -= onUnitRegistered;
+        unitsAccessModel.unitRegisteredEvent -= onUnitRegistered;
         unitsAccessModel.unitUnregisteredEvent -= onUnitUnregistered;
     }
 
@@ -251,7 +251,7 @@ public sealed partial class GridModel : Behaviour
         get
         {
             var config = Config.instance;
-            return config ? config!.positioningSnapStep : 1f;
+            return config ? config.positioningSnapStep : 1f;
         }
     }
 }

@@ -36,9 +36,9 @@ public sealed class LocalGameModel : Behaviour
         }
         userPlayer = playerObject.GetComponent<UserPlayer>();
         if (!userPlayer) Log.Error($"LocalGameModel: player object '{playerObject.name}' has no UserPlayer.");
-        var player = userPlayer ? userPlayer!.player : null;
-        resourceManager = player ? player!.GetComponent<ResourcesManager>() : null;
-        buildingSpawnModel = player ? player!.GetComponent<BuildingSpawnModel>() : null;
+        var player = userPlayer ? userPlayer.player : null;
+        resourceManager = player ? player.GetComponent<ResourcesManager>() : null;
+        buildingSpawnModel = player ? player.GetComponent<BuildingSpawnModel>() : null;
         constructionControlService = playerObject.GetComponent<ConstructionControlService>();
         buildingControlService = playerObject.GetComponent<BuildingControlService>();
         unitControlService = playerObject.GetComponent<UnitControlService>();

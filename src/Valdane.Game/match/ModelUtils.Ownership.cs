@@ -1,6 +1,5 @@
 using Valdane.Game.Control;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Match;
 
@@ -26,14 +25,14 @@ public static partial class ModelUtils
     public static bool isFriendObject(GameObject? obj, FractionId fractionId)
     {
         var marker = MarkerOf(obj);
-        return marker && isFriendFractions(marker!.fractionId, fractionId);
+        return marker && isFriendFractions(marker.fractionId, fractionId);
     }
 
     /// <summary>Owned by the fraction, or a debug object that everyone controls.</summary>
     public static bool isControllable(GameObject? obj, FractionId fractionId)
     {
         var marker = MarkerOf(obj);
-        return marker && (marker!.fractionId == fractionId || marker.fractionId == FractionId.Debug);
+        return marker && (marker.fractionId == fractionId || marker.fractionId == FractionId.Debug);
     }
 
     public static bool isControllableUnit(GameObject? obj, FractionId fractionId) =>
@@ -43,10 +42,10 @@ public static partial class ModelUtils
     public static bool isOwnResource(SelectableItem? item, FractionId fractionId)
     {
         if (!item) return false;
-        var obj = item!.gameObject;
+        var obj = item.gameObject;
         if (!MatchObjects.source.IsResourceSource(obj)) return false;
         var marker = obj.GetComponent<FractionMarker>();
-        return !marker || marker!.fractionId == fractionId || marker.fractionId == FractionId.Undefined;
+        return !marker || marker.fractionId == fractionId || marker.fractionId == FractionId.Undefined;
     }
 
     /// <summary>
@@ -70,38 +69,38 @@ public static partial class ModelUtils
         return marker.fractionId != fractionId && (markerTeam != teamId || markerTeam == -1);
     }
 
-    public static bool isBuildingOrWall(GameObject? obj) => obj && MatchObjects.source.IsBuildingOrWall(obj!);
+    public static bool isBuildingOrWall(GameObject? obj) => obj && MatchObjects.source.IsBuildingOrWall(obj);
 
     /// <summary>A wall-breaking machine.</summary>
-    public static bool isRamshotEquipment(GameObject? obj) => obj && MatchObjects.source.BreaksWalls(obj!);
+    public static bool isRamshotEquipment(GameObject? obj) => obj && MatchObjects.source.BreaksWalls(obj);
 
     /// <summary>The owner marker's fraction; else a start point's; else a player's; else Undefined.</summary>
     public static FractionId getObjectFraction(GameObject? obj)
     {
         if (!obj) return FractionId.Undefined;
-        var marker = obj!.GetComponent<FractionMarker>();
-        if (marker) return marker!.fractionId;
+        var marker = obj.GetComponent<FractionMarker>();
+        if (marker) return marker.fractionId;
         if (MatchObjects.source.TryGetSpawnPointFraction(obj, out var spawnFraction)) return spawnFraction;
         var player = obj.GetComponent<Player>();
-        return player ? player!.fractionId : FractionId.Undefined;
+        return player ? player.fractionId : FractionId.Undefined;
     }
 
     /// <summary>Gives the fraction to each of the marker, the start point and the player that the object has.</summary>
     public static void setObjectFraction(GameObject? obj, FractionId fractionId)
     {
         if (!obj) return;
-        var marker = obj!.GetComponent<FractionMarker>();
-        if (marker) marker!.setFraction(fractionId);
+        var marker = obj.GetComponent<FractionMarker>();
+        if (marker) marker.setFraction(fractionId);
         MatchObjects.source.TrySetSpawnPointFraction(obj, fractionId);
         var player = obj.GetComponent<Player>();
-        if (player) player!.fractionId = fractionId;
+        if (player) player.fractionId = fractionId;
     }
 
-    static FractionMarker? MarkerOf(GameObject? obj) => obj ? obj!.GetComponent<FractionMarker>() : null;
+    static FractionMarker? MarkerOf(GameObject? obj) => obj ? obj.GetComponent<FractionMarker>() : null;
 
     static int TeamOf(FractionId fractionId)
     {
         var model = SharedGameModel.instance;
-        return model ? model!.getFraction(fractionId).teamId : -1;
+        return model ? model.getFraction(fractionId).teamId : -1;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Match;
 
@@ -31,7 +30,7 @@ public sealed class Player : NetworkBehaviour
     public int teamId()
     {
         var model = SharedGameModel.instance;
-        return model ? model!.getFraction(fractionId).teamId : -1;
+        return model ? model.getFraction(fractionId).teamId : -1;
     }
 
     /// <summary>The active providers this fraction owns, and the unowned ones strictly within the capture distance.</summary>
@@ -46,7 +45,7 @@ public sealed class Player : NetworkBehaviour
             if (!provider || !provider.activeInHierarchy) continue;
             var marker = provider.GetComponent<FractionMarker>();
             if (!marker) continue;
-            if (marker!.fractionId == fractionId ||
+            if (marker.fractionId == fractionId ||
                 (marker.fractionId == FractionId.Undefined && Vector3.Distance(provider.transform.position, origin) < autoCaptureDistance))
                 related.Add(provider);
         }
@@ -77,14 +76,14 @@ public sealed class Player : NetworkBehaviour
         autoCaptureDistance = data.autoCaptureDistance;
         fractionId = data.fractionId;
         var model = SharedGameModel.instance;
-        if (model) model!.registerPlayer(this);
+        if (model) model.registerPlayer(this);
     }
 
     /// <summary>A debug action: the fraction loses with no destroyer.</summary>
     public void defeat()
     {
         var model = SharedGameModel.instance;
-        if (model) model!.setFractionLost(fractionId, FractionId.Undefined);
+        if (model) model.setFractionLost(fractionId, FractionId.Undefined);
     }
 
     public override void OnStartServer()
@@ -94,7 +93,7 @@ public sealed class Player : NetworkBehaviour
         if (model)
         {
             // A restored state (in the game, won or lost) stays as it was saved.
-            var record = model!.getFraction(fractionId);
+            var record = model.getFraction(fractionId);
             if (record.fractionState == SharedGameModel.FractionState.NotStarted) record.fractionState = SharedGameModel.FractionState.InGame;
         }
         CaptureNearbyWalls();
@@ -110,7 +109,7 @@ public sealed class Player : NetworkBehaviour
             var wall = walls[i];
             if (!wall) continue;
             var marker = wall.GetComponent<FractionMarker>();
-            if (marker && marker!.fractionId == FractionId.Undefined && Vector3.Distance(wall.transform.position, origin) < autoCaptureDistance)
+            if (marker && marker.fractionId == FractionId.Undefined && Vector3.Distance(wall.transform.position, origin) < autoCaptureDistance)
                 marker.setFraction(fractionId);
         }
     }

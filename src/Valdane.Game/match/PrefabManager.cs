@@ -34,7 +34,7 @@ public sealed class PrefabManager : EngineObject
             Log.Error("PrefabManager: a missing template cannot be registered.");
             return;
         }
-        var prefabRef = template!.GetComponent<PrefabRef>();
+        var prefabRef = template.GetComponent<PrefabRef>();
         if (prefabRef == null || string.IsNullOrEmpty(prefabRef.prefabId))
         {
             Log.Error($"PrefabManager: template '{template.name}' has no template id and cannot be registered.");

@@ -9,7 +9,7 @@ public static partial class RenderUtils
     public static float screenScaleK()
     {
         var camera = Camera.main;
-        return camera ? 960f / camera!.pixelWidth : 1f;
+        return camera ? 960f / camera.pixelWidth : 1f;
     }
 
     public static Vector2 swipeOffsetToCameraOffset(Vector2 swipeOffset) => swipeOffset * 0.1f * screenScaleK();

@@ -1,6 +1,5 @@
 using Valdane.Platform.Core;
 using Valdane.Platform.Storage;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Match;
 
@@ -42,12 +41,12 @@ public sealed partial class SharedGameModel
         foreach (var (fractionId, record) in fractionMap)
         {
             if (!record.player) continue;
-            var uniqueId = record.player!.GetComponent<UniqueId>();
+            var uniqueId = record.player.GetComponent<UniqueId>();
             state.fractions.Add(new SerializedGameFraction
             {
                 fractionId = fractionId,
                 teamId = record.teamId,
-                playerId = uniqueId ? uniqueId!.uniqueId : "",
+                playerId = uniqueId ? uniqueId.uniqueId : "",
                 unitsKilled = record.unitsKilled,
                 buildingsDestroyed = record.buildingsDestroyed,
                 destroyedFractions = new List<FractionId>(record.destroyedFractions),
@@ -93,7 +92,7 @@ public sealed partial class SharedGameModel
         foreach (var prefabId in state.avaliableUnits ?? new List<string>())
         {
             var prefabRef = FindTemplate(prefabId);
-            if (prefabRef) units.Add(prefabRef!);
+            if (prefabRef) units.Add(prefabRef);
             else Log.Error($"The saved match state lists unknown template '{prefabId}'; it is left out of the available units.");
         }
         setAvaliableUnits(units);
@@ -107,7 +106,7 @@ public sealed partial class SharedGameModel
     {
         var record = getFraction(saved.fractionId);
         var playerObject = string.IsNullOrEmpty(saved.playerId) ? null : findObjectById(saved.playerId);
-        record.player = playerObject ? playerObject!.GetComponent<Player>() : null;
+        record.player = playerObject ? playerObject.GetComponent<Player>() : null;
         record.teamId = saved.teamId;
         record.unitsKilled = saved.unitsKilled;
         record.buildingsDestroyed = saved.buildingsDestroyed;
@@ -128,7 +127,7 @@ public sealed partial class SharedGameModel
     static PrefabRef? FindTemplate(string? prefabId)
     {
         var manager = PrefabManager.instance;
-        var template = manager ? manager!.getPrefab(prefabId) : null;
-        return template ? template!.GetComponent<PrefabRef>() : null;
+        var template = manager ? manager.getPrefab(prefabId) : null;
+        return template ? template.GetComponent<PrefabRef>() : null;
     }
 }

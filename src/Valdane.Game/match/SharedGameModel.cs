@@ -1,6 +1,5 @@
 using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Match;
 
@@ -214,8 +213,8 @@ public sealed partial class SharedGameModel : NetworkBehaviour
         if (record.fractionState != FractionState.InGame || !record.player) return;
         record.fractionState = FractionState.Defeat;
         record.gameFinishTime = timeCounter;
-        var computerPlayer = record.player!.GetComponent<Bots.AIPlayer>();
-        if (computerPlayer) computerPlayer!.setDeactivated();
+        var computerPlayer = record.player.GetComponent<Bots.AIPlayer>();
+        if (computerPlayer) computerPlayer.setDeactivated();
         getFraction(destroyer).destroyedFractions.Add(looser);
         fractionLostEvent?.Invoke(looser, destroyer);
         RpcFractionLost(looser, destroyer);
@@ -232,7 +231,7 @@ public sealed partial class SharedGameModel : NetworkBehaviour
             var provider = providers[i];
             if (!provider) continue;
             var marker = provider.GetComponent<FractionMarker>();
-            if (marker && marker!.fractionId == looser) marker.setFraction(destroyer);
+            if (marker && marker.fractionId == looser) marker.setFraction(destroyer);
         }
     }
 

@@ -23,9 +23,9 @@ public sealed class UserPlayer : NetworkBehaviour
     public override void OnStartServer()
     {
         var match = SharedGameModel.instance;
-        if (match && match!.gameWasLoaded) return;
+        if (match && match.gameWasLoaded) return;
         var levelLoad = LevelLoadModel.instance;
-        if (levelLoad && levelLoad!.level && levelLoad.getLevelModel().levelConfig.compaign) return;
+        if (levelLoad && levelLoad.level && levelLoad.getLevelModel().levelConfig.compaign) return;
         if (!cityHallPrefabRef) return;
         if (!player || !commandProcessor)
         {
@@ -33,15 +33,15 @@ public sealed class UserPlayer : NetworkBehaviour
             return;
         }
         var catalogue = BuildingTypes.instance;
-        var buildingType = catalogue ? catalogue!.getBuildingType(cityHallPrefabRef) : null;
+        var buildingType = catalogue ? catalogue.getBuildingType(cityHallPrefabRef) : null;
         if (buildingType == null)
         {
-            Log.Error($"UserPlayer on {name}: the city hall template {cityHallPrefabRef!.prefabId} is not in the building catalogue.");
+            Log.Error($"UserPlayer on {name}: the city hall template {cityHallPrefabRef.prefabId} is not in the building catalogue.");
             return;
         }
-        var position = player!.transform.position;
+        var position = player.transform.position;
         var grid = GridModel.instance;
-        if (grid) position.Y = grid!.getCell(position).height;
-        commandProcessor!.serverSpawnBuildingForce(buildingType, position);
+        if (grid) position.Y = grid.getCell(position).height;
+        commandProcessor.serverSpawnBuildingForce(buildingType, position);
     }
 }

@@ -14,9 +14,9 @@ public static class ViewUtils
         var template = prefabRef.gameObject;
         var catalogues = ObjectNameCatalogues.source;
         if (catalogues.tryGetResourceSubtypeName(template, out var subtypeName))
-            return subtypeName ? subtypeName!.getTranslatedText() : "";
+            return subtypeName ? subtypeName.getTranslatedText() : "";
         if (catalogues.tryGetBuildingTranslation(template, out var translation) || catalogues.tryGetUnitTranslation(template, out translation))
-            return translation ? translation!.getTranslatedText() : "Undefined";
+            return translation ? translation.getTranslatedText() : "Undefined";
         return "";
     }
 }
@@ -44,7 +44,7 @@ internal static class ObjectNameCatalogues
             var source = template.GetComponent<Units.ResourceSource>();
             if (!source) return false;
             var subtypes = Units.ResourceSubtypes.instance;
-            if (subtypes) name = subtypes!.getResourceSubtype(source!.resourceSubtype).translation;
+            if (subtypes) name = subtypes.getResourceSubtype(source.resourceSubtype).translation;
             return true;
         }
 
@@ -52,7 +52,7 @@ internal static class ObjectNameCatalogues
         {
             translation = null;
             var catalogue = Units.BuildingTypes.instance;
-            var row = catalogue ? catalogue!.getBuildingType(template.GetComponent<PrefabRef>()) : null;
+            var row = catalogue ? catalogue.getBuildingType(template.GetComponent<PrefabRef>()) : null;
             if (row == null) return false;
             translation = row.translation;
             return true;
@@ -62,7 +62,7 @@ internal static class ObjectNameCatalogues
         {
             translation = null;
             var catalogue = Units.UnitTypes.instance;
-            var row = catalogue ? catalogue!.getUnitType(template.GetComponent<PrefabRef>()) : null;
+            var row = catalogue ? catalogue.getUnitType(template.GetComponent<PrefabRef>()) : null;
             if (row == null) return false;
             translation = row.translation;
             return true;

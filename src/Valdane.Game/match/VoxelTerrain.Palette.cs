@@ -14,8 +14,8 @@ public sealed partial class VoxelTerrain
     {
         var colors = new List<Color>();
         var config = Config.instance;
-        var material = config ? config!.voxelTerrainMaterial : null;
-        if (!material || material!.mainTexture is not Texture2D texture || n <= 0) return colors;
+        var material = config ? config.voxelTerrainMaterial : null;
+        if (!material || material.mainTexture is not Texture2D texture || n <= 0) return colors;
         for (int i = 0; i < n; i++)
         {
             int k = i + 2;

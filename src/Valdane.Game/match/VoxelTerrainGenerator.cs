@@ -123,7 +123,7 @@ public sealed partial class VoxelTerrainGenerator : Behaviour
             var child = transform.GetChild(i);
             if (!child.gameObject.activeInHierarchy) continue;
             var collider = child.GetComponent<MeshCollider>();
-            if (collider && collider!.Raycast(ray, out hit, maxDisatance)) return true;
+            if (collider && collider.Raycast(ray, out hit, maxDisatance)) return true;
         }
         hit = default;
         return false;

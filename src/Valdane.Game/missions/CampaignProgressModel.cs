@@ -27,7 +27,7 @@ public sealed class CampaignProgressModel : Behaviour
     {
         var result = new List<string>();
         foreach (var level in compaignLevels.levels)
-            result.Add(level ? level!.levelConfig.levelName : "");
+            result.Add(level ? level.levelConfig.levelName : "");
         return result;
     }
 
@@ -113,7 +113,7 @@ public sealed class CampaignProgressModel : Behaviour
         foreach (var level in levels)
         {
             if (!level) continue;
-            var name = level!.levelConfig.levelName;
+            var name = level.levelConfig.levelName;
             if (!isLevelFinished(name) && !isLevelSkipped(name)) return level;
         }
         return levels.Count > 0 ? levels[^1] : null;
@@ -123,13 +123,13 @@ public sealed class CampaignProgressModel : Behaviour
     public void unlockNextLevel(LevelModel? levelModel)
     {
         if (!levelModel || getLevelIndex(levelModel) < 0) return;
-        setLevelFinished(levelModel!.levelConfig.levelName);
+        setLevelFinished(levelModel.levelConfig.levelName);
         StoredSettings.Save();
         progressChangedEvent?.Invoke();
     }
 
     public int getLevelIndex(LevelModel? levelModel) =>
-        levelModel ? compaignLevels.getLevelIndexByName(levelModel!.levelConfig.levelName) : -1;
+        levelModel ? compaignLevels.getLevelIndexByName(levelModel.levelConfig.levelName) : -1;
 
     public void selectLevel(LevelData? levelData) => LevelLoadModel.setLevelData(levelData, false);
 
@@ -138,7 +138,7 @@ public sealed class CampaignProgressModel : Behaviour
     {
         if (StoredSettings.GetInt(levelsMigratedFlag, 0) == 1) return;
         Log.Info("Start migration");
-        var legacy = legacyCompaignLevels.levels.Select(l => l ? l!.levelConfig.levelName : "").ToList();
+        var legacy = legacyCompaignLevels.levels.Select(l => l ? l.levelConfig.levelName : "").ToList();
         for (int i = 0; i + 1 < legacy.Count; i++)
         {
             if (StoredSettings.GetInt(unlockedFlagPrefix + legacy[i + 1], 0) != 1) continue;

@@ -1,6 +1,5 @@
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Missions;
 
@@ -17,7 +16,7 @@ public sealed class DefaultWinMonitor : Behaviour
         Unfollow();
         followed = SharedGameModel.instance;
         if (!followed) return;
-        followed!.objectDestroyedEvent += onObjectDestroyed;
+        followed.objectDestroyedEvent += onObjectDestroyed;
         followed.fractionLostEvent += onFractionLost;
     }
 
@@ -26,21 +25,21 @@ public sealed class DefaultWinMonitor : Behaviour
     /// <summary>A fraction whose last living production building falls has lost to the destroyer.</summary>
     public void onObjectDestroyed(FractionId fractionId, GameObject destroyed)
     {
-        if (!followed || followed!.gameState != SharedGameModel.GameState.GameStarted || !destroyed) return;
+        if (!followed || followed.gameState != SharedGameModel.GameState.GameStarted || !destroyed) return;
         if (!destroyed.GetComponent<Units.BuildingDamageReceiver>()) return;
         var marker = destroyed.GetComponent<FractionMarker>();
         if (!marker) return;
-        var owner = marker!.fractionId;
+        var owner = marker.fractionId;
         var registry = Units.UnitsAccessModel.instance;
         if (registry)
-            foreach (var unit in registry!.units)
+            foreach (var unit in registry.units)
             {
                 if (!unit || ReferenceEquals(unit.gameObject, destroyed)) continue;
                 var unitMarker = unit.fractionMarker;
-                if (!unitMarker || unitMarker!.fractionId != owner) continue;
+                if (!unitMarker || unitMarker.fractionId != owner) continue;
                 if (!unit.GetComponent<Units.BuildingDamageReceiver>() || !unit.GetComponent<Units.UnitGenerator>()) continue;
                 var health = unit.GetComponent<Units.Health>();
-                if (health && health!.hp > 0) return;
+                if (health && health.hp > 0) return;
             }
         followed.setFractionLost(owner, fractionId);
     }
@@ -51,10 +50,10 @@ public sealed class DefaultWinMonitor : Behaviour
     /// </summary>
     public void onFractionLost(FractionId fractionId, FractionId destroyerId)
     {
-        if (!followed || followed!.gameState != SharedGameModel.GameState.GameStarted) return;
+        if (!followed || followed.gameState != SharedGameModel.GameState.GameStarted) return;
         var left = new List<SharedGameModel.GameFraction>();
         var ids = new List<FractionId>();
-        foreach (var (id, record) in followed!.fractionMap)
+        foreach (var (id, record) in followed.fractionMap)
         {
             if (id == FractionId.Undefined || record.fractionState != SharedGameModel.FractionState.InGame) continue;
             left.Add(record);
@@ -70,7 +69,7 @@ public sealed class DefaultWinMonitor : Behaviour
     {
         if (followed)
         {
-            followed!.objectDestroyedEvent -= onObjectDestroyed;
+            followed.objectDestroyedEvent -= onObjectDestroyed;
             followed.fractionLostEvent -= onFractionLost;
         }
         followed = null;

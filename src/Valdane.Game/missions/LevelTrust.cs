@@ -14,7 +14,7 @@ public static class LevelTrust
 
     public static void markShipped(LevelData level) => shipped.AddOrUpdate(level, mark);
 
-    public static bool isShipped(LevelData? level) => level && shipped.TryGetValue(level!, out _);
+    public static bool isShipped(LevelData? level) => level && shipped.TryGetValue(level, out _);
 
     /// <summary>The level of the match being built or played is one the game ships.</summary>
     public static bool currentLevelShipped => isShipped(LevelLoadModel.levelData);

@@ -40,7 +40,7 @@ public sealed class MissionSelectionView : Behaviour
 
     protected override void Start()
     {
-        if (progress) progress!.selectLevel(progress.findLastUnfinishedLevel());
+        if (progress) progress.selectLevel(progress.findLastUnfinishedLevel());
         updateButtons();
     }
 
@@ -48,7 +48,7 @@ public sealed class MissionSelectionView : Behaviour
     {
         if (placement)
         {
-            placement!.adsFinishedEvent -= onAdsFinish;
+            placement.adsFinishedEvent -= onAdsFinish;
             placement.adsFinishedEvent += onAdsFinish;
         }
         updateButtons();
@@ -56,7 +56,7 @@ public sealed class MissionSelectionView : Behaviour
 
     protected override void OnDisable()
     {
-        if (placement) placement!.adsFinishedEvent -= onAdsFinish;
+        if (placement) placement.adsFinishedEvent -= onAdsFinish;
     }
 
     static LevelData? shown => LevelLoadModel.levelData;
@@ -65,13 +65,13 @@ public sealed class MissionSelectionView : Behaviour
     {
         var level = shown;
         if (!level || !progress || !compaignLevels) return;
-        var name = level!.levelConfig.levelName;
-        var levels = compaignLevels!.levels;
+        var name = level.levelConfig.levelName;
+        var levels = compaignLevels.levels;
         int index = compaignLevels.getLevelIndexByName(name);
         bool isLast = index == levels.Count - 1;
-        bool unlocked = progress!.isLevelUnlocked(name);
+        bool unlocked = progress.isLevelUnlocked(name);
         var next = index >= 0 && index + 1 < levels.Count ? levels[index + 1] : null;
-        bool nextUnlocked = next && progress.isLevelUnlocked(next!.levelConfig.levelName);
+        bool nextUnlocked = next && progress.isLevelUnlocked(next.levelConfig.levelName);
         bool skipped = progress.isLevelSkipped(name);
 
         show(rightButton, !isLast);
@@ -84,29 +84,29 @@ public sealed class MissionSelectionView : Behaviour
         if (skipLevelText && skipLevelTranslation)
         {
             int left = Math.Max(0, skipAllowance - progress.getSkippedLevels().Count);
-            skipLevelText!.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, skipLevelTranslation!.getTranslatedText(), left, skipAllowance);
+            skipLevelText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, skipLevelTranslation.getTranslatedText(), left, skipAllowance);
         }
         var title = level.levelConfig.levelNameTranslation;
-        if (levelNameText) levelNameText!.text = (title ? title!.getTranslatedText() : name).ToUpperInvariant();
+        if (levelNameText) levelNameText.text = (title ? title.getTranslatedText() : name).ToUpperInvariant();
         var description = level.levelConfig.descriptionTranslation;
-        if (levelDescriptionText) levelDescriptionText!.text = description ? description!.getTranslatedText() : level.levelConfig.description;
-        show(adsNotificationIcon, placement && placement!.adsWillBeShown());
+        if (levelDescriptionText) levelDescriptionText.text = description ? description.getTranslatedText() : level.levelConfig.description;
+        show(adsNotificationIcon, placement && placement.adsWillBeShown());
         showNewUnits(level);
     }
 
     void showNewUnits(LevelData level)
     {
         if (unlockedObjects)
-            foreach (var child in unlockedObjects!.Cast<Transform>().ToList()) Destroy(child.gameObject);
+            foreach (var child in unlockedObjects.Cast<Transform>().ToList()) Destroy(child.gameObject);
         var units = level.levelConfig.newUnlockedUnits;
         show(newObjectsText, units.Count > 0);
         if (!unlockedObjects || !unlockedUnitPrefab) return;
         foreach (var unit in units)
         {
             if (!unit) continue;
-            var icon = Instantiate(unlockedUnitPrefab!, unlockedObjects);
+            var icon = Instantiate(unlockedUnitPrefab, unlockedObjects);
             var image = icon.GetComponentInChildren<RawImage>();
-            if (image && iconsMap) image!.texture = iconsMap!.getPrefabIconInfo(unit).texture2d;
+            if (image && iconsMap) image.texture = iconsMap.getPrefabIconInfo(unit).texture2d;
         }
     }
 
@@ -117,27 +117,27 @@ public sealed class MissionSelectionView : Behaviour
     void openNeighbour(int step)
     {
         if (!compaignLevels || !shown || !progress) return;
-        int index = compaignLevels!.getLevelIndexByName(shown!.levelConfig.levelName) + step;
+        int index = compaignLevels.getLevelIndexByName(shown.levelConfig.levelName) + step;
         if (index < 0 || index >= compaignLevels.levels.Count) return;
-        progress!.selectLevel(compaignLevels.levels[index]);
+        progress.selectLevel(compaignLevels.levels[index]);
         updateButtons();
     }
 
     public void skipLevel()
     {
         if (!shown || !progress) return;
-        if (progress!.getSkippedLevels().Count >= skipAllowance)
+        if (progress.getSkippedLevels().Count >= skipAllowance)
         {
-            if (noSkipsLeftWindow) noSkipsLeftWindow!.showWindow();
+            if (noSkipsLeftWindow) noSkipsLeftWindow.showWindow();
             return;
         }
-        progress.markLevelSkipped(shown!.levelConfig.levelName);
+        progress.markLevelSkipped(shown.levelConfig.levelName);
         updateButtons();
     }
 
     public void startGame()
     {
-        if (placement && placement!.adsWillBeShown())
+        if (placement && placement.adsWillBeShown())
         {
             placement.showAd();
             return;
@@ -149,11 +149,11 @@ public sealed class MissionSelectionView : Behaviour
 
     void ready()
     {
-        if (lobbyPresentation) lobbyPresentation!.setReady(true);
+        if (lobbyPresentation) lobbyPresentation.setReady(true);
     }
 
     static void show(GameObject? obj, bool visible)
     {
-        if (obj && obj!.activeSelf != visible) obj.SetActive(visible);
+        if (obj && obj.activeSelf != visible) obj.SetActive(visible);
     }
 }

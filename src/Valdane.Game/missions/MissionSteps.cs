@@ -3,8 +3,6 @@ using Valdane.Game.Match;
 using Valdane.Game.Shell;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Missions;
 
@@ -14,7 +12,7 @@ public sealed class AddNoteTriggerListener : ITutorialStep
 
     public override void run()
     {
-        if (missionNote) missionNote!.setVisible(true);
+        if (missionNote) missionNote.setVisible(true);
     }
 }
 
@@ -25,7 +23,7 @@ public sealed class RemoveNoteTriggerListener : ITutorialStep
 
     public override void run()
     {
-        if (missionNote) missionNote!.setVisible(false);
+        if (missionNote) missionNote.setVisible(false);
     }
 }
 
@@ -36,7 +34,7 @@ public sealed class SetHintTriggerListener : ITutorialStep
     public override void run()
     {
         var hints = CampaignHintsModel.instance;
-        if (hints) hints!.setHint(hint);
+        if (hints) hints.setHint(hint);
         else MissionQueries.reportOnce("The play scene has no hints model; mission hints are not shown.");
     }
 }
@@ -50,7 +48,7 @@ public sealed class SetResourceTriggerListener : ITutorialStep
     public override void run()
     {
         var stock = MissionQueries.resourcesOf(fractionId);
-        if (stock) stock!.setResource(resourceTypeId, amount);
+        if (stock) stock.setResource(resourceTypeId, amount);
     }
 }
 
@@ -62,7 +60,7 @@ public sealed class SetTeamTriggerListener : ITutorialStep
     public override void run()
     {
         var match = SharedGameModel.instance;
-        if (match) match!.setFractionTeamId(fractionId, teamId);
+        if (match) match.setFractionTeamId(fractionId, teamId);
     }
 }
 
@@ -74,7 +72,7 @@ public sealed class SetFractionHideForAll : ITutorialStep
     public override void run()
     {
         var match = SharedGameModel.instance;
-        if (match) match!.setFractionHiddenForAll(fractionId, hide);
+        if (match) match.setFractionHiddenForAll(fractionId, hide);
     }
 }
 
@@ -85,7 +83,7 @@ public sealed class EnableNextTriggerListener : ITutorialStep
 
     public override void run()
     {
-        if (nextTrigger) nextTrigger!.allowed = true;
+        if (nextTrigger) nextTrigger.allowed = true;
     }
 }
 
@@ -98,7 +96,7 @@ public sealed class EnableObjectsTriggerListener : ITutorialStep
         var match = SharedGameModel.instance;
         if (!match) return;
         foreach (var unit in avaliableUnits)
-            if (unit) match!.makeUnitAvaliable(unit);
+            if (unit) match.makeUnitAvaliable(unit);
     }
 }
 
@@ -112,7 +110,7 @@ public sealed class SpawnUnitsTriggerListener : ITutorialStep
     {
         if (!prefab) return;
         foreach (var point in positions)
-            if (point) MissionSpawn.spawn(prefab!.gameObject, point.position, point.rotation, fractionId);
+            if (point) MissionSpawn.spawn(prefab.gameObject, point.position, point.rotation, fractionId);
     }
 }
 
@@ -128,11 +126,11 @@ public sealed class ChangeUnitsFraction : ITutorialStep
             if (marker) marker.setFraction(newFraction);
         if (!unitDetector) return;
         // Changing a fraction may change what the detector holds: work on a copy.
-        foreach (var receiver in unitDetector!.detectedUnits.ToArray())
+        foreach (var receiver in unitDetector.detectedUnits.ToArray())
         {
             if (!receiver) continue;
             var marker = receiver.GetComponent<FractionMarker>();
-            if (marker) marker!.setFraction(newFraction);
+            if (marker) marker.setFraction(newFraction);
         }
     }
 }
@@ -145,7 +143,7 @@ public sealed class FractionWin : ITutorialStep
     public override void run()
     {
         var match = SharedGameModel.instance;
-        if (!match || match!.gameState == SharedGameModel.GameState.GameFinished) return;
+        if (!match || match.gameState == SharedGameModel.GameState.GameFinished) return;
         match.setFractionWinner(fractionId);
     }
 }
@@ -181,7 +179,7 @@ public sealed class RunCheatStep : ITutorialStep
             return;
         }
         var cheats = ApplicationServices.gameplayCheatsModel;
-        if (cheats) cheats!.runCheat(line);
+        if (cheats) cheats.runCheat(line);
         else Log.Warning("Mission command \"" + line + "\" skipped: there is no console.");
     }
 }
@@ -216,7 +214,7 @@ public static class MissionSpawn
         staging.SetActive(false);
         var obj = EngineObject.Instantiate(template, position, rotation, staging.transform);
         var marker = obj.GetComponent<FractionMarker>();
-        if (marker) marker!.fractionId = fractionId;
+        if (marker) marker.fractionId = fractionId;
         obj.transform.SetParent(null, worldPositionStays: true);
         EngineObject.Destroy(staging);
         return obj;

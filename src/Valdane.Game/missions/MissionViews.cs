@@ -39,13 +39,13 @@ public sealed class CampaignReplicasPanelView : Behaviour
     protected override void OnEnable()
     {
         if (!presentation) return;
-        presentation!.replicasChangedEvent -= onReplicasChanged;
+        presentation.replicasChangedEvent -= onReplicasChanged;
         presentation.replicasChangedEvent += onReplicasChanged;
     }
 
     protected override void OnDisable()
     {
-        if (presentation) presentation!.replicasChangedEvent -= onReplicasChanged;
+        if (presentation) presentation.replicasChangedEvent -= onReplicasChanged;
     }
 
     protected override void Update() => couterSec += Time.unscaledDeltaTime;
@@ -56,22 +56,22 @@ public sealed class CampaignReplicasPanelView : Behaviour
         pending = false;
         setVisualActive(Replica.Side.Left, pendingSide == Replica.Side.Left);
         setVisualActive(Replica.Side.Right, pendingSide == Replica.Side.Right);
-        if (clickable) clickable!.SetActive(pendingSide != null);
+        if (clickable) clickable.SetActive(pendingSide != null);
     }
 
     public void onReplicasChanged()
     {
-        var replica = presentation ? presentation!.currentReplica() : null;
+        var replica = presentation ? presentation.currentReplica() : null;
         couterSec = 0f;
         if (replica == null)
         {
             defer(null);
-            if (bgCharacterVisual) bgCharacterVisual!.setCharacterPrefab(null);
+            if (bgCharacterVisual) bgCharacterVisual.setCharacterPrefab(null);
             return;
         }
         var label = getReplicaText(replica.side);
-        if (label) label!.setTranslation(replica.text);
-        if (replica.characterVisual && bgCharacterVisual) bgCharacterVisual!.setCharacterPrefab(replica.characterVisual, replica.side);
+        if (label) label.setTranslation(replica.text);
+        if (replica.characterVisual && bgCharacterVisual) bgCharacterVisual.setCharacterPrefab(replica.characterVisual, replica.side);
         defer(replica.side);
     }
 
@@ -90,9 +90,9 @@ public sealed class CampaignReplicasPanelView : Behaviour
     public void setVisualActive(Replica.Side side, bool active)
     {
         var slot = getSlot(side);
-        if (slot) slot!.SetActive(active);
+        if (slot) slot.SetActive(active);
         var label = getReplicaText(side);
-        if (label) label!.gameObject.SetActive(active);
+        if (label) label.gameObject.SetActive(active);
         couterSec = 0f;
     }
 
@@ -115,24 +115,24 @@ public sealed class BackgroundCharacterVisual : Behaviour
     {
         if (ReferenceEquals(character, lastCharacter) && character != null) { show(side); return; }
         lastCharacter = character;
-        var texture = character ? portraitOf(character!) : null;
-        if (portraitLeft) portraitLeft!.texture = texture;
-        if (portraitRight) portraitRight!.texture = texture;
+        var texture = character ? portraitOf(character) : null;
+        if (portraitLeft) portraitLeft.texture = texture;
+        if (portraitRight) portraitRight.texture = texture;
         show(side);
     }
 
     void show(Replica.Side side)
     {
         bool visible = lastCharacter != null;
-        if (portraitLeft) portraitLeft!.enabled = visible && side == Replica.Side.Left;
-        if (portraitRight) portraitRight!.enabled = visible && side == Replica.Side.Right;
+        if (portraitLeft) portraitLeft.enabled = visible && side == Replica.Side.Left;
+        if (portraitRight) portraitRight.enabled = visible && side == Replica.Side.Right;
     }
 
     Texture? portraitOf(GameObject character)
     {
         var prefab = character.GetComponent<PrefabRef>();
         if (!prefab || !portraits) return null;
-        var info = portraits!.getPrefabIconInfo(prefab!);
+        var info = portraits.getPrefabIconInfo(prefab);
         if (!info.texture2d) Content.IconRenderer.renderAll(portraits, [prefab]);
         return info.texture2d;
     }
@@ -151,15 +151,15 @@ public sealed class CampaignHintsView : Behaviour
 
     protected override void Awake()
     {
-        if (text) text!.gameObject.SetActive(false);
+        if (text) text.gameObject.SetActive(false);
     }
 
     protected override void OnEnable()
     {
         unsubscribe();
-        if (model) model!.hintsUpdateEvent += evaluate;
-        if (controlProxyPresentation) controlProxyPresentation!.stateChangedEvent += onStateChanged;
-        if (replicasModel) replicasModel!.replicasChangedEvent += evaluate;
+        if (model) model.hintsUpdateEvent += evaluate;
+        if (controlProxyPresentation) controlProxyPresentation.stateChangedEvent += onStateChanged;
+        if (replicasModel) replicasModel.replicasChangedEvent += evaluate;
         evaluate();
     }
 
@@ -169,10 +169,10 @@ public sealed class CampaignHintsView : Behaviour
 
     public void evaluate()
     {
-        var hint = model ? model!.translation : null;
-        if (text) text!.setTranslation(hint);
-        bool free = !controlProxyPresentation || controlProxyPresentation!.getControlState() == ControlState.ObjectControl;
-        pendingVisible = free && hint && (!replicasModel || replicasModel!.currentReplica() == null);
+        var hint = model ? model.translation : null;
+        if (text) text.setTranslation(hint);
+        bool free = !controlProxyPresentation || controlProxyPresentation.getControlState() == ControlState.ObjectControl;
+        pendingVisible = free && hint && (!replicasModel || replicasModel.currentReplica() == null);
         pending = true;
     }
 
@@ -180,14 +180,14 @@ public sealed class CampaignHintsView : Behaviour
     {
         if (!pending) return;
         pending = false;
-        if (text && text!.gameObject.activeSelf != pendingVisible) text.gameObject.SetActive(pendingVisible);
+        if (text && text.gameObject.activeSelf != pendingVisible) text.gameObject.SetActive(pendingVisible);
     }
 
     void unsubscribe()
     {
-        if (model) model!.hintsUpdateEvent -= evaluate;
-        if (controlProxyPresentation) controlProxyPresentation!.stateChangedEvent -= onStateChanged;
-        if (replicasModel) replicasModel!.replicasChangedEvent -= evaluate;
+        if (model) model.hintsUpdateEvent -= evaluate;
+        if (controlProxyPresentation) controlProxyPresentation.stateChangedEvent -= onStateChanged;
+        if (replicasModel) replicasModel.replicasChangedEvent -= evaluate;
     }
 }
 
@@ -205,7 +205,7 @@ public sealed class MissionNotesPresentation : Behaviour
     {
         if (localGameModel)
         {
-            localGameModel!.playerRegisteredEvent -= refresh;
+            localGameModel.playerRegisteredEvent -= refresh;
             localGameModel.playerRegisteredEvent += refresh;
         }
         refresh();
@@ -213,7 +213,7 @@ public sealed class MissionNotesPresentation : Behaviour
 
     protected override void OnDisable()
     {
-        if (localGameModel) localGameModel!.playerRegisteredEvent -= refresh;
+        if (localGameModel) localGameModel.playerRegisteredEvent -= refresh;
         foreach (var note in missionNoteModels)
             if (note) note.visibilityChangedEvent -= postChanged;
     }
@@ -245,7 +245,7 @@ public sealed class MissionNotesButton : Behaviour
     {
         if (missionNotesPresentation)
         {
-            missionNotesPresentation!.visibilityChangedEvent -= update;
+            missionNotesPresentation.visibilityChangedEvent -= update;
             missionNotesPresentation.visibilityChangedEvent += update;
         }
         update();
@@ -253,18 +253,18 @@ public sealed class MissionNotesButton : Behaviour
 
     protected override void OnDestroy()
     {
-        if (missionNotesPresentation) missionNotesPresentation!.visibilityChangedEvent -= update;
+        if (missionNotesPresentation) missionNotesPresentation.visibilityChangedEvent -= update;
     }
 
     void update()
     {
-        bool any = missionNotesPresentation && missionNotesPresentation!.getVisibleMissionNotes().Count > 0;
-        if (missionNotesButton && missionNotesButton!.activeSelf != any) missionNotesButton.SetActive(any);
+        bool any = missionNotesPresentation && missionNotesPresentation.getVisibleMissionNotes().Count > 0;
+        if (missionNotesButton && missionNotesButton.activeSelf != any) missionNotesButton.SetActive(any);
     }
 
     public void onClicked()
     {
-        if (proxyPresentation) proxyPresentation!.showWindow(WindowTypes.WindowTypeId.MissionNotesWindow, missionNotesPresentation);
+        if (proxyPresentation) proxyPresentation.showWindow(WindowTypes.WindowTypeId.MissionNotesWindow, missionNotesPresentation);
     }
 }
 
@@ -279,26 +279,26 @@ public sealed class MissionNotesView : WindowView
     {
         missionNotesPresentation = presentation as MissionNotesPresentation;
         if (!missionNotesPresentation) return;
-        missionNotesPresentation!.visibilityChangedEvent -= refresh;
+        missionNotesPresentation.visibilityChangedEvent -= refresh;
         missionNotesPresentation.visibilityChangedEvent += refresh;
         refresh();
     }
 
     protected override void OnDestroy()
     {
-        if (missionNotesPresentation) missionNotesPresentation!.visibilityChangedEvent -= refresh;
+        if (missionNotesPresentation) missionNotesPresentation.visibilityChangedEvent -= refresh;
     }
 
     void refresh()
     {
         if (!missionNotesList || !missionNotePreafb || !missionNotesPresentation) return;
-        foreach (var child in missionNotesList!.Cast<Transform>().ToList()) Destroy(child.gameObject);
-        foreach (var note in missionNotesPresentation!.getVisibleMissionNotes())
+        foreach (var child in missionNotesList.Cast<Transform>().ToList()) Destroy(child.gameObject);
+        foreach (var note in missionNotesPresentation.getVisibleMissionNotes())
         {
-            var entry = Instantiate(missionNotePreafb!, missionNotesList).GetComponent<MissionNoteView>();
+            var entry = Instantiate(missionNotePreafb, missionNotesList).GetComponent<MissionNoteView>();
             if (!entry) continue;
-            if (entry!.text) entry.text!.setTranslation(note.translation);
-            if (note.sprite && entry.image) entry.image!.sprite = note.sprite;
+            if (entry.text) entry.text.setTranslation(note.translation);
+            if (note.sprite && entry.image) entry.image.sprite = note.sprite;
         }
     }
 }

@@ -62,13 +62,13 @@ public sealed class CommandUnitsStep : ITutorialStep
         foreach (var unit in units)
         {
             var behaviour = unit ? unit.GetComponent<T>() : null;
-            if (behaviour) result.Add(behaviour!);
+            if (behaviour) result.Add(behaviour);
         }
         if (!unitDetector) return result;
-        foreach (var receiver in unitDetector!.detectedUnits)
+        foreach (var receiver in unitDetector.detectedUnits)
         {
             var behaviour = receiver ? receiver.GetComponent<T>() : null;
-            if (behaviour) result.Add(behaviour!);
+            if (behaviour) result.Add(behaviour);
         }
         return result;
     }
@@ -93,9 +93,9 @@ public sealed class CommandUnitsStep : ITutorialStep
         {
             if (!target) continue;
             var receiver = target.GetComponent<IDamageReceiver>();
-            if (skipDead && (!receiver || receiver!.hp() <= 0)) continue;
+            if (skipDead && (!receiver || receiver.hp() <= 0)) continue;
             if (!single && !reachable(attackers[0].gameObject, target)) continue;
-            if (receiver) ModelUtils.attackEnemyObject(attackers, receiver!);
+            if (receiver) ModelUtils.attackEnemyObject(attackers, receiver);
             return;
         }
     }
@@ -107,7 +107,7 @@ public sealed class CommandUnitsStep : ITutorialStep
             foreach (var target in targets)
             {
                 var source = target ? target.GetComponent<ResourceSource>() : null;
-                if (!source || !source!.slots.Exists(s => s.unitId == "")) continue;
+                if (!source || !source.slots.Exists(s => s.unitId == "")) continue;
                 miner.goForResource(source);
                 break;
             }
@@ -142,7 +142,7 @@ public sealed class SpawnGroupForBot : ITutorialStep
     public override void run()
     {
         if (!targetPoint) return;
-        unitPositions = ModelUtils.formationPointsSafe(targetPoint!.transform.position, 2f, unitsForDifficulty(Valdane.Platform.Storage.StoredSettings.GetInt(GameSettings.DifficultyKey, 1)));
+        unitPositions = ModelUtils.formationPointsSafe(targetPoint.transform.position, 2f, unitsForDifficulty(Valdane.Platform.Storage.StoredSettings.GetInt(GameSettings.DifficultyKey, 1)));
         positionIndex = 0;
     }
 
@@ -151,7 +151,7 @@ public sealed class SpawnGroupForBot : ITutorialStep
         if (positionIndex >= unitPositions.Count)
         {
             if (squad.Count == 0) return;
-            if (armyManager) armyManager!.addManagedUnits(new List<GameObject>(squad));
+            if (armyManager) armyManager.addManagedUnits(new List<GameObject>(squad));
             squad.Clear();
             return;
         }
@@ -161,9 +161,9 @@ public sealed class SpawnGroupForBot : ITutorialStep
             positionIndex = unitPositions.Count;
             return;
         }
-        var player = armyManager!.GetComponent<Player>();
-        var fraction = player ? player!.fractionId : Fractions.FractionId.Undefined;
-        squad.Add(MissionSpawn.spawn(unitToSpawn!.gameObject, unitPositions[positionIndex], Quaternion.Identity, fraction));
+        var player = armyManager.GetComponent<Player>();
+        var fraction = player ? player.fractionId : Fractions.FractionId.Undefined;
+        squad.Add(MissionSpawn.spawn(unitToSpawn.gameObject, unitPositions[positionIndex], Quaternion.Identity, fraction));
         positionIndex++;
     }
 }
@@ -192,7 +192,7 @@ public sealed class WavesController : ITutorialStep
             if (counterSec > wave.delaySec)
             {
                 counterSec = 0f;
-                if (wave.enableTrigger) wave.enableTrigger!.allowed = true;
+                if (wave.enableTrigger) wave.enableTrigger.allowed = true;
                 currentWaveIndex++;
             }
         }

@@ -27,7 +27,7 @@ public sealed class StepsControllerTriggerListener : Behaviour
     {
         unsubscribe();
         trigger = GetComponent<TriggerBase>();
-        if (trigger) trigger!.serverTriggerEvent += onServerTrigger;
+        if (trigger) trigger.serverTriggerEvent += onServerTrigger;
     }
 
     protected override void OnDisable() => unsubscribe();
@@ -101,7 +101,7 @@ public sealed class StepsControllerTriggerListener : Behaviour
 
     void unsubscribe()
     {
-        if (trigger) trigger!.serverTriggerEvent -= onServerTrigger;
+        if (trigger) trigger.serverTriggerEvent -= onServerTrigger;
         trigger = null;
     }
 }

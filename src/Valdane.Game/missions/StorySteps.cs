@@ -31,10 +31,10 @@ public sealed class StorytellingTriggerListener : ITutorialStep
             return;
         }
         foreach (var slide in slides)
-            model!.pushReplica(new Replica
+            model.pushReplica(new Replica
             {
                 text = slide.text,
-                characterVisual = characterVisual ? characterVisual!.gameObject : null,
+                characterVisual = characterVisual ? characterVisual.gameObject : null,
                 side = side,
                 customDelay = customDelay,
             });
@@ -50,5 +50,5 @@ public sealed class WaitNoReplicasShown : ITutorialStep
 
     public override void run() { }
 
-    public override bool isReady() => !replicasModel || replicasModel!.currentReplica() == null;
+    public override bool isReady() => !replicasModel || replicasModel.currentReplica() == null;
 }

@@ -25,7 +25,7 @@ public abstract class TriggerBase : Behaviour
         triggeredObject = triggered;
         postServerTriggerEvent(triggered);
         postClientTriggerEvent(triggered);
-        Log.Info("Trigger activated " + name + " by " + (triggered ? triggered!.name : ""));
+        Log.Info("Trigger activated " + name + " by " + (triggered ? triggered.name : ""));
     }
 
     public void postServerTriggerEvent(GameObject? triggered) => serverTriggerEvent?.Invoke(triggered);

@@ -2,9 +2,6 @@ using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Missions;
 
@@ -30,7 +27,7 @@ public sealed class MineResourceTrigger : PollingTrigger
         foreach (var unit in MissionQueries.unitsOf(fractionId))
         {
             var miner = unit.GetComponent<ResourceMineControl>();
-            if (miner && miner!.targetResourceSubtypeId == resourceSubtypeId) count++;
+            if (miner && miner.targetResourceSubtypeId == resourceSubtypeId) count++;
         }
         return count >= minerNumber;
     }
@@ -54,9 +51,9 @@ public sealed class BuildingsNumberTrigger : PollingTrigger
         int count = 0;
         foreach (var prefab in FindObjectsOfType<PrefabRef>())
         {
-            if (prefab.prefabId != buildingTypeId!.prefabId) continue;
+            if (prefab.prefabId != buildingTypeId.prefabId) continue;
             var marker = prefab.GetComponent<FractionMarker>();
-            if (marker && marker!.fractionId == fractionId) count++;
+            if (marker && marker.fractionId == fractionId) count++;
         }
         return count >= triggerNumber;
     }
@@ -78,7 +75,7 @@ public sealed class UnitsNumberTrigger : PollingTrigger
         foreach (var unit in MissionQueries.unitsOf(MissionQueries.localFraction()))
         {
             var prefab = unit.GetComponent<PrefabRef>();
-            if (prefab && prefab!.prefabId == prefabRef!.prefabId) count++;
+            if (prefab && prefab.prefabId == prefabRef.prefabId) count++;
         }
         return count >= triggerNumber;
     }
@@ -94,7 +91,7 @@ public sealed class PopulationTrigger : PollingTrigger
     protected override bool conditionHolds()
     {
         var stock = MissionQueries.resourcesOf(fractionId);
-        return stock && stock!.getPopulationData().current >= triggerPopuplation;
+        return stock && stock.getPopulationData().current >= triggerPopuplation;
     }
 }
 
@@ -109,7 +106,7 @@ public sealed class ResourcesAmountTrigger : PollingTrigger
     protected override bool conditionHolds()
     {
         var stock = MissionQueries.resourcesOf(fractionId);
-        return stock && stock!.hasResource(resourceTypeId, triggerAmount);
+        return stock && stock.hasResource(resourceTypeId, triggerAmount);
     }
 }
 
@@ -124,7 +121,7 @@ public sealed class UnitsOfFractionDestroyedTrigger : PollingTrigger
     protected override bool conditionHolds()
     {
         var registry = UnitsAccessModel.instance;
-        return registry && registry!.getUnitsOfFraction(fractionId).Count <= unitsLeft;
+        return registry && registry.getUnitsOfFraction(fractionId).Count <= unitsLeft;
     }
 }
 
@@ -141,7 +138,7 @@ public sealed class UnitsDestroyedTrigger : TriggerBase
         Unfollow();
         registry = UnitsAccessModel.instance;
         if (!registry) return;
-        registry!.unitRegisteredEvent += onRegistered;
+        registry.unitRegisteredEvent += onRegistered;
         registry.unitUnregisteredEvent += onUnregistered;
     }
 
@@ -163,14 +160,14 @@ public sealed class UnitsDestroyedTrigger : TriggerBase
     string? listedId(Unit unit)
     {
         var uniqueId = unit ? unit.GetComponent<UniqueId>() : null;
-        return uniqueId && units.Contains(uniqueId!.uniqueId) ? uniqueId.uniqueId : null;
+        return uniqueId && units.Contains(uniqueId.uniqueId) ? uniqueId.uniqueId : null;
     }
 
     void Unfollow()
     {
         if (registry)
         {
-            registry!.unitRegisteredEvent -= onRegistered;
+            registry.unitRegisteredEvent -= onRegistered;
             registry.unitUnregisteredEvent -= onUnregistered;
         }
         registry = null;
@@ -189,7 +186,7 @@ public sealed class EnterTrigger : TriggerBase
     {
         Unfollow();
         followed = unitDetector;
-        if (followed) followed!.unitsListChangedEvent += onUnitsChanged;
+        if (followed) followed.unitsListChangedEvent += onUnitsChanged;
     }
 
     protected override void OnDisable() => Unfollow();
@@ -197,7 +194,7 @@ public sealed class EnterTrigger : TriggerBase
     void onUnitsChanged()
     {
         if (!followed) return;
-        foreach (var receiver in followed!.detectedUnits)
+        foreach (var receiver in followed.detectedUnits)
         {
             if (!receiver || receiver.fractionId() != fractionId) continue;
             trigger(receiver.gameObject);
@@ -207,7 +204,7 @@ public sealed class EnterTrigger : TriggerBase
 
     void Unfollow()
     {
-        if (followed) followed!.unitsListChangedEvent -= onUnitsChanged;
+        if (followed) followed.unitsListChangedEvent -= onUnitsChanged;
         followed = null;
     }
 }
@@ -224,7 +221,7 @@ public sealed class FractionLostTrigger : TriggerBase
     {
         Unfollow();
         followed = SharedGameModel.instance;
-        if (followed) followed!.fractionLostEvent += onFractionLost;
+        if (followed) followed.fractionLostEvent += onFractionLost;
     }
 
     protected override void OnDisable() => Unfollow();
@@ -237,7 +234,7 @@ public sealed class FractionLostTrigger : TriggerBase
 
     void Unfollow()
     {
-        if (followed) followed!.fractionLostEvent -= onFractionLost;
+        if (followed) followed.fractionLostEvent -= onFractionLost;
         followed = null;
     }
 }
@@ -252,7 +249,7 @@ public sealed class PointAvaliableTrigger : TriggerBase
     protected override void Update()
     {
         if (activated || !allowed || !fromPoint || !toPoint) return;
-        if (ModelUtils.isPointAvaliable(fromPoint!.position, toPoint!.position, fractionId, -1) != null) trigger(null);
+        if (ModelUtils.isPointAvaliable(fromPoint.position, toPoint.position, fractionId, -1) != null) trigger(null);
     }
 }
 
@@ -270,23 +267,23 @@ public sealed class TriggeredBeforeTrigger : TriggerBase
         Unfollow();
         followedTarget = targetTrigger;
         followedBefore = beforeTrigger;
-        if (followedTarget) followedTarget!.serverTriggerEvent += onTargetFired;
-        if (followedBefore) followedBefore!.serverTriggerEvent += onBeforeFired;
+        if (followedTarget) followedTarget.serverTriggerEvent += onTargetFired;
+        if (followedBefore) followedBefore.serverTriggerEvent += onBeforeFired;
     }
 
     protected override void OnDisable() => Unfollow();
 
     void onTargetFired(GameObject? _)
     {
-        if (beforeTrigger) beforeTrigger!.allowed = false;
+        if (beforeTrigger) beforeTrigger.allowed = false;
     }
 
     void onBeforeFired(GameObject? triggered) => trigger(triggered);
 
     void Unfollow()
     {
-        if (followedTarget) followedTarget!.serverTriggerEvent -= onTargetFired;
-        if (followedBefore) followedBefore!.serverTriggerEvent -= onBeforeFired;
+        if (followedTarget) followedTarget.serverTriggerEvent -= onTargetFired;
+        if (followedBefore) followedBefore.serverTriggerEvent -= onBeforeFired;
         followedTarget = followedBefore = null;
     }
 }
@@ -299,14 +296,14 @@ public static class MissionQueries
     public static List<Unit> unitsOf(FractionId fractionId)
     {
         var registry = UnitsAccessModel.instance;
-        return registry ? registry!.getUnitsOfFraction(fractionId) : none;
+        return registry ? registry.getUnitsOfFraction(fractionId) : none;
     }
 
     public static FractionId localFraction()
     {
         var local = LocalGameModel.instance;
-        if (!local || !local!.userPlayer || !local.userPlayer!.player) return FractionId.Undefined;
-        return local.userPlayer.player!.fractionId;
+        if (!local || !local.userPlayer || !local.userPlayer.player) return FractionId.Undefined;
+        return local.userPlayer.player.fractionId;
     }
 
     /// <summary>The stock of the fraction's player; a fraction without a player is logged and gives none.</summary>
@@ -314,13 +311,13 @@ public static class MissionQueries
     {
         var match = SharedGameModel.instance;
         if (!match) return null;
-        var player = match!.getFraction(fractionId).player;
+        var player = match.getFraction(fractionId).player;
         if (!player)
         {
             reportOnce("No player of fraction " + fractionId + " in the match; its mission checks are skipped.");
             return null;
         }
-        return player!.GetComponent<ResourcesManager>();
+        return player.GetComponent<ResourcesManager>();
     }
 
     static readonly HashSet<string> reported = new(StringComparer.Ordinal);

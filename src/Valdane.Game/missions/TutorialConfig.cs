@@ -21,7 +21,7 @@ public sealed class TutorialConfig : EngineObject
         var first = firstLevel();
         if (first == null) return true;
         var progress = ApplicationServices.campaignProgressModel;
-        return progress && progress!.isLevelFinished(first);
+        return progress && progress.isLevelFinished(first);
     }
 
     public void skipTutorial()
@@ -29,7 +29,7 @@ public sealed class TutorialConfig : EngineObject
         var first = firstLevel();
         var progress = ApplicationServices.campaignProgressModel;
         if (first == null || !progress) return;
-        progress!.setLevelFinished(first);
+        progress.setLevelFinished(first);
         Platform.Storage.StoredSettings.Save();
     }
 
@@ -37,6 +37,6 @@ public sealed class TutorialConfig : EngineObject
     {
         if (compaignLevels.levels.Count == 0) return null;
         var level = compaignLevels.levels[0];
-        return level ? level!.levelConfig.levelName : "";
+        return level ? level.levelConfig.levelName : "";
     }
 }

@@ -20,22 +20,22 @@ public sealed class TutorialGameSetupService : Behaviour
 
     protected override void Start()
     {
-        if (tutorialConfig && !tutorialConfig!.tutorialFinished()) return;
+        if (tutorialConfig && !tutorialConfig.tutorialFinished()) return;
         done = true;
-        if (disconnectPresentation) disconnectPresentation!.disconnect();
+        if (disconnectPresentation) disconnectPresentation.disconnect();
         LobbyInit.goBack();
     }
 
     // The local seat appears once the lobby has started; the match starts as soon as it can be readied.
     protected override void Update()
     {
-        if (done || !lobbyPresentation || lobbyPresentation!.lobbyPlayers().Length == 0) return;
+        if (done || !lobbyPresentation || lobbyPresentation.lobbyPlayers().Length == 0) return;
         done = true;
-        var level = compaignLevels ? compaignLevels!.getLevelByName(tutorialLevelName) : null;
+        var level = compaignLevels ? compaignLevels.getLevelByName(tutorialLevelName) : null;
         if (!level)
         {
             Log.Error("The campaign has no level named " + tutorialLevelName + "; the tutorial cannot start.");
-            if (disconnectPresentation) disconnectPresentation!.disconnect();
+            if (disconnectPresentation) disconnectPresentation.disconnect();
             LobbyInit.goBack();
             return;
         }
@@ -53,9 +53,9 @@ public sealed class TutorialLoadingScreenView : Behaviour
 
     protected override void Awake()
     {
-        bool finished = !tutorialConfig || tutorialConfig!.tutorialFinished();
-        if (loadingProgress) loadingProgress!.SetActive(!finished);
-        if (returnToMenuProgress) returnToMenuProgress!.SetActive(finished);
+        bool finished = !tutorialConfig || tutorialConfig.tutorialFinished();
+        if (loadingProgress) loadingProgress.SetActive(!finished);
+        if (returnToMenuProgress) returnToMenuProgress.SetActive(finished);
     }
 }
 
@@ -73,7 +73,7 @@ public sealed class TutorialSkipDialogPresentation : IYesNoWindowPresentation
 
     public override void confirm()
     {
-        if (menuPresentation) menuPresentation!.skipTutorial();
+        if (menuPresentation) menuPresentation.skipTutorial();
     }
 }
 
@@ -86,21 +86,21 @@ public sealed class CampaignResultListener : Behaviour
     protected override void OnEnable()
     {
         if (!results) return;
-        results!.resultDecidedEvent -= onResult;
+        results.resultDecidedEvent -= onResult;
         results.resultDecidedEvent += onResult;
     }
 
     protected override void OnDisable()
     {
-        if (results) results!.resultDecidedEvent -= onResult;
+        if (results) results.resultDecidedEvent -= onResult;
     }
 
     public void onResult(bool win)
     {
         var progress = ApplicationServices.campaignProgressModel;
-        if (!win || !progress || !levelLoadModel || !levelLoadModel!.level) return;
+        if (!win || !progress || !levelLoadModel || !levelLoadModel.level) return;
         var level = levelLoadModel.getLevelModel();
-        if (progress!.getLevelIndex(level) < 0) return;
+        if (progress.getLevelIndex(level) < 0) return;
         progress.unlockNextLevel(level);
         progress.unmarkLevelSkip(level.levelConfig.levelName);
     }

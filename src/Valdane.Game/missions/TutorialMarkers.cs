@@ -5,7 +5,6 @@ using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Missions;
 
@@ -89,13 +88,13 @@ public abstract class ITutorialMarkerPresentation : Behaviour
         if (isCurrentMarker()) markersModel!.triggereMarker();
     }
 
-    public bool isCurrentMarker() => markersModel && markersModel!.currentTutorialMarkerIds().Contains(getMarkerId());
+    public bool isCurrentMarker() => markersModel && markersModel.currentTutorialMarkerIds().Contains(getMarkerId());
 
     protected override void OnEnable()
     {
         if (markersModel)
         {
-            markersModel!.tutorialMarkerChangedEvent -= onTutorialMarkerChanged;
+            markersModel.tutorialMarkerChangedEvent -= onTutorialMarkerChanged;
             markersModel.tutorialMarkerChangedEvent += onTutorialMarkerChanged;
         }
         postMarkerStateChanged();
@@ -103,7 +102,7 @@ public abstract class ITutorialMarkerPresentation : Behaviour
 
     protected override void OnDisable()
     {
-        if (markersModel) markersModel!.tutorialMarkerChangedEvent -= onTutorialMarkerChanged;
+        if (markersModel) markersModel.tutorialMarkerChangedEvent -= onTutorialMarkerChanged;
     }
 
     public void onTutorialMarkerChanged() => updateState();
@@ -135,11 +134,11 @@ public sealed class BuildButtonMarkerPresentaion : ITutorialMarkerPresentation
     // The card list binds its cards after making them and may bind a card again: follow the card's binding.
     protected override void LateUpdate()
     {
-        if (!card || !card!.unitGenerationModel) return;
+        if (!card || !card.unitGenerationModel) return;
         if (ReferenceEquals(boundPresentation, card.unitGenerationModel) && boundIndex == card.unitIndex) return;
         boundPresentation = card.unitGenerationModel;
         boundIndex = card.unitIndex;
-        setPresentation(boundPresentation!, boundIndex);
+        setPresentation(boundPresentation, boundIndex);
     }
 
     public void setPresentation(IUnitGenerationPresentation presentation, int unitId)
@@ -178,17 +177,17 @@ public sealed class EnterZoneMarkerPresentation : ITutorialMarkerPresentation
     public float zoneRadius()
     {
         var range = GetComponent<Units.Range>();
-        return range ? range!.range * transform.lossyScale.X : 0f;
+        return range ? range.range * transform.lossyScale.X : 0f;
     }
 
     protected override void Update()
     {
         if (!isCurrentMarker() || !unitDetector) return;
-        var inside = unitDetector!.detectedUnits.Where(r => r && r.fractionId() == fractionId).ToList();
+        var inside = unitDetector.detectedUnits.Where(r => r && r.fractionId() == fractionId).ToList();
         if (inside.Count == 0) return;
         var range = unitDetector.range;
-        if (range && range!.rangeType == Units.Range.RangeType.Box) Log.Info("Marker " + getMarkerId() + " Box " + range.bounds);
-        else Log.Info("Marker " + getMarkerId() + " Range " + (range ? range!.range : 0f));
+        if (range && range.rangeType == Units.Range.RangeType.Box) Log.Info("Marker " + getMarkerId() + " Box " + range.bounds);
+        else Log.Info("Marker " + getMarkerId() + " Range " + (range ? range.range : 0f));
         foreach (var receiver in inside) Log.Info("Marker " + getMarkerId() + " is triggered by " + receiver.name);
         activate();
     }
@@ -209,7 +208,7 @@ public sealed class ResourceMarkerPresentation : ITutorialMarkerPresentation
     {
         if (resourceSource)
         {
-            resourceSource!.unitRegisteredEvent -= activate;
+            resourceSource.unitRegisteredEvent -= activate;
             resourceSource.unitRegisteredEvent += activate;
         }
         base.OnEnable();
@@ -217,11 +216,11 @@ public sealed class ResourceMarkerPresentation : ITutorialMarkerPresentation
 
     protected override void OnDisable()
     {
-        if (resourceSource) resourceSource!.unitRegisteredEvent -= activate;
+        if (resourceSource) resourceSource.unitRegisteredEvent -= activate;
         base.OnDisable();
     }
 
-    public override string getMarkerId() => "ResourceSource." + (resourceSource ? resourceSource!.resourceSubtype.ToString() : "Undefined");
+    public override string getMarkerId() => "ResourceSource." + (resourceSource ? resourceSource.resourceSubtype.ToString() : "Undefined");
 }
 
 /// <summary>A unit: template name, fraction and the order in which units of its kind were made in the match.</summary>
@@ -241,22 +240,22 @@ public sealed class UnitMarkerPresentation : ITutorialMarkerPresentation
         selectableItem = GetComponent<SelectableItem>();
         if (!prefabManager) prefabManager = PrefabManager.instance;
         var model = TutorialMarkersModel.instance;
-        if (model) index = model!.registerMarker(name + "." + fraction());
+        if (model) index = model.registerMarker(name + "." + fraction());
     }
 
-    string fraction() => (fractionMarker ? fractionMarker!.fractionId : FractionId.Undefined).ToString();
+    string fraction() => (fractionMarker ? fractionMarker.fractionId : FractionId.Undefined).ToString();
 
     public override string getMarkerId()
     {
-        var template = prefabManager && prefabRef ? prefabManager!.getPrefab(prefabRef!.prefabId) : null;
-        return (template ? template!.name : name) + "." + fraction() + "." + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var template = prefabManager && prefabRef ? prefabManager.getPrefab(prefabRef.prefabId) : null;
+        return (template ? template.name : name) + "." + fraction() + "." + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     protected override void OnEnable()
     {
         if (selectableItem)
         {
-            selectableItem!.userInteractionEvent -= activate;
+            selectableItem.userInteractionEvent -= activate;
             selectableItem.userInteractionEvent += activate;
         }
         base.OnEnable();
@@ -264,7 +263,7 @@ public sealed class UnitMarkerPresentation : ITutorialMarkerPresentation
 
     protected override void OnDisable()
     {
-        if (selectableItem) selectableItem!.userInteractionEvent -= activate;
+        if (selectableItem) selectableItem.userInteractionEvent -= activate;
         base.OnDisable();
     }
 }
@@ -287,20 +286,20 @@ public abstract class TutorialMarkerViewBase : Behaviour
     protected override void OnEnable()
     {
         if (!presentation) return;
-        presentation!.markerStateChangedEvent -= onMarkerStateChanged;
+        presentation.markerStateChangedEvent -= onMarkerStateChanged;
         presentation.markerStateChangedEvent += onMarkerStateChanged;
     }
 
     protected override void OnDisable()
     {
-        if (presentation) presentation!.markerStateChangedEvent -= onMarkerStateChanged;
+        if (presentation) presentation.markerStateChangedEvent -= onMarkerStateChanged;
     }
 
-    public string getMarkerId() => presentation ? presentation!.getMarkerId() : "";
+    public string getMarkerId() => presentation ? presentation.getMarkerId() : "";
 
     public void onMarkerStateChanged()
     {
-        if (presentation && presentation!.getState()) makeVisible();
+        if (presentation && presentation.getState()) makeVisible();
         else makerInvisible();
     }
 
@@ -309,13 +308,13 @@ public abstract class TutorialMarkerViewBase : Behaviour
         if (markerInstance || !targetTransform) return;
         var template = pointerTemplate;
         if (!template) return;
-        markerInstance = Instantiate(template!, targetTransform!.position, targetTransform.rotation, targetTransform);
+        markerInstance = Instantiate(template, targetTransform.position, targetTransform.rotation, targetTransform);
         markerInstance.transform.localScale = Vector3.One;
     }
 
     public virtual void makerInvisible()
     {
-        if (markerInstance) Destroy(markerInstance!);
+        if (markerInstance) Destroy(markerInstance);
         markerInstance = null;
     }
 }
@@ -335,12 +334,12 @@ public sealed class ButtonTutorialMarkerView : TutorialMarkerViewBase, Platform.
         scrolled = true;
         var scroll = GetComponentInParent<Platform.UI.ScrollRect>();
         var own = GetComponent<Platform.UI.RectTransform>();
-        if (!scroll || !scroll!.content || !own || !scroll.horizontal) return;
-        var content = Platform.UI.RectTransformUtility.ScreenRect(scroll.content!);
+        if (!scroll || !scroll.content || !own || !scroll.horizontal) return;
+        var content = Platform.UI.RectTransformUtility.ScreenRect(scroll.content);
         var view = Platform.UI.RectTransformUtility.ScreenRect(scroll.viewRect);
         float range = content.width - view.width;
         if (range <= 0f) return;
-        float centre = Platform.UI.RectTransformUtility.ScreenRect(own!).center.X - content.xMin;
+        float centre = Platform.UI.RectTransformUtility.ScreenRect(own).center.X - content.xMin;
         scroll.horizontalNormalizedPosition = Math.Clamp((centre - view.width / 2f) / range, 0f, 1f);
     }
 
@@ -355,11 +354,11 @@ public sealed class ButtonTutorialMarkerView : TutorialMarkerViewBase, Platform.
     public GameObject? customPrefab;
 
     protected override GameObject? pointerTemplate =>
-        customPrefab ? customPrefab : TutorialConfig.instance ? TutorialConfig.instance!.tutorialUIMarkerPrefab : null;
+        customPrefab ? customPrefab : TutorialConfig.instance ? TutorialConfig.instance.tutorialUIMarkerPrefab : null;
 
     public void onClick()
     {
-        if (presentation) presentation!.activate();
+        if (presentation) presentation.activate();
     }
 }
 
@@ -369,7 +368,7 @@ public sealed class SelectableTutorialMarkerView : TutorialMarkerViewBase
     public GameObject? customMarker;
 
     protected override GameObject? pointerTemplate =>
-        customMarker ? customMarker : TutorialConfig.instance ? TutorialConfig.instance!.tutorialMarkerPrefab : null;
+        customMarker ? customMarker : TutorialConfig.instance ? TutorialConfig.instance.tutorialMarkerPrefab : null;
 }
 
 /// <summary>While any marker is current, presses reach only current buttons and the menu and debug buttons.</summary>
@@ -380,10 +379,10 @@ public sealed class TutorialInputEventFilter : IInputEventFilter
     public override bool canBeSelected(GameObject? obj)
     {
         if (!obj) return false;
-        if (!markersPresentation || markersPresentation!.currentTutorialMarkerIds().Count == 0) return true;
-        var view = obj!.GetComponentInParent<ButtonTutorialMarkerView>();
+        if (!markersPresentation || markersPresentation.currentTutorialMarkerIds().Count == 0) return true;
+        var view = obj.GetComponentInParent<ButtonTutorialMarkerView>();
         if (!view) return false;
-        var id = view!.getMarkerId();
+        var id = view.getMarkerId();
         return id == "MenuButton" || id == "DebugUI" || markersPresentation.currentTutorialMarkerIds().Contains(id);
     }
 }
@@ -393,7 +392,7 @@ public sealed class TutorialSelectableItemFilter : ISelectableItemFilter
 {
     public ITutorialMarkersPresentation? markersPresentation;
 
-    bool open => !markersPresentation || markersPresentation!.currentTutorialMarkerIds().Count == 0;
+    bool open => !markersPresentation || markersPresentation.currentTutorialMarkerIds().Count == 0;
 
     public override bool canBeSelected(SelectableItem item)
     {

@@ -23,18 +23,18 @@ public sealed class AddTutorialMarkers : ITutorialStep
     protected override void OnEnable()
     {
         if (!markersModel) return;
-        markersModel!.markerTriggeredEvent -= onMarkerTriggered;
+        markersModel.markerTriggeredEvent -= onMarkerTriggered;
         markersModel.markerTriggeredEvent += onMarkerTriggered;
     }
 
     protected override void OnDisable()
     {
-        if (markersModel) markersModel!.markerTriggeredEvent -= onMarkerTriggered;
+        if (markersModel) markersModel.markerTriggeredEvent -= onMarkerTriggered;
     }
 
     void onMarkerTriggered()
     {
-        if (activeStep && markersModel) markersModel!.resetActiveMarker();
+        if (activeStep && markersModel) markersModel.resetActiveMarker();
     }
 
     public override void run() => activeStep = true;
@@ -44,7 +44,7 @@ public sealed class AddTutorialMarkers : ITutorialStep
     public override bool isReady()
     {
         if (!markersModel) return true;
-        if (markersModel!.currentTutorialMarkerIds().Count > 0) return false;
+        if (markersModel.currentTutorialMarkerIds().Count > 0) return false;
         if (markers.Count == 0) return true;
         markersModel.setActiveMarkers([markers[0].id]);
         markers.RemoveAt(0);
@@ -61,8 +61,8 @@ public sealed class SetButtonFilter : ITutorialStep
     {
         var model = FindObjectOfType<ITutorialMarkersPresentation>();
         if (!model) return;
-        if (string.IsNullOrEmpty(filter)) model!.resetActiveMarker();
-        else model!.setActiveMarkers(filter.Split(':').ToList());
+        if (string.IsNullOrEmpty(filter)) model.resetActiveMarker();
+        else model.setActiveMarkers(filter.Split(':').ToList());
     }
 }
 
@@ -88,22 +88,22 @@ public sealed class GroupSelectionTutorial : ITutorialStep
     protected override void OnEnable()
     {
         OnDisable();
-        if (unitControlPresentation) unitControlPresentation!.selectionFinishEvent += onSelectionFinished;
-        if (mobileInputController) mobileInputController!.selectionSwitchedEvent += onSelectionSwitched;
+        if (unitControlPresentation) unitControlPresentation.selectionFinishEvent += onSelectionFinished;
+        if (mobileInputController) mobileInputController.selectionSwitchedEvent += onSelectionSwitched;
         // A restored match lost the lesson's progress, which lives only in memory: it starts over.
         if (restoredMidway()) run();
     }
 
     protected override void OnDisable()
     {
-        if (unitControlPresentation) unitControlPresentation!.selectionFinishEvent -= onSelectionFinished;
-        if (mobileInputController) mobileInputController!.selectionSwitchedEvent -= onSelectionSwitched;
+        if (unitControlPresentation) unitControlPresentation.selectionFinishEvent -= onSelectionFinished;
+        if (mobileInputController) mobileInputController.selectionSwitchedEvent -= onSelectionSwitched;
     }
 
     bool restoredMidway()
     {
         var controller = GetComponent<StepsControllerTriggerListener>();
-        if (!controller || !controller!.activated || started) return false;
+        if (!controller || !controller.activated || started) return false;
         int index = Array.IndexOf(controller.steps, this);
         return index >= 0 && index == controller.currentStep && controller.finishedSteps[index];
     }
@@ -117,12 +117,12 @@ public sealed class GroupSelectionTutorial : ITutorialStep
     void restart()
     {
         selectionFinished = false;
-        if (tutorialMarkersPresentation) tutorialMarkersPresentation!.setActiveMarkers([selectionButtonMarkerId]);
+        if (tutorialMarkersPresentation) tutorialMarkersPresentation.setActiveMarkers([selectionButtonMarkerId]);
     }
 
     void onSelectionSwitched()
     {
-        if (started && tutorialMarkersPresentation) tutorialMarkersPresentation!.setActiveMarkers([markerId]);
+        if (started && tutorialMarkersPresentation) tutorialMarkersPresentation.setActiveMarkers([markerId]);
     }
 
     void onSelectionFinished()
@@ -133,7 +133,7 @@ public sealed class GroupSelectionTutorial : ITutorialStep
     public override bool isReady()
     {
         if (!selectionFinished) return false;
-        var selected = unitControlPresentation ? unitControlPresentation!.getSelectedItems().ToList() : new List<SelectableItem>();
+        var selected = unitControlPresentation ? unitControlPresentation.getSelectedItems().ToList() : new List<SelectableItem>();
         if (selected.Count != unitIds.Count) { restart(); return false; }
         foreach (var id in unitIds)
         {
@@ -141,7 +141,7 @@ public sealed class GroupSelectionTutorial : ITutorialStep
             restart();
             return false;
         }
-        if (tutorialMarkersPresentation) tutorialMarkersPresentation!.resetActiveMarker();
+        if (tutorialMarkersPresentation) tutorialMarkersPresentation.resetActiveMarker();
         started = false;
         return true;
     }
@@ -161,8 +161,8 @@ public sealed class IgnoreMobileInputTutorialStep : ITutorialStep
     {
         var input = MobileInputController.instance;
         if (!input) return;
-        if (action == Action.PushIgnore) input!.ignoreInputPush();
-        else if (action == Action.PopIgnore) input!.ignoreInputPop();
+        if (action == Action.PushIgnore) input.ignoreInputPush();
+        else if (action == Action.PopIgnore) input.ignoreInputPop();
     }
 }
 
@@ -173,7 +173,7 @@ public sealed class SetCameraMoveFlag : ITutorialStep
     public override void run()
     {
         var camera = FindObjectOfType<ICameraPresentation>();
-        if (camera) camera!.setCameraMoveFlag(flag);
+        if (camera) camera.setCameraMoveFlag(flag);
     }
 }
 
@@ -190,7 +190,7 @@ public sealed class MoveCamera : ITutorialStep
     public override void run()
     {
         var camera = CameraPresentation.instance;
-        if (fromObject && camera) camera!.setCameraCenterPosition(fromObject!.transform.position);
+        if (fromObject && camera) camera.setCameraCenterPosition(fromObject.transform.position);
         started = true;
     }
 
@@ -203,8 +203,8 @@ public sealed class MoveCamera : ITutorialStep
             finish = true;
             return;
         }
-        var centre = camera!.cameraCenterPosition();
-        var target = toObject!.transform.position;
+        var centre = camera.cameraCenterPosition();
+        var target = toObject.transform.position;
         var d = new Vector3(target.X, centre.Y, target.Z) - centre;
         // Already at the goal: there is no direction to move in, and nothing left to do.
         if (d.LengthSquared() == 0f)
@@ -234,20 +234,20 @@ public sealed class WaitCameraMoved : ITutorialStep
     protected override void OnEnable()
     {
         if (!cameraPresentation) return;
-        cameraPresentation!.cameraMovedEvent -= onCameraMoved;
+        cameraPresentation.cameraMovedEvent -= onCameraMoved;
         cameraPresentation.cameraMovedEvent += onCameraMoved;
     }
 
     protected override void OnDisable()
     {
-        if (cameraPresentation) cameraPresentation!.cameraMovedEvent -= onCameraMoved;
+        if (cameraPresentation) cameraPresentation.cameraMovedEvent -= onCameraMoved;
     }
 
     protected override void Start()
     {
         // The wait lives only in memory: a restored match waiting on it starts it over.
         var controller = GetComponent<StepsControllerTriggerListener>();
-        if (!controller || !controller!.activated) return;
+        if (!controller || !controller.activated) return;
         int index = Array.IndexOf(controller.steps, this);
         if (index >= 0 && index == controller.currentStep && controller.finishedSteps[index]) started = true;
     }
@@ -281,11 +281,11 @@ public sealed class WaitBuildingPositionSelected : ITutorialStep
     public override bool isReady()
     {
         if (!box || !positioningPresentation) return false;
-        var placed = positioningPresentation!.getBounds();
-        var zone = Bounds.FromCenterSize(box!.bounds.center + box.transform.position, box.bounds.size);
+        var placed = positioningPresentation.getBounds();
+        var zone = Bounds.FromCenterSize(box.bounds.center + box.transform.position, box.bounds.size);
         if (!zone.Contains(placed.min) || !zone.Contains(placed.max) || !positioningPresentation.validPosition()) return false;
         var markers = FindObjectOfType<ITutorialMarkersPresentation>();
-        if (markers) markers!.resetActiveMarker();
+        if (markers) markers.resetActiveMarker();
         return true;
     }
 }

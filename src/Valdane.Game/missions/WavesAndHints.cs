@@ -33,20 +33,20 @@ public sealed class WavesDefaultPresentation : IWavesPresentation
     protected override void OnEnable()
     {
         if (!sharedGameModel) return;
-        sharedGameModel!.stateChangedEvent -= onStateChanged;
+        sharedGameModel.stateChangedEvent -= onStateChanged;
         sharedGameModel.stateChangedEvent += onStateChanged;
     }
 
     protected override void OnDisable()
     {
-        if (sharedGameModel) sharedGameModel!.stateChangedEvent -= onStateChanged;
+        if (sharedGameModel) sharedGameModel.stateChangedEvent -= onStateChanged;
     }
 
     void onStateChanged(SharedGameModel.GameState state)
     {
         if (state != SharedGameModel.GameState.GameStarted) return;
-        var level = levelLoadModel && levelLoadModel!.level ? levelLoadModel.level : null;
-        setWavesController(level ? level!.GetComponentInChildren<WavesController>(includeInactive: true) : null);
+        var level = levelLoadModel && levelLoadModel.level ? levelLoadModel.level : null;
+        setWavesController(level ? level.GetComponentInChildren<WavesController>(includeInactive: true) : null);
     }
 
     public void setWavesController(WavesController? controller)
@@ -60,7 +60,7 @@ public sealed class WavesDefaultPresentation : IWavesPresentation
     public override float getProgress()
     {
         if (!wavesController) return 0f;
-        var waves = wavesController!.waves;
+        var waves = wavesController.waves;
         float sum = total(waves);
         // A schedule without time is drawn empty, not as a division by zero.
         if (sum <= 0f) return 0f;
@@ -73,7 +73,7 @@ public sealed class WavesDefaultPresentation : IWavesPresentation
     {
         var flags = new List<WaveFlag>();
         if (!wavesController) return flags;
-        var waves = wavesController!.waves;
+        var waves = wavesController.waves;
         float sum = total(waves);
         float running = 0f;
         foreach (var wave in waves)
@@ -96,42 +96,42 @@ public sealed class WavesView : Behaviour
 
     protected override void Awake()
     {
-        if (wavesPanel) wavesPanel!.gameObject.SetActive(false);
+        if (wavesPanel) wavesPanel.gameObject.SetActive(false);
     }
 
     protected override void OnEnable()
     {
         if (!presentation) return;
-        presentation!.waveFlagsUpdatedEvent -= onFlagsUpdated;
+        presentation.waveFlagsUpdatedEvent -= onFlagsUpdated;
         presentation.waveFlagsUpdatedEvent += onFlagsUpdated;
     }
 
     protected override void OnDisable()
     {
-        if (presentation) presentation!.waveFlagsUpdatedEvent -= onFlagsUpdated;
+        if (presentation) presentation.waveFlagsUpdatedEvent -= onFlagsUpdated;
     }
 
     public void onFlagsUpdated()
     {
         if (!presentation || !wavesPanel) return;
         if (waveFlagsContainer)
-            foreach (var child in waveFlagsContainer!.Cast<Transform>().ToList()) Destroy(child.gameObject);
-        var flags = presentation!.getWaveFlags();
-        wavesPanel!.gameObject.SetActive(flags.Count > 0);
+            foreach (var child in waveFlagsContainer.Cast<Transform>().ToList()) Destroy(child.gameObject);
+        var flags = presentation.getWaveFlags();
+        wavesPanel.gameObject.SetActive(flags.Count > 0);
         if (!waveFlagPrefab || !waveFlagsContainer) return;
         float width = wavesPanel.rect.width;
         foreach (var flag in flags)
         {
-            var made = Instantiate(waveFlagPrefab!, waveFlagsContainer).GetComponent<RectTransform>();
-            if (made) made!.anchoredPosition = new Vector2(flag.position * width, 0f);
+            var made = Instantiate(waveFlagPrefab, waveFlagsContainer).GetComponent<RectTransform>();
+            if (made) made.anchoredPosition = new Vector2(flag.position * width, 0f);
         }
     }
 
     protected override void Update()
     {
         if (!presentation || !wavesPanel || !waveProgress) return;
-        var size = wavesPanel!.rect.size;
-        waveProgress!.sizeDelta = new Vector2(presentation!.getProgress() * size.X, size.Y);
+        var size = wavesPanel.rect.size;
+        waveProgress.sizeDelta = new Vector2(presentation.getProgress() * size.X, size.Y);
     }
 }
 
@@ -166,9 +166,9 @@ public sealed class LoadingScreenHintsView : Behaviour
 
     protected override void Start()
     {
-        var hint = loadingHints ? loadingHints!.getNextHint() : null;
+        var hint = loadingHints ? loadingHints.getNextHint() : null;
         if (hint == null) return;
-        if (hintText) hintText!.setTranslation(hint.text);
-        if (hint.hintPrefab && hintSlot) Instantiate(hint.hintPrefab!, hintSlot);
+        if (hintText) hintText.setTranslation(hint.text);
+        if (hint.hintPrefab && hintSlot) Instantiate(hint.hintPrefab, hintSlot);
     }
 }

@@ -45,7 +45,7 @@ public sealed class AdsManagmentModel : Behaviour, IAdsListener
     {
         var campaign = ApplicationServices.campaignProgressModel;
         if (!firstLevel || !campaign) return false;
-        return campaign!.isLevelUnlocked(firstLevel!.levelConfig.levelName);
+        return campaign.isLevelUnlocked(firstLevel.levelConfig.levelName);
     }
 
     public void showAd(string placementId)

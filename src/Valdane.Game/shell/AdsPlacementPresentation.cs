@@ -27,21 +27,21 @@ public sealed class AdsPlacementPresentation : Behaviour
     void listen()
     {
         if (listened == model && listened) return;
-        if (listened) listened!.adsFinishEvent -= onAdsFinished;
+        if (listened) listened.adsFinishEvent -= onAdsFinished;
         listened = model;
         if (!listened) return;
-        listened!.adsFinishEvent -= onAdsFinished;
+        listened.adsFinishEvent -= onAdsFinished;
         listened.adsFinishEvent += onAdsFinished;
     }
 
     protected override void OnDisable()
     {
-        if (listened) listened!.adsFinishEvent -= onAdsFinished;
+        if (listened) listened.adsFinishEvent -= onAdsFinished;
         listened = null;
         waiting = false;
     }
 
-    public bool adsWillBeShown() => active && model && model!.shouldAdBeShown();
+    public bool adsWillBeShown() => active && model && model.shouldAdBeShown();
 
     public void showAd()
     {

@@ -61,13 +61,13 @@ public static class AnalyticsUtils
         try
         {
             var loader = LevelLoadModel.instance;
-            if (!loader || !loader!.level) return null;
-            var model = loader.level!.GetComponent<LevelModel>();
+            if (!loader || !loader.level) return null;
+            var model = loader.level.GetComponent<LevelModel>();
             var match = SharedGameModel.instance;
             var local = LocalGameModel.instance;
-            if (!model || !match || !local || !local!.userPlayer || !local.userPlayer!.player) return null;
-            var levelName = model!.levelConfig.levelName;
-            var record = match!.getFraction(local.userPlayer.player!.fractionId);
+            if (!model || !match || !local || !local.userPlayer || !local.userPlayer.player) return null;
+            var levelName = model.levelConfig.levelName;
+            var record = match.getFraction(local.userPlayer.player.fractionId);
             bool decided = record.fractionState is SharedGameModel.FractionState.Victory or SharedGameModel.FractionState.Defeat;
             // Leaving through the results window is no second end of the level.
             if (exitReason == GameFinishReason.Exit && decided) return null;
@@ -76,14 +76,14 @@ public static class AnalyticsUtils
             var parameters = new List<KeyValuePair<string, object?>>
             {
                 new("level_name", levelName),
-                new("level_index", levels ? levels!.getLevelIndexByName(levelName) : -1),
+                new("level_index", levels ? levels.getLevelIndexByName(levelName) : -1),
                 new("seconds_played", seconds),
                 new("buildings_destroyed", record.buildingsDestroyed),
                 new("units_killed", record.unitsKilled),
             };
             var counter = EngineObject.FindObjectOfType<FrameRateCounter>();
-            if (counter && counter!.hasFrames) parameters.Add(new("average_fps", counter.averageFps));
-            parameters.Add(new("graphics_quality", settings ? settings!.getGraphicsQuality() : 0));
+            if (counter && counter.hasFrames) parameters.Add(new("average_fps", counter.averageFps));
+            parameters.Add(new("graphics_quality", settings ? settings.getGraphicsQuality() : 0));
             return parameters;
         }
         catch (Exception)

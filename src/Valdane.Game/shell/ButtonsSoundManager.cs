@@ -17,7 +17,7 @@ public sealed class ButtonsSoundManager : Behaviour
     {
         audioSource = GetComponent<AudioSource>();
         if (!audioSource) audioSource = gameObject.AddComponent<AudioSource>();
-        audioSource!.playOnAwake = false;
+        audioSource.playOnAwake = false;
         foreach (var other in FindObjectsOfType<ButtonsSoundManager>())
             if (other != this) Destroy(other.gameObject, 1f);
         current = this;
@@ -39,6 +39,6 @@ public sealed class ButtonsSoundManager : Behaviour
     /// <summary>The click of an interface button, when the scene has a click source.</summary>
     public static void playClick()
     {
-        if (current && current!.audioSource && current.audioSource!.isActiveAndEnabled) current.audioSource.PlayOneShot(GameSounds.uiClick);
+        if (current && current.audioSource && current.audioSource.isActiveAndEnabled) current.audioSource.PlayOneShot(GameSounds.uiClick);
     }
 }

@@ -21,7 +21,7 @@ public sealed class CheatNotification : Cheat
         int seconds = args.Count > 1 ? int.Parse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture) : 0;
         var service = App.ApplicationServices.notificationsService;
         if (!service) throw new InvalidOperationException("There is no notification service");
-        service!.scheduleNotification(reminderId, notitifactionTitle, notitifactionBody,
+        service.scheduleNotification(reminderId, notitifactionTitle, notitifactionBody,
             DateTime.Now.AddMinutes(minutes).AddSeconds(seconds));
     }
 }

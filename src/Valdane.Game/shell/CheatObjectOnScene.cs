@@ -14,6 +14,6 @@ public sealed class CheatObjectOnScene : Cheat
     public override void run(List<string> args)
     {
         if (args.Count == 0 || !objectOnScene) return;
-        objectOnScene!.SetActive(args[0] == "on");
+        objectOnScene.SetActive(args[0] == "on");
     }
 }

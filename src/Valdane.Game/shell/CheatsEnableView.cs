@@ -24,7 +24,7 @@ public sealed class CheatsEnableView : Behaviour
     protected override void Awake()
     {
         cheat = storedCode();
-        if (cheatsButton) cheatsButton!.SetActive(model && model!.cheatsEnabled);
+        if (cheatsButton) cheatsButton.SetActive(model && model.cheatsEnabled);
     }
 
     /// <summary>The code of the stored setting when it is five lowercase letters, else the default.</summary>
@@ -46,9 +46,9 @@ public sealed class CheatsEnableView : Behaviour
     static bool typingIntoField()
     {
         var events = EventSystem.current;
-        var selected = events ? events!.currentSelectedGameObject : null;
-        var field = selected ? selected!.GetComponent<InputField>() : null;
-        return field && field!.isFocused;
+        var selected = events ? events.currentSelectedGameObject : null;
+        var field = selected ? selected.GetComponent<InputField>() : null;
+        return field && field.isFocused;
     }
 
     public void addChar(string c)
@@ -60,7 +60,7 @@ public sealed class CheatsEnableView : Behaviour
         // Cleared, so the unlock (and its analytics event) happens once for the typed code.
         currentCheatStr = "";
         var cheats = model;
-        if (cheats && !cheats!.cheatsEnabled) cheats.enableCheats();
-        if (cheatsButton) cheatsButton!.SetActive(true);
+        if (cheats && !cheats.cheatsEnabled) cheats.enableCheats();
+        if (cheatsButton) cheatsButton.SetActive(true);
     }
 }

@@ -7,8 +7,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Input;
 using Valdane.Platform.UI;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Shell;
 
@@ -48,7 +46,7 @@ public sealed class DebugPanelView : Behaviour
 
     protected override void Awake()
     {
-        if (panel) panel!.SetActive(false);
+        if (panel) panel.SetActive(false);
     }
 
     protected override void Start()
@@ -57,21 +55,21 @@ public sealed class DebugPanelView : Behaviour
         {
             var options = new List<string>();
             if (unitTypes)
-                foreach (var type in unitTypes!.unitTypes) options.Add(getTranslationSafe(type.translation, type.prefabRef));
+                foreach (var type in unitTypes.unitTypes) options.Add(getTranslationSafe(type.translation, type.prefabRef));
             if (buildingTypes)
-                foreach (var type in buildingTypes!.buildingTypes) options.Add(getTranslationSafe(type.translation, type.prefabRef));
+                foreach (var type in buildingTypes.buildingTypes) options.Add(getTranslationSafe(type.translation, type.prefabRef));
             foreach (var extra in extraObjects) options.Add(extra ? extra.gameObject.name : "");
-            unitTypeDropbox!.ClearOptions();
+            unitTypeDropbox.ClearOptions();
             unitTypeDropbox.AddOptions(options);
         }
         if (fractionDropbox && fractions)
         {
             var options = new List<string>();
-            foreach (var fraction in fractions!.fractions) options.Add(getTranslationSafe(fraction.translation, null));
-            fractionDropbox!.ClearOptions();
+            foreach (var fraction in fractions.fractions) options.Add(getTranslationSafe(fraction.translation, null));
+            fractionDropbox.ClearOptions();
             fractionDropbox.AddOptions(options);
         }
-        if (botControlToggle) botControlToggle!.isOn = true;
+        if (botControlToggle) botControlToggle.isOn = true;
         updateUnitsNumber();
         showRotation();
     }
@@ -79,21 +77,21 @@ public sealed class DebugPanelView : Behaviour
     protected override void Update()
     {
         // Held Return runs the line once, then an empty line each further frame, as a typed Return would.
-        if (Input.GetKey(KeyCode.Return) && panel && panel!.activeInHierarchy && cheats && cheats!.cheatsEnabled) runCommand();
+        if (Input.GetKey(KeyCode.Return) && panel && panel.activeInHierarchy && cheats && cheats.cheatsEnabled) runCommand();
     }
 
     public static string getTranslationSafe(Translation? translation, Component? obj)
     {
-        if (translation) return translation!.getTranslatedText();
-        return obj ? obj!.gameObject.name : "";
+        if (translation) return translation.getTranslatedText();
+        return obj ? obj.gameObject.name : "";
     }
 
     public void runCommand()
     {
         if (!commandInputField) return;
-        var line = commandInputField!.text;
+        var line = commandInputField.text;
         commandInputField.text = "";
-        if (cheats) cheats!.runCheat(line);
+        if (cheats) cheats.runCheat(line);
     }
 
     public void commandChanged() { }
@@ -108,24 +106,24 @@ public sealed class DebugPanelView : Behaviour
 
     public void showPanel()
     {
-        if (panel) panel!.SetActive(true);
+        if (panel) panel.SetActive(true);
         if (fractionChosen) return;
         // The first time, the player's own fraction: the catalogue starts with the neutral one.
         fractionChosen = true;
         var local = LocalGameModel.instance;
-        if (!fractionDropbox || !fractions || !local || !local!.userPlayer || !local.userPlayer!.player) return;
-        int index = fractions!.fractions.FindIndex(f => f.fractionId == local.userPlayer.player!.fractionId);
-        if (index >= 0) fractionDropbox!.value = index;
+        if (!fractionDropbox || !fractions || !local || !local.userPlayer || !local.userPlayer.player) return;
+        int index = fractions.fractions.FindIndex(f => f.fractionId == local.userPlayer.player.fractionId);
+        if (index >= 0) fractionDropbox.value = index;
     }
 
     public void hidePanel()
     {
-        if (panel) panel!.SetActive(false);
+        if (panel) panel.SetActive(false);
     }
 
     public void hideShowLog()
     {
-        if (logsView) logsView!.SetActive(!logsView.activeSelf);
+        if (logsView) logsView.SetActive(!logsView.activeSelf);
     }
 
     public void rotate()
@@ -136,14 +134,14 @@ public sealed class DebugPanelView : Behaviour
 
     void showRotation()
     {
-        if (rotationText) rotationText!.setText(rotation.ToString(CultureInfo.InvariantCulture) + "°");
+        if (rotationText) rotationText.setText(rotation.ToString(CultureInfo.InvariantCulture) + "°");
     }
 
-    int unitsNumber => numberOfUnitsSlider ? (int)MathF.Floor(numberOfUnitsSlider!.value) : 1;
+    int unitsNumber => numberOfUnitsSlider ? (int)MathF.Floor(numberOfUnitsSlider.value) : 1;
 
     public void updateUnitsNumber()
     {
-        if (numberOfUnitsText) numberOfUnitsText!.setText(unitsNumber.ToString(CultureInfo.InvariantCulture));
+        if (numberOfUnitsText) numberOfUnitsText.setText(unitsNumber.ToString(CultureInfo.InvariantCulture));
     }
 
     Quaternion spawnRotation => Quaternion.CreateFromAxisAngle(Vector3.UnitY, rotation * MathF.PI / 180f);
@@ -152,14 +150,14 @@ public sealed class DebugPanelView : Behaviour
     Vector3 centreGroundPoint()
     {
         if (!cameraPresentation) return Vector3.Zero;
-        var ray = cameraPresentation!.viewPortPointToRay(new Vector3(0.5f, 0.5f, 0f));
+        var ray = cameraPresentation.viewPortPointToRay(new Vector3(0.5f, 0.5f, 0f));
         return GroundPicks.tryGetGroundPoint(ray, out var point) ? point : Vector3.Zero;
     }
 
     FractionId chosenFraction()
     {
-        if (!fractions || fractions!.fractions.Count == 0) return FractionId.Undefined;
-        int index = fractionDropbox ? Math.Clamp(fractionDropbox!.value, 0, fractions.fractions.Count - 1) : 0;
+        if (!fractions || fractions.fractions.Count == 0) return FractionId.Undefined;
+        int index = fractionDropbox ? Math.Clamp(fractionDropbox.value, 0, fractions.fractions.Count - 1) : 0;
         return fractions.fractions[index].fractionId;
     }
 
@@ -192,31 +190,31 @@ public sealed class DebugPanelView : Behaviour
         var points = ModelUtils.isPointOnWall(point)
             ? ModelUtils.formationPointsWall(point, unitsNumber)
             : ModelUtils.formationPointsSafe(point, 1f, unitsNumber);
-        bool bots = botControlToggle && botControlToggle!.isOn;
+        bool bots = botControlToggle && botControlToggle.isOn;
         for (int i = 0; i < points.Count && i < unitsNumber; i++)
-            unitSpawnModel!.spawnUnit(prefabRef, fractionId, points[i], spawnRotation, bots);
+            unitSpawnModel.spawnUnit(prefabRef, fractionId, points[i], spawnRotation, bots);
     }
 
     public void removeUnits()
     {
-        if (unitSpawnModel) unitSpawnModel!.removeAllUnitsInRadius(centreGroundPoint(), removeRadius);
+        if (unitSpawnModel) unitSpawnModel.removeAllUnitsInRadius(centreGroundPoint(), removeRadius);
     }
 
     public void damage(int damage)
     {
         if (!unitControlPresentation) return;
-        foreach (var item in unitControlPresentation!.getSelectedItems())
+        foreach (var item in unitControlPresentation.getSelectedItems())
         {
             if (!item) continue;
             var receiver = item.GetComponent<IDamageReceiver>();
-            if (receiver) receiver!.deliverDamage(damage, FractionId.Undefined, null);
+            if (receiver) receiver.deliverDamage(damage, FractionId.Undefined, null);
         }
     }
 
     public void addRes(ResourceTypeId resourceType, int amount)
     {
         var local = LocalGameModel.instance;
-        if (local && local!.resourceManager) local.resourceManager!.addResource(resourceType, amount);
+        if (local && local.resourceManager) local.resourceManager.addResource(resourceType, amount);
     }
 
     public void addGold(int amount) => addRes(ResourceTypeId.Gold, amount);
@@ -228,38 +226,38 @@ public sealed class DebugPanelView : Behaviour
     {
         var match = SharedGameModel.instance;
         if (!match || !resourceTypes) return;
-        foreach (var record in match!.fractionMap.Values)
+        foreach (var record in match.fractionMap.Values)
         {
             if (!record.player) continue;
-            var stock = record.player!.GetComponent<ResourcesManager>();
+            var stock = record.player.GetComponent<ResourcesManager>();
             if (!stock) continue;
-            foreach (var type in resourceTypes!.resourceTypes) stock!.addResource(type.resourceTypeId, resourcesForAll);
+            foreach (var type in resourceTypes.resourceTypes) stock.addResource(type.resourceTypeId, resourcesForAll);
         }
     }
 
     public void switchFog()
     {
         var fog = FogScaner.instance;
-        if (fog) fog!.setFogEnabled(!fog.enableFog);
+        if (fog) fog.setFogEnabled(!fog.enableFog);
     }
 
     public void skipLevel()
     {
         var match = SharedGameModel.instance;
         var local = LocalGameModel.instance;
-        if (!match || !local || !local!.userPlayer || !local.userPlayer!.player) return;
-        match!.setFractionWinner(local.userPlayer.player!.fractionId);
+        if (!match || !local || !local.userPlayer || !local.userPlayer.player) return;
+        match.setFractionWinner(local.userPlayer.player.fractionId);
     }
 
     public void makeDebugSave()
     {
         var saving = savingModel ? savingModel : SavingModel.instance;
-        if (saving) saving!.saveGame(debugSave);
+        if (saving) saving.saveGame(debugSave);
     }
 
     public void reloadDebugSave()
     {
-        if (loadGamePresentation && SavingModel.isGameSaved(debugSave)) loadGamePresentation!.loadGame(debugSave);
+        if (loadGamePresentation && SavingModel.isGameSaved(debugSave)) loadGamePresentation.loadGame(debugSave);
     }
 
     public void resetDebugSave()

@@ -4,7 +4,6 @@ using Valdane.Game.Bots;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Shell;
 
@@ -27,21 +26,21 @@ public sealed class DebugUnitSpawnerModel : NetworkBehaviour
     [Command]
     public GameObject? CmdSpawnUnit(string prefabId, FractionId fractionId, Vector3 position, Quaternion rotation, bool underBotControl)
     {
-        var template = prefabManager ? prefabManager!.getPrefab(prefabId) : null;
+        var template = prefabManager ? prefabManager.getPrefab(prefabId) : null;
         if (!template)
         {
             Log.Warning("DebugUnitSpawnerModel: there is no template " + prefabId);
             return null;
         }
-        var created = Instantiate(template!, position, rotation);
+        var created = Instantiate(template, position, rotation);
         var marker = created.GetComponent<FractionMarker>();
         if (marker)
         {
-            marker!.setFraction(fractionId);
+            marker.setFraction(fractionId);
             if (underBotControl) handToBot(created, fractionId);
         }
         var player = created.GetComponent<Player>();
-        if (player) player!.fractionId = fractionId;
+        if (player) player.fractionId = fractionId;
         NetworkServer.Spawn(created);
         if (created.GetComponent<WallModel>()) navigationChanged();
         return created;
@@ -51,13 +50,13 @@ public sealed class DebugUnitSpawnerModel : NetworkBehaviour
     {
         var match = SharedGameModel.instance;
         if (!match) return;
-        var owner = match!.getFraction(fractionId).player;
+        var owner = match.getFraction(fractionId).player;
         if (!owner) return;
-        var army = owner!.GetComponentInChildren<BotDefaultArmyManager>(true);
+        var army = owner.GetComponentInChildren<BotDefaultArmyManager>(true);
         if (!army) return;
         handedOver.Clear();
         handedOver.Add(created);
-        army!.addManagedUnits(handedOver);
+        army.addManagedUnits(handedOver);
     }
 
     public void removeAllUnitsInRadius(Vector3 position, float radius) => CmdRemoveAllUnitsInRadius(position, radius);
@@ -66,7 +65,7 @@ public sealed class DebugUnitSpawnerModel : NetworkBehaviour
     public void CmdRemoveAllUnitsInRadius(Vector3 position, float radius)
     {
         if (!unitAccessModel) return;
-        unitAccessModel!.findInRadius(position, radius, inRadius);
+        unitAccessModel.findInRadius(position, radius, inRadius);
         bool wallRemoved = false;
         foreach (var unit in inRadius)
         {
@@ -91,6 +90,6 @@ public sealed class DebugUnitSpawnerModel : NetworkBehaviour
             return;
         }
         var loader = LevelLoadModel.instance;
-        if (loader) loader!.updateNavMesh();
+        if (loader) loader.updateNavMesh();
     }
 }

@@ -13,9 +13,9 @@ public sealed class DifficultyWindow : Behaviour
 
     public void selectDifficulty(int val)
     {
-        if (window && window!.closing) return;
-        if (gameSettings) gameSettings!.setDifficulty(Math.Clamp(val, 0, 2));
-        if (window) window!.hideWindow();
+        if (window && window.closing) return;
+        if (gameSettings) gameSettings.setDifficulty(Math.Clamp(val, 0, 2));
+        if (window) window.hideWindow();
     }
 }
 
@@ -44,9 +44,9 @@ public sealed class ShowDifficultySelectorView : Behaviour
     {
         yield return new WaitForSeconds(1f);
         if (StoredSettings.GetInt(DifficultySelectedKey, 0) == 1 || !openWindow) yield break;
-        var window = openWindow!.showWindow();
-        var chooser = window ? window!.GetComponent<DifficultyWindow>() : null;
-        if (chooser) chooser!.gameSettings = gameSettings;
+        var window = openWindow.showWindow();
+        var chooser = window ? window.GetComponent<DifficultyWindow>() : null;
+        if (chooser) chooser.gameSettings = gameSettings;
         StoredSettings.SetInt(DifficultySelectedKey, 1);
     }
 }

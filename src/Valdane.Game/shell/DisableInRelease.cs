@@ -12,6 +12,6 @@ public sealed class DisableInRelease : Behaviour
     {
         if (!targetObject) return;
         var level = LevelLoadModel.levelData;
-        targetObject!.SetActive(level && level!.levelConfig.debugLevel);
+        targetObject.SetActive(level && level.levelConfig.debugLevel);
     }
 }

@@ -16,9 +16,9 @@ public sealed class ExitGameHandler : IYesNoWindowPresentation
     protected override void Update()
     {
         // A dialog closed by a cancel never tells its presentation: the window itself says it is gone.
-        if (windowIsOnScreen && (!shownWindow || shownWindow!.closing)) windowIsOnScreen = false;
+        if (windowIsOnScreen && (!shownWindow || shownWindow.closing)) windowIsOnScreen = false;
         if (!Input.GetKeyDown(KeyCode.Escape) || windowIsOnScreen || !openWindow) return;
-        openWindow!.presentation = this;
+        openWindow.presentation = this;
         shownWindow = openWindow.showWindow();
         windowIsOnScreen = shownWindow;
     }

@@ -12,6 +12,6 @@ public sealed class FirebaseAuthView : Behaviour
     protected override void Update()
     {
         var a = ApplicationServices.googlePlayGamesAuth;
-        if (text) text!.text = a && a!.isAuthorized ? a.userId ?? "" : "";
+        if (text) text.text = a && a.isAuthorized ? a.userId ?? "" : "";
     }
 }

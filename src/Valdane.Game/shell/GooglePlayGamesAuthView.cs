@@ -20,20 +20,20 @@ public sealed class GooglePlayGamesAuthView : Behaviour
     public void updateView()
     {
         var a = signIn;
-        bool wanted = a && a!.getGooglePlayGamesEnabled();
-        bool synchronized = progress && progress!.isSynchronized;
-        if (googlePlayButton) googlePlayButton!.SetActive(!wanted);
-        if (signOutButton) signOutButton!.SetActive(wanted && synchronized);
-        if (syncProgress) syncProgress!.SetActive(wanted && !synchronized);
+        bool wanted = a && a.getGooglePlayGamesEnabled();
+        bool synchronized = progress && progress.isSynchronized;
+        if (googlePlayButton) googlePlayButton.SetActive(!wanted);
+        if (signOutButton) signOutButton.SetActive(wanted && synchronized);
+        if (syncProgress) syncProgress.SetActive(wanted && !synchronized);
     }
 
     public void auth()
     {
         var a = signIn;
         if (!a) return;
-        if (a!.isAuthorized)
+        if (a.isAuthorized)
         {
-            if (progress) progress!.syncProgress();
+            if (progress) progress.syncProgress();
         }
         else a.loginGooglePlayGames();
     }
@@ -41,16 +41,16 @@ public sealed class GooglePlayGamesAuthView : Behaviour
     public void saveProgress()
     {
         var campaign = ApplicationServices.campaignProgressModel;
-        if (progress && campaign) progress!.saveProgress(new ProgressSyncModel.Progress { finishedLevels = campaign!.getFinishedLevels().ToList() });
+        if (progress && campaign) progress.saveProgress(new ProgressSyncModel.Progress { finishedLevels = campaign.getFinishedLevels().ToList() });
     }
 
     public void loadProgress()
     {
-        if (progress) progress!.syncProgress();
+        if (progress) progress.syncProgress();
     }
 
     public void logOut()
     {
-        if (signIn) signIn!.logoutGooglePlayGames();
+        if (signIn) signIn.logoutGooglePlayGames();
     }
 }

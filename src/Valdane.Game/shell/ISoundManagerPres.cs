@@ -17,6 +17,6 @@ public abstract class ISoundManagerPres : Behaviour
     /// <summary>Plays through the scene's player when there is one.</summary>
     public static void play(AudioClip? clip, Vector3 position)
     {
-        if (clip && instance) instance!.playSound(clip, position);
+        if (clip && instance) instance.playSound(clip, position);
     }
 }

@@ -163,7 +163,7 @@ public sealed class TextWithShadow : Behaviour
     {
         text = textStr;
         foreach (var label in texts)
-            if (label) label!.text = textStr;
+            if (label) label.text = textStr;
     }
 }
 
@@ -177,6 +177,6 @@ public sealed class TextDuplicator : Behaviour
 
     protected override void LateUpdate()
     {
-        if (source && currentText && currentText!.text != source!.text) currentText.text = source.text;
+        if (source && currentText && currentText.text != source.text) currentText.text = source.text;
     }
 }

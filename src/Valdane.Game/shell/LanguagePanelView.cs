@@ -12,13 +12,13 @@ public sealed class LanguagePanelView : Behaviour
     protected override void OnEnable()
     {
         if (!layout || !buttonPrefab) return;
-        foreach (var child in layout!.Cast<Transform>().ToList()) Destroy(child.gameObject);
+        foreach (var child in layout.Cast<Transform>().ToList()) Destroy(child.gameObject);
         foreach (var meta in TranslationManager.instance.supportedLanguageMetas)
         {
-            var go = Instantiate(buttonPrefab!, layout);
+            var go = Instantiate(buttonPrefab, layout);
             var button = go.GetComponent<LanguageButton>();
             if (!button) continue;
-            if (button!.text) button.text!.text = meta.nativeName;
+            if (button.text) button.text.text = meta.nativeName;
             button.languagePanelView = this;
             button.languageId = meta.langId;
         }
@@ -40,7 +40,7 @@ public sealed class LanguageButton : Behaviour
 
     public void select()
     {
-        if (languagePanelView) languagePanelView!.selectLanguage(languageId);
+        if (languagePanelView) languagePanelView.selectLanguage(languageId);
     }
 }
 
@@ -53,11 +53,11 @@ public sealed class LanguageSwitchView : Behaviour
 
     LanguageSettings? subscribedTo;
 
-    LanguageSettings settings => languageSettings ? languageSettings! : LanguageSettings.instance;
+    LanguageSettings settings => languageSettings ? languageSettings : LanguageSettings.instance;
 
     protected override void OnEnable()
     {
-        if (languagePanel) languagePanel!.SetActive(false);
+        if (languagePanel) languagePanel.SetActive(false);
         unsubscribe();
         subscribedTo = settings;
         subscribedTo.languageChangedEvent += updateFlag;
@@ -76,13 +76,13 @@ public sealed class LanguageSwitchView : Behaviour
     {
         if (!text) return;
         string languageName = settings.getLanguage().ToString();
-        text!.text = languageName.Length <= 2 ? languageName : languageName[..2];
+        text.text = languageName.Length <= 2 ? languageName : languageName[..2];
     }
 
     public void NextLanguage()
     {
         if (!languagePanel) return;
-        languagePanel!.transform.SetAsLastSibling();
+        languagePanel.transform.SetAsLastSibling();
         languagePanel.SetActive(true);
     }
 }

@@ -15,7 +15,7 @@ public sealed class LanguageSettings : Valdane.Platform.Core.EngineObject
         get
         {
             if (!current) current = new LanguageSettings(TranslationManager.instance);
-            return current!;
+            return current;
         }
         set => current = value;
     }

@@ -15,13 +15,13 @@ public sealed class LevelEndAnalytics : Behaviour
     protected override void OnEnable()
     {
         if (!results) return;
-        results!.resultDecidedEvent -= onResultDecided;
+        results.resultDecidedEvent -= onResultDecided;
         results.resultDecidedEvent += onResultDecided;
     }
 
     protected override void OnDisable()
     {
-        if (results) results!.resultDecidedEvent -= onResultDecided;
+        if (results) results.resultDecidedEvent -= onResultDecided;
     }
 
     public void onResultDecided(bool victory) =>

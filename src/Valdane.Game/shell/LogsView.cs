@@ -26,9 +26,9 @@ public sealed class LogsView : Behaviour
     {
         listened = model;
         if (!listened || !list) return;
-        listened!.messageAddedEvent -= onMessageAdded;
+        listened.messageAddedEvent -= onMessageAdded;
         listened.messageAddedEvent += onMessageAdded;
-        var content = list!.transform;
+        var content = list.transform;
         for (int i = content.childCount - 1; i >= 0; i--)
         {
             var child = content.GetChild(i).gameObject;
@@ -52,7 +52,7 @@ public sealed class LogsView : Behaviour
 
     protected override void OnDisable()
     {
-        if (listened) listened!.messageAddedEvent -= onMessageAdded;
+        if (listened) listened.messageAddedEvent -= onMessageAdded;
         listened = null;
     }
 
@@ -60,7 +60,7 @@ public sealed class LogsView : Behaviour
     {
         if (!list) return;
         addMessage(message, stackTrace, logType, reverse: true);
-        var content = list!.transform;
+        var content = list.transform;
         while (content.childCount > maxLabels)
         {
             var oldest = content.GetChild(content.childCount - 1).gameObject;
@@ -90,8 +90,8 @@ public sealed class LogsView : Behaviour
     public void addMessage(string message, string stackTrace, LogType logType, bool reverse)
     {
         if (!list) return;
-        var label = DefaultControls.CreateText(list!.transform, labelText(message, stackTrace, logType), new Vector2(0f, 20f), 16, "Log message");
-        if (font) label.font = font!;
+        var label = DefaultControls.CreateText(list.transform, labelText(message, stackTrace, logType), new Vector2(0f, 20f), 16, "Log message");
+        if (font) label.font = font;
         label.color = colorOf(logType);
         label.alignment = TextAnchor.UpperLeft;
         label.horizontalOverflow = HorizontalWrapMode.Wrap;

@@ -15,8 +15,8 @@ public sealed class MenuLoadingProgressView : Behaviour
 
     protected override void Awake()
     {
-        if (loadPanel) loadPanel!.SetActive(false);
-        if (loadingProgress) loadingProgress!.SetActive(false);
+        if (loadPanel) loadPanel.SetActive(false);
+        if (loadingProgress) loadingProgress.SetActive(false);
     }
 
     protected override void OnEnable() => follow();
@@ -30,7 +30,7 @@ public sealed class MenuLoadingProgressView : Behaviour
         unfollow();
         if (!loadScenePresentation) return;
         subscribedTo = loadScenePresentation;
-        subscribedTo!.loadStartedEvent += onLoadStarted;
+        subscribedTo.loadStartedEvent += onLoadStarted;
     }
 
     void unfollow()
@@ -42,13 +42,13 @@ public sealed class MenuLoadingProgressView : Behaviour
 
     public void onLoadStarted()
     {
-        if (loadPanel) loadPanel!.SetActive(true);
+        if (loadPanel) loadPanel.SetActive(true);
         StartCoroutine(showProgressLater());
     }
 
     IEnumerator showProgressLater()
     {
         yield return new WaitForSeconds(1f);
-        if (loadingProgress) loadingProgress!.SetActive(true);
+        if (loadingProgress) loadingProgress.SetActive(true);
     }
 }

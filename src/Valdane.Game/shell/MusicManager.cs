@@ -33,9 +33,9 @@ public sealed class MusicManager : Behaviour
             if (!source)
             {
                 source = gameObject.AddComponent<AudioSource>();
-                source!.playOnAwake = false;
+                source.playOnAwake = false;
             }
-            return source!;
+            return source;
         }
     }
 

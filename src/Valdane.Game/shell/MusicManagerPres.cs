@@ -57,7 +57,7 @@ public sealed class MusicManagerPres : IMusicManagerPres
 
     void applyVolume()
     {
-        if (manager is { } m) m.setVolumePercent(gameSettings ? (int)(SettingsRange.volume(gameSettings!.musicVolumePercent, GameSettings.MusicVolumeKey) * 100f) : 100);
+        if (manager is { } m) m.setVolumePercent(gameSettings ? (int)(SettingsRange.volume(gameSettings.musicVolumePercent, GameSettings.MusicVolumeKey) * 100f) : 100);
     }
 }
 
@@ -74,8 +74,8 @@ public sealed class MenuMusicView : Behaviour
     {
         if (!musicManagerPres) return;
         var current = MusicManager.current;
-        if (current && current!.stack.Count > 0 && current.currentClip == music) return;
-        musicManagerPres!.playMusic(music);
+        if (current && current.stack.Count > 0 && current.currentClip == music) return;
+        musicManagerPres.playMusic(music);
     }
 }
 
@@ -98,13 +98,13 @@ public sealed class CoreGameMusicView : Behaviour
         subscription.follow(gameSettings);
         applyVolume();
         if (!musicManagerPres) return;
-        musicManagerPres!.playMusic(null);
+        musicManagerPres.playMusic(null);
         silencedMenu = true;
     }
 
     protected override void OnDestroy()
     {
-        if (silencedMenu && musicManagerPres) musicManagerPres!.stopMusic();
+        if (silencedMenu && musicManagerPres) musicManagerPres.stopMusic();
     }
 
     protected override void OnEnable()
@@ -120,16 +120,16 @@ public sealed class CoreGameMusicView : Behaviour
     {
         if (!audioSource) return;
         // The level editor plays no match music.
-        audioSource!.volume = LevelLoadModel.editMode ? 0f : gameSettings ? SettingsRange.volume(gameSettings!.musicVolumePercent, GameSettings.MusicVolumeKey) : 1f;
+        audioSource.volume = LevelLoadModel.editMode ? 0f : gameSettings ? SettingsRange.volume(gameSettings.musicVolumePercent, GameSettings.MusicVolumeKey) : 1f;
     }
 
     public void pauseMusic()
     {
-        if (audioSource) audioSource!.Pause();
+        if (audioSource) audioSource.Pause();
     }
 
     public void resumeMusic()
     {
-        if (audioSource) audioSource!.UnPause();
+        if (audioSource) audioSource.UnPause();
     }
 }

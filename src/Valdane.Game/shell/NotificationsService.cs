@@ -67,5 +67,5 @@ public sealed class NotificationsService : Behaviour
         if (scheduler.status(deviceId) != NotificationStatus.Unknown) scheduler.cancel(deviceId);
     }
 
-    static string textOf(Translation? text) => text ? text!.getTranslatedText() : "";
+    static string textOf(Translation? text) => text ? text.getTranslatedText() : "";
 }

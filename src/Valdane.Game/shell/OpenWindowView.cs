@@ -15,9 +15,9 @@ public sealed class OpenWindowView : Behaviour
         if (!windowManagerView) windowManagerView = FindObjectOfType<WindowManagerView>();
         if (!windowManagerView)
         {
-            Log.Error("There is no window manager in the scene to open " + (windowPrefab ? windowPrefab!.name : "a window") + ".");
+            Log.Error("There is no window manager in the scene to open " + (windowPrefab ? windowPrefab.name : "a window") + ".");
             return null;
         }
-        return windowManagerView!.showWindow(windowPrefab, presentation);
+        return windowManagerView.showWindow(windowPrefab, presentation);
     }
 }

@@ -42,7 +42,7 @@ public sealed class ProgressSyncModel : Behaviour
     {
         subscribedAuth = auth;
         if (!subscribedAuth) return;
-        subscribedAuth!.logInEvent -= onLogIn;
+        subscribedAuth.logInEvent -= onLogIn;
         subscribedAuth.logInEvent += onLogIn;
         subscribedAuth.logOutEvent -= onLogOut;
         subscribedAuth.logOutEvent += onLogOut;
@@ -51,7 +51,7 @@ public sealed class ProgressSyncModel : Behaviour
     protected override void OnDisable()
     {
         if (!subscribedAuth) return;
-        subscribedAuth!.logInEvent -= onLogIn;
+        subscribedAuth.logInEvent -= onLogIn;
         subscribedAuth.logOutEvent -= onLogOut;
     }
 
@@ -70,7 +70,7 @@ public sealed class ProgressSyncModel : Behaviour
     public void syncProgressIfCan()
     {
         var a = auth;
-        if (a && a!.getGooglePlayGamesEnabled() && a.isAuthorized) syncProgress();
+        if (a && a.getGooglePlayGamesEnabled() && a.isAuthorized) syncProgress();
     }
 
     public void syncProgress()
@@ -79,8 +79,8 @@ public sealed class ProgressSyncModel : Behaviour
         var a = auth;
         var client = CloudConnection.client;
         // The uid is taken now: a sign-out or another account while the read runs makes its answer stale.
-        string uid = a ? a!.userId ?? "" : "";
-        if (!a || !a!.isAuthorized || uid.Length == 0 || client == null) return;
+        string uid = a ? a.userId ?? "" : "";
+        if (!a || !a.isAuthorized || uid.Length == 0 || client == null) return;
         StartCoroutine(merge(client.read("progress/" + uid), uid, ++mergeGeneration));
     }
 
@@ -88,7 +88,7 @@ public sealed class ProgressSyncModel : Behaviour
     {
         while (!read.IsCompleted) yield return new WaitForEndOfFrame();
         var a = auth;
-        if (generation != mergeGeneration || !a || !a!.isAuthorized || a.userId != uid) yield break;
+        if (generation != mergeGeneration || !a || !a.isAuthorized || a.userId != uid) yield break;
         if (!read.IsCompletedSuccessfully)
         {
             SyncLogsModel.syncLogError("Load progress fail " + read.Exception?.GetBaseException().Message);
@@ -101,7 +101,7 @@ public sealed class ProgressSyncModel : Behaviour
             SyncLogsModel.syncLog(read.Result?.ToJsonString() ?? "null");
             var campaign = ApplicationServices.campaignProgressModel;
             if (!campaign) throw new InvalidOperationException("there is no campaign progress");
-            campaign!.setLevelsFinished(cloud.finishedLevels);
+            campaign.setLevelsFinished(cloud.finishedLevels);
             var merged = campaign.getFinishedLevels();
             campaign.setSkippedLevels(campaign.getSkippedLevels().Where(name => !merged.Contains(name)).ToList());
             SyncLogsModel.syncLog("Merged: " + string.Join(",", merged));
@@ -124,11 +124,11 @@ public sealed class ProgressSyncModel : Behaviour
     {
         var a = auth;
         var client = CloudConnection.client;
-        string uid = a ? a!.userId ?? "" : "";
-        if (!a || !a!.isAuthorized || uid.Length == 0 || client == null) return Task.CompletedTask;
+        string uid = a ? a.userId ?? "" : "";
+        if (!a || !a.isAuthorized || uid.Length == 0 || client == null) return Task.CompletedTask;
         return client.write("progress/" + uid, progress.toJson()).ContinueWith(t =>
         {
-            if (t.IsFaulted) SyncLogsModel.syncLog("Progress write failed: " + t.Exception!.GetBaseException().Message);
+            if (t.IsFaulted) SyncLogsModel.syncLog("Progress write failed: " + t.Exception.GetBaseException().Message);
         }, TaskScheduler.Default);
     }
 }

@@ -26,7 +26,7 @@ public sealed class RateUsPresentation : Behaviour
     public bool needRateUsWindow()
     {
         if (isGameRated()) return false;
-        int index = campaignLevels && levelModel ? campaignLevels!.getLevelIndexByName(levelModel!.levelConfig.levelName) : -1;
+        int index = campaignLevels && levelModel ? campaignLevels.getLevelIndexByName(levelModel.levelConfig.levelName) : -1;
         return index >= 0 && index >= showAfterLevel && (index - showAfterLevel) % 2 == 0;
     }
 
@@ -77,6 +77,6 @@ public sealed class RateUsPresentation : Behaviour
 
     void exitGame()
     {
-        if (gameMenuPresentation) gameMenuPresentation!.exitGame();
+        if (gameMenuPresentation) gameMenuPresentation.exitGame();
     }
 }

@@ -22,12 +22,12 @@ public sealed class RateUsView : WindowView
     {
         show(welcomeText, true);
         show(starsList, true);
-        show(inputField ? inputField!.gameObject : null, false);
+        show(inputField ? inputField.gameObject : null, false);
         show(textWhatDontLike, false);
         show(textThankYou, false);
         show(buttonGoToStore, false);
         show(buttonSend, false);
-        if (inputField) inputField!.characterLimit = RateUsPresentation.MaxFeedbackLength;
+        if (inputField) inputField.characterLimit = RateUsPresentation.MaxFeedbackLength;
     }
 
     public override void setPresentation(object? presentation)
@@ -40,13 +40,13 @@ public sealed class RateUsView : WindowView
         if (closing) return;
         show(welcomeText, false);
         int count = index + 1;
-        bool good = rateUsPresentation ? count >= rateUsPresentation!.goodRateStars : count >= 4;
-        show(inputField ? inputField!.gameObject : null, !good);
+        bool good = rateUsPresentation ? count >= rateUsPresentation.goodRateStars : count >= 4;
+        show(inputField ? inputField.gameObject : null, !good);
         show(textWhatDontLike, !good);
         show(buttonSend, !good);
         show(textThankYou, good);
         // Without a store to open on this platform there is nothing for the button to do.
-        show(buttonGoToStore, good && rateUsPresentation && rateUsPresentation!.storeUrl != "");
+        show(buttonGoToStore, good && rateUsPresentation && rateUsPresentation.storeUrl != "");
         starsSelected = count;
         updateStars(count);
     }
@@ -63,18 +63,18 @@ public sealed class RateUsView : WindowView
 
     public void cancelClicked() => answer(p => p.rateCanceled(starsSelected, feedback));
 
-    string feedback => inputField ? inputField!.text : "";
+    string feedback => inputField ? inputField.text : "";
 
     void answer(Action<RateUsPresentation> act)
     {
         if (closing) return;
-        if (rateUsPresentation) act(rateUsPresentation!);
+        if (rateUsPresentation) act(rateUsPresentation);
         hideWindow();
     }
 
     static void show(GameObject? go, bool visible)
     {
-        if (go) go!.SetActive(visible);
+        if (go) go.SetActive(visible);
     }
 }
 
@@ -89,11 +89,11 @@ public sealed class RateUsStarView : Behaviour
 
     public void onClick()
     {
-        if (rateUsView) rateUsView!.starClicked(index);
+        if (rateUsView) rateUsView.starClicked(index);
     }
 
     public void setActivated(bool value)
     {
-        if (button && button!.targetGraphic) button.targetGraphic!.color = value ? activated : deactivated;
+        if (button && button.targetGraphic) button.targetGraphic.color = value ? activated : deactivated;
     }
 }

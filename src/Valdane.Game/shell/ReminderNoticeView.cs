@@ -16,20 +16,20 @@ public sealed class ReminderNoticeView : Behaviour
     protected override void Start()
     {
         var service = ApplicationServices.notificationsService;
-        if (!service || service!.dueReminders.Count == 0 || !label)
+        if (!service || service.dueReminders.Count == 0 || !label)
         {
-            if (notice) notice!.SetActive(false);
+            if (notice) notice.SetActive(false);
             return;
         }
         var latest = service.dueReminders[^1];
         service.dueReminders.Clear();
-        label!.text = latest.body.Length > 0 ? latest.title + "\n" + latest.body : latest.title;
-        if (notice) notice!.SetActive(true);
+        label.text = latest.body.Length > 0 ? latest.title + "\n" + latest.body : latest.title;
+        if (notice) notice.SetActive(true);
         hideAt = Time.unscaledTime + shownSeconds;
     }
 
     protected override void Update()
     {
-        if (notice && notice!.activeSelf && Time.unscaledTime >= hideAt) notice.SetActive(false);
+        if (notice && notice.activeSelf && Time.unscaledTime >= hideAt) notice.SetActive(false);
     }
 }

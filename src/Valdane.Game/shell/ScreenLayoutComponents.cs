@@ -16,9 +16,9 @@ public sealed class ScreenModeObjectSwitch : Behaviour
     {
         bool landscape = Screen.width >= Screen.height;
         foreach (var go in landscapeModeObjects)
-            if (go && go!.activeSelf != landscape) go.SetActive(landscape);
+            if (go && go.activeSelf != landscape) go.SetActive(landscape);
         foreach (var go in portraitModeObjects)
-            if (go && go!.activeSelf == landscape) go.SetActive(!landscape);
+            if (go && go.activeSelf == landscape) go.SetActive(!landscape);
     }
 }
 
@@ -31,8 +31,8 @@ public sealed class DeviceTypeObjectSwitch : Behaviour
     protected override void Awake()
     {
         bool mobile = Application.isMobilePlatform;
-        foreach (var go in enableOnMobile) if (go) go!.SetActive(mobile);
-        foreach (var go in enableOnDesktop) if (go) go!.SetActive(!mobile);
+        foreach (var go in enableOnMobile) if (go) go.SetActive(mobile);
+        foreach (var go in enableOnDesktop) if (go) go.SetActive(!mobile);
     }
 }
 
@@ -48,7 +48,7 @@ public sealed class CanvasCustomScaler : Behaviour
     public void apply()
     {
         var scaler = GetComponent<CanvasScaler>();
-        if (scaler) scaler!.referenceResolution = baseReference * (RenderUtils.isTablet() ? tabletScale : phoneScale);
+        if (scaler) scaler.referenceResolution = baseReference * (RenderUtils.isTablet() ? tabletScale : phoneScale);
     }
 }
 
@@ -62,11 +62,11 @@ public sealed class AspectRatioScaler : Behaviour
     void apply()
     {
         var own = GetComponent<RectTransform>();
-        var parent = own ? own!.parent as RectTransform : null;
+        var parent = own ? own.parent as RectTransform : null;
         if (!own || !parent) return;
-        float mine = MathF.Min(own!.rect.width, own.rect.height);
+        float mine = MathF.Min(own.rect.width, own.rect.height);
         if (mine <= 0f) return;
-        float s = MathF.Min(parent!.rect.width, parent.rect.height) / mine;
+        float s = MathF.Min(parent.rect.width, parent.rect.height) / mine;
         own.localScale = new Vector3(s, s, s);
     }
 }
@@ -79,9 +79,9 @@ public sealed class ParentFitScaler : Behaviour
     protected override void Update()
     {
         var own = GetComponent<RectTransform>();
-        var parent = own ? own!.parent as RectTransform : null;
+        var parent = own ? own.parent as RectTransform : null;
         if (!own || !parent) return;
-        float width = own!.rect.width, parentWidth = parent!.rect.width;
+        float width = own.rect.width, parentWidth = parent.rect.width;
         own.localScale = width > 0f && parentWidth < width ? baseScale * (parentWidth / width) : baseScale;
     }
 }
@@ -95,19 +95,19 @@ public sealed class FadePanel : Behaviour
 
     protected override void Awake()
     {
-        if (image) image!.gameObject.SetActive(true);
+        if (image) image.gameObject.SetActive(true);
         if (autoFadeOut) fadeOut();
-        else if (image) image!.color = image.color with { a = 0f };
+        else if (image) image.color = image.color with { a = 0f };
     }
 
     public void fadeIn()
     {
-        if (animator) animator!.Play("FadeIn");
+        if (animator) animator.Play("FadeIn");
     }
 
     public void fadeOut()
     {
-        if (animator) animator!.Play("FadeOut");
+        if (animator) animator.Play("FadeOut");
     }
 }
 
@@ -118,6 +118,6 @@ public sealed class VersionView : Behaviour
 
     protected override void Awake()
     {
-        if (textValue) textValue!.text = "v. " + Application.version;
+        if (textValue) textValue.text = "v. " + Application.version;
     }
 }

@@ -35,7 +35,7 @@ public sealed class ScreenRotationService : Behaviour
 
     public void updateOrientation()
     {
-        int value = gameSettings ? gameSettings!.getOrientation() : 0;
+        int value = gameSettings ? gameSettings.getOrientation() : 0;
         switch (value)
         {
             case 0:
@@ -65,7 +65,7 @@ public sealed class OrientationSelectionView : Behaviour
 
     protected override void Awake()
     {
-        if (panel) panel!.SetActive(false);
+        if (panel) panel.SetActive(false);
     }
 
     protected override void OnEnable()
@@ -78,19 +78,19 @@ public sealed class OrientationSelectionView : Behaviour
 
     public void openSelectionPanel()
     {
-        if (panel) panel!.SetActive(!panel.activeSelf);
+        if (panel) panel.SetActive(!panel.activeSelf);
     }
 
     public void select(int orientation)
     {
-        if (panel) panel!.SetActive(false);
-        if (gameSettings) gameSettings!.setOrientation(orientation);
+        if (panel) panel.SetActive(false);
+        if (gameSettings) gameSettings.setOrientation(orientation);
     }
 
     public void updateView()
     {
         if (!image || !gameSettings) return;
-        int value = gameSettings!.getOrientation();
-        if (value >= 0 && value < sprites.Count) image!.sprite = sprites[value];
+        int value = gameSettings.getOrientation();
+        if (value >= 0 && value < sprites.Count) image.sprite = sprites[value];
     }
 }

@@ -15,7 +15,7 @@ public sealed class SettingsSubscription(Action handler)
         stop();
         if (!settings) return;
         followed = settings;
-        followed!.settingsChangedEvent += handler;
+        followed.settingsChangedEvent += handler;
     }
 
     public void stop()

@@ -25,7 +25,7 @@ public sealed class SettingsWindowPres : ISettingsPres
 {
     public GameSettings? gameSettings;
 
-    GameSettings settings => gameSettings ? gameSettings! : throw new InvalidOperationException("The settings window has no settings to show.");
+    GameSettings settings => gameSettings ? gameSettings : throw new InvalidOperationException("The settings window has no settings to show.");
 
     public override void setSoundEnable(bool state) => settings.setSoundVoume(state ? 100 : 0);
     public override bool soundEnable() => settings.soundVolumePercent > 0;

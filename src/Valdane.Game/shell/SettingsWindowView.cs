@@ -36,16 +36,16 @@ public sealed class SettingsWindowView : WindowView
         }
         applied = true;
         settingsPresentation = p;
-        if (soundToggle) soundToggle!.SetIsOnWithoutNotify(!p.soundEnable());
-        if (musicToggle) musicToggle!.SetIsOnWithoutNotify(!p.musicEnable());
+        if (soundToggle) soundToggle.SetIsOnWithoutNotify(!p.soundEnable());
+        if (musicToggle) musicToggle.SetIsOnWithoutNotify(!p.musicEnable());
         updateView();
     }
 
     public void updateSoundEnable()
     {
         if (!settingsPresentation || closing) return;
-        if (soundToggle) settingsPresentation!.setSoundEnable(!soundToggle!.isOn);
-        if (musicToggle) settingsPresentation!.setMusicEnable(!musicToggle!.isOn);
+        if (soundToggle) settingsPresentation.setSoundEnable(!soundToggle.isOn);
+        if (musicToggle) settingsPresentation.setMusicEnable(!musicToggle.isOn);
     }
 
     public void nextGraphicsQuality() => change(p => p.switchGraphicsQuality());
@@ -57,39 +57,39 @@ public sealed class SettingsWindowView : WindowView
     void change(Action<ISettingsPres> step)
     {
         if (!settingsPresentation || closing) return;
-        step(settingsPresentation!);
+        step(settingsPresentation);
         updateView();
     }
 
     public void setCameraSpeed()
     {
         if (!settingsPresentation || !cameraSpeedScrollbar || closing) return;
-        settingsPresentation!.setCameraSpeed(cameraSpeedScrollbar!.value + 0.5f);
+        settingsPresentation.setCameraSpeed(cameraSpeedScrollbar.value + 0.5f);
         updateCameraSpeedText();
     }
 
     public void updateView()
     {
         if (!settingsPresentation) return;
-        var p = settingsPresentation!;
+        var p = settingsPresentation;
         show(graphicsState, graphicsQualityNames, p.graphicsQuality());
         show(difficultyState, difficultyNames, p.difficulty());
         updateCameraSpeedText();
-        if (cameraSpeedScrollbar) cameraSpeedScrollbar!.SetValueWithoutNotify(p.cameraSpeed() - 0.5f);
-        if (targetFps) targetFps!.setText(p.targetFps().ToString(CultureInfo.InvariantCulture) + " fps");
+        if (cameraSpeedScrollbar) cameraSpeedScrollbar.SetValueWithoutNotify(p.cameraSpeed() - 0.5f);
+        if (targetFps) targetFps.setText(p.targetFps().ToString(CultureInfo.InvariantCulture) + " fps");
     }
 
     public void updateCameraSpeedText()
     {
         if (!settingsPresentation || !cameraSpeed) return;
-        int percent = (int)MathF.Floor(settingsPresentation!.cameraSpeed() * 100f + 1e-3f);
-        cameraSpeed!.setText(percent.ToString(CultureInfo.InvariantCulture) + "%");
+        int percent = (int)MathF.Floor(settingsPresentation.cameraSpeed() * 100f + 1e-3f);
+        cameraSpeed.setText(percent.ToString(CultureInfo.InvariantCulture) + "%");
     }
 
     static void show(LanguageClient? label, List<Translation> names, int index)
     {
         if (!label || names.Count <= 1) return;
         // A stored value out of range shows the nearest name rather than failing.
-        label!.setTranslation(names[Math.Clamp(index, 0, names.Count - 1)]);
+        label.setTranslation(names[Math.Clamp(index, 0, names.Count - 1)]);
     }
 }

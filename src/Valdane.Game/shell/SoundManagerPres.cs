@@ -58,18 +58,18 @@ public sealed class SoundManagerPres : ISoundManagerPres
 
     void onSettingsChanged()
     {
-        if (ambient) ambient!.volume = soundVolume;
+        if (ambient) ambient.volume = soundVolume;
     }
 
-    float soundVolume => gameSettings ? SettingsRange.volume(gameSettings!.soundVolumePercent, GameSettings.SoundVolumeKey) : 1f;
+    float soundVolume => gameSettings ? SettingsRange.volume(gameSettings.soundVolumePercent, GameSettings.SoundVolumeKey) : 1f;
 
     public override void playSound(AudioClip? clip, Vector3 position)
     {
         if (!clip) return;
         var camera = mainCamera ? mainCamera : Camera.main;
         if (!camera) return;
-        var viewport = camera!.WorldToViewportPoint(position);
-        var played = clip!;
+        var viewport = camera.WorldToViewportPoint(position);
+        var played = clip;
         if (!(viewport.X > 0f && viewport.X < 1f && viewport.Y > 0f && viewport.Y < 1f)) return;
         int copies = 0;
         AudioSource? idle = null;
@@ -82,10 +82,10 @@ public sealed class SoundManagerPres : ISoundManagerPres
                 continue;
             }
             var playing = source.clip;
-            if (playing && MathF.Abs(playing!.length - played.length) < 1e-3f && source.time < soundsIntervalSec) copies++;
+            if (playing && MathF.Abs(playing.length - played.length) < 1e-3f && source.time < soundsIntervalSec) copies++;
         }
         if (copies >= MaxCopies || !idle) return;
-        idle!.volume = soundVolume;
+        idle.volume = soundVolume;
         // Set here, not when the pool was made: a scene builder may set them after adding the player.
         idle.outputAudioMixerGroup = mixerGroup;
         idle.minDistance = minDistance;

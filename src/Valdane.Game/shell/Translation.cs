@@ -34,7 +34,7 @@ public sealed class Translation : EngineObject
         var loaded = TranslationManager.instance.findTranslation(uid);
         if (loaded)
         {
-            masterText = loaded!.masterText;
+            masterText = loaded.masterText;
             localizations = loaded.localizations;
             return;
         }

@@ -25,7 +25,7 @@ public sealed class TranslationManager : EngineObject
         get
         {
             if (!loaded) loaded = GameLanguages.LoadTranslationManager();
-            return loaded!;
+            return loaded;
         }
         set => loaded = value;
     }

@@ -46,28 +46,28 @@ public sealed class WindowManagerView : Behaviour
         }
         var parent = windowsSlot ? windowsSlot : transform;
         // Screens built after the window area would otherwise draw over the window.
-        parent!.SetAsLastSibling();
+        parent.SetAsLastSibling();
         GameObject container;
         Animator? animator = null;
         if (animationPrefab)
         {
-            container = Instantiate(animationPrefab!, parent);
+            container = Instantiate(animationPrefab, parent);
             animator = container.GetComponent<Animator>();
-            if (animator) animator!.updateMode = AnimatorUpdateMode.UnscaledTime;
+            if (animator) animator.updateMode = AnimatorUpdateMode.UnscaledTime;
         }
         else
         {
             container = new GameObject("Window Container", parent);
         }
-        var windowObject = Instantiate(windowPrefab!, container.transform);
+        var windowObject = Instantiate(windowPrefab, container.transform);
         var view = windowObject.GetComponent<WindowView>();
         if (!view)
         {
-            Log.Error("The window template " + windowPrefab!.name + " has no window view; it is not opened.");
+            Log.Error("The window template " + windowPrefab.name + " has no window view; it is not opened.");
             Destroy(container);
             return null;
         }
-        view!.windowHiddenEvent -= onWindowHidden;
+        view.windowHiddenEvent -= onWindowHidden;
         view.windowHiddenEvent += onWindowHidden;
         int windowId = lastWindowIndex + 1;
         view.id = windowId;
@@ -81,7 +81,7 @@ public sealed class WindowManagerView : Behaviour
 
     public void onShowMenuRequest(WindowTypes.WindowTypeId typeId, object? presentation)
     {
-        var record = windowTypes ? windowTypes!.getWindowType(typeId) : null;
+        var record = windowTypes ? windowTypes.getWindowType(typeId) : null;
         var prefab = record.HasValue ? record.Value.prefab : null;
         if (!prefab)
         {
@@ -109,7 +109,7 @@ public sealed class WindowManagerView : Behaviour
         if (window.windowView)
         {
             window.windowView.closing = true;
-            if (window.animator) window.animator!.SetTrigger(HideTrigger);
+            if (window.animator) window.animator.SetTrigger(HideTrigger);
         }
         windowMap.Remove(windowId);
         scheduleDestroy(window.container);
@@ -162,7 +162,7 @@ public sealed class WindowManagerView : Behaviour
     void unbindProxy()
     {
         if (!boundProxy) return;
-        var bound = boundProxy!;
+        var bound = boundProxy;
         bound.showMenuRequestEvent -= onShowMenuRequest;
         bound.cancelRequestEvent -= onCancelRequest;
         boundProxy = null;

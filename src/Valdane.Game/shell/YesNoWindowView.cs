@@ -18,9 +18,9 @@ public sealed class YesNoWindowView : WindowView
             return;
         }
         yesNoWindowPresentation = p;
-        if (titleText) titleText!.setTranslation(p.title());
-        if (messageText) messageText!.setTranslation(p.message());
-        if (adsNotificationIcon) adsNotificationIcon!.SetActive(p.adsWillBeShown());
+        if (titleText) titleText.setTranslation(p.title());
+        if (messageText) messageText.setTranslation(p.message());
+        if (adsNotificationIcon) adsNotificationIcon.SetActive(p.adsWillBeShown());
     }
 
     public void onYesButtonClick()
@@ -28,7 +28,7 @@ public sealed class YesNoWindowView : WindowView
         if (closing) return;
         var p = yesNoWindowPresentation;
         hideWindow();
-        if (p) p!.confirm();
+        if (p) p.confirm();
     }
 
     public void onNoButtonClick()
@@ -36,6 +36,6 @@ public sealed class YesNoWindowView : WindowView
         if (closing) return;
         var p = yesNoWindowPresentation;
         hideWindow();
-        if (p) p!.cancel();
+        if (p) p.cancel();
     }
 }

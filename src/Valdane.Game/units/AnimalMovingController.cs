@@ -64,13 +64,13 @@ public sealed class AnimalMovingController : NetworkBehaviour
 
     protected override void OnDisable()
     {
-        if (damageReceiver) damageReceiver!.damageReceivedEvent -= onDamageReceived;
+        if (damageReceiver) damageReceiver.damageReceivedEvent -= onDamageReceived;
     }
 
     void subscribe()
     {
         if (!damageReceiver) return;
-        damageReceiver!.damageReceivedEvent -= onDamageReceived;
+        damageReceiver.damageReceivedEvent -= onDamageReceived;
         damageReceiver.damageReceivedEvent += onDamageReceived;
     }
 
@@ -81,11 +81,11 @@ public sealed class AnimalMovingController : NetworkBehaviour
         var goal = (nearSpawnPoint ? spawnPoint : transform.position) + randomPoint();
         if (activeAttacking)
         {
-            if (attackControl) attackControl!.goToPointAttacking(goal);
+            if (attackControl) attackControl.goToPointAttacking(goal);
         }
         else if (goPointControl)
         {
-            goPointControl!.goPoint(goal);
+            goPointControl.goPoint(goal);
         }
         timeCounter = 0f;
     }
@@ -107,8 +107,8 @@ public sealed class AnimalMovingController : NetworkBehaviour
         }
         timeCounter = fightPause;
         if (!attacker || !attackControl) return;
-        var target = attacker!.GetComponent<IDamageReceiver>();
-        if (target) attackControl!.goAttack(target!, attacker.transform.position, -1);
+        var target = attacker.GetComponent<IDamageReceiver>();
+        if (target) attackControl.goAttack(target, attacker.transform.position, -1);
     }
 
     public DATA DATA_Serialize() => new() { animalTimeCounter = timeCounter, animalSpawnPoint = spawnPoint };

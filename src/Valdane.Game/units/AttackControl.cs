@@ -4,7 +4,6 @@ using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Navigation;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using ObjectType = Valdane.Game.Match.GridModel.ObjectType;
 
 namespace Valdane.Game.Units;
@@ -111,18 +110,18 @@ public sealed class AttackControl : IUnitControl
     protected override void OnEnable()
     {
         if (!damageReceiver) return;
-        damageReceiver!.damageReceivedEvent -= onDamageReceived;
+        damageReceiver.damageReceivedEvent -= onDamageReceived;
         damageReceiver.damageReceivedEvent += onDamageReceived;
     }
 
     protected override void OnDisable()
     {
-        if (damageReceiver) damageReceiver!.damageReceivedEvent -= onDamageReceived;
+        if (damageReceiver) damageReceiver.damageReceivedEvent -= onDamageReceived;
     }
 
-    FractionId ownFraction => marker ? marker!.fractionId : FractionId.Undefined;
+    FractionId ownFraction => marker ? marker.fractionId : FractionId.Undefined;
 
-    int ownTeam => marker ? marker!.getTeamId() : -1;
+    int ownTeam => marker ? marker.getTeamId() : -1;
 
     public bool isIgnoringEnemies() => lastCommandTimeCounter > 0f;
 
@@ -138,8 +137,8 @@ public sealed class AttackControl : IUnitControl
         switch (state)
         {
             case State.Stopped:
-                bool walking = goPointControl && goPointControl!.state != GoPointControl.State.Stopped;
-                bool gathering = resourceMineControl && resourceMineControl!.state != ResourceMineControl.State.Stopped;
+                bool walking = goPointControl && goPointControl.state != GoPointControl.State.Stopped;
+                bool gathering = resourceMineControl && resourceMineControl.state != ResourceMineControl.State.Stopped;
                 if (!walking && !gathering) searchEnemies();
                 break;
             case State.Attack:
@@ -168,7 +167,7 @@ public sealed class AttackControl : IUnitControl
 
         var target = targetEnemy;
         // A building is struck on arrival; a unit held back inside its reach (others stand on its stand point) has arrived too.
-        if (target && attackRange!.isObjectInRange(target!.gameObject) && (target.isUnit() || agent!.velocity.LengthSquared() < restingSpeedSquared))
+        if (target && attackRange.isObjectInRange(target.gameObject) && (target.isUnit() || agent.velocity.LengthSquared() < restingSpeedSquared))
         {
             attack(target);
         }
@@ -179,21 +178,21 @@ public sealed class AttackControl : IUnitControl
             walkSearchCounter = 0;
             // Only a unit is taken on the way, so the building half of the best-enemy search cannot matter here.
             var enemy = findBestEnemyUnit();
-            if (enemy && attackRange!.isObjectInRange(enemy!.gameObject)) attack(enemy);
+            if (enemy && attackRange.isObjectInRange(enemy.gameObject)) attack(enemy);
         }
 
         // Arrival only ends a walk that is still going on: an enemy taken on the way above keeps the unit busy.
-        if (state == State.GoForAttack && (Vector3.Distance(transform.position, agent!.destination) < arrivalDistance || agent.isPathStale))
+        if (state == State.GoForAttack && (Vector3.Distance(transform.position, agent.destination) < arrivalDistance || agent.isPathStale))
         {
-            if (unitMover) unitMover!.serverStop();
-            if (targetEnemy) attack(targetEnemy!);
+            if (unitMover) unitMover.serverStop();
+            if (targetEnemy) attack(targetEnemy);
             else
             {
                 stop();
                 searchEnemies();
             }
         }
-        if (agent!.isPathStale)
+        if (agent.isPathStale)
         {
             stop();
             searchEnemies();
@@ -207,20 +206,20 @@ public sealed class AttackControl : IUnitControl
         var enemy = findBestFitEnemy();
         if (enemy)
         {
-            if (enemy!.isUnit() && attackRange!.isObjectInRange(enemy.gameObject))
+            if (enemy.isUnit() && attackRange.isObjectInRange(enemy.gameObject))
             {
                 attack(enemy);
                 return;
             }
             if (resourceMineControl || isIgnoringEnemies() || !navMeshAgent || standsOnWall()) return;
             if (!calcAttackDestination(enemy, out var chasePoint)) return;
-            goAttackInternal(enemy, chasePoint, navMeshAgent!.areaMask & NavMeshUtils.defaultAreasMask);
+            goAttackInternal(enemy, chasePoint, navMeshAgent.areaMask & NavMeshUtils.defaultAreasMask);
             if (hasNoBasePoint) basePoint = transform.position;
             return;
         }
         if (!hasNoBasePoint && goPointControl)
         {
-            goPointControl!.goPoint(basePoint);
+            goPointControl.goPoint(basePoint);
             basePoint = Vector3.Zero;
         }
     }
@@ -229,7 +228,7 @@ public sealed class AttackControl : IUnitControl
     public IDamageReceiver? findBestFitEnemy()
     {
         var unit = findBestEnemyUnit();
-        return unit ? unit : rangeUnitDetector ? rangeUnitDetector!.findClosestInRange(enemyBuildingTest) : null;
+        return unit ? unit : rangeUnitDetector ? rangeUnitDetector.findClosestInRange(enemyBuildingTest) : null;
     }
 
     /// <summary>The closest valid enemy unit of the detection list; a walking unit only ever turns on units.</summary>
@@ -243,7 +242,7 @@ public sealed class AttackControl : IUnitControl
         searching = true;
         try
         {
-            return rangeUnitDetector!.findClosestInRange(enemyUnitTest);
+            return rangeUnitDetector.findClosestInRange(enemyUnitTest);
         }
         finally
         {
@@ -283,8 +282,8 @@ public sealed class AttackControl : IUnitControl
     /// <summary>The enemy is alive, inside the attack range and not nearer than the minimum range; fraction and team are not tested.</summary>
     public bool isEnemyAvaliable(IDamageReceiver? enemy)
     {
-        if (!enemy || enemy!.hp() <= 0 || !attackRange) return false;
-        if (!attackRange!.isObjectInRange(enemy.gameObject)) return false;
+        if (!enemy || enemy.hp() <= 0 || !attackRange) return false;
+        if (!attackRange.isObjectInRange(enemy.gameObject)) return false;
         return Vector3.Distance(transform.position, enemy.transform.position) >= minAttackRange;
     }
 
@@ -307,20 +306,20 @@ public sealed class AttackControl : IUnitControl
             currentEnemy = null;
             state = State.Stopped;
         }
-        if (unitMover) unitMover!.serverStop();
+        if (unitMover) unitMover.serverStop();
     }
 
     bool goAttackInternal(IDamageReceiver? enemy, Vector3 position, int areaMask)
     {
-        if (areaMask == -1 && navMeshAgent) areaMask = navMeshAgent!.areaMask;
+        if (areaMask == -1 && navMeshAgent) areaMask = navMeshAgent.areaMask;
         stopAll();
         if (!attackRange) return false;
-        if (enemy && attackRange!.isObjectInRange(enemy!.gameObject))
+        if (enemy && attackRange.isObjectInRange(enemy.gameObject))
         {
             attackInternal(enemy);
             return true;
         }
-        if (!unitMover || !unitMover!.serverGoToPoint(position, areaMask)) return false;
+        if (!unitMover || !unitMover.serverGoToPoint(position, areaMask)) return false;
         targetEnemy = enemy;
         state = State.GoForAttack;
         return true;
@@ -339,7 +338,7 @@ public sealed class AttackControl : IUnitControl
     {
         stopAll();
         if (!attackRange) return;
-        if (unitMover) unitMover!.serverGoToPoint(position, navMeshAgent ? navMeshAgent!.areaMask : -1);
+        if (unitMover) unitMover.serverGoToPoint(position, navMeshAgent ? navMeshAgent.areaMask : -1);
         state = State.GoForAttack;
     }
 
@@ -375,7 +374,7 @@ public sealed class AttackControl : IUnitControl
     static bool isWallCell(Vector3 point)
     {
         var grid = GridModel.instance;
-        if (!grid || !grid!.isValidPoint(point)) return false;
+        if (!grid || !grid.isValidPoint(point)) return false;
         var type = grid.getCell(point).objectType;
         return type is ObjectType.Wall or ObjectType.WallStairs;
     }
@@ -384,7 +383,7 @@ public sealed class AttackControl : IUnitControl
     public void stop()
     {
         state = State.Stopped;
-        if (unitMover) unitMover!.serverStop();
+        if (unitMover) unitMover.serverStop();
         currentEnemy = null;
         targetEnemy = null;
     }
@@ -403,12 +402,12 @@ public sealed class AttackControl : IUnitControl
     /// </summary>
     public override void forceResetBehaviour()
     {
-        if (state != State.GoForAttack || !attackRange || !navMeshAgent || navMeshAgent!.isPathStale) return;
+        if (state != State.GoForAttack || !attackRange || !navMeshAgent || navMeshAgent.isPathStale) return;
         int chaseMask = navMeshAgent.areaMask & NavMeshUtils.defaultAreasMask;
         var enemy = isIgnoringEnemies() ? null : findBestEnemyUnit();
         if (enemy)
         {
-            if (attackRange!.isObjectInRange(enemy!.gameObject))
+            if (attackRange.isObjectInRange(enemy.gameObject))
             {
                 attack(enemy);
                 return;
@@ -416,7 +415,7 @@ public sealed class AttackControl : IUnitControl
             if (!standsOnWall() && calcAttackDestination(enemy, out var chasePoint) && goAttackInternal(enemy, chasePoint, chaseMask)) return;
         }
         var target = targetEnemy;
-        if (target && target!.isUnit())
+        if (target && target.isUnit())
         {
             if (calcAttackDestination(target, out var standPoint)) goAttackInternal(target, standPoint, chaseMask);
         }
@@ -434,19 +433,19 @@ public sealed class AttackControl : IUnitControl
     public void selfDefend(GameObject? attacker)
     {
         if (!attacker || state == State.Attack || isIgnoringEnemies()) return;
-        if (resourceMineControl && resourceMineControl!.state != ResourceMineControl.State.Stopped) return;
-        var attackerReceiver = attacker!.GetComponent<IDamageReceiver>();
+        if (resourceMineControl && resourceMineControl.state != ResourceMineControl.State.Stopped) return;
+        var attackerReceiver = attacker.GetComponent<IDamageReceiver>();
         if (!attackerReceiver || ModelUtils.isFriendObject(attacker, ownFraction)) return;
 
         if (reactDistantAttack && navMeshAgent)
         {
             var model = SharedGameModel.instance;
-            int unownedGates = model ? model!.getFractionAreaMask(FractionId.Undefined) : 0;
-            goAttackInternal(attackerReceiver, attacker.transform.position, (navMeshAgent!.areaMask & NavMeshUtils.defaultAreasMask) | unownedGates);
+            int unownedGates = model ? model.getFractionAreaMask(FractionId.Undefined) : 0;
+            goAttackInternal(attackerReceiver, attacker.transform.position, (navMeshAgent.areaMask & NavMeshUtils.defaultAreasMask) | unownedGates);
         }
         else
         {
-            attack(attackerReceiver!);
+            attack(attackerReceiver);
         }
         if (hasNoBasePoint) basePoint = transform.position;
     }
@@ -455,19 +454,19 @@ public sealed class AttackControl : IUnitControl
     {
         if (attacker)
         {
-            var attackerReceiver = attacker!.GetComponent<IDamageReceiver>();
-            if (attackerReceiver && isFriendUnit(attackerReceiver!)) return;
+            var attackerReceiver = attacker.GetComponent<IDamageReceiver>();
+            if (attackerReceiver && isFriendUnit(attackerReceiver)) return;
         }
         selfDefend(attacker);
         if (!rangeUnitDetector) return;
-        var detected = rangeUnitDetector!.detectedUnits;
+        var detected = rangeUnitDetector.detectedUnits;
         for (int i = 0; i < detected.Count; i++)
         {
             var friend = detected[i];
             // This unit has defended itself already.
             if (!friend || ReferenceEquals(friend.gameObject, gameObject) || !isFriendUnit(friend)) continue;
             var friendControl = friend.GetComponent<AttackControl>();
-            if (friendControl) friendControl!.selfDefend(attacker);
+            if (friendControl) friendControl.selfDefend(attacker);
         }
     }
 
@@ -483,14 +482,14 @@ public sealed class AttackControl : IUnitControl
         var enemy = currentEnemy;
         if (enemy && damager)
         {
-            damager!.attack(enemy!);
-            if (enemy && enemy!.hp() > 0) return;
+            damager.attack(enemy);
+            if (enemy && enemy.hp() > 0) return;
         }
         else if (enemy)
         {
             return;
         }
-        if (unitMover) unitMover!.serverStop();
+        if (unitMover) unitMover.serverStop();
     }
 
     /// <summary>The projectile launch of the attack animation, from the point the view gives.</summary>
@@ -501,11 +500,11 @@ public sealed class AttackControl : IUnitControl
         // Both offsets are drawn on every launch, so the random sequence does not depend on the target kind.
         float rx = GameRandom.Range(-aimSpread, aimSpread);
         float rz = GameRandom.Range(-aimSpread, aimSpread);
-        var aim = enemy!.transform.position;
+        var aim = enemy.transform.position;
         if (enemy is BuildingDamageReceiver) aim += new Vector3(rx, buildingAimRaise, rz);
         else if (enemy is WallDamageReceiver) aim += new Vector3(rx, wallAimRaise, rz);
         var projectiles = ProjectilesModel.instance;
-        if (projectiles && projectilePrefab) projectiles!.addProjectile(gameObject, ownFraction, projectilePrefab!, point, aim, enemy, 0f);
+        if (projectiles && projectilePrefab) projectiles.addProjectile(gameObject, ownFraction, projectilePrefab, point, aim, enemy, 0f);
     }
 
     /// <summary>The aiming moment of the attack animation: face the enemy, turning about the vertical axis only.</summary>
@@ -513,7 +512,7 @@ public sealed class AttackControl : IUnitControl
     {
         var enemy = currentEnemy;
         if (!enemy || !lookAtEnemy) return;
-        var offset = enemy!.transform.position - transform.position;
+        var offset = enemy.transform.position - transform.position;
         if (offset.X * offset.X + offset.Z * offset.Z < 1e-10f) return;
         transform.LookAt(enemy.transform.position);
         transform.localRotation = Quaternion.Euler(0f, transform.localEulerAngles.Y, 0f);
@@ -532,8 +531,8 @@ public sealed class AttackControl : IUnitControl
     static string? idOf(IDamageReceiver? receiver)
     {
         if (!receiver) return null;
-        var uniqueId = receiver!.GetComponent<UniqueId>();
-        return uniqueId ? uniqueId!.uniqueId : null;
+        var uniqueId = receiver.GetComponent<UniqueId>();
+        return uniqueId ? uniqueId.uniqueId : null;
     }
 
     /// <summary>Applies a restored record; an enemy id that finds no object leaves that enemy as it was.</summary>
@@ -556,6 +555,6 @@ public sealed class AttackControl : IUnitControl
     {
         if (string.IsNullOrEmpty(id)) return null;
         var obj = SavingModel.findObjectById(id, restoreProcess);
-        return obj ? obj!.GetComponent<IDamageReceiver>() : null;
+        return obj ? obj.GetComponent<IDamageReceiver>() : null;
     }
 }

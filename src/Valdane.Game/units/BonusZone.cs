@@ -12,13 +12,13 @@ public sealed class BonusZone : Behaviour
     protected override void Update()
     {
         if (!unitDetector) return;
-        var detected = unitDetector!.detectedUnits;
+        var detected = unitDetector.detectedUnits;
         for (int i = 0; i < detected.Count; i++)
         {
             var receiver = detected[i];
             if (!receiver) continue;
             var bonusReceiver = receiver.GetComponent<BonusReceiver>();
-            if (bonusReceiver) bonusReceiver!.setBonus(bonus);
+            if (bonusReceiver) bonusReceiver.setBonus(bonus);
         }
     }
 }

@@ -20,10 +20,10 @@ public sealed class BuildAnimationSlot : Behaviour
 
     public void playBuildAnimation()
     {
-        if (building && slot) building!.transform.SetParent(slot, worldPositionStays: true);
+        if (building && slot) building.transform.SetParent(slot, worldPositionStays: true);
         if (gameObject.activeInHierarchy) trigger();
         else needPlay = true;
-        if (slot) ISoundManagerPres.play(sound, slot!.position);
+        if (slot) ISoundManagerPres.play(sound, slot.position);
     }
 
     protected override void Start()
@@ -33,6 +33,6 @@ public sealed class BuildAnimationSlot : Behaviour
 
     void trigger()
     {
-        if (animator) animator!.SetTrigger(playTrigger);
+        if (animator) animator.SetTrigger(playTrigger);
     }
 }

@@ -19,8 +19,8 @@ public sealed class BuildingControlService : NetworkBehaviour
     public void CmdEnqueueUnit(GameObject unitGenerator, string prefabId)
     {
         var templates = prefabManager ? prefabManager : PrefabManager.instance;
-        var template = templates ? templates!.getPrefab(prefabId) : null;
-        var prefabRef = template ? template!.GetComponent<PrefabRef>() : null;
+        var template = templates ? templates.getPrefab(prefabId) : null;
+        var prefabRef = template ? template.GetComponent<PrefabRef>() : null;
         if (!prefabRef)
         {
             Log.Error($"BuildingControlService: there is no template '{prefabId}' to train.");
@@ -33,13 +33,13 @@ public sealed class BuildingControlService : NetworkBehaviour
             return;
         }
         // The relay speaks for the local player only: another fraction's building takes no orders from it.
-        var player = userPlayer ? userPlayer!.player : null;
+        var player = userPlayer ? userPlayer.player : null;
         var marker = unitGenerator.GetComponent<FractionMarker>();
-        if (!player || !marker || marker!.fractionId != player!.fractionId)
+        if (!player || !marker || marker.fractionId != player.fractionId)
         {
             Log.Warning($"BuildingControlService: {unitGenerator.name} does not belong to the local player; {prefabId} is not queued.");
             return;
         }
-        generator!.enqueueUnit(prefabRef!, -1);
+        generator.enqueueUnit(prefabRef, -1);
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Units;
 
@@ -21,12 +20,12 @@ public sealed class BuildingDamageReceiver : IDamageReceiver
     public override void deliverDamage(int damage, FractionId fractionId, GameObject? attacker)
     {
         invokeDamageReceivedEvent(damage, attacker);
-        if (!health || health!.hp <= 0) return;
+        if (!health || health.hp <= 0) return;
         health.setHp(health.hp - Math.Max((int)MathF.Floor(resistDamageCoeff * damage), 1));
         if (health.hp > 0) return;
         // The hit's own fraction is not used for buildings: the attacker's current owner is credited.
-        var attackerMarker = attacker ? attacker!.GetComponent<FractionMarker>() : null;
-        var destroyer = attackerMarker ? attackerMarker!.fractionId : FractionId.Undefined;
+        var attackerMarker = attacker ? attacker.GetComponent<FractionMarker>() : null;
+        var destroyer = attackerMarker ? attackerMarker.fractionId : FractionId.Undefined;
         ReportAndRemove(destroyer);
     }
 
@@ -34,7 +33,7 @@ public sealed class BuildingDamageReceiver : IDamageReceiver
     public void destroy()
     {
         if (removalStarted) return;
-        if (health) health!.setHp(0);
+        if (health) health.setHp(0);
         ReportAndRemove(FractionId.Undefined);
     }
 
@@ -45,7 +44,7 @@ public sealed class BuildingDamageReceiver : IDamageReceiver
     {
         removalStarted = true;
         var model = SharedGameModel.instance;
-        if (model) model!.registerBuildingDestroyEvent(destroyer, gameObject);
+        if (model) model.registerBuildingDestroyEvent(destroyer, gameObject);
         StartCoroutine(ReplaceByRuinAtEndOfFrame());
     }
 
@@ -57,7 +56,7 @@ public sealed class BuildingDamageReceiver : IDamageReceiver
         var rotation = t.rotation;
         Destroy(gameObject);
         var config = Config.instance;
-        var ruin = config ? config!.commonRuinObject : null;
-        if (ruin) Instantiate(ruin!, position, rotation);
+        var ruin = config ? config.commonRuinObject : null;
+        if (ruin) Instantiate(ruin, position, rotation);
     }
 }

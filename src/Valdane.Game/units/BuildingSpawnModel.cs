@@ -47,27 +47,27 @@ public sealed class BuildingSpawnModel : NetworkBehaviour
 
     protected override void OnDestroy()
     {
-        if (disabledObject) Destroy(disabledObject!);
+        if (disabledObject) Destroy(disabledObject);
     }
 
     Config? tuning => config ? config : Config.instance;
     BuildingTypes? catalogue => buildingTypes ? buildingTypes : BuildingTypes.instance;
     PrefabManager? templates => prefabManager ? prefabManager : PrefabManager.instance;
-    Fractions.FractionId fractionId => player ? player!.fractionId : Fractions.FractionId.Undefined;
+    Fractions.FractionId fractionId => player ? player.fractionId : Fractions.FractionId.Undefined;
 
     /// <summary>The site lies within the construction distance of the player object.</summary>
     public bool isValidPosition(Vector3 position)
     {
         var settings = tuning;
         if (!player || !settings) return false;
-        return Vector3.Distance(player!.transform.position, position) <= settings!.constructionMaxDistance;
+        return Vector3.Distance(player.transform.position, position) <= settings.constructionMaxDistance;
     }
 
     /// <summary>A producing building needs a usable exit around the site; others always pass.</summary>
     public bool checkOutPoints(PrefabRef prefabRef, Vector3 position)
     {
         var generator = prefabRef.GetComponent<UnitGenerator>();
-        return !generator || generator!.outPointAvaliable(position);
+        return !generator || generator.outPointAvaliable(position);
     }
 
     /// <summary>No enemy unit stands closer than the minimum distance to the footprint; buildings, walls, allies and neutrals never block.</summary>
@@ -81,13 +81,13 @@ public sealed class BuildingSpawnModel : NetworkBehaviour
         var rect = mainBound == null
             ? new RectInt((int)MathF.Floor(position.X), (int)MathF.Floor(position.Z), 0, 0)
             : GridModel.getRectFromBoxWorld(position, Quaternion.Identity, mainBound);
-        float distance = settings!.minDistanceToEnemyForBuilding;
+        float distance = settings.minDistanceToEnemyForBuilding;
         float reach = distance + MathF.Sqrt(rect.width * rect.width + rect.height * rect.height);
         var corner = new Vector2(rect.x, rect.y);
         var size = new Vector2(rect.width, rect.height);
         var own = fractionId;
 
-        var receivers = detection!.damageReceivers;
+        var receivers = detection.damageReceivers;
         for (int i = 0; i < receivers.Count; i++)
         {
             var receiver = receivers[i];
@@ -97,7 +97,7 @@ public sealed class BuildingSpawnModel : NetworkBehaviour
             if (dx * dx + dz * dz >= reach * reach) continue;
             if (!ModelUtils.isRectInRange2D(corner, size, new Vector2(at.X, at.Z), distance)) continue;
             var marker = receiver.GetComponent<FractionMarker>();
-            if (marker && ModelUtils.isEnemyFractions(marker!.fractionId, own)) return false;
+            if (marker && ModelUtils.isEnemyFractions(marker.fractionId, own)) return false;
         }
         return true;
     }
@@ -110,7 +110,7 @@ public sealed class BuildingSpawnModel : NetworkBehaviour
     {
         var grid = GridModel.instance;
         if (!grid) return false;
-        var footprint = grid!.getRect(position, Quaternion.Identity, template);
+        var footprint = grid.getRect(position, Quaternion.Identity, template);
         var grown = new RectInt(footprint.x - padding, footprint.y - padding, footprint.width + 2 * padding, footprint.height + 2 * padding);
         var valid = playableRect();
         if (grown.xMin < valid.xMin || grown.yMin < valid.yMin || grown.xMax >= valid.xMax || grown.yMax >= valid.yMax) return false;
@@ -133,7 +133,7 @@ public sealed class BuildingSpawnModel : NetworkBehaviour
     {
         var grid = GridModel.instance;
         if (!grid) return false;
-        var footprint = grid!.getRect(position, Quaternion.Identity, template)
+        var footprint = grid.getRect(position, Quaternion.Identity, template)
             .ClampedTo(new RectInt(0, 0, GridModel.gridSize, GridModel.gridSize));
         uint reserved = GridModel.botBuildingSlotMask | GridModel.buildingExitPointMask;
         var cells = grid.grid;
@@ -150,7 +150,7 @@ public sealed class BuildingSpawnModel : NetworkBehaviour
         var grid = GridModel.instance;
         if (!validator) return BuildLocationValidator.CheckResult.passed;
         if (!grid) return new BuildLocationValidator.CheckResult(false, Control.IPositioningPresenation.FailReason.WrongSurfaceType);
-        return validator!.check(grid!, position);
+        return validator.check(grid, position);
     }
 
     /// <summary>Every site check in order, stopping at the first that fails.</summary>
@@ -161,7 +161,7 @@ public sealed class BuildingSpawnModel : NetworkBehaviour
             Log.Error($"BuildingSpawnModel on {name}: there is no template to check a site for.");
             return false;
         }
-        var template = prefabRef!.gameObject;
+        var template = prefabRef.gameObject;
         return isValidPosition(position)
             && checkOutPoints(prefabRef, position)
             && noEnemiesNearby(position, template)
@@ -177,7 +177,7 @@ public sealed class BuildingSpawnModel : NetworkBehaviour
     public void serverSpawnBuilding(string prefabId, Vector3 rawPosition, int slotIndex)
     {
         var grid = GridModel.instance;
-        if (!grid || !grid!.isValidPoint(rawPosition)) return;
+        if (!grid || !grid.isValidPoint(rawPosition)) return;
         var position = new Vector3(rawPosition.X, grid.getCell(rawPosition).height, rawPosition.Z);
 
         var type = findBuildingType(prefabId);
@@ -189,7 +189,7 @@ public sealed class BuildingSpawnModel : NetworkBehaviour
             Log.Error($"BuildingSpawnModel on {name}: the player has no stock to pay for {prefabId}.");
             return;
         }
-        if (!stock!.trySpendResources(type.buildPrice)) return;
+        if (!stock.trySpendResources(type.buildPrice)) return;
         serverSpawnBuildingForce(type, position, slotIndex);
     }
 
@@ -202,17 +202,17 @@ public sealed class BuildingSpawnModel : NetworkBehaviour
             Log.Error($"BuildingSpawnModel on {name}: a building type without a template cannot be built.");
             return null;
         }
-        var template = buildingType.prefabRef!.gameObject;
+        var template = buildingType.prefabRef.gameObject;
         var grid = GridModel.instance;
         if (grid)
         {
-            var footprint = grid!.getRect(position, Quaternion.Identity, template);
+            var footprint = grid.getRect(position, Quaternion.Identity, template);
             fixUnitPositions(footprint);
             clearFootprint(grid, footprint);
         }
 
         var snapped = ModelUtils.snapPosition(position, 0f, template);
-        var building = Instantiate(template, snapped, template.transform.rotation, disabledObject ? disabledObject!.transform : null);
+        var building = Instantiate(template, snapped, template.transform.rotation, disabledObject ? disabledObject.transform : null);
         building.name = template.name;
         NetworkServer.Spawn(building);
         sharedInitComponents(building, buildingType.prefabId, slotIndex);
@@ -224,12 +224,12 @@ public sealed class BuildingSpawnModel : NetworkBehaviour
     public void sharedInitComponents(GameObject building, string prefabId, int slotIndex)
     {
         var marker = building.GetComponent<FractionMarker>();
-        if (marker) marker!.setFraction(fractionId);
+        if (marker) marker.setFraction(fractionId);
         var stock = GetComponent<ResourcesManager>();
         var generator = building.GetComponent<UnitGenerator>();
-        if (generator) generator!.resourceManager = stock;
+        if (generator) generator.resourceManager = stock;
         var storage = building.GetComponent<ResourceStorage>();
-        if (storage) storage!.resourceManager = stock;
+        if (storage) storage.resourceManager = stock;
         buildingCreatedEvent?.Invoke(building, slotIndex);
     }
 
@@ -277,20 +277,20 @@ public sealed class BuildingSpawnModel : NetworkBehaviour
     static void clearFootprint(GridModel grid, RectInt footprint)
     {
         foreach (var cell in grid.getCells(footprint))
-            if (cell.objectRef) Destroy(cell.objectRef!);
+            if (cell.objectRef) Destroy(cell.objectRef);
     }
 
     BuildingType? findBuildingType(string prefabId)
     {
         var registry = templates;
-        var template = registry ? registry!.getPrefab(prefabId) : null;
+        var template = registry ? registry.getPrefab(prefabId) : null;
         if (!template)
         {
             Log.Error($"BuildingSpawnModel on {name}: there is no template '{prefabId}' to build.");
             return null;
         }
         var types = catalogue;
-        var type = types ? types!.getBuildingType(template!.GetComponent<PrefabRef>()) : null;
+        var type = types ? types.getBuildingType(template.GetComponent<PrefabRef>()) : null;
         if (type == null) Log.Error($"BuildingSpawnModel on {name}: template '{prefabId}' is not in the building catalogue.");
         return type;
     }
@@ -299,6 +299,6 @@ public sealed class BuildingSpawnModel : NetworkBehaviour
     static RectInt playableRect()
     {
         var levelLoad = LevelLoadModel.instance;
-        return levelLoad ? levelLoad!.getValidRect() : new RectInt(0, 0, GridModel.gridSize, GridModel.gridSize);
+        return levelLoad ? levelLoad.getValidRect() : new RectInt(0, 0, GridModel.gridSize, GridModel.gridSize);
     }
 }

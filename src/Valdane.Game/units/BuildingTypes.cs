@@ -18,7 +18,7 @@ public sealed class BuildingTypes : EngineObject
         /// <summary>Enforced by the build menu only; placement never reads it.</summary>
         public int maxQuantity;
 
-        public string prefabId => prefabRef ? prefabRef!.prefabId : "";
+        public string prefabId => prefabRef ? prefabRef.prefabId : "";
     }
 
     public static BuildingTypes? instance { get; private set; }
@@ -40,7 +40,7 @@ public sealed class BuildingTypes : EngineObject
     {
         if (!prefabRef) return -1;
         for (int i = 0; i < buildingTypes.Count; i++)
-            if (buildingTypes[i].prefabId == prefabRef!.prefabId) return i;
+            if (buildingTypes[i].prefabId == prefabRef.prefabId) return i;
         return -1;
     }
 

@@ -1,6 +1,5 @@
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Units;
 
@@ -24,7 +23,7 @@ public sealed class CapturedObjectModel : Behaviour
         enemyTest = isEnemyUnit;
     }
 
-    FractionId ownFraction => fractionMarker ? fractionMarker!.fractionId : FractionId.Undefined;
+    FractionId ownFraction => fractionMarker ? fractionMarker.fractionId : FractionId.Undefined;
 
     protected override void Update()
     {

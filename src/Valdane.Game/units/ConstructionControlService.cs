@@ -24,14 +24,14 @@ public sealed class ConstructionControlService : NetworkBehaviour
     public override void OnStartServer()
     {
         var levelLoad = LevelLoadModel.instance;
-        if (levelLoad && levelLoad!.level) terrainCollider = levelLoad.getLevelModel().getTerrain();
+        if (levelLoad && levelLoad.level) terrainCollider = levelLoad.getLevelModel().getTerrain();
     }
 
     /// <summary>Builds at the ground under the position when the site passes its checks there.</summary>
     public void spawnBuilding(PrefabRef prefabRef, Vector3 position)
     {
         var model = spawnModel();
-        if (model && model!.allVerifications(prefabRef, position, 0)) CmdSpawnBuilding(prefabRef.prefabId, position);
+        if (model && model.allVerifications(prefabRef, position, 0)) CmdSpawnBuilding(prefabRef.prefabId, position);
     }
 
     /// <summary>Re-projects the position onto the terrain; a ray that misses the terrain builds nothing.</summary>
@@ -44,14 +44,14 @@ public sealed class ConstructionControlService : NetworkBehaviour
             return;
         }
         var ray = new Ray(position + new Vector3(0f, terrainRayHeight, 0f), -Vector3.UnitY);
-        if (terrainCollider!.raycast(ray, out RaycastHit hit, terrainRayReach)) serverSpawnBuilding(prefabId, hit.point);
+        if (terrainCollider.raycast(ray, out RaycastHit hit, terrainRayReach)) serverSpawnBuilding(prefabId, hit.point);
     }
 
     [Server]
     public void serverSpawnBuilding(string prefabId, Vector3 position)
     {
         var model = spawnModel();
-        if (model) model!.serverSpawnBuilding(prefabId, position, -1);
+        if (model) model.serverSpawnBuilding(prefabId, position, -1);
     }
 
     /// <summary>Unchecked and free: the starting city hall.</summary>
@@ -59,13 +59,13 @@ public sealed class ConstructionControlService : NetworkBehaviour
     public GameObject? serverSpawnBuildingForce(BuildingType buildingType, Vector3 position)
     {
         var model = spawnModel();
-        return model ? model!.serverSpawnBuildingForce(buildingType, position, -1) : null;
+        return model ? model.serverSpawnBuildingForce(buildingType, position, -1) : null;
     }
 
     BuildingSpawnModel? spawnModel()
     {
-        var player = userPlayer ? userPlayer!.player : null;
-        var model = player ? player!.GetComponent<BuildingSpawnModel>() : null;
+        var player = userPlayer ? userPlayer.player : null;
+        var model = player ? player.GetComponent<BuildingSpawnModel>() : null;
         if (!model) Log.Error($"ConstructionControlService on {name}: the local player has no building placement model.");
         return model;
     }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Units;
 
@@ -35,13 +34,13 @@ public sealed class CourierAutodestroy : NetworkBehaviour
     protected override void OnEnable()
     {
         if (!resourceContainer) return;
-        resourceContainer!.resourceChangedEvent -= onResourceChanged;
+        resourceContainer.resourceChangedEvent -= onResourceChanged;
         resourceContainer.resourceChangedEvent += onResourceChanged;
     }
 
     protected override void OnDisable()
     {
-        if (resourceContainer) resourceContainer!.resourceChangedEvent -= onResourceChanged;
+        if (resourceContainer) resourceContainer.resourceChangedEvent -= onResourceChanged;
     }
 
     public override void OnStartServer() => StartCoroutine(checkStorageExists());
@@ -57,7 +56,7 @@ public sealed class CourierAutodestroy : NetworkBehaviour
         while (this)
         {
             yield return new WaitForSeconds(storageCheckSeconds);
-            if (!gathering || !gathering!.lastResourceStorage) Destroy(gameObject);
+            if (!gathering || !gathering.lastResourceStorage) Destroy(gameObject);
         }
     }
 

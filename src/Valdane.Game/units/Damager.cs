@@ -1,7 +1,6 @@
 using System.Numerics;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Units;
 
@@ -45,11 +44,11 @@ public sealed class Damager : Component
     public int getDamageModifier(IDamageReceiver? enemy)
     {
         if (!enemy) return 0;
-        var enemyTemplate = enemy!.GetComponent<PrefabRef>();
+        var enemyTemplate = enemy.GetComponent<PrefabRef>();
         if (enemyTemplate)
         {
             foreach (var effect in effects)
-                if (effect.againstUnit && effect.againstUnit!.prefabId == enemyTemplate!.prefabId) return effect.damageModifier;
+                if (effect.againstUnit && effect.againstUnit.prefabId == enemyTemplate.prefabId) return effect.damageModifier;
         }
         if (enemy.isUnit()) return allSoldiersDamageModifier;
         return allBuildingsDamageModifier;
@@ -78,11 +77,11 @@ public sealed class Damager : Component
         splashing = true;
         try
         {
-            registry!.findInRadius(position, damageRadius, units);
+            registry.findInRadius(position, damageRadius, units);
             foreach (var unit in units)
             {
                 var receiver = unit.GetComponent<IDamageReceiver>();
-                if (receiver) receiver!.deliverDamage(getFullDamageInRadius(getDamageForReceiver(receiver)), ownFraction, gameObject);
+                if (receiver) receiver.deliverDamage(getFullDamageInRadius(getDamageForReceiver(receiver)), ownFraction, gameObject);
             }
         }
         finally
@@ -95,5 +94,5 @@ public sealed class Damager : Component
         }
     }
 
-    FractionId ownFraction => fractionMarker ? fractionMarker!.fractionId : FractionId.Undefined;
+    FractionId ownFraction => fractionMarker ? fractionMarker.fractionId : FractionId.Undefined;
 }

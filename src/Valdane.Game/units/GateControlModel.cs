@@ -1,6 +1,5 @@
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Units;
 
@@ -16,25 +15,25 @@ public sealed class GateControlModel : Behaviour
 
     protected override void Awake()
     {
-        if (gateNavMeshObstacle) gateNavMeshObstacle!.SetActive(false);
+        if (gateNavMeshObstacle) gateNavMeshObstacle.SetActive(false);
     }
 
     protected override void OnEnable()
     {
         if (!unitDetector) return;
-        unitDetector!.unitsListChangedEvent -= OnUnitsListChanged;
+        unitDetector.unitsListChangedEvent -= OnUnitsListChanged;
         unitDetector.unitsListChangedEvent += OnUnitsListChanged;
     }
 
     protected override void OnDisable()
     {
-        if (unitDetector) unitDetector!.unitsListChangedEvent -= OnUnitsListChanged;
+        if (unitDetector) unitDetector.unitsListChangedEvent -= OnUnitsListChanged;
     }
 
     public bool hasEnemiesInRange()
     {
         if (!unitDetector) return false;
-        var detected = unitDetector!.detectedUnits;
+        var detected = unitDetector.detectedUnits;
         for (int i = 0; i < detected.Count; i++)
             if (detected[i] && needCloseGate(detected[i])) return true;
         return false;
@@ -43,13 +42,13 @@ public sealed class GateControlModel : Behaviour
     /// <summary>An owned object with a damage receiver that is an enemy of the gate's owner; an unowned gate closes for every owned one.</summary>
     public bool needCloseGate(IDamageReceiver receiver)
     {
-        var gateFraction = fractionMarker ? fractionMarker!.fractionId : FractionId.Undefined;
-        int gateTeam = fractionMarker ? fractionMarker!.getTeamId() : -1;
+        var gateFraction = fractionMarker ? fractionMarker.fractionId : FractionId.Undefined;
+        int gateTeam = fractionMarker ? fractionMarker.getTeamId() : -1;
         return ModelUtils.isOwnEnemy(receiver.gameObject, gateFraction, gateTeam) && receiver.fractionId() != FractionId.Undefined;
     }
 
     void OnUnitsListChanged()
     {
-        if (gateNavMeshObstacle) gateNavMeshObstacle!.SetActive(hasEnemiesInRange());
+        if (gateNavMeshObstacle) gateNavMeshObstacle.SetActive(hasEnemiesInRange());
     }
 }

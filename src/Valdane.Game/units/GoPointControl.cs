@@ -51,19 +51,19 @@ public sealed class GoPointControl : IUnitControl
     public void goPoint(Vector3 destination)
     {
         stopAll();
-        if (unitMover && unitMover!.serverGoToPoint(destination))
+        if (unitMover && unitMover.serverGoToPoint(destination))
         {
             state = State.Walk;
             return;
         }
-        if (unitMover) unitMover!.serverStop();
+        if (unitMover) unitMover.serverStop();
         state = State.Stopped;
     }
 
     public override void stopControl()
     {
         if (state == State.Stopped) return;
-        if (unitMover) unitMover!.serverStop();
+        if (unitMover) unitMover.serverStop();
         state = State.Stopped;
     }
 
@@ -78,10 +78,10 @@ public sealed class GoPointControl : IUnitControl
     protected override void Update()
     {
         if (state != State.Walk || !navMeshAgent) return;
-        var agent = navMeshAgent!;
+        var agent = navMeshAgent;
         if (Vector3.Distance(transform.position, agent.destination) < arrivalDistance || agent.isPathStale)
         {
-            if (unitMover) unitMover!.serverStop();
+            if (unitMover) unitMover.serverStop();
             state = State.Stopped;
         }
     }
@@ -139,6 +139,6 @@ public sealed class GoPointControl : IUnitControl
     Animator? ActiveAnimator()
     {
         var animator = GetComponentInChildren<Animator>();
-        return animator && animator!.isActiveAndEnabled ? animator : null;
+        return animator && animator.isActiveAndEnabled ? animator : null;
     }
 }

@@ -1,7 +1,6 @@
 using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Units;
 
@@ -32,11 +31,11 @@ public abstract class IDamageReceiver : NetworkBehaviour
 
     public abstract bool isUnit();
 
-    public FractionId fractionId() => fractionMarker ? fractionMarker!.fractionId : FractionId.Undefined;
+    public FractionId fractionId() => fractionMarker ? fractionMarker.fractionId : FractionId.Undefined;
 
-    public int teamId() => fractionMarker ? fractionMarker!.getTeamId() : -1;
+    public int teamId() => fractionMarker ? fractionMarker.getTeamId() : -1;
 
-    public int hp() => health ? health!.hp : 0;
+    public int hp() => health ? health.hp : 0;
 
     protected override void Awake()
     {

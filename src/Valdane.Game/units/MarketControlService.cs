@@ -1,6 +1,5 @@
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Units;
 
@@ -21,20 +20,20 @@ public sealed class MarketControlService : NetworkBehaviour
     public void CmdBuy(ResourceTypeId typeId, int amount)
     {
         var market = playerMarket();
-        if (market) market!.serverBuy(typeId, amount);
+        if (market) market.serverBuy(typeId, amount);
     }
 
     [Command]
     public void CmdSell(ResourceTypeId typeId, int amount)
     {
         var market = playerMarket();
-        if (market) market!.serverSell(typeId, amount);
+        if (market) market.serverSell(typeId, amount);
     }
 
     MarketModel? playerMarket()
     {
-        var player = userPlayer ? userPlayer!.player : null;
-        var market = player ? player!.GetComponent<MarketModel>() : null;
+        var player = userPlayer ? userPlayer.player : null;
+        var market = player ? player.GetComponent<MarketModel>() : null;
         if (!market) Log.Error($"MarketControlService on '{name}': the user's player has no market; nothing is traded.");
         return market;
     }

@@ -1,5 +1,4 @@
 using Valdane.Platform.Core;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Units;
 

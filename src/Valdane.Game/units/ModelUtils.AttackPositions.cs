@@ -114,7 +114,7 @@ public static partial class ModelUtils
         var targetPosition = target.transform.position;
         var leadPosition = lead.transform.position;
         var approach = target is BuildingDamageReceiver ? (leadPosition - targetPosition).normalized : Vector3.Zero;
-        if (!NavMesh.SamplePosition(targetPosition + approach * approachOffset, out var hit, MathF.Max(maxRange, minApproachSampleRadius), agent!.areaMask, agent.agentTypeID))
+        if (!NavMesh.SamplePosition(targetPosition + approach * approachOffset, out var hit, MathF.Max(maxRange, minApproachSampleRadius), agent.areaMask, agent.agentTypeID))
             return entries;
         if (!NavMesh.CalculatePath(agent.transform.position, hit.position, agent.areaMask, agent.agentTypeID, probePath)) return entries;
         var source = getClosestPoint(leadPosition, probePath, hit.position, maxRange);
@@ -204,7 +204,7 @@ public static partial class ModelUtils
     {
         var config = Config.instance;
         if (!config) return 1;
-        return getAgentTypeId(obj) != 0 ? config!.wideUnitAttackFormationDistance : config!.unitAttackFormationDistance;
+        return getAgentTypeId(obj) != 0 ? config.wideUnitAttackFormationDistance : config.unitAttackFormationDistance;
     }
 
     /// <summary>Below 3.1, in double precision, so a single-precision 3.1 counts as melee.</summary>
@@ -221,11 +221,11 @@ public static partial class ModelUtils
     public static bool sameSurface(GridModel.Cell first, GridModel.Cell second) =>
         (first.objectType == ObjectType.Wall) == (second.objectType == ObjectType.Wall);
 
-    static float attackRangeOf(AttackControl unit) => unit.attackRange ? unit.attackRange!.range : 0f;
+    static float attackRangeOf(AttackControl unit) => unit.attackRange ? unit.attackRange.range : 0f;
 
     static Vector2 Flat2(Vector3 v) => new(v.X, v.Z);
 
     /// <summary>The cell under a point, or null off the grid: lookups near the map edge must not leave it.</summary>
     static GridModel.Cell? CellOrNull(GridModel? grid, Vector3 point) =>
-        grid && grid!.isValidPoint(point) ? grid.getCell(point) : null;
+        grid && grid.isValidPoint(point) ? grid.getCell(point) : null;
 }

@@ -16,7 +16,7 @@ public static partial class ModelUtils
         var grid = GridModel.instance;
         var template = prefabRef.gameObject;
         start = new Vector2(Math.Clamp(start.X, 0f, GridModel.gridSize - 1), Math.Clamp(start.Y, 0f, GridModel.gridSize - 1));
-        float height = grid && grid!.isValidPoint(new Vector3(start.X, 0f, start.Y)) ? grid.getCell(start).height : 0f;
+        float height = grid && grid.isValidPoint(new Vector3(start.X, 0f, start.Y)) ? grid.getCell(start).height : 0f;
 
         var first = snapPosition(new Vector3(start.X + 0.5f, height + 0.5f, start.Y + 0.5f), 0f, template);
         if (model.allVerifications(prefabRef, first, 0)) return first;

@@ -19,7 +19,7 @@ public static partial class ModelUtils
     {
         var points = new List<Vector3>(Math.Max(0, count));
         var grid = GridModel.instance;
-        if (count <= 0 || !grid || !grid!.isValidPoint(centerPoint)) return points;
+        if (count <= 0 || !grid || !grid.isValidPoint(centerPoint)) return points;
 
         var ground = groundPoint(centerPoint);
         int referenceHeight = grid.getCell(centerPoint).height;
@@ -62,11 +62,11 @@ public static partial class ModelUtils
         var points = new List<Vector3>();
         var registry = UnitsAccessModel.instance;
         if (!registry || count <= 0) return points;
-        foreach (var wall in registry!.getAllWalls())
+        foreach (var wall in registry.getAllWalls())
         {
             if (!wall) continue;
             var health = wall.GetComponent<Health>();
-            if (!health || health!.hp <= 0) continue;
+            if (!health || health.hp <= 0) continue;
             addStandPoints(wall, points);
         }
         SortStable(points, p => MathF.Floor(Vector3.Distance(p, centerPoint)));
@@ -102,7 +102,7 @@ public static partial class ModelUtils
     public static int getAgentTypeId(GameObject obj)
     {
         var agent = obj ? obj.GetComponent<NavMeshAgent>() : null;
-        return agent ? agent!.agentTypeID : 0;
+        return agent ? agent.agentTypeID : 0;
     }
 
     /// <summary>The formation spacing of the object: wide units stand farther apart.</summary>
@@ -110,7 +110,7 @@ public static partial class ModelUtils
     {
         var config = Config.instance;
         if (!config) return 1f;
-        return getAgentTypeId(obj) != 0 ? config!.wideUnitFormationDistance : config!.unitFormationDistance;
+        return getAgentTypeId(obj) != 0 ? config.wideUnitFormationDistance : config.unitFormationDistance;
     }
 
     /// <summary>Sends the units to formation points around the position; the k-th unit takes the k-th point.</summary>
@@ -132,7 +132,7 @@ public static partial class ModelUtils
             var unit = units[k];
             if (!unit || Vector3.Distance(unit.transform.position, points[k]) <= safePointReach) continue;
             var move = unit.GetComponent<GoPointControl>();
-            if (move) move!.goPoint(points[k]);
+            if (move) move.goPoint(points[k]);
         }
     }
 

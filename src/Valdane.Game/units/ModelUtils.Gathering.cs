@@ -2,8 +2,6 @@ using System.Numerics;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Match;
 
@@ -20,7 +18,7 @@ public static partial class ModelUtils
     public static bool checkResourceValid(ResourceSource? source, NavMeshAgent? agent)
     {
         if (!source || !agent) return false;
-        if (source!.getSlotForUnit(unitIdText(agent!.gameObject)) == null) return false;
+        if (source.getSlotForUnit(unitIdText(agent.gameObject)) == null) return false;
         if (source.positionStatus == ResourceSource.PositionStatus.Valid) return true;
 
         NavMesh.CalculatePath(agent.transform.position, source.transform.position, agent.areaMask, agent.agentTypeID, sourcePath);
@@ -37,7 +35,7 @@ public static partial class ModelUtils
     {
         var registry = UnitsAccessModel.instance;
         if (!registry) return null;
-        var sources = registry!.resourceSources;
+        var sources = registry.resourceSources;
         ResourceSource? best = null;
         float bestDistance = float.PositiveInfinity;
         for (int i = 0; i < sources.Count; i++)
@@ -47,7 +45,7 @@ public static partial class ModelUtils
             // Tested for every source of the material, whatever its owner: the test fills the reachability cache.
             if (!checkResourceValid(source, agent)) continue;
             var marker = source.GetComponent<FractionMarker>();
-            if (marker && marker!.fractionId != FractionId.Undefined && marker.fractionId != fractionId) continue;
+            if (marker && marker.fractionId != FractionId.Undefined && marker.fractionId != fractionId) continue;
             float distance = Vector3.DistanceSquared(source.transform.position, position);
             if (distance < bestDistance)
             {
@@ -63,7 +61,7 @@ public static partial class ModelUtils
     {
         var registry = UnitsAccessModel.instance;
         if (!registry) return null;
-        var storages = registry!.resourceStorages;
+        var storages = registry.resourceStorages;
         for (int i = 0; i < storages.Count; i++)
         {
             var storage = storages[i];
@@ -95,6 +93,6 @@ public static partial class ModelUtils
     public static string unitIdText(GameObject obj)
     {
         var uniqueId = obj.GetComponent<UniqueId>();
-        return uniqueId ? uniqueId!.uniqueId : "";
+        return uniqueId ? uniqueId.uniqueId : "";
     }
 }

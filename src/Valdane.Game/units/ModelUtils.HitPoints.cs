@@ -8,6 +8,6 @@ public static partial class ModelUtils
     public static int getFullHP(Health health)
     {
         var receiver = health.GetComponent<BuildingDamageReceiver>();
-        return receiver ? (int)MathF.Floor(health.maxHp / receiver!.resistDamageCoeff) : health.maxHp;
+        return receiver ? (int)MathF.Floor(health.maxHp / receiver.resistDamageCoeff) : health.maxHp;
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Navigation;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Match;
 
@@ -34,7 +33,7 @@ public static partial class ModelUtils
         if (areaMask == -1)
         {
             var model = SharedGameModel.instance;
-            areaMask = (model ? model!.getFractionAreaMask(fractionId) : 0) | (1 << NavMeshAreas.Walkable);
+            areaMask = (model ? model.getFractionAreaMask(fractionId) : 0) | (1 << NavMeshAreas.Walkable);
         }
         var target = samplePoint(to);
         NavMesh.CalculatePath(samplePoint(from), target, areaMask, path);
@@ -46,7 +45,7 @@ public static partial class ModelUtils
     public static Vector3 samplePoint(Vector3 point)
     {
         var grid = GridModel.instance;
-        float height = grid && grid!.isValidPoint(point) ? grid.getCell(point).height : point.Y;
+        float height = grid && grid.isValidPoint(point) ? grid.getCell(point).height : point.Y;
         NavMesh.SamplePosition(new Vector3(point.X, height, point.Z), out var hit, gridHeightSampleRadius, NavMesh.AllAreas);
         return hit.position;
     }

@@ -64,7 +64,7 @@ public static partial class ModelUtils
     {
         var start = snapPosition(position, 1f);
         var grid = GridModel.instance;
-        if (!grid || !grid!.isValidPoint(start))
+        if (!grid || !grid.isValidPoint(start))
         {
             Log.Error($"ModelUtils.getEmptyPoint: {position} is not on the grid; its own cell is used.");
             return new Vector3(start.X + 0.5f, position.Y, start.Z + 0.5f);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Match;
 
@@ -22,7 +21,7 @@ public static partial class ModelUtils
         if (!registry) return null;
         GameObject? best = null;
         float bestDistance = reverse ? 0f : float.MaxValue;
-        foreach (var unit in registry!.getUnitsOfFraction(targetFractionId))
+        foreach (var unit in registry.getUnitsOfFraction(targetFractionId))
         {
             if (!unit) continue;
             float distance = Vector3.DistanceSquared(unit.transform.position, position);
@@ -41,7 +40,7 @@ public static partial class ModelUtils
         {
             if (!obj) continue;
             var receiver = obj.GetComponent<IDamageReceiver>();
-            if (receiver && receiver!.lastDamager && receiver.timeSinceLastDamage < waitAfterUnitAttackedSec) return receiver;
+            if (receiver && receiver.lastDamager && receiver.timeSinceLastDamage < waitAfterUnitAttackedSec) return receiver;
         }
         return null;
     }
@@ -55,10 +54,10 @@ public static partial class ModelUtils
         var found = new List<GameObject>();
         var grid = GridModel.instance;
         if (!grid) return found;
-        foreach (var cell in grid!.getCellsBetween(from, to))
+        foreach (var cell in grid.getCellsBetween(from, to))
         {
             var obj = cell.objectRef;
-            if (obj && verifyObject(obj!)) found.Add(obj!);
+            if (obj && verifyObject(obj)) found.Add(obj);
         }
         return found;
     }

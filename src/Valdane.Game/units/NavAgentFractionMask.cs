@@ -20,7 +20,7 @@ public sealed class NavAgentFractionMask : Behaviour
     {
         fractionMarker = GetComponent<FractionMarker>();
         navMeshAgent = GetComponent<NavMeshAgent>();
-        defaultAreaMask = navMeshAgent ? navMeshAgent!.areaMask : 0;
+        defaultAreaMask = navMeshAgent ? navMeshAgent.areaMask : 0;
     }
 
     protected override void Start() => onFractionChanged();
@@ -28,18 +28,18 @@ public sealed class NavAgentFractionMask : Behaviour
     protected override void OnEnable()
     {
         if (!fractionMarker) return;
-        fractionMarker!.fractionChangedEvent -= onFractionChanged;
+        fractionMarker.fractionChangedEvent -= onFractionChanged;
         fractionMarker.fractionChangedEvent += onFractionChanged;
     }
 
     protected override void OnDisable()
     {
-        if (fractionMarker) fractionMarker!.fractionChangedEvent -= onFractionChanged;
+        if (fractionMarker) fractionMarker.fractionChangedEvent -= onFractionChanged;
     }
 
     public void onFractionChanged()
     {
-        if (navMeshAgent) navMeshAgent!.areaMask = defaultAreaMask | FractionAreaMask();
+        if (navMeshAgent) navMeshAgent.areaMask = defaultAreaMask | FractionAreaMask();
     }
 
     /// <summary>
@@ -50,7 +50,7 @@ public sealed class NavAgentFractionMask : Behaviour
     public void updateMask()
     {
         if (!navMeshAgent) return;
-        var agent = navMeshAgent!;
+        var agent = navMeshAgent;
         if (!agent.isOnNavMesh || !agent.hasPath || agent.isStopped)
         {
             onFractionChanged();
@@ -67,7 +67,7 @@ public sealed class NavAgentFractionMask : Behaviour
     {
         var model = SharedGameModel.instance;
         if (!model) return 0;
-        var fraction = fractionMarker ? fractionMarker!.fractionId : Fractions.FractionId.Undefined;
-        return model!.getFractionAreaMask(fraction);
+        var fraction = fractionMarker ? fractionMarker.fractionId : Fractions.FractionId.Undefined;
+        return model.getFractionAreaMask(fraction);
     }
 }

@@ -1,7 +1,6 @@
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Units;
 
@@ -26,35 +25,35 @@ public sealed class NavMeshFractionArea : Behaviour
     {
         if (fractionMarker)
         {
-            fractionMarker!.fractionChangedEvent -= onFractionChanged;
+            fractionMarker.fractionChangedEvent -= onFractionChanged;
             fractionMarker.fractionChangedEvent += onFractionChanged;
         }
         if (health)
         {
-            health!.hpChangedEvent -= onHpChanged;
+            health.hpChangedEvent -= onHpChanged;
             health.hpChangedEvent += onHpChanged;
         }
         var model = SharedGameModel.instance;
         if (!model) return;
         if (gateId == -1)
         {
-            gateId = model!.lastGateId;
+            gateId = model.lastGateId;
             model.lastGateId++;
         }
-        if (meshModifier) meshModifier!.area = AreaOfGate();
+        if (meshModifier) meshModifier.area = AreaOfGate();
         onHpChanged();
     }
 
     protected override void OnDisable()
     {
-        if (fractionMarker) fractionMarker!.fractionChangedEvent -= onFractionChanged;
-        if (health) health!.hpChangedEvent -= onHpChanged;
+        if (fractionMarker) fractionMarker.fractionChangedEvent -= onFractionChanged;
+        if (health) health.hpChangedEvent -= onHpChanged;
     }
 
     /// <summary>Reports the owner, or nobody while the gate has no hit points left.</summary>
     public void onHpChanged()
     {
-        bool down = health && health!.hp <= 0;
+        bool down = health && health.hp <= 0;
         Report(down ? FractionId.Undefined : MarkerFraction());
     }
 
@@ -65,15 +64,15 @@ public sealed class NavMeshFractionArea : Behaviour
     {
         if (gateId <= maxGates) return NavMesh.GetAreaFromName("Gate" + gateId);
         Log.Error("Max 16 gates allowed on one level. Current gate num: " + gateId + "This gate gonna work wrong: " +
-                  (fractionMarker ? fractionMarker!.gameObject.name : ""));
+                  (fractionMarker ? fractionMarker.gameObject.name : ""));
         return NavMeshUtils.groundAreaIndex;
     }
 
     void Report(FractionId owner)
     {
         var model = SharedGameModel.instance;
-        if (model && gateId != -1) model!.setGateFraction(gateId, owner);
+        if (model && gateId != -1) model.setGateFraction(gateId, owner);
     }
 
-    FractionId MarkerFraction() => fractionMarker ? fractionMarker!.fractionId : FractionId.Undefined;
+    FractionId MarkerFraction() => fractionMarker ? fractionMarker.fractionId : FractionId.Undefined;
 }

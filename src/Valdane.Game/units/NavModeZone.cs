@@ -11,13 +11,13 @@ public sealed class NavModeZone : Behaviour
     protected override void OnEnable()
     {
         if (!unitDetector) return;
-        unitDetector!.unitsListChangedEvent -= onUnitsListChanged;
+        unitDetector.unitsListChangedEvent -= onUnitsListChanged;
         unitDetector.unitsListChangedEvent += onUnitsListChanged;
     }
 
     protected override void OnDisable()
     {
-        if (unitDetector) unitDetector!.unitsListChangedEvent -= onUnitsListChanged;
+        if (unitDetector) unitDetector.unitsListChangedEvent -= onUnitsListChanged;
     }
 
     public void onUnitsListChanged()

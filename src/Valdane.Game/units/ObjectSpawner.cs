@@ -36,6 +36,6 @@ public sealed class ObjectSpawner : NetworkBehaviour
             Log.Error($"ObjectSpawner on '{name}': a template or spawn point of its lists is missing; nothing is spawned this time.");
             return;
         }
-        spawnedObjects.Add(Instantiate(template!.gameObject, point!.position, Quaternion.Identity));
+        spawnedObjects.Add(Instantiate(template.gameObject, point.position, Quaternion.Identity));
     }
 }

@@ -12,13 +12,13 @@ public abstract class ProjectileDamager : Behaviour
     protected override void OnEnable()
     {
         if (!projectile) return;
-        projectile!.projectileHitEvent -= OnHit;
+        projectile.projectileHitEvent -= OnHit;
         projectile.projectileHitEvent += OnHit;
     }
 
     protected override void OnDisable()
     {
-        if (projectile) projectile!.projectileHitEvent -= OnHit;
+        if (projectile) projectile.projectileHitEvent -= OnHit;
     }
 
     /// <summary>The projectile has landed; it is set.</summary>

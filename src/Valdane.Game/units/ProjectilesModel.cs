@@ -2,7 +2,6 @@ using Valdane.Game.App;
 using System.Numerics;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Units;
 
@@ -50,8 +49,8 @@ public sealed class ProjectilesModel : Behaviour
     public ArrowController? addProjectile(GameObject? emitter, FractionId fractionId, PrefabRef arrowPrefab, Vector3 from, Vector3 to,
         IDamageReceiver? target, float counter)
     {
-        var damager = emitter ? emitter!.GetComponent<Damager>() : null;
-        int damage = damager ? damager!.getDamageForReceiver(target) : 0;
+        var damager = emitter ? emitter.GetComponent<Damager>() : null;
+        int damage = damager ? damager.getDamageForReceiver(target) : 0;
         return Launch(emitter, fractionId, arrowPrefab, from, to, target, counter, damage);
     }
 
@@ -82,10 +81,10 @@ public sealed class ProjectilesModel : Behaviour
             {
                 fractionId = projectile.fractionId,
                 emitterId = IdOf(projectile.emitter),
-                projectilePrefabId = template ? template!.prefabId : "",
+                projectilePrefabId = template ? template.prefabId : "",
                 from = projectile.from,
                 to = projectile.to,
-                targetId = projectile.target ? IdOf(projectile.target!.gameObject) : "",
+                targetId = projectile.target ? IdOf(projectile.target.gameObject) : "",
                 counter = projectile.counter,
                 damage = projectile.damage,
                 hasDamage = true,
@@ -184,8 +183,8 @@ public sealed class ProjectilesModel : Behaviour
     static string IdOf(GameObject? obj)
     {
         if (!obj) return "";
-        var uniqueId = obj!.GetComponent<UniqueId>();
-        return uniqueId ? uniqueId!.uniqueId : "";
+        var uniqueId = obj.GetComponent<UniqueId>();
+        return uniqueId ? uniqueId.uniqueId : "";
     }
 
     static GameObject? FindOrNull(Func<string, GameObject?> find, string? id) => string.IsNullOrEmpty(id) ? null : find(id);

@@ -14,13 +14,13 @@ public sealed class RepairControlService : NetworkBehaviour
     public List<Price>? requiredResources(GameObject? obj)
     {
         var repair = playerRepair();
-        return repair ? repair!.requiredResources(obj) : null;
+        return repair ? repair.requiredResources(obj) : null;
     }
 
     public bool repairAvaliable(GameObject? obj)
     {
         var repair = playerRepair();
-        return repair && repair!.repairAvaliable(obj);
+        return repair && repair.repairAvaliable(obj);
     }
 
     [Client]
@@ -36,13 +36,13 @@ public sealed class RepairControlService : NetworkBehaviour
     public void CmdServerRepair(GameObject? obj)
     {
         var repair = playerRepair();
-        if (repair) repair!.serverRepair(obj);
+        if (repair) repair.serverRepair(obj);
     }
 
     RepairModel? playerRepair()
     {
-        var player = userPlayer ? userPlayer!.player : null;
-        var repair = player ? player!.GetComponent<RepairModel>() : null;
+        var player = userPlayer ? userPlayer.player : null;
+        var repair = player ? player.GetComponent<RepairModel>() : null;
         if (!repair) Log.Error($"RepairControlService on '{name}': the user's player has no repair service.");
         return repair;
     }

@@ -29,16 +29,16 @@ public sealed class RepairModel : Behaviour
     {
         if (!obj) return null;
         var catalogue = BuildingTypes.instance;
-        var type = catalogue ? catalogue!.getBuildingType(obj!.GetComponent<PrefabRef>()) : null;
+        var type = catalogue ? catalogue.getBuildingType(obj.GetComponent<PrefabRef>()) : null;
         if (type == null) return null;
-        var health = obj!.GetComponent<Health>();
-        if (!health || health!.maxHp <= 0)
+        var health = obj.GetComponent<Health>();
+        if (!health || health.maxHp <= 0)
         {
             Log.Error($"RepairModel: '{obj.name}' has no hit points to repair.");
             return null;
         }
         var config = Config.instance;
-        float share = config ? config!.repairPriceK : defaultRepairPriceK;
+        float share = config ? config.repairPriceK : defaultRepairPriceK;
         float ratio = (float)health.hp / health.maxHp;
         var prices = new List<Price>(type.buildPrice.Count);
         foreach (var price in type.buildPrice)
@@ -56,19 +56,19 @@ public sealed class RepairModel : Behaviour
     {
         var stock = this.stock;
         if (!obj || !player || !stock) return false;
-        var marker = obj!.GetComponent<FractionMarker>();
-        if (!marker || marker!.fractionId != player!.fractionId) return false;
+        var marker = obj.GetComponent<FractionMarker>();
+        if (!marker || marker.fractionId != player.fractionId) return false;
         var health = obj.GetComponent<Health>();
-        if (!health || !health!.enableRepair) return false;
+        if (!health || !health.enableRepair) return false;
         var placement = this.placement;
         if (!placement)
         {
             Log.Error($"RepairModel on '{name}': the player has no building placement model to look for enemies; nothing is repaired.");
             return false;
         }
-        if (!placement!.noEnemiesNearby(obj.transform.position, obj)) return false;
+        if (!placement.noEnemiesNearby(obj.transform.position, obj)) return false;
         var prices = requiredResources(obj);
-        return prices != null && stock!.hasResources(prices);
+        return prices != null && stock.hasResources(prices);
     }
 
     /// <summary>Pays and restores the full hit points at once; otherwise nothing happens.</summary>

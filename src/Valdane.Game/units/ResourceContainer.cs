@@ -1,7 +1,6 @@
 using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Units;
 
@@ -76,7 +75,7 @@ public sealed class ResourceContainer : NetworkBehaviour
         var source = resourceSource;
         if (!miningStarted || !source) return;
         timeCounter += Time.deltaTime;
-        if (timeCounter < source!.productionPreiodSec) return;
+        if (timeCounter < source.productionPreiodSec) return;
 
         addResource(source.resourceSubtype, 1);
         if (source.limitedResource) source.setResourceLeft(source.resourceLeft - 1);
@@ -105,7 +104,7 @@ public sealed class ResourceContainer : NetworkBehaviour
         }
 
         var sourceObject = string.IsNullOrEmpty(data.resourceSourceId) ? null : SavingModel.findObjectById(data.resourceSourceId, restoreProcess);
-        if (sourceObject) resourceSource = sourceObject!.GetComponent<ResourceSource>();
+        if (sourceObject) resourceSource = sourceObject.GetComponent<ResourceSource>();
         if (float.IsFinite(data.resourceContainerTimeCounter)) timeCounter = data.resourceContainerTimeCounter;
     }
 }

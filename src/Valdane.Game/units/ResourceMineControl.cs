@@ -4,7 +4,6 @@ using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Navigation;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Units;
 
@@ -103,12 +102,12 @@ public sealed class ResourceMineControl : IUnitControl
 
     protected override void OnDestroy()
     {
-        if (targetResourceSource) targetResourceSource!.unregisterUnit(workerId);
+        if (targetResourceSource) targetResourceSource.unregisterUnit(workerId);
     }
 
-    string workerId => uniqueId ? uniqueId!.uniqueId : "";
+    string workerId => uniqueId ? uniqueId.uniqueId : "";
 
-    Fractions.FractionId fractionId => fractionMarker ? fractionMarker!.fractionId : Fractions.FractionId.Undefined;
+    Fractions.FractionId fractionId => fractionMarker ? fractionMarker.fractionId : Fractions.FractionId.Undefined;
 
     /// <summary>
     /// The gather order: leaves the current source and takes a slot at the given one, or at the nearest usable
@@ -168,12 +167,12 @@ public sealed class ResourceMineControl : IUnitControl
         if (state != State.Stopped && state != State.ResourceMining) return;
 
         var storage = ModelUtils.findClosestStorage(fractionId, targetResourceSubtypeId);
-        if (!storage || !storage!.rectZone)
+        if (!storage || !storage.rectZone)
         {
             stopWalking();
             return;
         }
-        if (resourceContainer) resourceContainer!.stopMining();
+        if (resourceContainer) resourceContainer.stopMining();
         lastResourceStorage = storage;
 
         if (!planUnloadWalk(storage))
@@ -189,7 +188,7 @@ public sealed class ResourceMineControl : IUnitControl
     public void stop()
     {
         state = State.Stopped;
-        if (resourceContainer) resourceContainer!.stopMining();
+        if (resourceContainer) resourceContainer.stopMining();
         RpcStop();
     }
 
@@ -197,7 +196,7 @@ public sealed class ResourceMineControl : IUnitControl
     {
         searchForRes = false;
         if (state == State.Stopped) return;
-        if (unitMover) unitMover!.serverStop();
+        if (unitMover) unitMover.serverStop();
         stop();
         releaseTarget();
     }
@@ -250,7 +249,7 @@ public sealed class ResourceMineControl : IUnitControl
             case State.ResourceMining:
                 var target = targetResourceSource;
                 var container = resourceContainer;
-                if (!target || (container && target!.productionAmount <= container!.amount && container.resourceSubtype == target.resourceSubtype))
+                if (!target || (container && target.productionAmount <= container.amount && container.resourceSubtype == target.resourceSubtype))
                     takeResourceToStorage();
                 break;
         }
@@ -268,7 +267,7 @@ public sealed class ResourceMineControl : IUnitControl
         var target = targetResourceSource;
         if (target)
         {
-            var slot = target!.getSlotForUnit(workerId);
+            var slot = target.getSlotForUnit(workerId);
             if (slot == null) return;
             var position = transform.position;
             var point = slotPoint(target, slot);
@@ -276,10 +275,10 @@ public sealed class ResourceMineControl : IUnitControl
             float distanceSquared = dx * dx + dz * dz;
             if (distanceSquared >= slot.stopDistance * slot.stopDistance && !stoppedBesideSlot(distanceSquared)) return;
 
-            if (slot.orientation) faceTowards(slot.orientation!.position);
-            if (resourceContainer) resourceContainer!.startMining(target);
+            if (slot.orientation) faceTowards(slot.orientation.position);
+            if (resourceContainer) resourceContainer.startMining(target);
             state = State.ResourceMining;
-            if (unitMover) unitMover!.serverStop();
+            if (unitMover) unitMover.serverStop();
             RpcEnterResourceSource();
             return;
         }
@@ -287,13 +286,13 @@ public sealed class ResourceMineControl : IUnitControl
         var found = ModelUtils.findResourceSource(fractionId, targetResourceSubtypeId, transform.position, navMeshAgent);
         if (found)
         {
-            found!.registerUnit(workerId);
+            found.registerUnit(workerId);
             targetResourceSource = found;
         }
         else
         {
             stop();
-            if (unitMover) unitMover!.serverStop();
+            if (unitMover) unitMover.serverStop();
         }
     }
 
@@ -303,16 +302,16 @@ public sealed class ResourceMineControl : IUnitControl
         if (!storage)
         {
             stop();
-            if (unitMover) unitMover!.serverStop();
+            if (unitMover) unitMover.serverStop();
             return;
         }
-        if (!storage!.rectZone || !touchesZone(storage.rectZone!)) return;
+        if (!storage.rectZone || !touchesZone(storage.rectZone)) return;
         unloadCellsToSkip = 0;
 
         var container = resourceContainer;
         if (container)
         {
-            storage.addResource(container!.resourceSubtype, container.amount);
+            storage.addResource(container.resourceSubtype, container.amount);
             container.setResource(container.resourceSubtype, 0);
         }
         goForResource(targetResourceSource);
@@ -326,8 +325,8 @@ public sealed class ResourceMineControl : IUnitControl
     void leaveUnloadZone()
     {
         if (!unitMover || !navMeshAgent || lastResPosition == Vector3.Zero) return;
-        if (!NavMesh.SamplePosition(lastResPosition, out var hit, waitPointReach, navMeshAgent!.areaMask)) return;
-        unitMover!.serverGoToPoint(hit.position, navMeshAgent.areaMask);
+        if (!NavMesh.SamplePosition(lastResPosition, out var hit, waitPointReach, navMeshAgent.areaMask)) return;
+        unitMover.serverGoToPoint(hit.position, navMeshAgent.areaMask);
     }
 
     /// <summary>
@@ -378,7 +377,7 @@ public sealed class ResourceMineControl : IUnitControl
     {
         var position = transform.position;
         if (zone.isInZone(position)) return true;
-        float radius = navMeshAgent ? navMeshAgent!.radius : 0f;
+        float radius = navMeshAgent ? navMeshAgent.radius : 0f;
         var local = position - zone.transform.position;
         var bounds = zone.bounds;
         if (local.Y < bounds.min.Y || local.Y > bounds.max.Y) return false;
@@ -393,7 +392,7 @@ public sealed class ResourceMineControl : IUnitControl
         var target = targetResourceSource;
         if (!target) return false;
         var id = workerId;
-        var own = target!.getSlotForUnit(id);
+        var own = target.getSlotForUnit(id);
         if (own == null || own.unitId != id) return false;
         foreach (var slot in target.slots)
         {
@@ -401,7 +400,7 @@ public sealed class ResourceMineControl : IUnitControl
             own.unitId = "";
             slot.unitId = id;
             target.postUnitRegisteredEvent();
-            if (unitMover && navMeshAgent) unitMover!.serverGoToPoint(slotPoint(target, slot), navMeshAgent!.areaMask);
+            if (unitMover && navMeshAgent) unitMover.serverGoToPoint(slotPoint(target, slot), navMeshAgent.areaMask);
             return true;
         }
         return false;
@@ -424,13 +423,13 @@ public sealed class ResourceMineControl : IUnitControl
 
     void stopWalking()
     {
-        if (unitMover) unitMover!.serverStop();
+        if (unitMover) unitMover.serverStop();
         stop();
     }
 
     void releaseTarget()
     {
-        if (targetResourceSource) targetResourceSource!.unregisterUnit(workerId);
+        if (targetResourceSource) targetResourceSource.unregisterUnit(workerId);
         targetResourceSource = null;
     }
 
@@ -448,7 +447,7 @@ public sealed class ResourceMineControl : IUnitControl
 
     /// <summary>A slot without its point (a template error) is taken at the source's position.</summary>
     static Vector3 slotPoint(ResourceSource source, ResourceSource.Slot slot) =>
-        slot.point ? slot.point!.position : source.transform.position;
+        slot.point ? slot.point.position : source.transform.position;
 
     void faceTowards(Vector3 point)
     {
@@ -484,13 +483,13 @@ public sealed class ResourceMineControl : IUnitControl
         // The container's Awake may not have run yet: the restored object is still inactive.
         var container = GetComponent<ResourceContainer>();
         // The container keeps its own restored timer: the worker goes on with the unit it was mining.
-        if (state == State.ResourceMining && targetResourceSource && container) container!.resumeMining(targetResourceSource!);
+        if (state == State.ResourceMining && targetResourceSource && container) container.resumeMining(targetResourceSource);
     }
 
     static T? Find<T>(string? id, RestoreProcess restoreProcess) where T : Component
     {
         if (string.IsNullOrEmpty(id)) return null;
         var obj = SavingModel.findObjectById(id, restoreProcess);
-        return obj ? obj!.GetComponent<T>() : null;
+        return obj ? obj.GetComponent<T>() : null;
     }
 }

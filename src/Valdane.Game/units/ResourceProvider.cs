@@ -1,8 +1,6 @@
 using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Units;
 
@@ -58,13 +56,13 @@ public class ResourceProvider : NetworkBehaviour
         if (!counterRestored) provideTimeCounter = GameRandom.Range(0f, maxStartCounter);
     }
 
-    FractionId fraction => fractionMarker ? fractionMarker!.fractionId : FractionId.Undefined;
+    FractionId fraction => fractionMarker ? fractionMarker.fractionId : FractionId.Undefined;
 
     /// <summary>Owned, and its owner is in the game.</summary>
     public bool isEnabledProvider()
     {
         var owner = fraction;
-        return owner != FractionId.Undefined && gameModel && gameModel!.getFraction(owner).fractionState == SharedGameModel.FractionState.InGame;
+        return owner != FractionId.Undefined && gameModel && gameModel.getFraction(owner).fractionState == SharedGameModel.FractionState.InGame;
     }
 
     protected override void Update()
@@ -81,7 +79,7 @@ public class ResourceProvider : NetworkBehaviour
         }
         provideTimeCounter = 0f;
         var courier = getCourier();
-        if (courier) sendCourier(courier!, owner);
+        if (courier) sendCourier(courier, owner);
     }
 
     void sendCourier(GameObject courier, FractionId owner)
@@ -95,9 +93,9 @@ public class ResourceProvider : NetworkBehaviour
             Destroy(courier);
             return;
         }
-        marker!.setFraction(owner);
-        container!.setResource(resourceSubtypeId, amount);
-        gathering!.targetResourceSubtypeId = resourceSubtypeId;
+        marker.setFraction(owner);
+        container.setResource(resourceSubtypeId, amount);
+        gathering.targetResourceSubtypeId = resourceSubtypeId;
         gathering.takeResourceToStorage();
     }
 
@@ -110,8 +108,8 @@ public class ResourceProvider : NetworkBehaviour
             Log.Error($"ResourceProvider on '{name}': there is no courier template; nothing is delivered.");
             return null;
         }
-        var spawn = courierSpawnPosition ? courierSpawnPosition!.transform : transform;
-        var courier = Instantiate(courierPrefab!, spawn.position, spawn.rotation);
+        var spawn = courierSpawnPosition ? courierSpawnPosition.transform : transform;
+        var courier = Instantiate(courierPrefab, spawn.position, spawn.rotation);
         NetworkServer.Spawn(courier);
         return courier;
     }

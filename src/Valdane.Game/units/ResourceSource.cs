@@ -1,7 +1,6 @@
 using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Units;
 

@@ -19,6 +19,6 @@ public sealed class ResourceSpawnModel : Behaviour
         // Destruction waits for the end of the frame; one source is enough.
         enabled = false;
         Destroy(gameObject);
-        Instantiate(prefabRef!.gameObject, transform.position, transform.rotation);
+        Instantiate(prefabRef.gameObject, transform.position, transform.rotation);
     }
 }

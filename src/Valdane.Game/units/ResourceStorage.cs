@@ -1,7 +1,5 @@
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Units;
 
@@ -34,7 +32,7 @@ public class ResourceStorage : NetworkBehaviour
         get
         {
             var marker = fractionMarker ? fractionMarker : GetComponent<FractionMarker>();
-            return marker ? marker!.fractionId : FractionId.Undefined;
+            return marker ? marker.fractionId : FractionId.Undefined;
         }
     }
 
@@ -52,7 +50,7 @@ public class ResourceStorage : NetworkBehaviour
             Log.Error($"ResourceStorage on {name}: there is no resource catalogue; a delivery of {amount} × {subtype} is not credited.");
             return;
         }
-        resourceManager!.addResource(types!.getResourceTypeBySubtype(subtype).resourceTypeId, amount);
+        resourceManager.addResource(types.getResourceTypeBySubtype(subtype).resourceTypeId, amount);
     }
 
     /// <summary>Keeps the cached stock while its player holds the storage's fraction; otherwise takes the current owner's.</summary>
@@ -61,13 +59,13 @@ public class ResourceStorage : NetworkBehaviour
         var fraction = fractionId;
         if (resourceManager)
         {
-            var holder = resourceManager!.GetComponent<Player>();
-            if (holder && holder!.fractionId == fraction) return;
+            var holder = resourceManager.GetComponent<Player>();
+            if (holder && holder.fractionId == fraction) return;
         }
         resourceManager = null;
         var model = SharedGameModel.instance;
         if (fraction == FractionId.Undefined || !model) return;
-        var player = model!.getFraction(fraction).player;
-        if (player) resourceManager = player!.GetComponent<ResourcesManager>();
+        var player = model.getFraction(fraction).player;
+        if (player) resourceManager = player.GetComponent<ResourcesManager>();
     }
 }

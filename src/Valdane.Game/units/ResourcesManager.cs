@@ -1,7 +1,6 @@
 using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 using Price = Valdane.Game.Units.ResourceTypes.Price;
 
 namespace Valdane.Game.Units;
@@ -67,7 +66,7 @@ public sealed class ResourcesManager : NetworkBehaviour
     protected override void OnEnable()
     {
         if (!unitsAccessModel) return;
-        unitsAccessModel!.unitRegisteredEvent -= onUnitReregistered;
+        unitsAccessModel.unitRegisteredEvent -= onUnitReregistered;
         unitsAccessModel.unitRegisteredEvent += onUnitReregistered;
         unitsAccessModel.unitUnregisteredEvent -= onUnitReregistered;
         unitsAccessModel.unitUnregisteredEvent += onUnitReregistered;
@@ -76,15 +75,15 @@ public sealed class ResourcesManager : NetworkBehaviour
     protected override void OnDisable()
     {
         if (!unitsAccessModel) return;
-        unitsAccessModel!.unitRegisteredEvent -= onUnitReregistered;
+        unitsAccessModel.unitRegisteredEvent -= onUnitReregistered;
         unitsAccessModel.unitUnregisteredEvent -= onUnitReregistered;
     }
 
     protected override void Start() => populationChangedEvent?.Invoke();
 
-    int maxResourceAmount => config ? config!.maxResourceAmount : defaultMaxResourceAmount;
+    int maxResourceAmount => config ? config.maxResourceAmount : defaultMaxResourceAmount;
 
-    Fractions.FractionId fractionId => player ? player!.fractionId : Fractions.FractionId.Undefined;
+    Fractions.FractionId fractionId => player ? player.fractionId : Fractions.FractionId.Undefined;
 
     int getResourceIndex(ResourceTypeId typeId)
     {
@@ -223,18 +222,18 @@ public sealed class ResourcesManager : NetworkBehaviour
         var data = new PopulationData();
         if (!unitsAccessModel) return data;
         var fraction = fractionId;
-        var units = unitsAccessModel!.units;
+        var units = unitsAccessModel.units;
         for (int i = 0; i < units.Count; i++)
         {
             var unit = units[i];
             var marker = unit.fractionMarker;
-            if (!marker || marker!.fractionId != fraction) continue;
+            if (!marker || marker.fractionId != fraction) continue;
             var housing = unit.GetComponent<Housing>();
-            if (housing) data.max += housing!.populationSlots;
+            if (housing) data.max += housing.populationSlots;
             if (unit.GetComponent<UnitDamageReceiver>()) data.current++;
             var generator = unit.GetComponent<UnitGenerator>();
             if (!generator) continue;
-            foreach (var template in generator!.generatedUnits)
+            foreach (var template in generator.generatedUnits)
                 if (template) data.current += generator.getUnitQueue(template).count;
         }
         return data;
@@ -246,16 +245,16 @@ public sealed class ResourcesManager : NetworkBehaviour
     public static ResourcesManager? ofLocalPlayer()
     {
         var local = LocalGameModel.instance;
-        if (!local || !local!.userPlayer) return null;
-        var player = local.userPlayer!.player;
-        return player ? player!.GetComponent<ResourcesManager>() : null;
+        if (!local || !local.userPlayer) return null;
+        var player = local.userPlayer.player;
+        return player ? player.GetComponent<ResourcesManager>() : null;
     }
 
     /// <summary>A unit of this player's fraction joined or left the registry.</summary>
     public void onUnitReregistered(Unit unit)
     {
         var marker = unit.fractionMarker;
-        if (marker && marker!.fractionId == fractionId) populationChangedEvent?.Invoke();
+        if (marker && marker.fractionId == fractionId) populationChangedEvent?.Invoke();
     }
 
     public DATA DATA_Serialize() => new() { resources = new List<ResourceValue>(resources) };

@@ -14,13 +14,13 @@ public sealed class SpawnPrefabOnDeath : Behaviour
     protected override void OnEnable()
     {
         if (!health) return;
-        health!.hpChangedEvent -= OnHpChanged;
+        health.hpChangedEvent -= OnHpChanged;
         health.hpChangedEvent += OnHpChanged;
     }
 
     protected override void OnDisable()
     {
-        if (health) health!.hpChangedEvent -= OnHpChanged;
+        if (health) health.hpChangedEvent -= OnHpChanged;
     }
 
     void OnHpChanged()

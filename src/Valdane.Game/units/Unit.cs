@@ -42,12 +42,12 @@ public sealed class Unit : Behaviour
     {
         fractionMarker = GetComponent<FractionMarker>();
         var registry = UnitsAccessModel.instance;
-        if (registry) registry!.registerUnit(this);
+        if (registry) registry.registerUnit(this);
     }
 
     void Unregister()
     {
         var registry = UnitsAccessModel.instance;
-        if (registry) registry!.unregisterUnit(this);
+        if (registry) registry.unregisterUnit(this);
     }
 }

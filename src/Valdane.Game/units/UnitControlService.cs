@@ -14,7 +14,7 @@ public sealed class UnitControlService : NetworkBehaviour
     {
         if (!unit) return;
         var move = unit.GetComponent<GoPointControl>();
-        if (move) move!.goPoint(destination);
+        if (move) move.goPoint(destination);
     }
 
     public void goForResource(GameObject unit, ResourceSource source) => CmdGoForResource(unit, source);
@@ -24,7 +24,7 @@ public sealed class UnitControlService : NetworkBehaviour
     {
         if (!unit) return;
         var gather = unit.GetComponent<ResourceMineControl>();
-        if (gather) gather!.goForResource(source);
+        if (gather) gather.goForResource(source);
     }
 
     public void goAttack(GameObject unit, IDamageReceiver target, Vector3 position) => CmdGoAttack(unit, target, position);
@@ -34,6 +34,6 @@ public sealed class UnitControlService : NetworkBehaviour
     {
         if (!unit) return;
         var attack = unit.GetComponent<AttackControl>();
-        if (attack) attack!.goAttack(target, position, -1);
+        if (attack) attack.goAttack(target, position, -1);
     }
 }

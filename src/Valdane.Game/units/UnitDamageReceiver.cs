@@ -1,6 +1,5 @@
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Units;
 
@@ -29,13 +28,13 @@ public sealed class UnitDamageReceiver : IDamageReceiver
 
     public override void deliverDamage(int damage, FractionId fractionId, GameObject? attacker)
     {
-        if (bonusReceiver && bonusReceiver!.bonus.bonusTimer > 0)
+        if (bonusReceiver && bonusReceiver.bonus.bonusTimer > 0)
         {
             var bonus = bonusReceiver.bonus;
             damage = (int)MathF.Ceiling(bonus.defenseBonus + bonus.defenseBonusK * damage);
         }
         invokeDamageReceivedEvent(damage, attacker);
-        if (!health || health!.hp <= 0) return;
+        if (!health || health.hp <= 0) return;
         health.setHp(health.hp - damage);
         if (health.hp <= 0) Die(fractionId);
     }
@@ -54,6 +53,6 @@ public sealed class UnitDamageReceiver : IDamageReceiver
         unitDeadEvent?.Invoke();
         Destroy(gameObject);
         var model = SharedGameModel.instance;
-        if (model) model!.registerUnitKillEvent(killer, gameObject);
+        if (model) model.registerUnitKillEvent(killer, gameObject);
     }
 }

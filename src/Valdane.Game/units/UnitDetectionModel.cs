@@ -40,7 +40,7 @@ public sealed class UnitDetectionModel : Behaviour
     {
         if (!unitsAccessModel) unitsAccessModel = UnitsAccessModel.instance;
         if (!unitsAccessModel) return;
-        unitsAccessModel!.unitRegisteredEvent -= onUnitRegistered;
+        unitsAccessModel.unitRegisteredEvent -= onUnitRegistered;
         unitsAccessModel.unitRegisteredEvent += onUnitRegistered;
         unitsAccessModel.unitUnregisteredEvent -= onUnitUnregistered;
         unitsAccessModel.unitUnregisteredEvent += onUnitUnregistered;
@@ -49,7 +49,7 @@ public sealed class UnitDetectionModel : Behaviour
     protected override void OnDisable()
     {
         if (!unitsAccessModel) return;
-        unitsAccessModel!.unitRegisteredEvent -= onUnitRegistered;
+        unitsAccessModel.unitRegisteredEvent -= onUnitRegistered;
         unitsAccessModel.unitUnregisteredEvent -= onUnitUnregistered;
     }
 
@@ -64,13 +64,13 @@ public sealed class UnitDetectionModel : Behaviour
     public void onUnitRegistered(Unit unit)
     {
         var receiver = unit.GetComponent<IDamageReceiver>();
-        if (receiver) damageReceivers.Add(receiver!);
+        if (receiver) damageReceivers.Add(receiver);
     }
 
     public void onUnitUnregistered(Unit unit)
     {
         var receiver = unit.GetComponent<IDamageReceiver>();
-        if (receiver) ReferenceLists.RemoveFirst(damageReceivers, receiver!);
+        if (receiver) ReferenceLists.RemoveFirst(damageReceivers, receiver);
     }
 
     /// <summary>The receivers whose ground distance to the position is below the radius, in list order.</summary>
@@ -105,7 +105,7 @@ public sealed class UnitDetectionModel : Behaviour
                     var at = receiver.transform.position;
                     if (!rect.Contains(new Vector2(at.X, at.Z))) continue;
                     var unit = receiver.GetComponent<Unit>();
-                    if (unit) result.Add(unit!);
+                    if (unit) result.Add(unit);
                 }
             }
         }

@@ -39,25 +39,25 @@ public sealed class UnitDetector : Behaviour
     protected override void OnEnable()
     {
         var model = UnitDetectionModel.instance;
-        if (model) model!.register(this);
+        if (model) model.register(this);
     }
 
     protected override void OnDisable()
     {
         var model = UnitDetectionModel.instance;
-        if (model) model!.unregister(this);
+        if (model) model.unregister(this);
     }
 
     /// <summary>The search radius of the grid pass: for a box, the larger of its full sizes on x and z.</summary>
     public float getRange()
     {
         if (!range) return 0f;
-        if (range!.rangeType != Range.RangeType.Box) return range.range;
+        if (range.rangeType != Range.RangeType.Box) return range.range;
         var size = range.bounds.size;
         return MathF.Max(size.X, size.Z);
     }
 
-    public bool isUnitInRange(IDamageReceiver unit) => range && range!.isPointInRange(unit.transform.position);
+    public bool isUnitInRange(IDamageReceiver unit) => range && range.isPointInRange(unit.transform.position);
 
     /// <summary>The nearest existing entry the predicate accepts; of equal distances the earlier in the list.</summary>
     public IDamageReceiver? findClosestInRange(CheckEnemyPredicate predicate)

@@ -105,9 +105,9 @@ public sealed class UnitGenerator : NetworkBehaviour
         if (!prefabManager) prefabManager = PrefabManager.instance;
     }
 
-    Fractions.FractionId fraction => fractionMarker ? fractionMarker!.fractionId : Fractions.FractionId.Undefined;
+    Fractions.FractionId fraction => fractionMarker ? fractionMarker.fractionId : Fractions.FractionId.Undefined;
 
-    UnitTypes.UnitType? typeOf(string prefabId) => unitTypes ? unitTypes!.getUnitType(prefabId) : null;
+    UnitTypes.UnitType? typeOf(string prefabId) => unitTypes ? unitTypes.getUnitType(prefabId) : null;
 
     /// <summary>The template's queue, made on first lookup with a full timer. A template with no catalogue entry gets an idle queue, reported once.</summary>
     public UnitQueue getUnitQueue(PrefabRef prefabRef)
@@ -135,7 +135,7 @@ public sealed class UnitGenerator : NetworkBehaviour
             queue.groups.Enqueue(group);
         }
         var localStock = ResourcesManager.ofLocalPlayer();
-        if (localStock) localStock!.updatePopuplation();
+        if (localStock) localStock.updatePopuplation();
     }
 
     bool tryPayForUnit(PrefabRef? prefabRef)
@@ -145,7 +145,7 @@ public sealed class UnitGenerator : NetworkBehaviour
             Log.Error($"UnitGenerator on '{name}': there is no unit template to queue.");
             return false;
         }
-        var type = typeOf(prefabRef!.prefabId);
+        var type = typeOf(prefabRef.prefabId);
         if (type == null)
         {
             Log.Error($"UnitGenerator on '{name}': unit '{prefabRef.prefabId}' is not in the unit catalogue; it is not queued.");
@@ -163,7 +163,7 @@ public sealed class UnitGenerator : NetworkBehaviour
             Log.Error($"UnitGenerator on '{name}': the building's fraction {fraction} has no player; nothing can be queued.");
             return false;
         }
-        var population = resourceManager!.getPopulationData();
+        var population = resourceManager.getPopulationData();
         return population.current < population.max && resourceManager.trySpendResources(type.buildPrice);
     }
 
@@ -192,7 +192,7 @@ public sealed class UnitGenerator : NetworkBehaviour
     {
         if (units <= 0 || !resourceManager) return;
         foreach (var price in type.buildPrice)
-            resourceManager!.addResource(price.typeId, (int)Math.Clamp((long)price.price * units, 0, int.MaxValue));
+            resourceManager.addResource(price.typeId, (int)Math.Clamp((long)price.price * units, 0, int.MaxValue));
     }
 
     public int unitsBuilding()
@@ -206,7 +206,7 @@ public sealed class UnitGenerator : NetworkBehaviour
     {
         if (!prefabRef) return false;
         foreach (var unit in generatedUnits)
-            if (unit && unit.prefabId == prefabRef!.prefabId) return true;
+            if (unit && unit.prefabId == prefabRef.prefabId) return true;
         return false;
     }
 
@@ -217,8 +217,8 @@ public sealed class UnitGenerator : NetworkBehaviour
     public void CmdSetEvaquationPoint(Vector3 point)
     {
         var stock = ResourcesManager.ofLocalPlayer();
-        var player = stock ? stock!.GetComponent<Player>() : null;
-        if (!player || !ModelUtils.isControllable(gameObject, player!.fractionId))
+        var player = stock ? stock.GetComponent<Player>() : null;
+        if (!player || !ModelUtils.isControllable(gameObject, player.fractionId))
         {
             Log.Error($"UnitGenerator on '{name}': the local player does not control this building; its rally point stays.");
             return;
@@ -232,7 +232,7 @@ public sealed class UnitGenerator : NetworkBehaviour
     public Vector3 getDeafultEvaquationPoint()
     {
         updateSpawnPoints();
-        return destinationPoint ? destinationPoint!.position : transform.position;
+        return destinationPoint ? destinationPoint.position : transform.position;
     }
 
     public bool outPointAvaliable(Vector3 center) => findOutPoint(center) != -1;
@@ -253,9 +253,9 @@ public sealed class UnitGenerator : NetworkBehaviour
         {
             var outPoint = outPoints[i];
             if (!outPoint.generationPoint || !outPoint.destinationPoint) continue;
-            if (!isValidPoint(valid, center + outPoint.generationPoint!.localPosition)) continue;
-            var destination = center + outPoint.destinationPoint!.localPosition;
-            if (!isValidPoint(valid, destination) || !grid!.isValidPoint(destination) || !grid.isValidPoint(center)) continue;
+            if (!isValidPoint(valid, center + outPoint.generationPoint.localPosition)) continue;
+            var destination = center + outPoint.destinationPoint.localPosition;
+            if (!isValidPoint(valid, destination) || !grid.isValidPoint(destination) || !grid.isValidPoint(center)) continue;
             var cell = grid.getCell(destination);
             if (!cell.isPassable() && cell.objectRef != gameObject) continue;
             if (!outPointMaterial.Contains(cell.cellMaterial)) continue;
@@ -268,13 +268,13 @@ public sealed class UnitGenerator : NetworkBehaviour
     int maxHeightDifference()
     {
         var validator = GetComponent<BuildLocationValidator>();
-        return validator ? validator!.maxHeightDiff : 0;
+        return validator ? validator.maxHeightDiff : 0;
     }
 
     static RectInt playableRect()
     {
         var levelLoad = LevelLoadModel.instance;
-        return levelLoad ? levelLoad!.getValidRect() : new RectInt(0, 0, GridModel.gridSize, GridModel.gridSize);
+        return levelLoad ? levelLoad.getValidRect() : new RectInt(0, 0, GridModel.gridSize, GridModel.gridSize);
     }
 
     /// <summary>The rectangle holds the point's cell (floor of x and z).</summary>
@@ -307,14 +307,14 @@ public sealed class UnitGenerator : NetworkBehaviour
         }
         bool keepRestored = rallyPointRestored && rallyPointOnFreeCell();
         rallyPointRestored = false;
-        if (!keepRestored && destinationPoint) evaquationPoint = destinationPoint!.position;
+        if (!keepRestored && destinationPoint) evaquationPoint = destinationPoint.position;
     }
 
     bool rallyPointOnFreeCell()
     {
         var grid = GridModel.instance;
         if (!grid) return true;
-        if (!grid!.isValidPoint(evaquationPoint)) return false;
+        if (!grid.isValidPoint(evaquationPoint)) return false;
         var type = grid.getCell(evaquationPoint).objectType;
         return type is ObjectType.NoObject or ObjectType.Wall;
     }
@@ -340,15 +340,15 @@ public sealed class UnitGenerator : NetworkBehaviour
         int group = queue.groups.Count > 0 ? queue.groups.Dequeue() : -1;
         var type = typeOf(prefabId);
         queue.time = type == null ? 0f : type.buildTime;
-        var template = prefabManager ? prefabManager!.getPrefab(prefabId) : null;
-        var prefabRef = template ? template!.GetComponent<PrefabRef>() : null;
+        var template = prefabManager ? prefabManager.getPrefab(prefabId) : null;
+        var prefabRef = template ? template.GetComponent<PrefabRef>() : null;
         if (!prefabRef || type == null)
         {
             Log.Error($"UnitGenerator on '{name}': unit '{prefabId}' has no template or catalogue entry; the queued unit is refunded.");
             if (type != null) refundOne(type);
             return;
         }
-        spawnUnit(prefabRef!, group);
+        spawnUnit(prefabRef, group);
     }
 
     void refundOne(UnitTypes.UnitType type)
@@ -374,10 +374,10 @@ public sealed class UnitGenerator : NetworkBehaviour
             if (type != null) refundOne(type);
             return;
         }
-        int areaMask = agent!.areaMask;
+        int areaMask = agent.areaMask;
         var model = SharedGameModel.instance;
-        if (model) areaMask |= model!.getFractionAreaMask(fraction);
-        var origin = generationPoint ? generationPoint!.position : transform.position;
+        if (model) areaMask |= model.getFractionAreaMask(fraction);
+        var origin = generationPoint ? generationPoint.position : transform.position;
         NavMesh.SamplePosition(origin, out var hit, spawnSampleDistance, areaMask, agent.agentTypeID);
         if (ModelUtils.isInfinity(hit.position))
         {
@@ -387,12 +387,12 @@ public sealed class UnitGenerator : NetworkBehaviour
         }
         var unitObject = Instantiate(template, hit.position, Quaternion.Identity);
         var marker = unitObject.GetComponent<FractionMarker>();
-        if (marker) marker!.setFraction(fraction);
+        if (marker) marker.setFraction(fraction);
         NetworkServer.Spawn(unitObject);
         var move = unitObject.GetComponent<GoPointControl>();
-        if (move) move!.goPoint(randomizedPoint(evaquationPoint));
+        if (move) move.goPoint(randomizedPoint(evaquationPoint));
         var unit = unitObject.GetComponent<Unit>();
-        if (unit) unitCreatedEvent?.Invoke(unit!, group);
+        if (unit) unitCreatedEvent?.Invoke(unit, group);
     }
 
     /// <summary>The point moved on x and z by independent draws from −0.5 × spread.x to 0.5 × spread.y.</summary>
@@ -410,8 +410,8 @@ public sealed class UnitGenerator : NetworkBehaviour
         if (resourceManager) return;
         var model = SharedGameModel.instance;
         if (!model) return;
-        var player = model!.getFraction(fraction).player;
-        resourceManager = player ? player!.GetComponent<ResourcesManager>() : null;
+        var player = model.getFraction(fraction).player;
+        resourceManager = player ? player.GetComponent<ResourcesManager>() : null;
     }
 
     [ClientRpc]

@@ -72,7 +72,7 @@ public sealed class UnitMover : NetworkBehaviour
     protected override void Start()
     {
         restorePending = false;
-        if (!navMeshAgent || !navMeshAgent!.isOnNavMesh) return;
+        if (!navMeshAgent || !navMeshAgent.isOnNavMesh) return;
         if (destinationDeserialized) navMeshAgent.SetDestination(loadedDestination);
         if (isStoppedDeserialized) navMeshAgent.isStopped = loadedIsStopped;
     }
@@ -85,12 +85,12 @@ public sealed class UnitMover : NetworkBehaviour
         if (!agent) return false;
         // The new mask is taken without replanning the current walk: the path planned below replaces it, and a
         // refused request leaves the agent on the walk it had (or standing, when it had stopped).
-        if (navAgentFractionMask) navAgentFractionMask!.onFractionChanged();
-        if (areaMask == -1) areaMask = agent!.areaMask;
+        if (navAgentFractionMask) navAgentFractionMask.onFractionChanged();
+        if (areaMask == -1) areaMask = agent.areaMask;
 
         var path = newNavMeshPathOpt;
         // Units ordered together share the search of the first of them.
-        if (!NavMesh.CalculateSharedPath(transform.position, destination, areaMask, agent!.agentTypeID, path)) return false;
+        if (!NavMesh.CalculateSharedPath(transform.position, destination, areaMask, agent.agentTypeID, path)) return false;
         var corners = path.corners;
         if (path.status == NavMeshPathStatus.PathInvalid || corners.Count == 0) return false;
         if (path.status != NavMeshPathStatus.PathComplete && Vector3.Distance(corners[^1], destination) >= partialPathReach) return false;
@@ -105,7 +105,7 @@ public sealed class UnitMover : NetworkBehaviour
     [Server]
     public void serverStop()
     {
-        if (navMeshAgent && navMeshAgent!.isOnNavMesh) navMeshAgent.isStopped = true;
+        if (navMeshAgent && navMeshAgent.isOnNavMesh) navMeshAgent.isStopped = true;
     }
 
     public void setNavMode(NavMode mode)
@@ -113,7 +113,7 @@ public sealed class UnitMover : NetworkBehaviour
         if (mode == navMode) return;
         navMode = mode;
         if (!navMeshAgent) return;
-        navMeshAgent!.obstacleAvoidanceType = mode == NavMode.NoColliders
+        navMeshAgent.obstacleAvoidanceType = mode == NavMode.NoColliders
             ? ObstacleAvoidanceType.NoObstacleAvoidance
             : ObstacleAvoidanceType.LowQualityObstacleAvoidance;
     }
@@ -128,7 +128,7 @@ public sealed class UnitMover : NetworkBehaviour
     protected override void Update()
     {
         var agent = navMeshAgent;
-        if (!agent || !agent!.isOnNavMesh) return;
+        if (!agent || !agent.isOnNavMesh) return;
         if (agent.isPathStale) forceResetControllers();
         if (agent.isStopped) return;
 

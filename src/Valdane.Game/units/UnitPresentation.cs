@@ -1,8 +1,6 @@
 using System.Numerics;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Units;
 
@@ -47,19 +45,19 @@ public sealed class UnitPresentation : IUnitPresentation
     {
         if (damageReceiver)
         {
-            damageReceiver!.damageReceivedEvent -= invokeDamageReceivedEvent;
+            damageReceiver.damageReceivedEvent -= invokeDamageReceivedEvent;
             damageReceiver.damageReceivedEvent += invokeDamageReceivedEvent;
             damageReceiver.unitDeadEvent -= invokeUnitDeadEvent;
             damageReceiver.unitDeadEvent += invokeUnitDeadEvent;
         }
         if (resourceContainer)
         {
-            resourceContainer!.resourceChangedEvent -= invokeResourceChangedEvent;
+            resourceContainer.resourceChangedEvent -= invokeResourceChangedEvent;
             resourceContainer.resourceChangedEvent += invokeResourceChangedEvent;
         }
         if (unitMover)
         {
-            unitMover!.destinationChangedEvent -= onDestinationChanged;
+            unitMover.destinationChangedEvent -= onDestinationChanged;
             unitMover.destinationChangedEvent += onDestinationChanged;
         }
     }
@@ -68,16 +66,16 @@ public sealed class UnitPresentation : IUnitPresentation
     {
         if (damageReceiver)
         {
-            damageReceiver!.damageReceivedEvent -= invokeDamageReceivedEvent;
+            damageReceiver.damageReceivedEvent -= invokeDamageReceivedEvent;
             damageReceiver.unitDeadEvent -= invokeUnitDeadEvent;
         }
-        if (resourceContainer) resourceContainer!.resourceChangedEvent -= invokeResourceChangedEvent;
-        if (unitMover) unitMover!.destinationChangedEvent -= onDestinationChanged;
+        if (resourceContainer) resourceContainer.resourceChangedEvent -= invokeResourceChangedEvent;
+        if (unitMover) unitMover.destinationChangedEvent -= onDestinationChanged;
     }
 
     protected override void Update()
     {
-        if (health && health!.hp <= 0) return;
+        if (health && health.hp <= 0) return;
         int motion = currentMotion();
         if (motion == currentMotionType) return;
         currentMotionType = motion;
@@ -90,17 +88,17 @@ public sealed class UnitPresentation : IUnitPresentation
         int motion = motionIdle;
         if (attackControl)
         {
-            motion = attackControl!.state switch
+            motion = attackControl.state switch
             {
                 AttackControl.State.Attack => motionWorking,
                 AttackControl.State.GoForAttack => motionMoving,
                 _ => motionIdle,
             };
         }
-        if (goPointControl && goPointControl!.state == GoPointControl.State.Walk) motion = motionMoving;
+        if (goPointControl && goPointControl.state == GoPointControl.State.Walk) motion = motionMoving;
         if (resourceMineControl)
         {
-            switch (resourceMineControl!.state)
+            switch (resourceMineControl.state)
             {
                 case ResourceMineControl.State.ResourceMining: motion = motionWorking; break;
                 case ResourceMineControl.State.GoForResource:
@@ -113,46 +111,46 @@ public sealed class UnitPresentation : IUnitPresentation
     /// <summary>The mover announces a path before the ordering behaviour records its state, so the reason is the earlier state's.</summary>
     void onDestinationChanged(Vector3 destination)
     {
-        var reason = attackControl && attackControl!.state == AttackControl.State.GoForAttack ? MoveReason.Attack
-            : goPointControl && goPointControl!.state == GoPointControl.State.Walk ? MoveReason.TargetDestination
+        var reason = attackControl && attackControl.state == AttackControl.State.GoForAttack ? MoveReason.Attack
+            : goPointControl && goPointControl.state == GoPointControl.State.Walk ? MoveReason.TargetDestination
             : MoveReason.Unknown;
         invokeDestinationChangedEvent(destination, reason);
     }
 
-    public override FractionId getFractionId() => fractionMarker ? fractionMarker!.fractionId : FractionId.Undefined;
+    public override FractionId getFractionId() => fractionMarker ? fractionMarker.fractionId : FractionId.Undefined;
 
     public override GameObject? currentEnemy()
     {
         if (!attackControl) return null;
-        var enemy = attackControl!.currentEnemy;
-        return enemy ? enemy!.gameObject : null;
+        var enemy = attackControl.currentEnemy;
+        return enemy ? enemy.gameObject : null;
     }
 
     public override ResourceSubtypeId currentResourceSourceType() =>
-        isInAttackMode() || !resourceMineControl ? ResourceSubtypeId.Undefined : resourceMineControl!.targetResourceSubtypeId;
+        isInAttackMode() || !resourceMineControl ? ResourceSubtypeId.Undefined : resourceMineControl.targetResourceSubtypeId;
 
     /// <summary>Not hidden by the fog; a unit without a fog hider is always seen.</summary>
-    public override bool isVisible() => !fogResolveModel || fogResolveModel!.lastVisibility;
+    public override bool isVisible() => !fogResolveModel || fogResolveModel.lastVisibility;
 
-    public override float getAttackSpeedMultiplier() => attackControl ? attackControl!.attackSpeedMultiplier : 1f;
+    public override float getAttackSpeedMultiplier() => attackControl ? attackControl.attackSpeedMultiplier : 1f;
 
-    public override bool isInAttackMode() => attackControl && attackControl!.state != AttackControl.State.Stopped;
+    public override bool isInAttackMode() => attackControl && attackControl.state != AttackControl.State.Stopped;
 
     public override void onAttack()
     {
-        if (attackControl) attackControl!.onAttack();
+        if (attackControl) attackControl.onAttack();
         invokeAttackEvent();
     }
 
     public override void onArrowSpawn(Vector3 pos)
     {
-        if (attackControl) attackControl!.onArrowSpawn(pos);
+        if (attackControl) attackControl.onArrowSpawn(pos);
         invokeArrowSpawnEvent();
     }
 
     public override void onAiming()
     {
-        if (attackControl) attackControl!.onAiming();
+        if (attackControl) attackControl.onAiming();
         invokeAimingEvent();
     }
 }

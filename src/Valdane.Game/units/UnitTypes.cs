@@ -19,7 +19,7 @@ public sealed class UnitTypes : EngineObject
         /// <summary>The price of one unit.</summary>
         public List<Price> buildPrice = new();
 
-        public string prefabId => prefabRef ? prefabRef!.prefabId : "";
+        public string prefabId => prefabRef ? prefabRef.prefabId : "";
     }
 
     public static UnitTypes? instance { get; private set; }
@@ -30,7 +30,7 @@ public sealed class UnitTypes : EngineObject
     public void OnEnable() => instance = this;
 
     /// <summary>The first entry whose template has the same id; null when none has.</summary>
-    public UnitType? getUnitType(PrefabRef? prefabRef) => prefabRef ? getUnitType(prefabRef!.prefabId) : null;
+    public UnitType? getUnitType(PrefabRef? prefabRef) => prefabRef ? getUnitType(prefabRef.prefabId) : null;
 
     public UnitType? getUnitType(string? prefabId)
     {
@@ -39,7 +39,7 @@ public sealed class UnitTypes : EngineObject
     }
 
     /// <summary>The index of that entry; -1 when none.</summary>
-    public int getUnitTypeIndex(PrefabRef? prefabRef) => prefabRef ? indexOf(prefabRef!.prefabId) : -1;
+    public int getUnitTypeIndex(PrefabRef? prefabRef) => prefabRef ? indexOf(prefabRef.prefabId) : -1;
 
     int indexOf(string? prefabId)
     {

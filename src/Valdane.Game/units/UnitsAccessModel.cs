@@ -2,7 +2,6 @@ using System.Numerics;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Units;
 
@@ -91,7 +90,7 @@ public sealed class UnitsAccessModel : Behaviour
         for (int i = 0; i < units.Count; i++)
         {
             var marker = units[i].fractionMarker;
-            if (marker && marker!.fractionId == fractionId) result.Add(units[i]);
+            if (marker && marker.fractionId == fractionId) result.Add(units[i]);
         }
         return result;
     }

@@ -2,7 +2,6 @@ using Valdane.Game.App;
 using System.Collections;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Units;
 
@@ -35,7 +34,7 @@ internal sealed class UnitsMatchObjects : IMatchObjects
         for (int i = 0; i < units.Count; i++)
         {
             var mask = units[i].GetComponent<NavAgentFractionMask>();
-            if (mask) mask!.updateMask();
+            if (mask) mask.updateMask();
         }
     }
 

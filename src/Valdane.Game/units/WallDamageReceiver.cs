@@ -1,7 +1,6 @@
 using System.Numerics;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Units;
 
@@ -39,13 +38,13 @@ public sealed class WallDamageReceiver : IDamageReceiver
     protected override void OnEnable()
     {
         if (!health) return;
-        health!.hpChangedEvent -= updateCollider;
+        health.hpChangedEvent -= updateCollider;
         health.hpChangedEvent += updateCollider;
     }
 
     protected override void OnDisable()
     {
-        if (health) health!.hpChangedEvent -= updateCollider;
+        if (health) health.hpChangedEvent -= updateCollider;
     }
 
     public override bool isUnit() => false;
@@ -54,7 +53,7 @@ public sealed class WallDamageReceiver : IDamageReceiver
     {
         invokeDamageReceivedEvent(damage, attacker);
         lastAttacker = fractionId;
-        if (health && health!.hp > 0) health.setHp(health.hp - damage);
+        if (health && health.hp > 0) health.setHp(health.hp - damage);
     }
 
     [ClientRpc]
@@ -64,7 +63,7 @@ public sealed class WallDamageReceiver : IDamageReceiver
     public void updateCollider()
     {
         if (!health) return;
-        if (health!.hp < 1 && !destroyed)
+        if (health.hp < 1 && !destroyed)
         {
             destroyed = true;
             MoveWalkingSurface(destroyedColliderOffset);
@@ -79,7 +78,7 @@ public sealed class WallDamageReceiver : IDamageReceiver
 
     void MoveWalkingSurface(float offset)
     {
-        if (navMeshCollider) navMeshCollider!.transform.position += new Vector3(0f, offset, 0f);
+        if (navMeshCollider) navMeshCollider.transform.position += new Vector3(0f, offset, 0f);
     }
 
     /// <summary>
@@ -92,7 +91,7 @@ public sealed class WallDamageReceiver : IDamageReceiver
         foreach (var detector in unitDetectors)
         {
             if (!detector) continue;
-            foreach (var receiver in detector!.detectedUnits)
+            foreach (var receiver in detector.detectedUnits)
             {
                 if (!receiver || !receiver.isUnit() || struck.Contains(receiver) || !IsStandingOnThisWall(receiver)) continue;
                 struck.Add(receiver);
@@ -109,6 +108,6 @@ public sealed class WallDamageReceiver : IDamageReceiver
         var grid = GridModel.instance;
         if (!grid) return true;
         var position = receiver.transform.position;
-        return grid!.isValidPoint(position) && grid.getCell(position).objectRef == gameObject;
+        return grid.isValidPoint(position) && grid.getCell(position).objectRef == gameObject;
     }
 }

@@ -45,12 +45,12 @@ internal sealed class ClipBinding
         for (int i = 0; i < transformTracks.Length; i++)
         {
             var target = transformTargets[i];
-            if (target) transformTracks[i].Apply(target!, time);
+            if (target) transformTracks[i].Apply(target, time);
         }
         for (int i = 0; i < floatTracks.Length; i++)
         {
             var target = floatTargets[i];
-            if (target) floatTracks[i].setter(target!, floatTracks[i].curve.Evaluate(time));
+            if (target) floatTracks[i].setter(target, floatTracks[i].curve.Evaluate(time));
         }
     }
 }

@@ -71,7 +71,7 @@ public sealed class AudioSource : Behaviour
         get => playTime;
         set
         {
-            float length = clip ? clip!.length : 0f;
+            float length = clip ? clip.length : 0f;
             playTime = float.IsFinite(value) ? Math.Clamp(value, 0f, length) : 0f;
             if (playing) DropMainVoice();
         }
@@ -142,7 +142,7 @@ public sealed class AudioSource : Behaviour
             Log.Warning($"Audio source on {name} is disabled and cannot play.");
             return;
         }
-        oneShots.Add(new OneShot { clip = oneShotClip!, volumeScale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f, startedThisFrame = true });
+        oneShots.Add(new OneShot { clip = oneShotClip, volumeScale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f, startedThisFrame = true });
     }
 
     /// <summary>One frame of playback: time, the natural end, and the voices' gains.</summary>
@@ -157,7 +157,7 @@ public sealed class AudioSource : Behaviour
             }
             else
             {
-                var c = clip!;
+                var c = clip;
                 if (startedThisFrame) startedThisFrame = false;
                 else if (!paused) playTime += realDelta * pitchValue;
                 if (playTime >= c.length)
@@ -199,7 +199,7 @@ public sealed class AudioSource : Behaviour
     internal void Hearing(AudioListener? listener, out float gain, out float pan)
     {
         gain = mute ? 0f : 1f;
-        if (outputAudioMixerGroup) gain *= outputAudioMixerGroup!.effectiveVolume;
+        if (outputAudioMixerGroup) gain *= outputAudioMixerGroup.effectiveVolume;
         pan = 0f;
         float blend = spatialBlendValue;
         if (blend <= 0f) return;
@@ -209,7 +209,7 @@ public sealed class AudioSource : Behaviour
             gain *= 1f - blend;
             return;
         }
-        var ears = listener!.transform;
+        var ears = listener.transform;
         float distance = System.Numerics.Vector3.Distance(ears.position, transform.position);
         float attenuation = AudioSpatial.Attenuation(distance, minDistanceValue, maxDistanceValue, rolloffMode);
         gain *= 1f - blend + blend * attenuation;

@@ -68,14 +68,14 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delaySeconds = 0f)
     {
         if (!obj) return;
-        World.current.ScheduleDestroy(obj!, delaySeconds);
+        World.current.ScheduleDestroy(obj, delaySeconds);
     }
 
     /// <summary>Destroys now, with the disable and destroy callbacks. For tools and scene teardown.</summary>
     public static void DestroyImmediate(EngineObject? obj)
     {
         if (!obj) return;
-        World.DestroyNow(obj!);
+        World.DestroyNow(obj);
     }
 
     /// <summary>Keeps a root object (and its hierarchy) alive across scene loads.</summary>
@@ -83,7 +83,7 @@ public abstract class EngineObject
     {
         var go = obj switch { GameObject g => g, Component c => c.gameObject, _ => null };
         if (!go) return;
-        go!.transform.root.gameObject.keptAcrossLoads = true;
+        go.transform.root.gameObject.keptAcrossLoads = true;
     }
 
     public static T Instantiate<T>(T original) where T : EngineObject => Cloner.Instantiate(original, null, null, null, false);

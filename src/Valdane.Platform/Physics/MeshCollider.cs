@@ -69,7 +69,7 @@ public sealed class MeshCollider : Collider
             ShapeChanged();
             return;
         }
-        int version = sharedMeshValue!.version;
+        int version = sharedMeshValue.version;
         if (version == takenMeshVersion) return;
         // Remembered even when the data is refused, so a bad mesh is reported once per change.
         takenMeshVersion = version;

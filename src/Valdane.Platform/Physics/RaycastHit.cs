@@ -22,5 +22,5 @@ public struct RaycastHit
     /// <summary>Weights of the hit triangle's three corners (mesh colliders only).</summary>
     public Vector3 barycentricCoordinate;
 
-    public Transform? transform => collider ? collider!.transform : null;
+    public Transform? transform => collider ? collider.transform : null;
 }

@@ -152,7 +152,7 @@ public sealed class MeshRenderer : Renderer
         get
         {
             if (!filter) filter = GetComponent<MeshFilter>();
-            return filter ? filter!.sharedMesh : null;
+            return filter ? filter.sharedMesh : null;
         }
     }
 

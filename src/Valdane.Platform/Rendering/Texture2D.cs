@@ -40,7 +40,7 @@ public sealed class Texture2D : Texture
     {
         get
         {
-            if (white) return white!;
+            if (white) return white;
             white = new Texture2D(4, 4) { name = "White" };
             Array.Fill(white.pixels, new Color32(255, 255, 255, 255));
             white.Apply();

@@ -274,7 +274,7 @@ public sealed class VoxelModel : Component
     /// </summary>
     public void SetOwnerColor(Color color)
     {
-        var source = baseMaterial ? baseMaterial! : defaultMaterial;
+        var source = baseMaterial ? baseMaterial : defaultMaterial;
         var material = OwnerMaterial(source, color);
         foreach (var renderer in ownerRenderers)
             if (renderer) renderer.sharedMaterial = material;

@@ -39,7 +39,7 @@ public sealed class Canvas : Behaviour
         get
         {
             var root = transform.root.gameObject.GetComponent<Canvas>();
-            return root ? root! : this;
+            return root ? root : this;
         }
     }
 
@@ -62,7 +62,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Sizes the root rectangle to the screen.</summary>
     internal void FitToScreen(int screenWidth, int screenHeight)
     {
-        float scale = scaler && scaler!.isActiveAndEnabled ? scaler.ComputeScaleFactor(screenWidth, screenHeight) : 1f;
+        float scale = scaler && scaler.isActiveAndEnabled ? scaler.ComputeScaleFactor(screenWidth, screenHeight) : 1f;
         if (!(scale > 0f) || float.IsInfinity(scale)) scale = 1f;
         scaleFactor = scale;
         var rt = rectTransform;
@@ -98,7 +98,7 @@ public sealed class CanvasScaler : Behaviour
     protected internal override void OnEnable()
     {
         var canvas = GetComponent<Canvas>();
-        if (canvas) canvas!.scaler = this;
+        if (canvas) canvas.scaler = this;
     }
 
     internal float ComputeScaleFactor(int screenWidth, int screenHeight)

@@ -106,10 +106,10 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
         }
         var option = valueValue >= 0 && valueValue < optionsValue.Count ? optionsValue[valueValue] : null;
         var image = option is not null && option.image ? option.image : null;
-        if (captionText) captionText!.text = option is null ? "" : option.text;
+        if (captionText) captionText.text = option is null ? "" : option.text;
         if (captionImage)
         {
-            captionImage!.sprite = image;
+            captionImage.sprite = image;
             captionImage.enabled = image is not null;
         }
     }
@@ -136,7 +136,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
             Log.Error($"Drop-down {name} is not on a canvas; its list cannot open.");
             return;
         }
-        var canvasRect = parentCanvas!.rootCanvas.rectTransform;
+        var canvasRect = parentCanvas.rootCanvas.rectTransform;
 
         var blockerRect = UiObjects.CreateStretched("Blocker", canvasRect);
         blockerRect.gameObject.AddComponent<Image>().color = Color.clear;
@@ -154,7 +154,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
         static void Close(ref GameObject? go)
         {
             if (!go) return;
-            go!.SetActive(false);
+            go.SetActive(false);
             Destroy(go);
             go = null;
         }
@@ -201,7 +201,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
         scroll.movementType = ScrollRect.MovementType.Clamped;
         scroll.scrollSensitivity = rowHeight;
 
-        int fontSize = captionText ? captionText!.fontSize : 14;
+        int fontSize = captionText ? captionText.fontSize : 14;
         for (int i = 0; i < optionsValue.Count; i++) BuildItem(content, i, rowHeight, fontSize);
 
         if (contentHeight > height - inset * 2f && optionsValue.Count > 1)
@@ -252,7 +252,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
             icon.sizeDelta = new Vector2(rowHeight - 4f, rowHeight - 4f);
             icon.anchoredPosition = new Vector2(textLeft + (rowHeight - 4f) * 0.5f, 0f);
             var iconImage = icon.gameObject.AddComponent<Image>();
-            iconImage.sprite = option.image!;
+            iconImage.sprite = option.image;
             iconImage.preserveAspect = true;
             iconImage.raycastTarget = false;
             textLeft += rowHeight;
@@ -267,7 +267,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
         text.raycastTarget = false;
         if (captionText)
         {
-            text.font = captionText!.font;
+            text.font = captionText.font;
             text.fontStyle = captionText.fontStyle;
             text.alignment = captionText.alignment;
         }
@@ -305,6 +305,6 @@ public sealed class DropdownBlocker : Behaviour, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (owner) owner!.Hide();
+        if (owner) owner.Hide();
     }
 }

@@ -10,12 +10,12 @@ public class BaseEventData
 
     public EventSystem? eventSystem { get; }
 
-    public BaseInputModule? currentInputModule => eventSystem ? eventSystem!.currentInputModule : null;
+    public BaseInputModule? currentInputModule => eventSystem ? eventSystem.currentInputModule : null;
 
     public GameObject? selectedObject
     {
-        get => eventSystem ? eventSystem!.currentSelectedGameObject : null;
-        set { if (eventSystem) eventSystem!.SetSelectedGameObject(value, this); }
+        get => eventSystem ? eventSystem.currentSelectedGameObject : null;
+        set { if (eventSystem) eventSystem.SetSelectedGameObject(value, this); }
     }
 
     /// <summary>Set by a handler that took the event, so later handlers can leave it alone.</summary>
@@ -94,5 +94,5 @@ public class PointerEventData : BaseEventData
     public override string ToString() =>
         $"pointer {pointerId} at {position} press {Name(pointerPress)} drag {Name(pointerDrag)} over {Name(pointerEnter)}";
 
-    static string Name(GameObject? go) => go ? go!.name : "none";
+    static string Name(GameObject? go) => go ? go.name : "none";
 }

@@ -35,7 +35,7 @@ public sealed class EventSystem : Behaviour
     {
         if (selecting)
         {
-            Log.Error($"Selecting {(target ? target!.name : "nothing")} while a selection change is being delivered; ignored.");
+            Log.Error($"Selecting {(target ? target.name : "nothing")} while a selection change is being delivered; ignored.");
             return;
         }
         if (target == currentSelectedGameObject) return;
@@ -133,7 +133,7 @@ public sealed class GraphicRaycaster : Behaviour
     public void Raycast(Vector2 screenPoint, List<RaycastResult> results)
     {
         var c = canvas;
-        if (!c || !c!.isActiveAndEnabled || !c.isRootCanvas) return;
+        if (!c || !c.isActiveAndEnabled || !c.isRootCanvas) return;
         var graphics = c.graphics;
         for (int i = graphics.Count - 1; i >= 0; i--)
         {
@@ -147,12 +147,12 @@ public sealed class GraphicRaycaster : Behaviour
     protected internal override void OnEnable()
     {
         var c = canvas;
-        if (c) c!.raycaster = this;
+        if (c) c.raycaster = this;
     }
 
     protected internal override void OnDisable()
     {
         var c = canvas;
-        if (c && ReferenceEquals(c!.raycaster, this)) c.raycaster = null;
+        if (c && ReferenceEquals(c.raycaster, this)) c.raycaster = null;
     }
 }

@@ -33,7 +33,7 @@ public static class ExecuteEvents
     public static bool Execute<T>(GameObject? target, BaseEventData eventData, EventFunction<T> function) where T : class, IEventSystemHandler
     {
         if (!target) return false;
-        var components = target!.componentList;
+        var components = target.componentList;
         bool handled = false;
         // Indexed from a count taken now: a handler may add components, which then wait for the next event.
         int count = components.Count;
@@ -50,7 +50,7 @@ public static class ExecuteEvents
     /// <summary>Delivers to the object or the nearest ancestor with a handler; returns the one that got it.</summary>
     public static GameObject? ExecuteHierarchy<T>(GameObject? root, BaseEventData eventData, EventFunction<T> function) where T : class, IEventSystemHandler
     {
-        for (var t = root ? root!.transform : null; t is not null; t = t.parent)
+        for (var t = root ? root.transform : null; t is not null; t = t.parent)
             if (Execute(t.gameObject, eventData, function)) return t.gameObject;
         return null;
     }
@@ -59,7 +59,7 @@ public static class ExecuteEvents
     public static bool CanHandleEvent<T>(GameObject? go) where T : class, IEventSystemHandler
     {
         if (!go) return false;
-        var components = go!.componentList;
+        var components = go.componentList;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T && IsLive(components[i])) return true;
         return false;
@@ -68,7 +68,7 @@ public static class ExecuteEvents
     /// <summary>The object itself or the nearest ancestor that would handle an event of type T.</summary>
     public static GameObject? GetEventHandler<T>(GameObject? root) where T : class, IEventSystemHandler
     {
-        for (var t = root ? root!.transform : null; t is not null; t = t.parent)
+        for (var t = root ? root.transform : null; t is not null; t = t.parent)
             if (CanHandleEvent<T>(t.gameObject)) return t.gameObject;
         return null;
     }

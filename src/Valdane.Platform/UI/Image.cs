@@ -96,7 +96,7 @@ public sealed class Image : Graphic, ILayoutElement
         set { if (fillCenterValue != value) { fillCenterValue = value; SetVerticesDirty(); } }
     }
 
-    public override Texture? mainTexture => spriteValue ? spriteValue!.texture : null;
+    public override Texture? mainTexture => spriteValue ? spriteValue.texture : null;
 
     /// <summary>Sizes the rectangle to the sprite's own size.</summary>
     public void SetNativeSize()
@@ -105,15 +105,15 @@ public sealed class Image : Graphic, ILayoutElement
         rectTransform.sizeDelta = NativeSize();
     }
 
-    Vector2 NativeSize() => spriteValue ? spriteValue!.rect.size * (ReferencePixelsPerUnit / spriteValue.pixelsPerUnit) : Vector2.Zero;
+    Vector2 NativeSize() => spriteValue ? spriteValue.rect.size * (ReferencePixelsPerUnit / spriteValue.pixelsPerUnit) : Vector2.Zero;
 
     protected override void OnPopulateMesh(UiMesh target, Rect r)
     {
-        var uv = spriteValue ? spriteValue!.textureRect : new Rect(0, 0, 1, 1);
+        var uv = spriteValue ? spriteValue.textureRect : new Rect(0, 0, 1, 1);
         var c = (Color32)color;
         switch (typeValue)
         {
-            case Type.Sliced when spriteValue && spriteValue!.border != Vector4.Zero:
+            case Type.Sliced when spriteValue && spriteValue.border != Vector4.Zero:
                 AddSliced(target, r, c);
                 break;
             case Type.Filled:
@@ -128,7 +128,7 @@ public sealed class Image : Graphic, ILayoutElement
 
     Rect AspectRect(Rect r)
     {
-        if (!preserveAspectValue || !spriteValue || spriteValue!.rect.height <= 0f || r.height <= 0f) return r;
+        if (!preserveAspectValue || !spriteValue || spriteValue.rect.height <= 0f || r.height <= 0f) return r;
         float spriteAspect = spriteValue.rect.width / spriteValue.rect.height;
         float rectAspect = r.width / r.height;
         var pivot = rectTransform.pivot;

@@ -208,7 +208,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
         if (eventData.button != PointerEventData.InputButton.Left || !isActiveAndEnabled || !IsInteractable()) return;
         base.OnPointerDown(eventData);
         var system = EventSystem.current;
-        if (system && system!.currentSelectedGameObject != gameObject) system.SetSelectedGameObject(gameObject, eventData);
+        if (system && system.currentSelectedGameObject != gameObject) system.SetSelectedGameObject(gameObject, eventData);
         var label = textComponent;
         if (label is not null && RectTransformUtility.ScreenPointToLocalPointInRectangle(label.rectTransform, eventData.position, out var local))
             caretPosition = label.layout.GetIndexAt(local);
@@ -256,7 +256,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
     void EndEdit()
     {
         var system = EventSystem.current;
-        if (system && system!.currentSelectedGameObject == gameObject && !system.alreadySelecting) system.SetSelectedGameObject(null);
+        if (system && system.currentSelectedGameObject == gameObject && !system.alreadySelecting) system.SetSelectedGameObject(null);
         else DeactivateInputField();
     }
 
@@ -320,7 +320,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
     {
         var label = textComponent;
         if (label is not null) label.text = textValue;
-        if (placeholder) placeholder!.enabled = textValue.Length == 0;
+        if (placeholder) placeholder.enabled = textValue.Length == 0;
         CaretMoved();
     }
 
@@ -328,7 +328,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
     {
         blinkStart = Time.unscaledTime;
         caretShown = true;
-        if (caretGraphic) caretGraphic!.SetVerticesDirty();
+        if (caretGraphic) caretGraphic.SetVerticesDirty();
         else if (focused) CreateCaret();
     }
 
@@ -349,7 +349,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
         bool shown = caretBlinkRate <= 0f || (Time.unscaledTime - blinkStart) * caretBlinkRate % 1f < 0.5f;
         if (shown == caretShown) return;
         caretShown = shown;
-        caretGraphic!.SetVerticesDirty();
+        caretGraphic.SetVerticesDirty();
     }
 
     /// <summary>Fills the caret's triangles: the selection band, or the caret bar while it blinks on.</summary>
@@ -394,6 +394,6 @@ public sealed class InputCaret : Graphic
 
     protected override void OnPopulateMesh(UiMesh target, Rect r)
     {
-        if (owner) owner!.BuildCaretMesh(target);
+        if (owner) owner.BuildCaretMesh(target);
     }
 }

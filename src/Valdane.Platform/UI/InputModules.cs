@@ -56,8 +56,8 @@ public abstract class BaseInputModule : Behaviour
     protected static GameObject? FindCommonRoot(GameObject? a, GameObject? b)
     {
         if (!a || !b) return null;
-        for (var ta = a!.transform; ta is not null; ta = ta.parent)
-            for (var tb = b!.transform; tb is not null; tb = tb.parent)
+        for (var ta = a.transform; ta is not null; ta = ta.parent)
+            for (var tb = b.transform; tb is not null; tb = tb.parent)
                 if (ReferenceEquals(ta, tb)) return ta.gameObject;
         return null;
     }
@@ -81,14 +81,14 @@ public abstract class BaseInputModule : Behaviour
         var commonRoot = FindCommonRoot(data.pointerEnter, newEnter);
         if (data.pointerEnter)
         {
-            for (var t = data.pointerEnter!.transform; t is not null && t.gameObject != commonRoot; t = t.parent)
+            for (var t = data.pointerEnter.transform; t is not null && t.gameObject != commonRoot; t = t.parent)
             {
                 ExecuteEvents.Execute(t.gameObject, data, ExecuteEvents.pointerExitHandler);
                 data.hovered.Remove(t.gameObject);
             }
         }
         data.pointerEnter = newEnter;
-        for (var t = newEnter!.transform; t is not null && t.gameObject != commonRoot; t = t.parent)
+        for (var t = newEnter.transform; t is not null && t.gameObject != commonRoot; t = t.parent)
         {
             ExecuteEvents.Execute(t.gameObject, data, ExecuteEvents.pointerEnterHandler);
             data.hovered.Add(t.gameObject);
@@ -98,14 +98,14 @@ public abstract class BaseInputModule : Behaviour
     protected internal override void OnEnable()
     {
         var system = eventSystem;
-        if (system) system!.Register(this);
+        if (system) system.Register(this);
         else Log.Warning($"Input module {name} has no event system on its object and does nothing.");
     }
 
     protected internal override void OnDisable()
     {
         var system = eventSystem;
-        if (system) system!.Unregister(this);
+        if (system) system.Unregister(this);
     }
 }
 
@@ -136,7 +136,7 @@ public class StandaloneInputModule : BaseInputModule
     {
         bool usedBySelected = SendUpdateEventToSelectedObject();
         var system = eventSystem;
-        if (system && system!.sendNavigationEvents && !usedBySelected) SendSubmitEventToSelectedObject();
+        if (system && system.sendNavigationEvents && !usedBySelected) SendSubmitEventToSelectedObject();
         if (input.touchCount > 0) ProcessTouchEvents();
         else if (input.mousePresent) ProcessMouseEvent();
     }
@@ -157,7 +157,7 @@ public class StandaloneInputModule : BaseInputModule
     protected bool SendUpdateEventToSelectedObject()
     {
         var system = eventSystem;
-        if (!system || !system!.currentSelectedGameObject) return false;
+        if (!system || !system.currentSelectedGameObject) return false;
         var data = GetBaseEventData();
         ExecuteEvents.Execute(system.currentSelectedGameObject, data, ExecuteEvents.updateSelectedHandler);
         return data.used;
@@ -167,7 +167,7 @@ public class StandaloneInputModule : BaseInputModule
     protected bool SendSubmitEventToSelectedObject()
     {
         var system = eventSystem;
-        if (!system || !system!.currentSelectedGameObject) return false;
+        if (!system || !system.currentSelectedGameObject) return false;
         if (!input.GetKeyDown(KeyCode.Return) && !input.GetKeyDown(KeyCode.KeypadEnter)) return false;
         var data = GetBaseEventData();
         ExecuteEvents.Execute(system.currentSelectedGameObject, data, ExecuteEvents.submitHandler);
@@ -181,7 +181,7 @@ public class StandaloneInputModule : BaseInputModule
     {
         var system = eventSystem;
         if (!system) return default;
-        system!.RaycastAll(screenPoint, raycastResults);
+        system.RaycastAll(screenPoint, raycastResults);
         var first = FindFirstRaycast(raycastResults);
         raycastResults.Clear();
         return first;
@@ -349,7 +349,7 @@ public class StandaloneInputModule : BaseInputModule
     {
         if (!data.useDragThreshold) return true;
         var system = eventSystem;
-        float threshold = system ? system!.pixelDragThreshold : 10f;
+        float threshold = system ? system.pixelDragThreshold : 10f;
         return (data.position - data.pressPosition).LengthSquared() >= threshold * threshold;
     }
 
@@ -358,6 +358,6 @@ public class StandaloneInputModule : BaseInputModule
         var system = eventSystem;
         if (!system) return;
         var selectHandler = ExecuteEvents.GetEventHandler<ISelectHandler>(current);
-        if (selectHandler != system!.currentSelectedGameObject) system.SetSelectedGameObject(null, data);
+        if (selectHandler != system.currentSelectedGameObject) system.SetSelectedGameObject(null, data);
     }
 }

@@ -222,7 +222,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         for (var t = transform.parent; t is not null; t = t.parent)
         {
             var outer = t.gameObject.GetComponent<ScrollRect>();
-            if (!outer || !outer!.Accepts(eventData) || !outer.Takes(eventData)) continue;
+            if (!outer || !outer.Accepts(eventData) || !outer.Takes(eventData)) continue;
             eventData.pointerDrag = outer.gameObject;
             outer.OnInitializePotentialDrag(eventData);
             outer.OnBeginDrag(eventData);

@@ -56,7 +56,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
             if (!value && hasSelection)
             {
                 var system = EventSystem.current;
-                if (system && system!.currentSelectedGameObject == gameObject) system.SetSelectedGameObject(null);
+                if (system && system.currentSelectedGameObject == gameObject) system.SetSelectedGameObject(null);
             }
             RefreshState();
         }
@@ -104,7 +104,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     public virtual void Select()
     {
         var system = EventSystem.current;
-        if (system && !system!.alreadySelecting) system.SetSelectedGameObject(gameObject);
+        if (system && !system.alreadySelecting) system.SetSelectedGameObject(gameObject);
     }
 
     protected void RefreshState() => DoStateTransition(isActiveAndEnabled ? currentSelectionState : SelectionState.Normal);
@@ -140,7 +140,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     {
         UiObjects.RectOf(gameObject).selectable = this;
         var system = EventSystem.current;
-        hasSelection = system && system!.currentSelectedGameObject == gameObject;
+        hasSelection = system && system.currentSelectedGameObject == gameObject;
         RefreshState();
     }
 

@@ -44,7 +44,7 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>The font family; the default font when none is set.</summary>
     public Font font
     {
-        get => fontValue ? fontValue! : Font.defaultFont;
+        get => fontValue ? fontValue : Font.defaultFont;
         set
         {
             if (ReferenceEquals(fontValue, value)) return;

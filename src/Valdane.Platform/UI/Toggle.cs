@@ -35,7 +35,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         set
         {
             if (ReferenceEquals(groupValue, value)) return;
-            if (groupValue) groupValue!.UnregisterToggle(this);
+            if (groupValue) groupValue.UnregisterToggle(this);
             groupValue = value;
             if (value is not null && isActiveAndEnabled)
             {

@@ -15,7 +15,7 @@ public sealed class PersistentCall
     internal void Invoke<T>(T argument)
     {
         if (!target || invoker is not PersistentInvoker<T> typed) return;
-        typed.Invoke(target!, argument);
+        typed.Invoke(target, argument);
     }
 }
 

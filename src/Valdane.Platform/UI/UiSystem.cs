@@ -46,7 +46,7 @@ public sealed class UiSystem : WorldSystem
     {
         Refresh();
         var events = eventSystem;
-        if (events) events!.Tick();
+        if (events) events.Tick();
     }
 
     /// <summary>Fits canvases to the screen, rebuilds dirty layouts, then resolves every canvas's elements and order.</summary>

@@ -5,7 +5,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Testing;
 using Xunit;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using GroupConfig = Valdane.Game.Bots.BotDefaultUnitsBuilder.GroupConfig;
 
 namespace Valdane.Game.Tests.Bots;

@@ -5,10 +5,8 @@ using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using Valdane.Testing;
 using Xunit;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using FractionState = Valdane.Game.Match.SharedGameModel.FractionState;
 using Price = Valdane.Game.Units.ResourceTypes.Price;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Tests.Bots;
 

@@ -6,10 +6,8 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Testing;
 using Xunit;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using GroupConfig = Valdane.Game.Bots.BotDefaultUnitsBuilder.GroupConfig;
 using Price = Valdane.Game.Units.ResourceTypes.Price;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Tests.Bots;
 

@@ -2,7 +2,6 @@ using Valdane.Game.Bots;
 using Valdane.Game.Content;
 using Valdane.Testing;
 using Xunit;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Bots;
 

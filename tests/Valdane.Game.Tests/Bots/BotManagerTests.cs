@@ -5,10 +5,7 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Testing;
 using Xunit;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using GroupConfig = Valdane.Game.Bots.BotDefaultUnitsBuilder.GroupConfig;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Tests.Bots;
 

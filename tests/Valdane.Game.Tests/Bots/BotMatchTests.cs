@@ -1,7 +1,6 @@
 using Valdane.Testing;
 using Xunit;
 using Xunit.Abstractions;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Bots;
 

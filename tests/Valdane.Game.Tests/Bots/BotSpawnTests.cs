@@ -6,7 +6,6 @@ using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using Valdane.Testing;
 using Xunit;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using FractionState = Valdane.Game.Match.SharedGameModel.FractionState;
 
 namespace Valdane.Game.Tests.Bots;

@@ -2,7 +2,6 @@ using Valdane.Game.Bots;
 using Valdane.Game.Units;
 using Valdane.Testing;
 using Xunit;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Bots;
 
@@ -29,7 +28,7 @@ public class BotTownTests
 
         Assert.True(red.hasBuilding(BotsMatch.RefOf(bots.templates.cityHall)));
         Assert.True(red.hasBuilding(BotsMatch.RefOf(bots.templates.barracks)));
-        Assert.Contains(red.units, u => u && u!.GetComponent<ResourceMineControl>());
+        Assert.Contains(red.units, u => u && u.GetComponent<ResourceMineControl>());
         Assert.Empty(bots.errors);
     }
 

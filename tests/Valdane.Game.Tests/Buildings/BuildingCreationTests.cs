@@ -7,8 +7,6 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Navigation;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Tests.Buildings;
 
@@ -80,7 +78,7 @@ public class BuildingCreationTests : IDisposable
         var otherHouse = economy.Place(economy.templates.house, FractionId.Blue, new Vector3(29f, 1f, 30f));
         var beside = economy.Place(economy.templates.tree, FractionId.Undefined, economy.Tile(32, 30));
 
-        var building = placement.serverSpawnBuildingForce(economy.TypeOf(economy.templates.storehouse), new Vector3(30.5f, 1f, 30.5f), 4)!;
+        var building = placement.serverSpawnBuildingForce(economy.TypeOf(economy.templates.storehouse), new Vector3(30.5f, 1f, 30.5f), 4);
         economy.Frames();
 
         Assert.False(tree);
@@ -139,9 +137,9 @@ public class BuildingCreationTests : IDisposable
         economy.BuildNavMesh();
         var standing = economy.Place(economy.templates.worker, FractionId.Red, economy.Tile(29, 29));
         var statue = economy.Place(economy.templates.worker, FractionId.Red, economy.Tile(30, 30));
-        EngineObject.DestroyImmediate(statue.GetComponent<GoPointControl>()!);
-        EngineObject.DestroyImmediate(statue.GetComponent<UnitMover>()!);
-        EngineObject.DestroyImmediate(statue.GetComponent<NavMeshAgent>()!);
+        EngineObject.DestroyImmediate(statue.GetComponent<GoPointControl>());
+        EngineObject.DestroyImmediate(statue.GetComponent<UnitMover>());
+        EngineObject.DestroyImmediate(statue.GetComponent<NavMeshAgent>());
         economy.Frames();
 
         economy.Build(player, economy.templates.house, 29, 29);

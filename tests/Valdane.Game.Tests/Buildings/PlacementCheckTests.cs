@@ -6,7 +6,6 @@ using Valdane.Platform.Mathematics;
 using Valdane.Testing;
 using CellMaterial = Valdane.Game.Match.GridModel.CellMaterial;
 using FailReason = Valdane.Game.Control.IPositioningPresenation.FailReason;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Buildings;
 

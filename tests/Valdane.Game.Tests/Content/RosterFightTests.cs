@@ -2,7 +2,6 @@ using System.Numerics;
 using Valdane.Game.Content;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Content;
 

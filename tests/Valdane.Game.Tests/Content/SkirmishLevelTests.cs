@@ -7,8 +7,6 @@ using Valdane.Game.Units;
 using Valdane.LevelTool;
 using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Tests.Content;
 

@@ -8,7 +8,6 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
 using Valdane.Platform.Rendering;
 using Xunit;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Content;
 
@@ -84,11 +83,11 @@ public sealed class TemplateCheckTests
         Assert.NotNull(obj.GetComponent<UniqueId>());
         Assert.NotNull(obj.GetComponent<FractionMarker>());
         var model = obj.transform.Find(TemplateKit.ModelChild);
-        Assert.True(model && model!.GetComponent<VoxelModel>(), "a model child with its voxel model");
+        Assert.True(model && model.GetComponent<VoxelModel>(), "a model child with its voxel model");
         // Stumps and rubble are saved scenery, not match objects.
         if (obj.GetComponent<ResourceSpawnModel>() || obj.GetComponent<AutoRemoveAfterDelay>()) return;
         Assert.NotNull(obj.GetComponent<Unit>());
-        if (obj.GetComponent<UnitMover>()) CheckMover(obj, model!);
+        if (obj.GetComponent<UnitMover>()) CheckMover(obj, model);
         else if (obj.GetComponent<BuildingDamageReceiver>()) CheckBuilding(obj);
         else if (obj.GetComponent<WallDamageReceiver>() is { } wall) CheckWall(obj, wall);
         else if (obj.GetComponent<ResourceSource>() is { } source) CheckResource(obj, source);
@@ -131,7 +130,7 @@ public sealed class TemplateCheckTests
         Assert.NotNull(obj.GetComponent<SelectableItem>());
         Assert.NotNull(ModelUtils.getMainBound(obj));
         var slot = obj.GetComponentInChildren<BuildAnimationSlot>(includeInactive: true);
-        Assert.True(slot && slot!.building && slot.animator, "a build slot holding the model");
+        Assert.True(slot && slot.building && slot.animator, "a build slot holding the model");
     }
 
     static void CheckWall(GameObject obj, WallDamageReceiver wall)

@@ -2,7 +2,6 @@ using System.Numerics;
 using Valdane.Game.Control;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Control;
 

@@ -7,8 +7,6 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Physics;
 using Valdane.Platform.Rendering;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Tests.Control;
 

@@ -6,7 +6,6 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Testing;
 using ControlState = Valdane.Game.Control.IControlProxyPresentation.ControlState;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Control;
 

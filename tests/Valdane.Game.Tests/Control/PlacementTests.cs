@@ -7,8 +7,6 @@ using Valdane.Platform.Rendering;
 using Valdane.Testing;
 using ControlState = Valdane.Game.Control.IControlProxyPresentation.ControlState;
 using FailReason = Valdane.Game.Control.IPositioningPresenation.FailReason;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Tests.Control;
 
@@ -23,7 +21,7 @@ public class PlacementTests : IDisposable
     {
         placement.selectionStarted += () => events.Add("started");
         placement.selectionFinished += () => events.Add("finished");
-        placement.selectionChanged += prefab => events.Add(prefab ? "chose " + prefab!.name : "chose none");
+        placement.selectionChanged += prefab => events.Add(prefab ? "chose " + prefab.name : "chose none");
         placement.unableBuildEvent += (reason, _) => reasons.Add(reason);
         control.LookAt(new Vector3(20f, 1f, 20f));
     }

@@ -3,7 +3,6 @@ using Valdane.Game.Control;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using MoveReason = Valdane.Game.Control.IUnitControlPresentation.MoveReason;
 
 namespace Valdane.Game.Tests.Control;

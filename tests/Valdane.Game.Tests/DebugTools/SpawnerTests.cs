@@ -4,7 +4,6 @@ using Valdane.Game.Match;
 using Valdane.Game.Shell;
 using Valdane.Game.Tests.Launch;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.DebugTools;
 

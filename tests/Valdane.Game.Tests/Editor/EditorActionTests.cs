@@ -6,7 +6,6 @@ using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using Valdane.Platform.Input;
 using Valdane.Platform.Mathematics;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Editor;
 
@@ -100,10 +99,10 @@ public class EditorActionTests : IDisposable
         var barracks = f.Spawn("building_barracks", spot + new Vector3(12f, 0f, 0f));
 
         // The tap lands on the ground just before the tree; the hall's 4 × 4 footprint covers it.
-        var hall = f.Place("building_city_hall", spot + new Vector3(0.5f, 0f, -1f))!;
+        var hall = f.Place("building_city_hall", spot + new Vector3(0.5f, 0f, -1f));
         // In front of the barracks' first row, so the ray meets the ground and the footprint reaches into the barracks.
         var front = f.grid.getRect(barracks.transform.position, Quaternion.Identity, barracks);
-        var overBarracks = f.Place("building_city_hall", new Vector3(barracks.transform.position.X, 2f, front.y - 0.5f))!;
+        var overBarracks = f.Place("building_city_hall", new Vector3(barracks.transform.position.X, 2f, front.y - 0.5f));
         Assert.False(tree.activeSelf);
         Assert.True(barracks.activeSelf);
         Assert.True(overBarracks);

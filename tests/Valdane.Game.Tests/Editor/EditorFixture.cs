@@ -7,7 +7,6 @@ using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using Valdane.Platform.Input;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Editor;
 
@@ -27,7 +26,7 @@ sealed class EditorFixture : IDisposable
         level.levelConfig.borderSize = 200;
         LevelLoadModel.setLevelData(level, true);
         SceneManager.LoadScene(SceneNames.Play);
-        road.RunUntil(() => LevelLoadModel.instance && LevelLoadModel.instance!.level);
+        road.RunUntil(() => LevelLoadModel.instance && LevelLoadModel.instance.level);
         road.Frames(5);
         camera.setCameraCenterPosition(new Vector3(100f, 2f, 100f));
         road.Frames(3);

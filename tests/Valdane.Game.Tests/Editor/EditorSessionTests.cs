@@ -9,7 +9,6 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Input;
 using Valdane.Platform.UI;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Editor;
 

@@ -6,7 +6,6 @@ using Valdane.Game.Shell;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using TileInfo = Valdane.Game.Match.VoxelTerrainGenerator.TileInfo;
 
 namespace Valdane.Game.Tests.Editor;

@@ -5,8 +5,6 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Storage;
 using Valdane.Game.Units;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 using State = Valdane.Game.Units.ResourceMineControl.State;
 
 namespace Valdane.Game.Tests.Gathering;

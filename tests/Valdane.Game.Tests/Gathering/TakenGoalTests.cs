@@ -3,8 +3,6 @@ using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 using State = Valdane.Game.Units.ResourceMineControl.State;
 
 namespace Valdane.Game.Tests.Gathering;

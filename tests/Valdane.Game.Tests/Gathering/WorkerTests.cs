@@ -5,9 +5,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 using State = Valdane.Game.Units.ResourceMineControl.State;
 
 namespace Valdane.Game.Tests.Gathering;

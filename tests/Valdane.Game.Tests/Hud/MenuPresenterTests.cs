@@ -2,8 +2,6 @@ using Valdane.Game.Control.Hud;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Tests.Hud;
 
@@ -73,7 +71,7 @@ public class MenuPresenterTests
     public void One_building_menu_lists_its_types_and_queues_through_the_relay()
     {
         using var hud = new HudMatch((ResourceTypeId.Food, 300), (ResourceTypeId.Metal, 300));
-        var barracks = hud.Build(hud.economy.templates.barracks, 30, 30).GetComponent<UnitGenerator>()!;
+        var barracks = hud.Build(hud.economy.templates.barracks, 30, 30).GetComponent<UnitGenerator>();
         var log = HudMatch.Record(hud.oneBuilding);
         hud.oneBuilding.setUnitGenerator(barracks);
         hud.oneBuilding.setUnitGenerator(barracks);
@@ -93,7 +91,7 @@ public class MenuPresenterTests
     public void A_full_population_is_the_only_report_even_when_the_price_is_short()
     {
         using var hud = new HudMatch();
-        var barracks = hud.Build(hud.economy.templates.barracks, 30, 30).GetComponent<UnitGenerator>()!;
+        var barracks = hud.Build(hud.economy.templates.barracks, 30, 30).GetComponent<UnitGenerator>();
         for (int i = 0; i < 10; i++) hud.Build(hud.economy.templates.swordsman, 20 + i, 5);
         hud.oneBuilding.setUnitGenerator(barracks);
         var one = HudMatch.Record(hud.oneBuilding);

@@ -10,9 +10,7 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Input;
 using Valdane.Platform.UI;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using Price = Valdane.Game.Units.ResourceTypes.Price;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Tests.Hud;
 

@@ -3,7 +3,6 @@ using Valdane.Game.Control.Hud;
 using Valdane.Game.Shell;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Hud;
 

@@ -4,8 +4,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.UI;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Tests.Hud;
 
@@ -14,7 +12,7 @@ public class ScreenTests
     static Text? Find(MatchHud.Parts parts, string path)
     {
         var t = parts.canvas.transform.Find(path);
-        return t ? t!.GetComponent<Text>() : null;
+        return t ? t.GetComponent<Text>() : null;
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Valdane.Game.Control.Hud;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using MoveReason = Valdane.Game.Control.IUnitControlPresentation.MoveReason;
 
 namespace Valdane.Game.Tests.Hud;
@@ -57,7 +56,7 @@ public class SelectionPanelTests
                 var obj = hud.Build(template, x + i, 10);
                 var item = obj.GetComponent<SelectableItem>();
                 if (!item) item = obj.AddComponent<SelectableItem>();
-                list.Add(item!);
+                list.Add(item);
             }
             return list;
         }

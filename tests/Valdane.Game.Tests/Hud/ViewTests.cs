@@ -7,10 +7,8 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.UI;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using NotificationType = Valdane.Game.Control.INotificationPresentation.NotificationType;
 using Price = Valdane.Game.Units.ResourceTypes.Price;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Tests.Hud;
 

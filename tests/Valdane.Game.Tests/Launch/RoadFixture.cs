@@ -91,7 +91,7 @@ sealed class RoadFixture : IDisposable
         Click("Levels");
         var item = EngineObject.FindObjectsOfType<RectTransform>().First(t => t.name.StartsWith("Item ", StringComparison.Ordinal) && t.name.EndsWith(": " + levelName, StringComparison.Ordinal));
         Click(item.name);
-        RunUntil(() => LevelLoadModel.levelData && LevelLoadModel.levelData!.levelConfig.levelName == levelName);
+        RunUntil(() => LevelLoadModel.levelData && LevelLoadModel.levelData.levelConfig.levelName == levelName);
     }
 
     /// <summary>Presses Ready and runs until the human's player is bound in the play scene.</summary>
@@ -104,7 +104,7 @@ sealed class RoadFixture : IDisposable
     public static bool MatchRunning()
     {
         var local = LocalGameModel.instance;
-        return SceneManager.GetActiveScene().name == SceneNames.Play && local && local!.userPlayer;
+        return SceneManager.GetActiveScene().name == SceneNames.Play && local && local.userPlayer;
     }
 
     public PlayersModel seats => EngineObject.FindObjectOfType<PlayersModel>()!;

@@ -4,7 +4,6 @@ using Valdane.Game.Content;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
 using Valdane.Platform.UI;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Launch;
 

@@ -3,7 +3,6 @@ using Valdane.Game.App;
 using Valdane.Game.Tests.Saving;
 using Valdane.Platform.Mathematics;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using TileInfo = Valdane.Game.Match.VoxelTerrainGenerator.TileInfo;
 
 namespace Valdane.Game.Tests.Levels;

@@ -6,8 +6,6 @@ using Valdane.Game.Tests.Saving;
 using Valdane.Game.Units;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Rendering;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 using TileInfo = Valdane.Game.Match.VoxelTerrainGenerator.TileInfo;
 
 namespace Valdane.Game.Tests.Levels;

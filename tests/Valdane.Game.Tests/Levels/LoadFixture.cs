@@ -5,7 +5,6 @@ using Valdane.Game.Tests.Saving;
 using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Levels;
 
@@ -83,7 +82,7 @@ sealed class LoadFixture : IDisposable
     public GameObject? Restored(string id)
     {
         if (!loader.level) return null;
-        foreach (var uniqueId in loader.level!.GetComponentsInChildren<UniqueId>(includeInactive: true))
+        foreach (var uniqueId in loader.level.GetComponentsInChildren<UniqueId>(includeInactive: true))
             if (uniqueId.uniqueId == id) return uniqueId.gameObject;
         return null;
     }
@@ -117,7 +116,7 @@ public sealed class StageWitness : Behaviour
     {
         number = data.number;
         var grid = GridModel.instance;
-        LoadFixture.stages.Add("restored on grid height " + (grid ? grid!.getCell(transform.position).height : -1));
+        LoadFixture.stages.Add("restored on grid height " + (grid ? grid.getCell(transform.position).height : -1));
     }
 
     protected override void Awake() => LoadFixture.stages.Add(stage + (NavMesh.activeData != null ? " after navigation" : ""));

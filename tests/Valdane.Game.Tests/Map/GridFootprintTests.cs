@@ -26,7 +26,7 @@ public class GridFootprintTests : IDisposable
     {
         GridObjectKinds.Install(null);
         Config.ClearInstance();
-        if (GridModel.instance) EngineObject.DestroyImmediate(GridModel.instance!.gameObject);
+        if (GridModel.instance) EngineObject.DestroyImmediate(GridModel.instance.gameObject);
         world.Dispose();
     }
 
@@ -141,7 +141,7 @@ public class GridFootprintTests : IDisposable
 
         var stamped = grid.checkGrid(new RectInt(0, 0, 10, 10));
         Assert.Equal(new[] { grid.grid[4, 4], grid.grid[4, 5], grid.grid[5, 4], grid.grid[5, 5] }, stamped);
-        Assert.All(stamped, cell => Assert.Equal((type, obj), (cell.objectType, cell.objectRef!)));
+        Assert.All(stamped, cell => Assert.Equal((type, obj), (cell.objectType, cell.objectRef)));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public class GridModelTests : IDisposable
     public void Dispose()
     {
         Config.ClearInstance();
-        if (GridModel.instance) EngineObject.DestroyImmediate(GridModel.instance!.gameObject);
+        if (GridModel.instance) EngineObject.DestroyImmediate(GridModel.instance.gameObject);
         world.Dispose();
     }
 

@@ -13,7 +13,7 @@ public class GridSearchTests : IDisposable
     public void Dispose()
     {
         // The grid's instance is static: leave none behind for the next test.
-        if (GridModel.instance) EngineObject.DestroyImmediate(GridModel.instance!.gameObject);
+        if (GridModel.instance) EngineObject.DestroyImmediate(GridModel.instance.gameObject);
         world.Dispose();
     }
 

@@ -1,7 +1,6 @@
 using Valdane.Game.Match;
 using Valdane.Testing;
 using static Valdane.Game.Match.Fractions.FractionId;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Match;
 

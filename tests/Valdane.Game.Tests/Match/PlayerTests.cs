@@ -3,7 +3,6 @@ using Valdane.Game.Match;
 using Valdane.Testing;
 using static Valdane.Game.Match.Fractions.FractionId;
 using static Valdane.Game.Match.SharedGameModel.FractionState;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Match;
 

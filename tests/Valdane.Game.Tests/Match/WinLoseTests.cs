@@ -4,7 +4,6 @@ using Valdane.Platform.Core;
 using Valdane.Testing;
 using static Valdane.Game.Match.Fractions.FractionId;
 using static Valdane.Game.Match.SharedGameModel.FractionState;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using FractionState = Valdane.Game.Match.SharedGameModel.FractionState;
 
 namespace Valdane.Game.Tests.Match;

@@ -7,8 +7,6 @@ using Valdane.Game.Missions;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Storage;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Tests.Missions;
 
@@ -74,7 +72,7 @@ public sealed class MissionPlayTests : IDisposable
         foreach (var target in targets.ToList())
         {
             var receiver = target.GetComponent<IDamageReceiver>();
-            if (receiver) receiver!.deliverDamage(100000, by, null);
+            if (receiver) receiver.deliverDamage(100000, by, null);
         }
     }
 

@@ -4,7 +4,6 @@ using Valdane.Game.Match;
 using Valdane.Game.Missions;
 using Valdane.Platform.Core;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Missions;
 

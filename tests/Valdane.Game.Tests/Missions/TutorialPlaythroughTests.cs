@@ -10,8 +10,6 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Input;
 using Valdane.Platform.UI;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Tests.Missions;
 

@@ -3,7 +3,6 @@ using Valdane.Game.Match;
 using Valdane.Game.Missions;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using FractionState = Valdane.Game.Match.SharedGameModel.FractionState;
 
 namespace Valdane.Game.Tests.Missions;

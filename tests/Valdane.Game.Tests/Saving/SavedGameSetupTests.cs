@@ -1,6 +1,5 @@
 using Valdane.Game.App;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Saving;
 
@@ -16,7 +15,7 @@ public class SavedGameSetupTests
 
     sealed class StagePlayerLevels(LevelData? downloaded) : IPlayerLevels
     {
-        public LevelData? getLevelByPublicId(string publicLevelId) => downloaded && downloaded!.publicLevelId == publicLevelId ? downloaded : null;
+        public LevelData? getLevelByPublicId(string publicLevelId) => downloaded && downloaded.publicLevelId == publicLevelId ? downloaded : null;
         public LevelData? getLevelById(string levelId) => null;
         public LevelData? getLevelByName(string levelName) => null;
     }

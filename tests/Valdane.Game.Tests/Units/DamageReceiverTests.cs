@@ -4,7 +4,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Testing;
 using static Valdane.Game.Match.Fractions.FractionId;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using Range = Valdane.Game.Units.Range;
 
 namespace Valdane.Game.Tests.Units;

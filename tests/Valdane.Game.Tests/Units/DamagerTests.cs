@@ -42,13 +42,13 @@ public class DamagerTests
     {
         using var units = new UnitsMatch();
         var damager = Attacker(units, 10, soldiers: 3);
-        var archerRef = units.templates.archer.GetComponent<PrefabRef>()!;
-        var meleeRef = units.templates.melee.GetComponent<PrefabRef>()!;
+        var archerRef = units.templates.archer.GetComponent<PrefabRef>();
+        var meleeRef = units.templates.melee.GetComponent<PrefabRef>();
         damager.effects.Add(new Damager.Effect { againstUnit = meleeRef, damageModifier = 100 });
         damager.effects.Add(new Damager.Effect { againstUnit = archerRef, damageModifier = 7 });
         damager.effects.Add(new Damager.Effect { againstUnit = archerRef, damageModifier = 50 });
-        var archer = units.Place(units.templates.archer, Blue, spot).GetComponent<IDamageReceiver>()!;
-        var ram = units.Place(units.templates.wallBreaker, Blue, spot).GetComponent<IDamageReceiver>()!;
+        var archer = units.Place(units.templates.archer, Blue, spot).GetComponent<IDamageReceiver>();
+        var ram = units.Place(units.templates.wallBreaker, Blue, spot).GetComponent<IDamageReceiver>();
 
         Assert.Equal(17, damager.getDamageForReceiver(archer));
         Assert.Equal(13, damager.getDamageForReceiver(ram));

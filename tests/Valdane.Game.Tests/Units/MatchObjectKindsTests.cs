@@ -3,7 +3,6 @@ using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Units;
 

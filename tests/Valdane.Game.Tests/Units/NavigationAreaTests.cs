@@ -7,7 +7,6 @@ using Valdane.Platform.Navigation;
 using Valdane.Testing;
 using static Valdane.Game.Match.Fractions.FractionId;
 using static Valdane.Game.Tests.Units.UnitsTestKit;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using Range = Valdane.Game.Units.Range;
 
 namespace Valdane.Game.Tests.Units;

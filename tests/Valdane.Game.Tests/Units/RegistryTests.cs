@@ -5,7 +5,6 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Testing;
 using static Valdane.Game.Match.Fractions.FractionId;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Units;
 

@@ -2,7 +2,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Navigation;
 using Valdane.Testing;
 using static Valdane.Testing.Units2Map;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using State = Valdane.Game.Units.AttackControl.State;
 
 namespace Valdane.Game.Tests.Units2;

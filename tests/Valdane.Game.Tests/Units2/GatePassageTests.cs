@@ -4,7 +4,6 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
 using Valdane.Testing;
 using static Valdane.Testing.Units2Map;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Units2;
 

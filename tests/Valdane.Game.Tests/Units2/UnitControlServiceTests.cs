@@ -2,7 +2,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Testing;
 using static Valdane.Testing.Units2Map;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Units2;
 

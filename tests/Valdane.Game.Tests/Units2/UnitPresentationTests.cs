@@ -3,9 +3,7 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Testing;
 using static Valdane.Testing.Units2Map;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using MineState = Valdane.Game.Units.ResourceMineControl.State;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Tests.Units2;
 

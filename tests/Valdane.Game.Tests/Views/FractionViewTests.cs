@@ -5,7 +5,6 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Rendering;
 using Valdane.Platform.Storage;
 using Valdane.Testing;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Views;
 

@@ -29,7 +29,7 @@ public class ProjectileViewTests : IDisposable
         controller.to = to;
         controller.speed = 10f;
         controller.emitter = shooter;
-        controller.target = target ? target!.AddComponent<UnitDamageReceiver>() : null;
+        controller.target = target ? target.AddComponent<UnitDamageReceiver>() : null;
         controller.initialize();
         return view;
     }

@@ -3,7 +3,6 @@ using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Testing;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 using ToolTypeId = Valdane.Game.Units.PeasantWorkView.ToolTypeId;
 
 namespace Valdane.Game.Tests.Views;

@@ -29,7 +29,7 @@ public class SceneTests : IDisposable
         SceneManager.LoadScene("menu");
         var service = new GameObject("service");
         EngineObject.DontDestroyOnLoad(service);
-        var menuObject = GameObject.Find("menu object")!;
+        var menuObject = GameObject.Find("menu object");
         Assert.NotNull(menuObject);
 
         var host = new GameObject("loader").AddComponent<RoutineHost>();

@@ -109,7 +109,7 @@ public class QueryTests : IDisposable
     {
         var (box, sphere, capsule) = Row();
         var all = PhysicsQueries.RaycastAll(east);
-        Assert.Equal(new Collider[] { box, sphere, capsule }, all.Select(h => h.collider!));
+        Assert.Equal(new Collider[] { box, sphere, capsule }, all.Select(h => h.collider));
         Near(new[] { 9.5f, 11.5f, 13.5f }.Sum(), all.Sum(h => h.distance));
 
         var two = new RaycastHit[2];

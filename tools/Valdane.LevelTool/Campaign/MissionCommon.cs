@@ -1,7 +1,6 @@
 using System.Numerics;
 using Valdane.Game.Content;
 using Valdane.Game.Missions;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.LevelTool.Campaign;
 

@@ -6,7 +6,6 @@ using Valdane.Game.Shell;
 using Valdane.Game.Units;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Storage;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.LevelTool.Campaign;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Valdane.Game.App;
 using Valdane.Game.Missions;
 using Valdane.Platform.Storage;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.LevelTool.Campaign;
 
@@ -39,7 +38,7 @@ public sealed class DataObject
         record = new SerializedGameObject { id = id, name = id, position = position, rotation = Quaternion.Identity };
     }
 
-    public string id => record.id!;
+    public string id => record.id;
 
     public DataObject With(string component, params (string name, string value)[] fields) => WithData(component, "", fields);
 

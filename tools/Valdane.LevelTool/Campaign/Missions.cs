@@ -2,8 +2,6 @@ using System.Numerics;
 using Valdane.Game.App;
 using Valdane.Game.Content;
 using Valdane.Game.Missions;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 using static Valdane.LevelTool.Campaign.MissionCommon;
 
 namespace Valdane.LevelTool.Campaign;

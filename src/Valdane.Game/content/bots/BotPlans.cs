@@ -1,7 +1,5 @@
 using System.Numerics;
 using static Valdane.Game.Content.BotPlan;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Content;
 

@@ -53,7 +53,7 @@ public static class BotTemplates
         {
             if (id == null) return null;
             var template = prefabManager.getPrefab(id);
-            if (template) return template!.GetComponent<PrefabRef>();
+            if (template) return template.GetComponent<PrefabRef>();
             missing?.Add(id);
             return null;
         }
@@ -147,7 +147,7 @@ public static class BotTemplates
             var template = find(slot.prefabId);
             if (!template) continue;
             var child = new GameObject("Slot " + slot.prefabId, root.transform);
-            child.transform.localPosition = ModelUtils.snapPosition(new Vector3(slot.x, 0f, slot.z), 0f, template!.gameObject);
+            child.transform.localPosition = ModelUtils.snapPosition(new Vector3(slot.x, 0f, slot.z), 0f, template.gameObject);
             var buildingSlot = child.AddComponent<BuildingSlot>();
             buildingSlot.prefab = template;
             buildingSlot.minDifficultyLevel = slot.minDifficulty;
@@ -166,7 +166,7 @@ public static class BotTemplates
         {
             var generator = template ? template.GetComponent<UnitGenerator>() : null;
             if (!generator) continue;
-            foreach (var unit in generator!.generatedUnits)
+            foreach (var unit in generator.generatedUnits)
                 if (unit) trained.Add(unit.prefabId);
         }
         return trained;

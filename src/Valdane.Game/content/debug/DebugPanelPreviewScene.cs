@@ -19,10 +19,10 @@ public static class DebugPanelPreviewScene
         {
             var console = ApplicationServices.gameplayCheatsModel;
             if (!console || !view) return;
-            console!.enableCheats();
+            console.enableCheats();
             Log.Warning("A warning shows in yellow.");
             console.runCheat("help");
-            view!.showPanel();
+            view.showPanel();
             view.hideShowLog();
         }
     }

@@ -21,7 +21,7 @@ public static class DebugTools
             spawner = spawner,
             camera = control.camera,
             unitControl = control.unitControl,
-            loadGame = load ? load!.loadGamePresentation : null,
+            loadGame = load ? load.loadGamePresentation : null,
             savingModel = scene.savingModel,
         });
     }

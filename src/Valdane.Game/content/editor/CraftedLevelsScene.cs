@@ -69,7 +69,7 @@ public static class CraftedLevelsScene
 
     static GameObject? tile;
 
-    static GameObject Tile => tile ? tile! : (tile = BuildTile());
+    static GameObject Tile => tile ? tile : (tile = BuildTile());
 
     static GameObject BuildTile()
     {
@@ -98,7 +98,7 @@ public static class CraftedLevelsScene
 
     static GameObject? actionsWindow;
 
-    static GameObject ActionsWindow => actionsWindow ? actionsWindow! : (actionsWindow = BuildActionsWindow());
+    static GameObject ActionsWindow => actionsWindow ? actionsWindow : (actionsWindow = BuildActionsWindow());
 
     static GameObject BuildActionsWindow()
     {

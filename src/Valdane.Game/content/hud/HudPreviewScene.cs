@@ -6,7 +6,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Rendering;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Content;
 
@@ -152,7 +151,7 @@ public static class HudPreviewScene
     {
         var item = obj.GetComponent<SelectableItem>();
         if (!item) item = obj.AddComponent<SelectableItem>();
-        selection.selected.Add(item!);
+        selection.selected.Add(item);
         selection.postSelectionChangedEvent();
     }
 

@@ -34,9 +34,9 @@ public static class IconRenderer
             foreach (var template in templates)
             {
                 if (!template) continue;
-                var info = icons.getPrefabIconInfo(template!);
+                var info = icons.getPrefabIconInfo(template);
                 if (info.texture2d) continue;
-                info.texture2d = render(camera, target, template!);
+                info.texture2d = render(camera, target, template);
             }
         }
         finally
@@ -52,12 +52,12 @@ public static class IconRenderer
         var source = template.transform.Find(TemplateKit.ModelChild);
         if (!source) return null;
         // Seen from the south-west and above, as the match camera shows buildings, turned a little for depth.
-        var model = EngineObject.Instantiate(source!.gameObject, stage, Quaternion.Euler(0f, 35f, 0f));
+        var model = EngineObject.Instantiate(source.gameObject, stage, Quaternion.Euler(0f, 35f, 0f));
         try
         {
             setLayer(model.transform, GameLayers.IconRender);
             var voxels = model.GetComponent<VoxelModel>();
-            if (voxels) voxels!.SetOwnerColor(new Color(0.75f, 0.18f, 0.16f));
+            if (voxels) voxels.SetOwnerColor(new Color(0.75f, 0.18f, 0.16f));
             if (!boundsOf(model, out var bounds)) return null;
             var rotation = Quaternion.Euler(30f, 0f, 0f);
             var forward = Vector3.Transform(Vector3.UnitZ, rotation);

@@ -43,7 +43,7 @@ public static class ObjectDescriptionsCatalogue
         foreach (var (prefabId, text) in entries)
         {
             var template = prefabManager.getPrefab(prefabId);
-            var prefabRef = template ? template!.GetComponent<PrefabRef>() : null;
+            var prefabRef = template ? template.GetComponent<PrefabRef>() : null;
             if (prefabRef) catalogue.descriptions.Add(new ObjectDescriptions.Description { prefabRef = prefabRef, description = text });
         }
         return catalogue;

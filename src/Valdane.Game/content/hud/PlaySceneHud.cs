@@ -16,7 +16,7 @@ public static class PlaySceneHud
         var icons = new IconsMap { name = "IconsMap", prefabManager = assets.prefabManager, defaultRenderConfig = new IconRenderConfig() };
         IconRenderer.renderAll(icons, assets.buildingTypes.buildingTypes.Select(b => b.prefabRef).Concat(assets.unitTypes.unitTypes.Select(u => u.prefabRef)));
         var descriptions = ObjectDescriptionsCatalogue.Create(assets.prefabManager);
-        if (control.placement) control.placement!.objectDescriptions = descriptions;
+        if (control.placement) control.placement.objectDescriptions = descriptions;
         var context = new HudContext
         {
             localGameModel = scene.localGameModel,
@@ -43,12 +43,12 @@ public static class PlaySceneHud
         // The slot lists ask for their dialogs through the match's proxy.
         if (save)
         {
-            save!.controlProxyPresentation = control.proxy;
+            save.controlProxyPresentation = control.proxy;
             menu.saveGamePresentation = save;
         }
         if (load)
         {
-            load!.controlProxyPresentation = control.proxy;
+            load.controlProxyPresentation = control.proxy;
             menu.loadGamePresentation = load;
         }
         return parts;

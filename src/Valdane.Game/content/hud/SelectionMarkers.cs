@@ -39,7 +39,7 @@ public static class SelectionMarkers
     public static void install(Config? config)
     {
         if (!config) return;
-        if (!config!.unitSelectionPrefab) config.unitSelectionPrefab = unitSelection;
+        if (!config.unitSelectionPrefab) config.unitSelectionPrefab = unitSelection;
         if (!config.buildingSelectionPrefab) config.buildingSelectionPrefab = buildingSelection;
     }
 

@@ -160,7 +160,7 @@ public static class CampaignScenes
 
     static GameObject UnitIconTemplate()
     {
-        if (unitIconTemplate) return unitIconTemplate!;
+        if (unitIconTemplate) return unitIconTemplate;
         var template = GameObject.CreateTemplate("New unit icon");
         var rt = UiObjects.RectOf(template);
         rt.sizeDelta = new Vector2(64, 64);

@@ -177,7 +177,7 @@ public static class LobbyScene
 
     static GameObject FractionButtonTemplate()
     {
-        if (fractionButtonTemplate) return fractionButtonTemplate!;
+        if (fractionButtonTemplate) return fractionButtonTemplate;
         var template = GameObject.CreateTemplate("Fraction button");
         var rt = UiObjects.RectOf(template);
         rt.sizeDelta = new Vector2(44, 36);

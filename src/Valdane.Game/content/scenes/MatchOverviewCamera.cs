@@ -34,20 +34,20 @@ public sealed class MatchOverviewCamera : Behaviour
     protected override void OnEnable()
     {
         if (!localGameModel) return;
-        localGameModel!.playerRegisteredEvent -= onPlayerRegistered;
+        localGameModel.playerRegisteredEvent -= onPlayerRegistered;
         localGameModel.playerRegisteredEvent += onPlayerRegistered;
     }
 
     protected override void OnDisable()
     {
-        if (localGameModel) localGameModel!.playerRegisteredEvent -= onPlayerRegistered;
+        if (localGameModel) localGameModel.playerRegisteredEvent -= onPlayerRegistered;
     }
 
     void onPlayerRegistered()
     {
-        var userPlayer = localGameModel ? localGameModel!.userPlayer : null;
-        var player = userPlayer ? userPlayer!.player : null;
-        if (player) LookAt(transform, player!.transform.position);
+        var userPlayer = localGameModel ? localGameModel.userPlayer : null;
+        var player = userPlayer ? userPlayer.player : null;
+        if (player) LookAt(transform, player.transform.position);
     }
 
     static void LookAt(Transform camera, Vector3 ground)

@@ -88,7 +88,7 @@ public static class MenuUi
     {
         var element = rt.GetComponent<LayoutElement>();
         if (!element) element = rt.gameObject.AddComponent<LayoutElement>();
-        element!.preferredHeight = height;
+        element.preferredHeight = height;
         element.minHeight = height;
     }
 
@@ -96,7 +96,7 @@ public static class MenuUi
     {
         var element = rt.GetComponent<LayoutElement>();
         if (!element) element = rt.gameObject.AddComponent<LayoutElement>();
-        element!.preferredWidth = width;
+        element.preferredWidth = width;
         element.minWidth = width;
     }
 

@@ -153,7 +153,7 @@ public static class PlayScene
 
     static GameObject TerrainTemplate()
     {
-        if (terrainTemplate) return terrainTemplate!;
+        if (terrainTemplate) return terrainTemplate;
         var template = GameObject.CreateTemplate("Terrain");
         template.layer = GameLayers.Terrain;
         template.AddComponent<VoxelTerrainGenerator>().material = TerrainAtlas.CreateMaterial();

@@ -47,8 +47,8 @@ public static class PlayerTemplates
         var userPlayer = template.AddComponent<UserPlayer>();
         userPlayer.commandProcessor = construction;
         var registry = PrefabManager.instance;
-        var cityHall = registry ? registry!.getPrefab(BuildingsCatalogue.CityHall) : null;
-        userPlayer.cityHallPrefabRef = cityHall ? cityHall!.GetComponent<PrefabRef>() : null;
+        var cityHall = registry ? registry.getPrefab(BuildingsCatalogue.CityHall) : null;
+        userPlayer.cityHallPrefabRef = cityHall ? cityHall.GetComponent<PrefabRef>() : null;
         return template;
     }
 }

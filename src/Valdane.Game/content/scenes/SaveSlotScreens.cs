@@ -148,16 +148,16 @@ public sealed class SaveSlotsWindow : WindowView
 
     protected override void Awake()
     {
-        if (closeButton) closeButton!.onClick.AddListener(hideWindow);
+        if (closeButton) closeButton.onClick.AddListener(hideWindow);
     }
 
     public override void setPresentation(object? presentation)
     {
         if (title)
         {
-            title!.translation = presentation is LoadSavedGamePresenation ? LaunchTexts.loadGameTitle : LaunchTexts.saveGameTitle;
+            title.translation = presentation is LoadSavedGamePresenation ? LaunchTexts.loadGameTitle : LaunchTexts.saveGameTitle;
             title.updateLanguage();
         }
-        if (list) list!.setPresentation(presentation);
+        if (list) list.setPresentation(presentation);
     }
 }

@@ -19,7 +19,7 @@ public static class AnimalAnimations
 
     public static AnimatorController Controller()
     {
-        if (shared) return shared!;
+        if (shared) return shared;
         var controller = MotionStates.NewController("animal");
         var layer = controller.baseLayer;
         var idle = layer.AddState("idle", Graze());

@@ -7,8 +7,6 @@ using Valdane.Platform.Mathematics;
 using Valdane.Platform.Rendering;
 using static Valdane.Game.Content.AnimalModel;
 using static Valdane.Game.Content.TemplateKit;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Content;
 

@@ -37,7 +37,7 @@ public static class BuildAnimations
     /// <summary>The ruin model's fall: a shake, a lean, then down into the ground.</summary>
     public static AnimatorController Collapse()
     {
-        if (collapse) return collapse!;
+        if (collapse) return collapse;
         var clip = new AnimationClip("collapse", 2.5f, WrapMode.ClampForever)
             .AnimateLocalEulerAngles(SlotPath, Interpolation.Smooth,
                 (0f, Vector3.Zero), (0.1f, new Vector3(2f, 0f, -2f)), (0.2f, new Vector3(-2f, 0f, 2f)), (0.3f, Vector3.Zero),

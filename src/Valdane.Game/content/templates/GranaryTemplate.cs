@@ -1,7 +1,6 @@
 using System.Numerics;
 using Valdane.Platform.Core;
 using Valdane.Platform.Rendering;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Content;
 

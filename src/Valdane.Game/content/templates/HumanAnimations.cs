@@ -40,7 +40,7 @@ public static class HumanAnimations
     static AnimatorController Shared(ref AnimatorController? cached, Func<AnimatorController> build)
     {
         if (!cached) cached = build();
-        return cached!;
+        return cached;
     }
 
     static AnimatorController Build(string name, AnimationClip attack, (int tool, AnimationClip clip)[]? work)

@@ -18,7 +18,7 @@ public static class KnightAnimations
 
     public static AnimatorController Controller()
     {
-        if (shared) return shared!;
+        if (shared) return shared;
         var controller = MotionStates.NewController("knight");
         var layer = controller.baseLayer;
         var idle = layer.AddState("idle", Pose(new AnimationClip("idle", 3f, WrapMode.Loop), swingLegs: 0f)

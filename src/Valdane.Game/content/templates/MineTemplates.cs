@@ -7,7 +7,6 @@ using Valdane.Platform.Mathematics;
 using Valdane.Platform.Rendering;
 using static Valdane.Game.Content.TemplateKit;
 using Range = Valdane.Game.Units.Range;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Content;
 
@@ -88,7 +87,7 @@ public static class MineTemplates
     /// <summary>Still until the trigger "Play", then a wave of the cloth about the pole.</summary>
     static AnimatorController FlagAnimation()
     {
-        if (flagController) return flagController!;
+        if (flagController) return flagController;
         var wave = new AnimationClip("wave", 1.6f, WrapMode.Once)
             .AnimateLocalEulerAngles("", Interpolation.Smooth,
                 (0f, Vector3.Zero), (0.3f, new Vector3(0f, 35f, 0f)), (0.7f, new Vector3(0f, -30f, 0f)), (1.1f, new Vector3(0f, 20f, 0f)), (1.6f, Vector3.Zero));

@@ -62,7 +62,7 @@ public sealed class NavMeshSourceBox : Behaviour
     static void RequestUpdate()
     {
         var loader = LevelLoadModel.instance;
-        if (!loader || loader!.isLoading || requestedFrame == Time.frameCount) return;
+        if (!loader || loader.isLoading || requestedFrame == Time.frameCount) return;
         requestedFrame = Time.frameCount;
         loader.updateNavMesh();
     }

@@ -9,7 +9,6 @@ using Valdane.Platform.Navigation;
 using Valdane.Platform.Physics;
 using Valdane.Platform.Rendering;
 using Range = Valdane.Game.Units.Range;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Content;
 
@@ -86,7 +85,7 @@ public static class TemplateKit
         child.AddComponent<BoxCollider>().size = size;
         var box = child.AddComponent<BoundingBoxComponent>();
         box.passable = passable;
-        list!.boundingBoxes.Add(box);
+        list.boundingBoxes.Add(box);
         return box;
     }
 

@@ -97,7 +97,7 @@ public static class WallTemplates
         var health = AddHealth(root, 600, repairable: true);
         root.AddComponent<BuildingDamageReceiver>();
         AddFootprint(root, new Vector3(Size, Height, Size), passable: true);
-        var marker = root.GetComponent<FractionMarker>()!;
+        var marker = root.GetComponent<FractionMarker>();
 
         var passage = new GameObject("Passage", root.transform);
         var modifier = passage.AddComponent<NavMeshModifierVolume>();

@@ -20,8 +20,8 @@ public sealed class AllUnitsGenerationPresentation : MatchMenuPresentation
         static string idOf(Unit? unit)
         {
             if (!unit) return "";
-            var prefabRef = unit!.GetComponent<PrefabRef>();
-            return prefabRef ? prefabRef!.prefabId : "";
+            var prefabRef = unit.GetComponent<PrefabRef>();
+            return prefabRef ? prefabRef.prefabId : "";
         }
     }
 

@@ -23,23 +23,23 @@ public sealed class BuildButtonView : Behaviour
 
     protected override void OnDisable()
     {
-        if (buildingsPresentation) buildingsPresentation!.unitListUpdatedEvent -= refresh;
-        if (unitsPresentation) unitsPresentation!.unitListUpdatedEvent -= refresh;
+        if (buildingsPresentation) buildingsPresentation.unitListUpdatedEvent -= refresh;
+        if (unitsPresentation) unitsPresentation.unitListUpdatedEvent -= refresh;
     }
 
     void subscribe(IUnitGenerationPresentation? presentation)
     {
         if (!presentation) return;
-        presentation!.unitListUpdatedEvent -= refresh;
+        presentation.unitListUpdatedEvent -= refresh;
         presentation.unitListUpdatedEvent += refresh;
     }
 
     public void refresh()
     {
         if (buildlingsBuildButton)
-            buildlingsBuildButton!.SetActive(offers(buildingsPresentation) && !LevelLoadModel.editMode);
-        if (unitsBuildButton) unitsBuildButton!.SetActive(offers(unitsPresentation));
+            buildlingsBuildButton.SetActive(offers(buildingsPresentation) && !LevelLoadModel.editMode);
+        if (unitsBuildButton) unitsBuildButton.SetActive(offers(unitsPresentation));
     }
 
-    static bool offers(IUnitGenerationPresentation? presentation) => presentation && presentation!.units().Count > 0;
+    static bool offers(IUnitGenerationPresentation? presentation) => presentation && presentation.units().Count > 0;
 }

@@ -23,16 +23,16 @@ public sealed class BuildingDragView : Behaviour, IInitializePotentialDragHandle
     Vector2 mousePos;
     public bool dragStarted { get; private set; }
 
-    ScrollRect? scroll => transform.parent ? transform.parent!.GetComponentInParent<ScrollRect>() : null;
+    ScrollRect? scroll => transform.parent ? transform.parent.GetComponentInParent<ScrollRect>() : null;
 
     /// <summary>Only building cards place a ghost; a unit card's vertical drag scrolls instead of training.</summary>
-    bool placesBuildings => unitCardView && unitCardView!.unitGenerationModel is BuildingGenerationPresentation;
+    bool placesBuildings => unitCardView && unitCardView.unitGenerationModel is BuildingGenerationPresentation;
 
     public void OnInitializePotentialDrag(PointerEventData eventData)
     {
         mousePos = eventData.position;
         var parent = scroll;
-        if (parent) parent!.OnInitializePotentialDrag(eventData);
+        if (parent) parent.OnInitializePotentialDrag(eventData);
     }
 
     public void OnBeginDrag(PointerEventData eventData)
@@ -44,7 +44,7 @@ public sealed class BuildingDragView : Behaviour, IInitializePotentialDragHandle
             return;
         }
         var parent = scroll;
-        if (parent) parent!.OnBeginDrag(eventData);
+        if (parent) parent.OnBeginDrag(eventData);
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -52,26 +52,26 @@ public sealed class BuildingDragView : Behaviour, IInitializePotentialDragHandle
         var d = mousePos - eventData.position;
         if (!dragStarted && placesBuildings && MathF.Abs(d.Y) * RenderUtils.screenScaleK() > minOffset) startDrag();
         var parent = scroll;
-        if (parent) parent!.OnDrag(eventData);
+        if (parent) parent.OnDrag(eventData);
     }
 
     public void OnEndDrag(PointerEventData eventData)
     {
         dragStarted = false;
         var parent = scroll;
-        if (parent) parent!.OnEndDrag(eventData);
+        if (parent) parent.OnEndDrag(eventData);
     }
 
     public void OnPointerClick(PointerEventData eventData)
     {
         if (RenderUtils.screenScaleK() * Vector2.Distance(eventData.position, eventData.pressPosition) >= clickDistance) return;
-        if (unitCardView) unitCardView!.onButtonClicked();
+        if (unitCardView) unitCardView.onButtonClicked();
     }
 
     void startDrag()
     {
         dragStarted = true;
-        if (unitCardView) unitCardView!.onButtonClicked();
+        if (unitCardView) unitCardView.onButtonClicked();
         moveGhost();
     }
 
@@ -85,7 +85,7 @@ public sealed class BuildingDragView : Behaviour, IInitializePotentialDragHandle
         var camera = CameraPresentation.instance;
         var placement = BuildingPositioningPresentation.instance;
         if (!camera || !placement) return;
-        var ray = camera!.screenPointToRay(Input.mousePosition);
-        placement!.setPosition(ModelUtils.getRayPoint(ray, 1000f));
+        var ray = camera.screenPointToRay(Input.mousePosition);
+        placement.setPosition(ModelUtils.getRayPoint(ray, 1000f));
     }
 }

@@ -23,10 +23,10 @@ public sealed class BuildingGenerationPresentation : MatchMenuPresentation
         {
             var settings = MenuContext.levelSettings(levelLoadModel);
             int key = 0;
-            foreach (var row in buildingTypes!.buildingTypes)
+            foreach (var row in buildingTypes.buildingTypes)
             {
-                if (!row.prefabRef || MenuContext.notAllowedByLevel(settings, row.prefabRef!)) continue;
-                buildingTypeMap[key++] = row.prefabRef!;
+                if (!row.prefabRef || MenuContext.notAllowedByLevel(settings, row.prefabRef)) continue;
+                buildingTypeMap[key++] = row.prefabRef;
             }
         }
         postUnitListUpdatedEvent();
@@ -55,7 +55,7 @@ public sealed class BuildingGenerationPresentation : MatchMenuPresentation
     BuildingTypes.BuildingType? rowOf(int index)
     {
         if (!buildingTypes || !buildingTypeMap.TryGetValue(index, out var template)) return null;
-        return buildingTypes!.getBuildingType(template);
+        return buildingTypes.getBuildingType(template);
     }
 
     bool atLimit(BuildingTypes.BuildingType row) =>
@@ -67,7 +67,7 @@ public sealed class BuildingGenerationPresentation : MatchMenuPresentation
         for (int i = 0; i < buildingTypeMap.Count; i++)
         {
             var (key, template) = buildingTypeMap.GetAt(i);
-            var row = buildingTypes ? buildingTypes!.getBuildingType(template) : null;
+            var row = buildingTypes ? buildingTypes.getBuildingType(template) : null;
             if (row == null || row.buildPrice.Count == 0 || atLimit(row)) continue;
             offered.Add(key);
         }

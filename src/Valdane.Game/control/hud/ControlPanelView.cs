@@ -28,7 +28,7 @@ public sealed class ControlPanelView : Behaviour
     {
         if (objectControlPresentation)
         {
-            objectControlPresentation!.selectionChangedEvent -= onSelectionChanged;
+            objectControlPresentation.selectionChangedEvent -= onSelectionChanged;
             objectControlPresentation.selectionChangedEvent += onSelectionChanged;
         }
         hideAll();
@@ -36,7 +36,7 @@ public sealed class ControlPanelView : Behaviour
 
     protected override void OnDisable()
     {
-        if (objectControlPresentation) objectControlPresentation!.selectionChangedEvent -= onSelectionChanged;
+        if (objectControlPresentation) objectControlPresentation.selectionChangedEvent -= onSelectionChanged;
     }
 
     void hideAll()
@@ -83,27 +83,27 @@ public sealed class ControlPanelView : Behaviour
     void showSingle(GameObject item)
     {
         HudWidgets.show(itemControlPanel, true);
-        var itemView = itemControlPanel ? itemControlPanel!.GetComponent<ItemControlView>() : null;
-        if (itemView) itemView!.setItemObject(item);
+        var itemView = itemControlPanel ? itemControlPanel.GetComponent<ItemControlView>() : null;
+        if (itemView) itemView.setItemObject(item);
         var generator = item.GetComponent<UnitGenerator>();
         if (generator)
         {
             HudWidgets.show(unitBuildControlPanel, true);
-            if (unitGenerationPresentation) unitGenerationPresentation!.setUnitGenerator(generator);
+            if (unitGenerationPresentation) unitGenerationPresentation.setUnitGenerator(generator);
         }
         var source = item.GetComponent<ResourceSource>();
         if (source)
         {
             HudWidgets.show(resourceSourcePanel, true);
-            var view = resourceSourcePanel ? resourceSourcePanel!.GetComponent<ResourceSourceView>() : null;
-            if (view) view!.setModel(source!);
+            var view = resourceSourcePanel ? resourceSourcePanel.GetComponent<ResourceSourceView>() : null;
+            if (view) view.setModel(source);
         }
         var provider = item.GetComponent<ResourceProvider>();
         if (provider)
         {
             HudWidgets.show(resourceProviderPanel, true);
-            var view = resourceProviderPanel ? resourceProviderPanel!.GetComponent<ResourceProviderView>() : null;
-            if (view) view!.setModel(provider!);
+            var view = resourceProviderPanel ? resourceProviderPanel.GetComponent<ResourceProviderView>() : null;
+            if (view) view.setModel(provider);
         }
         if (fights(item)) showStats(item);
     }
@@ -113,8 +113,8 @@ public sealed class ControlPanelView : Behaviour
     void showStats(GameObject model)
     {
         HudWidgets.show(unitStatsPanel, true);
-        var view = unitStatsPanel ? unitStatsPanel!.GetComponent<UnitStatsView>() : null;
-        if (view) view!.setModel(model);
+        var view = unitStatsPanel ? unitStatsPanel.GetComponent<UnitStatsView>() : null;
+        if (view) view.setModel(model);
     }
 
     public void showBuildingsList() => showOnly(buildControlPanel);
@@ -131,6 +131,6 @@ public sealed class ControlPanelView : Behaviour
 
     public void cancelSelection()
     {
-        if (objectControlPresentation) objectControlPresentation!.cancelSelection();
+        if (objectControlPresentation) objectControlPresentation.cancelSelection();
     }
 }

@@ -24,13 +24,13 @@ public sealed class DestinationMarkersView : Behaviour
     protected override void OnEnable()
     {
         if (!unitControlPresentation) return;
-        unitControlPresentation!.destinationSelectedEvent -= onDestinationSelected;
+        unitControlPresentation.destinationSelectedEvent -= onDestinationSelected;
         unitControlPresentation.destinationSelectedEvent += onDestinationSelected;
     }
 
     protected override void OnDisable()
     {
-        if (unitControlPresentation) unitControlPresentation!.destinationSelectedEvent -= onDestinationSelected;
+        if (unitControlPresentation) unitControlPresentation.destinationSelectedEvent -= onDestinationSelected;
     }
 
     public void onDestinationSelected(Vector3 position, MoveReason reason, IDamageReceiver? target)
@@ -73,7 +73,7 @@ public sealed class DestinationMarkersView : Behaviour
         if (!grid) return false;
         try
         {
-            return grid!.getCell(position).cellMaterial == GridModel.CellMaterial.Water;
+            return grid.getCell(position).cellMaterial == GridModel.CellMaterial.Water;
         }
         catch (IndexOutOfRangeException)
         {

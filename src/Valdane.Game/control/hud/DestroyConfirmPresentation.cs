@@ -13,15 +13,15 @@ public sealed class DestroyConfirmPresentation : IYesNoWindowPresentation
     public BuildingDamageReceiver? damageReceiver;
     public LocalGameModel? localGameModel;
 
-    public override Translation title() => titleText ? titleText! : HudTexts.demolishTitle;
+    public override Translation title() => titleText ? titleText : HudTexts.demolishTitle;
 
-    public override Translation message() => messageText ? messageText! : HudTexts.demolishMessage;
+    public override Translation message() => messageText ? messageText : HudTexts.demolishMessage;
 
     public override void confirm()
     {
         if (!damageReceiver) return;
         // The panel only offers own buildings, but the selection may have changed owner since the dialog opened.
-        if (!HudOwnership.ownedByLocalPlayer(localGameModel, damageReceiver!.gameObject))
+        if (!HudOwnership.ownedByLocalPlayer(localGameModel, damageReceiver.gameObject))
         {
             Log.Warning($"DestroyConfirmPresentation: {damageReceiver.name} is not the local player's; it is not demolished.");
             return;
@@ -39,6 +39,6 @@ static class HudOwnership
     {
         if (!obj) return false;
         var fraction = MenuContext.localFraction(localGameModel);
-        return fraction != Fractions.FractionId.Undefined && ModelUtils.isControllable(obj!, fraction);
+        return fraction != Fractions.FractionId.Undefined && ModelUtils.isControllable(obj, fraction);
     }
 }

@@ -25,7 +25,7 @@ public sealed class EvaquationPointFlagView : Behaviour
     {
         if (!controlPresentation) return;
         // Removed first: enabling twice must not draw twice per event.
-        controlPresentation!.selectionChangedEvent -= refresh;
+        controlPresentation.selectionChangedEvent -= refresh;
         controlPresentation.selectionChangedEvent += refresh;
         controlPresentation.modeChangedEvent -= refresh;
         controlPresentation.modeChangedEvent += refresh;
@@ -36,7 +36,7 @@ public sealed class EvaquationPointFlagView : Behaviour
     protected override void OnDisable()
     {
         if (!controlPresentation) return;
-        controlPresentation!.selectionChangedEvent -= refresh;
+        controlPresentation.selectionChangedEvent -= refresh;
         controlPresentation.modeChangedEvent -= refresh;
         controlPresentation.destinationSelectedEvent -= onDestination;
     }
@@ -48,16 +48,16 @@ public sealed class EvaquationPointFlagView : Behaviour
         HudWidgets.show(flagObject, false);
         HudWidgets.show(markerObject, false);
         if (!controlPresentation) return;
-        var items = controlPresentation!.getSelectedItems();
+        var items = controlPresentation.getSelectedItems();
         if (items.Count != 1 || !items[0]) return;
         bool mode = controlPresentation.isEvaquationPositioningEnabled();
         HudWidgets.show(markerObject, mode);
         var generator = items[0].GetComponent<UnitGenerator>();
         if (!generator) return;
-        var point = generator!.evaquationPoint;
+        var point = generator.evaquationPoint;
         if (!mode && Vector3.Distance(point, generator.getDeafultEvaquationPoint()) <= defaultPointReach) return;
         if (!flagObject) return;
-        flagObject!.transform.position = point + new Vector3(0f, mode ? modeLift : 0f, 0f);
+        flagObject.transform.position = point + new Vector3(0f, mode ? modeLift : 0f, 0f);
         flagObject.SetActive(true);
     }
 }

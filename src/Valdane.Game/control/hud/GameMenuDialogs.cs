@@ -14,7 +14,7 @@ public sealed class MenuExitDialogPresentation : IYesNoWindowPresentation
 
     public override void confirm()
     {
-        if (menuPresentation) menuPresentation!.exitGame();
+        if (menuPresentation) menuPresentation.exitGame();
     }
 
     public override void cancel() { }
@@ -33,18 +33,18 @@ public sealed class RestartGameDialogPresentation : IYesNoWindowPresentation
 
     public override Translation? title() => titleTranslation;
     public override Translation? message() => messageTranslation;
-    public override bool adsWillBeShown() => adsPlacementPresentation && adsPlacementPresentation!.adsWillBeShown();
+    public override bool adsWillBeShown() => adsPlacementPresentation && adsPlacementPresentation.adsWillBeShown();
 
     protected override void OnEnable()
     {
         if (!adsPlacementPresentation) return;
-        adsPlacementPresentation!.adsFinishedEvent -= onAdsFinished;
+        adsPlacementPresentation.adsFinishedEvent -= onAdsFinished;
         adsPlacementPresentation.adsFinishedEvent += onAdsFinished;
     }
 
     protected override void OnDisable()
     {
-        if (adsPlacementPresentation) adsPlacementPresentation!.adsFinishedEvent -= onAdsFinished;
+        if (adsPlacementPresentation) adsPlacementPresentation.adsFinishedEvent -= onAdsFinished;
     }
 
     public override void confirm()
@@ -64,7 +64,7 @@ public sealed class RestartGameDialogPresentation : IYesNoWindowPresentation
     {
         if (!waitingForAd) return;
         waitingForAd = false;
-        if (menuPresentation) menuPresentation!.restartGame();
+        if (menuPresentation) menuPresentation.restartGame();
     }
 }
 

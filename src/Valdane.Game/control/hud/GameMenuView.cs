@@ -41,7 +41,7 @@ public sealed class GameMenuView : WindowView
         setButton(loadGameButton, !multiplayer && !tutorial, !edit && slots);
         setButton(saveGameButton, !multiplayer && !tutorial, !edit && slots);
         HudWidgets.show(settingsButton, opens(WindowTypes.WindowTypeId.SettingsWindow));
-        if (exitGameButton) exitGameButton!.interactable = !tutorial || passed;
+        if (exitGameButton) exitGameButton.interactable = !tutorial || passed;
         HudWidgets.show(saveEditorButton, edit);
         HudWidgets.show(levelSettings, edit);
         HudWidgets.show(skipTutorial, tutorial && !passed && !edit);
@@ -51,15 +51,15 @@ public sealed class GameMenuView : WindowView
     bool opens(WindowTypes.WindowTypeId typeId)
     {
         var manager = GetComponentInParent<WindowManagerView>();
-        var types = manager ? manager!.windowTypes : null;
-        var record = types ? types!.getWindowType(typeId) : null;
+        var types = manager ? manager.windowTypes : null;
+        var record = types ? types.getWindowType(typeId) : null;
         return record.HasValue && record.Value.prefab;
     }
 
     static void setButton(Button? button, bool interactable, bool visible)
     {
         if (!button) return;
-        button!.interactable = interactable;
+        button.interactable = interactable;
         HudWidgets.show(button, visible);
     }
 
@@ -71,8 +71,8 @@ public sealed class GameMenuView : WindowView
     {
         var view = FindObjectOfType<CoreGameMusicView>();
         if (!view) return;
-        if (pause) view!.pauseMusic();
-        else view!.resumeMusic();
+        if (pause) view.pauseMusic();
+        else view.resumeMusic();
     }
 
     protected override void OnDestroy()
@@ -83,7 +83,7 @@ public sealed class GameMenuView : WindowView
     void act(Action<IGameMenuPresentation> action)
     {
         if (closing || !gameMenuPresentation) return;
-        action(gameMenuPresentation!);
+        action(gameMenuPresentation);
     }
 
     public void onResume() => hideWindow();
@@ -105,6 +105,6 @@ public sealed class ShowMenuButtonView : Behaviour
 
     public void showWindow()
     {
-        if (controlProxyPresentation && presentation) controlProxyPresentation!.showWindow(WindowTypes.WindowTypeId.GameMenu, presentation);
+        if (controlProxyPresentation && presentation) controlProxyPresentation.showWindow(WindowTypes.WindowTypeId.GameMenu, presentation);
     }
 }

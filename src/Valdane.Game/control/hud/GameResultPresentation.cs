@@ -2,7 +2,6 @@ using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Game.Shell;
 using Valdane.Platform.Core;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using FractionState = Valdane.Game.Match.SharedGameModel.FractionState;
 
 namespace Valdane.Game.Control.Hud;
@@ -32,7 +31,7 @@ public sealed class GameResultPresentation : IGameResultPresentaiton
     protected override void OnEnable()
     {
         if (!gameModel) return;
-        gameModel!.fractionLostEvent -= onFractionLost;
+        gameModel.fractionLostEvent -= onFractionLost;
         gameModel.fractionLostEvent += onFractionLost;
         gameModel.fractionVictoryEvent -= onFractionWin;
         gameModel.fractionVictoryEvent += onFractionWin;
@@ -41,14 +40,14 @@ public sealed class GameResultPresentation : IGameResultPresentaiton
     protected override void OnDisable()
     {
         if (!gameModel) return;
-        gameModel!.fractionLostEvent -= onFractionLost;
+        gameModel.fractionLostEvent -= onFractionLost;
         gameModel.fractionVictoryEvent -= onFractionWin;
     }
 
     FractionId localFraction => MenuContext.localFraction(localGameModel);
 
     SharedGameModel.GameFraction? record =>
-        gameModel && localFraction != FractionId.Undefined ? gameModel!.getFraction(localFraction) : null;
+        gameModel && localFraction != FractionId.Undefined ? gameModel.getFraction(localFraction) : null;
 
     public void onFractionLost(FractionId looser, FractionId winner)
     {
@@ -72,7 +71,7 @@ public sealed class GameResultPresentation : IGameResultPresentaiton
         if (resultShown) return;
         resultShown = true;
         playerWin = status;
-        if (controlProxyPresentation) controlProxyPresentation!.showWindow(WindowTypes.WindowTypeId.GameResults, this);
+        if (controlProxyPresentation) controlProxyPresentation.showWindow(WindowTypes.WindowTypeId.GameResults, this);
         resultDecidedEvent?.Invoke(status);
     }
 
@@ -85,7 +84,7 @@ public sealed class GameResultPresentation : IGameResultPresentaiton
     static void schedule(MobileBasicNotification? notification)
     {
         var service = EngineObject.FindObjectOfType<NotificationsService>();
-        if (notification && service) service!.scheduleNotification(notification!);
+        if (notification && service) service.scheduleNotification(notification);
     }
 
     public override float timePassed() => record == null ? 0f : record.gameFinishTime;
@@ -96,16 +95,16 @@ public sealed class GameResultPresentation : IGameResultPresentaiton
 
     public override void exit()
     {
-        if (playerWin && rateUsPresentation && rateUsPresentation!.needRateUsWindow() && controlProxyPresentation)
+        if (playerWin && rateUsPresentation && rateUsPresentation.needRateUsWindow() && controlProxyPresentation)
         {
-            controlProxyPresentation!.showWindow(WindowTypes.WindowTypeId.RateUsWindow, rateUsPresentation);
+            controlProxyPresentation.showWindow(WindowTypes.WindowTypeId.RateUsWindow, rateUsPresentation);
             return;
         }
-        if (gameMenuPresentation) gameMenuPresentation!.exitGame();
+        if (gameMenuPresentation) gameMenuPresentation.exitGame();
     }
 
     public override void restart()
     {
-        if (gameMenuPresentation) gameMenuPresentation!.restartGame();
+        if (gameMenuPresentation) gameMenuPresentation.restartGame();
     }
 }

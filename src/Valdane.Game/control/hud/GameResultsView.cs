@@ -33,30 +33,30 @@ public sealed class GameResultsView : WindowView
         HudWidgets.show(defeatTitle, !win);
         HudWidgets.show(restartButton, !win);
         if (!win) HudWidgets.show(adsNotificationIcon, adWillBeShown);
-        if (timePassed) timePassed!.text = ModelUtils.secondsToString(p.timePassed());
-        if (unitsKilled) unitsKilled!.text = HudText.number(p.unitsKilled());
-        if (buildingsDestroyed) buildingsDestroyed!.text = HudText.number(p.buildingsDestroyed());
-        if (enemiesDefeated) enemiesDefeated!.text = HudText.number(p.enemiesDefeated());
+        if (timePassed) timePassed.text = ModelUtils.secondsToString(p.timePassed());
+        if (unitsKilled) unitsKilled.text = HudText.number(p.unitsKilled());
+        if (buildingsDestroyed) buildingsDestroyed.text = HudText.number(p.buildingsDestroyed());
+        if (enemiesDefeated) enemiesDefeated.text = HudText.number(p.enemiesDefeated());
     }
 
-    bool adWillBeShown => placementPresentation && placementPresentation!.adsWillBeShown();
+    bool adWillBeShown => placementPresentation && placementPresentation.adsWillBeShown();
 
     protected override void OnEnable()
     {
         if (!placementPresentation) return;
-        placementPresentation!.adsFinishedEvent -= onFinishAds;
+        placementPresentation.adsFinishedEvent -= onFinishAds;
         placementPresentation.adsFinishedEvent += onFinishAds;
     }
 
     protected override void OnDisable()
     {
-        if (placementPresentation) placementPresentation!.adsFinishedEvent -= onFinishAds;
+        if (placementPresentation) placementPresentation.adsFinishedEvent -= onFinishAds;
     }
 
     public void onExitMenuClick()
     {
         if (closing || !gameResultPresentation) return;
-        var p = gameResultPresentation!;
+        var p = gameResultPresentation;
         hideWindow();
         p.exit();
     }
@@ -82,7 +82,7 @@ public sealed class GameResultsView : WindowView
     {
         if (!waitingForAd || closing || !gameResultPresentation) return;
         waitingForAd = false;
-        var p = gameResultPresentation!;
+        var p = gameResultPresentation;
         hideWindow();
         p.restart();
     }

@@ -47,41 +47,41 @@ public sealed class HealthBarPresentation : IHealthBarPresentation
     {
         if (healthValue)
         {
-            healthValue!.hpChangedEvent -= postHealthChangedEvent;
+            healthValue.hpChangedEvent -= postHealthChangedEvent;
             healthValue.hpChangedEvent += postHealthChangedEvent;
         }
         if (fractionMarker)
         {
-            fractionMarker!.fractionChangedEvent -= postHealthChangedEvent;
+            fractionMarker.fractionChangedEvent -= postHealthChangedEvent;
             fractionMarker.fractionChangedEvent += postHealthChangedEvent;
         }
     }
 
     void unsubscribe()
     {
-        if (healthValue) healthValue!.hpChangedEvent -= postHealthChangedEvent;
-        if (fractionMarker) fractionMarker!.fractionChangedEvent -= postHealthChangedEvent;
+        if (healthValue) healthValue.hpChangedEvent -= postHealthChangedEvent;
+        if (fractionMarker) fractionMarker.fractionChangedEvent -= postHealthChangedEvent;
     }
 
     public override void setHealth(Health? newHealth)
     {
         unsubscribe();
         healthValue = newHealth;
-        fractionMarker = newHealth ? newHealth!.GetComponent<FractionMarker>() : null;
+        fractionMarker = newHealth ? newHealth.GetComponent<FractionMarker>() : null;
         subscribe();
         postHealthChangedEvent();
     }
 
-    public override int getCurrentHp() => healthValue ? healthValue!.hp : 0;
+    public override int getCurrentHp() => healthValue ? healthValue.hp : 0;
 
-    public override int getMaxHp() => healthValue ? healthValue!.maxHp : 0;
+    public override int getMaxHp() => healthValue ? healthValue.maxHp : 0;
 
     public override Color fractionColor()
     {
         if (!healthValue) return Color.black;
         var catalogue = fractions ? fractions : Fractions.instance;
         if (!catalogue || !fractionMarker) return Color.black;
-        return catalogue!.getFraction(fractionMarker!.fractionId).color;
+        return catalogue.getFraction(fractionMarker.fractionId).color;
     }
 
     public override Vector2 position()
@@ -89,9 +89,9 @@ public sealed class HealthBarPresentation : IHealthBarPresentation
         if (!healthValue) return Vector2.Zero;
         var camera = cameraPresentation ? cameraPresentation : CameraPresentation.instance;
         if (!camera) return Vector2.Zero;
-        var screen = camera!.worldToScreenPoint(healthValue!.transform.position);
+        var screen = camera.worldToScreenPoint(healthValue.transform.position);
         return new Vector2(screen.X, screen.Y);
     }
 
-    public override bool isVisible() => !fogResolve || fogResolve!.lastVisibility;
+    public override bool isVisible() => !fogResolve || fogResolve.lastVisibility;
 }

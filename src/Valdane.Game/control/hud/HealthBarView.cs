@@ -16,30 +16,30 @@ public sealed class HealthBarView : Behaviour
 
     protected override void Awake()
     {
-        fillElementImage = fillElement ? fillElement!.GetComponent<Image>() : null;
-        width = backgroundElement ? backgroundElement!.sizeDelta.X : 0f;
+        fillElementImage = fillElement ? fillElement.GetComponent<Image>() : null;
+        width = backgroundElement ? backgroundElement.sizeDelta.X : 0f;
     }
 
     protected override void OnEnable()
     {
         if (!presentation) return;
-        presentation!.healthChangedEvent -= updateView;
+        presentation.healthChangedEvent -= updateView;
         presentation.healthChangedEvent += updateView;
         updateView();
     }
 
     protected override void OnDisable()
     {
-        if (presentation) presentation!.healthChangedEvent -= updateView;
+        if (presentation) presentation.healthChangedEvent -= updateView;
     }
 
     public void setPresentation(IHealthBarPresentation? newPresentation)
     {
-        if (presentation) presentation!.healthChangedEvent -= updateView;
+        if (presentation) presentation.healthChangedEvent -= updateView;
         presentation = newPresentation;
         if (presentation)
         {
-            presentation!.healthChangedEvent -= updateView;
+            presentation.healthChangedEvent -= updateView;
             presentation.healthChangedEvent += updateView;
         }
         updateView();
@@ -48,10 +48,10 @@ public sealed class HealthBarView : Behaviour
     public void updateView()
     {
         if (!presentation) return;
-        int max = presentation!.getMaxHp();
+        int max = presentation.getMaxHp();
         float fill = max == 0 ? 0f : width * presentation.getCurrentHp() / max;
-        if (fillElement) HudWidgets.setWidth(fillElement!, fill);
-        if (applyFractionColor && fillElementImage) fillElementImage!.color = presentation.fractionColor();
-        if (backgroundElement) HudWidgets.setWidth(backgroundElement!, width);
+        if (fillElement) HudWidgets.setWidth(fillElement, fill);
+        if (applyFractionColor && fillElementImage) fillElementImage.color = presentation.fractionColor();
+        if (backgroundElement) HudWidgets.setWidth(backgroundElement, width);
     }
 }

@@ -16,7 +16,7 @@ public sealed class HealthBarsView : Behaviour
     protected override void OnEnable()
     {
         if (!presentation) return;
-        presentation!.healthRegisteredEvent -= registerHealth;
+        presentation.healthRegisteredEvent -= registerHealth;
         presentation.healthRegisteredEvent += registerHealth;
         presentation.healthUnregisteredEvent -= unregisterHealth;
         presentation.healthUnregisteredEvent += unregisterHealth;
@@ -25,14 +25,14 @@ public sealed class HealthBarsView : Behaviour
     protected override void OnDisable()
     {
         if (!presentation) return;
-        presentation!.healthRegisteredEvent -= registerHealth;
+        presentation.healthRegisteredEvent -= registerHealth;
         presentation.healthUnregisteredEvent -= unregisterHealth;
     }
 
     public void registerHealth(IHealthBarPresentation bar)
     {
         var view = bar.GetComponent<HealthBarView>();
-        if (view) healthBarMap[bar] = view!;
+        if (view) healthBarMap[bar] = view;
     }
 
     public void unregisterHealth(IHealthBarPresentation bar) => healthBarMap.Remove(bar);
@@ -47,7 +47,7 @@ public sealed class HealthBarsView : Behaviour
             {
                 if (!view.gameObject.activeSelf) view.gameObject.SetActive(true);
                 var rt = view.transform as RectTransform;
-                if (rt) rt!.anchoredPosition = calcCanvasPosition(bar);
+                if (rt) rt.anchoredPosition = calcCanvasPosition(bar);
             }
             else if (view.gameObject.activeSelf)
             {
@@ -59,7 +59,7 @@ public sealed class HealthBarsView : Behaviour
     public Vector2 calcCanvasPosition(IHealthBarPresentation bar)
     {
         var local = Vector2.Zero;
-        if (canvasRectTransform) RectTransformUtility.ScreenPointToLocalPointInRectangle(canvasRectTransform!, bar.position(), out local);
+        if (canvasRectTransform) RectTransformUtility.ScreenPointToLocalPointInRectangle(canvasRectTransform, bar.position(), out local);
         return local + new Vector2(0f, hpYOffset);
     }
 }

@@ -24,7 +24,7 @@ static class HudLabels
     {
         shadowed.text = text;
         foreach (var label in shadowed.texts)
-            if (label) show(label!, text);
+            if (label) show(label, text);
     }
 
     static TextAnchor mirrored(TextAnchor alignment) => alignment switch

@@ -53,7 +53,7 @@ static class HudTopBar
     static void giveSprites(HudContext c)
     {
         if (!c.resourceTypes) return;
-        var types = c.resourceTypes!.resourceTypes;
+        var types = c.resourceTypes.resourceTypes;
         for (int i = 0; i < types.Count; i++)
         {
             var type = types[i];

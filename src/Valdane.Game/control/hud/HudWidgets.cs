@@ -109,12 +109,12 @@ public static class HudWidgets
         if (picture)
         {
             float side = MathF.Min(size.X, size.Y) * (caption ? 0.55f : 0.7f);
-            var image = icon(rt, "Picture", picture!, new Vector2(0.5f, caption ? 1f : 0.5f), new Vector2(0f, caption ? -6f : 0f), side);
+            var image = icon(rt, "Picture", picture, new Vector2(0.5f, caption ? 1f : 0.5f), new Vector2(0f, caption ? -6f : 0f), side);
             image.color = Color.white;
         }
         if (caption)
         {
-            var text = label(rt, "Label", caption!.getTranslatedText(), fontSize, picture ? TextAnchor.LowerCenter : TextAnchor.MiddleCenter, textColor, bold: true);
+            var text = label(rt, "Label", caption.getTranslatedText(), fontSize, picture ? TextAnchor.LowerCenter : TextAnchor.MiddleCenter, textColor, bold: true);
             UiObjects.Stretch(text.rectTransform, 4f, picture ? 4f : 2f, 4f, 2f);
             text.resizeTextForBestFit = true;
             text.resizeTextMinSize = 9;
@@ -152,11 +152,11 @@ public static class HudWidgets
 
     public static void show(Component? part, bool visible)
     {
-        if (part && part!.gameObject.activeSelf != visible) part.gameObject.SetActive(visible);
+        if (part && part.gameObject.activeSelf != visible) part.gameObject.SetActive(visible);
     }
 
     public static void show(GameObject? part, bool visible)
     {
-        if (part && part!.activeSelf != visible) part.SetActive(visible);
+        if (part && part.activeSelf != visible) part.SetActive(visible);
     }
 }

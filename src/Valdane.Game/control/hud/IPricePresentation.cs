@@ -1,6 +1,5 @@
 using Valdane.Platform.Core;
 using Price = Valdane.Game.Units.ResourceTypes.Price;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Control.Hud;
 

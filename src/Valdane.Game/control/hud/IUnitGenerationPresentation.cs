@@ -3,7 +3,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Rendering;
 using Price = Valdane.Game.Units.ResourceTypes.Price;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Control.Hud;
 
@@ -64,8 +63,8 @@ public abstract class IUnitGenerationPresentation : Behaviour
         data.icon = null;
         data.systemName = "";
         if (!template) return;
-        data.systemName = template!.gameObject.name;
-        if (iconsMap) data.icon = iconsMap!.getPrefabIconInfo(template).texture2d;
+        data.systemName = template.gameObject.name;
+        if (iconsMap) data.icon = iconsMap.getPrefabIconInfo(template).texture2d;
     }
 
     protected static void resetCounters(UnitData data)

@@ -39,28 +39,28 @@ public sealed class ItemControlView : Behaviour
 
     protected override void Awake()
     {
-        width = backgroundElement ? backgroundElement!.sizeDelta.X : 0f;
+        width = backgroundElement ? backgroundElement.sizeDelta.X : 0f;
         HudWidgets.show(repairButton, false);
         HudWidgets.show(evaquationPointButton, false);
     }
 
     public void setItemObject(GameObject item)
     {
-        if (unitControlPresentation) unitControlPresentation!.setEvaquationPositioning(false);
+        if (unitControlPresentation) unitControlPresentation.setEvaquationPositioning(false);
         itemObject = item;
         var prefabRef = item.GetComponent<PrefabRef>();
         if (prefabRef)
         {
             if (iconImage && iconsMap)
             {
-                var icon = iconsMap!.getPrefabIconInfo(prefabRef!).texture2d;
-                iconImage!.texture = icon ? icon : HudIcons.placeholderTexture;
+                var icon = iconsMap.getPrefabIconInfo(prefabRef).texture2d;
+                iconImage.texture = icon ? icon : HudIcons.placeholderTexture;
             }
-            if (nameText) HudLabels.show(nameText!, ViewUtils.getObjectName(prefabRef!));
-            HudWidgets.show(informationButton, objectDescriptions && objectDescriptions!.getDescription(prefabRef!) != null);
+            if (nameText) HudLabels.show(nameText, ViewUtils.getObjectName(prefabRef));
+            HudWidgets.show(informationButton, objectDescriptions && objectDescriptions.getDescription(prefabRef) != null);
         }
         health = item.GetComponent<Health>();
-        repairedObject = health && health!.enableRepair ? item : null;
+        repairedObject = health && health.enableRepair ? item : null;
         generator = item.GetComponent<UnitGenerator>();
         destroyable = item.GetComponent<BuildingDamageReceiver>();
         shownHp = shownMaxHp = -1;
@@ -68,7 +68,7 @@ public sealed class ItemControlView : Behaviour
 
     protected override void Update()
     {
-        if (health) setHP(health!.hp, health.maxHp);
+        if (health) setHP(health.hp, health.maxHp);
         else setHP(1, 1);
     }
 
@@ -77,24 +77,24 @@ public sealed class ItemControlView : Behaviour
         if (currentHP == shownHp && maxHP == shownMaxHp) return;
         shownHp = currentHP;
         shownMaxHp = maxHP;
-        if (fillElement) HudWidgets.setWidth(fillElement!, maxHP == 0 ? 0f : width * currentHP / maxHP);
+        if (fillElement) HudWidgets.setWidth(fillElement, maxHP == 0 ? 0f : width * currentHP / maxHP);
     }
 
     bool own => HudOwnership.ownedByLocalPlayer(localGameModel, itemObject);
 
     protected override void LateUpdate()
     {
-        bool rallyMode = unitControlPresentation && unitControlPresentation!.isEvaquationPositioningEnabled();
-        HudWidgets.show(repairButton, repairedObject && health && health!.hp < health.maxHp && own);
+        bool rallyMode = unitControlPresentation && unitControlPresentation.isEvaquationPositioningEnabled();
+        HudWidgets.show(repairButton, repairedObject && health && health.hp < health.maxHp && own);
         HudWidgets.show(evaquationPointButton, generator && !rallyMode && own);
         HudWidgets.show(destroyButton, destroyable && own);
-        HudWidgets.show(cancelBuildButton, generator && generator!.unitsBuilding() > 0 && own);
+        HudWidgets.show(cancelBuildButton, generator && generator.unitsBuilding() > 0 && own);
     }
 
     public void repair()
     {
         if (!repairedObject || !repairWindowPresentation || controlProxyPresentation == null) return;
-        repairWindowPresentation!.setObject(repairedObject);
+        repairWindowPresentation.setObject(repairedObject);
         controlProxyPresentation.showWindow(HudWindows.RepairWindow, repairWindowPresentation);
     }
 
@@ -107,12 +107,12 @@ public sealed class ItemControlView : Behaviour
 
     public void cancelUnitsBuild()
     {
-        if (generator && own) generator!.cancelUnitsBuild();
+        if (generator && own) generator.cancelUnitsBuild();
     }
 
     public void setEvaquationPoint()
     {
-        if (unitControlPresentation && own) unitControlPresentation!.setEvaquationPositioning(true);
+        if (unitControlPresentation && own) unitControlPresentation.setEvaquationPositioning(true);
     }
 }
 

@@ -30,15 +30,15 @@ public sealed class MainMenuPresentation : IGameMenuPresentation
 
     void request(WindowTypeId typeId, object? presentation)
     {
-        if (controlProxyPresentation) controlProxyPresentation!.showWindow(typeId, presentation);
+        if (controlProxyPresentation) controlProxyPresentation.showWindow(typeId, presentation);
     }
 
-    public override void onCreateGameButtonClick() => SceneManager.LoadScene(gameConfig ? gameConfig!.createGameScene : "");
+    public override void onCreateGameButtonClick() => SceneManager.LoadScene(gameConfig ? gameConfig.createGameScene : "");
     public override void onLoadButtonClick() => request(WindowTypeId.SelectSaveGameWindow, loadGamePresentation);
-    public override void onOptionsButtonClick() => SceneManager.LoadScene(gameConfig ? gameConfig!.optionsScene : "");
+    public override void onOptionsButtonClick() => SceneManager.LoadScene(gameConfig ? gameConfig.optionsScene : "");
     public override void onOptionsGameButtonClick() => request(WindowTypeId.SettingsWindow, settingsPresenation);
     public override void onSkipTutorial() => request(WindowTypeId.YesNoWindow, skipTutorialPresentation);
-    public override void onCreditsButtonClick() => SceneManager.LoadScene(gameConfig ? gameConfig!.creditsScene : "");
+    public override void onCreditsButtonClick() => SceneManager.LoadScene(gameConfig ? gameConfig.creditsScene : "");
     public override void onExitMenuButtonClick() => request(WindowTypeId.YesNoWindow, menuExitPresentation);
     public override void onExitButtonClick() => Application.Quit();
 
@@ -57,21 +57,21 @@ public sealed class MainMenuPresentation : IGameMenuPresentation
             return;
         }
         bool campaign = isCampaign();
-        AnalyticsUtils.sendLevelAnalytics(AnalyticsUtils.GameFinishReason.Exit, levelLoadModel ? levelLoadModel!.levels : null, ApplicationServices.gameSettings);
-        if (autosaveService) autosaveService!.resetAutosave();
+        AnalyticsUtils.sendLevelAnalytics(AnalyticsUtils.GameFinishReason.Exit, levelLoadModel ? levelLoadModel.levels : null, ApplicationServices.gameSettings);
+        if (autosaveService) autosaveService.resetAutosave();
         var lobby = NetworkLobbyManager.singleton;
-        if (lobby) lobby!.SendReturnToLobby();
+        if (lobby) lobby.SendReturnToLobby();
         else Log.Error("MainMenuPresentation: there is no lobby manager to return to.");
         if (campaign && playAgainNotification)
         {
             var service = FindObjectOfType<NotificationsService>();
-            if (service) service!.scheduleNotification(playAgainNotification!);
+            if (service) service.scheduleNotification(playAgainNotification);
         }
     }
 
     public override void skipTutorial()
     {
-        if (tutorialConfig) tutorialConfig!.skipTutorial();
+        if (tutorialConfig) tutorialConfig.skipTutorial();
         AnalyticsUtils.postTutorialSkip();
         exitGame();
     }
@@ -79,7 +79,7 @@ public sealed class MainMenuPresentation : IGameMenuPresentation
     public override void restartGame()
     {
         var lobby = NetworkLobbyManager.singleton;
-        if (lobby) lobby!.Restart();
+        if (lobby) lobby.Restart();
         else Log.Error("MainMenuPresentation: there is no lobby manager to restart the match.");
     }
 
@@ -88,10 +88,10 @@ public sealed class MainMenuPresentation : IGameMenuPresentation
 
     public override void onLevelSettingsClick()
     {
-        if (openLevelSettings) openLevelSettings!.showWindow();
+        if (openLevelSettings) openLevelSettings.showWindow();
     }
 
-    public override bool isMultiplayerGame() => gameModel && gameModel!.isMultiplayerGame();
+    public override bool isMultiplayerGame() => gameModel && gameModel.isMultiplayerGame();
 
     public override bool isTutorial()
     {
@@ -99,7 +99,7 @@ public sealed class MainMenuPresentation : IGameMenuPresentation
         return settings != null && settings.tutorial;
     }
 
-    public override bool isTutorialPassed() => tutorialConfig && tutorialConfig!.tutorialFinished();
+    public override bool isTutorialPassed() => tutorialConfig && tutorialConfig.tutorialFinished();
 
     bool isCampaign()
     {

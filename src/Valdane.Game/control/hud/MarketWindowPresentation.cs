@@ -2,7 +2,6 @@ using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Rendering;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Control.Hud;
 
@@ -45,25 +44,25 @@ public sealed class MarketWindowPresentation : IMarketWindowPresentation
     protected override void OnEnable()
     {
         if (!gameModel) return;
-        gameModel!.playerRegisteredEvent -= onPlayerRegistered;
+        gameModel.playerRegisteredEvent -= onPlayerRegistered;
         gameModel.playerRegisteredEvent += onPlayerRegistered;
-        if (gameModel.resourceManager) subscribe(gameModel.resourceManager!);
+        if (gameModel.resourceManager) subscribe(gameModel.resourceManager);
     }
 
     protected override void OnDisable()
     {
-        if (gameModel) gameModel!.playerRegisteredEvent -= onPlayerRegistered;
-        if (stock) stock!.resourceChangedEvent -= onResourceChanged;
+        if (gameModel) gameModel.playerRegisteredEvent -= onPlayerRegistered;
+        if (stock) stock.resourceChangedEvent -= onResourceChanged;
     }
 
     void onPlayerRegistered()
     {
-        if (gameModel && gameModel!.resourceManager) subscribe(gameModel.resourceManager!);
+        if (gameModel && gameModel.resourceManager) subscribe(gameModel.resourceManager);
     }
 
     void subscribe(ResourcesManager newStock)
     {
-        if (stock) stock!.resourceChangedEvent -= onResourceChanged;
+        if (stock) stock.resourceChangedEvent -= onResourceChanged;
         stock = newStock;
         stock.resourceChangedEvent -= onResourceChanged;
         stock.resourceChangedEvent += onResourceChanged;
@@ -72,7 +71,7 @@ public sealed class MarketWindowPresentation : IMarketWindowPresentation
     public void onResourceChanged()
     {
         if (!resourceTypes) return;
-        foreach (var type in resourceTypes!.resourceTypes) postMarketItemUpdatedEvent(getInfo(type));
+        foreach (var type in resourceTypes.resourceTypes) postMarketItemUpdatedEvent(getInfo(type));
     }
 
     public MarketItemInfo getInfo(ResourceTypes.ResourceType item) => new()
@@ -80,7 +79,7 @@ public sealed class MarketWindowPresentation : IMarketWindowPresentation
         buyPrice = item.buyPrice,
         sellPrice = item.sellPrice,
         resourceTypeId = item.resourceTypeId,
-        resourceAmount = stock ? stock!.getResource(item.resourceTypeId).amount : 0,
+        resourceAmount = stock ? stock.getResource(item.resourceTypeId).amount : 0,
         icon = item.sprite,
     };
 
@@ -88,32 +87,32 @@ public sealed class MarketWindowPresentation : IMarketWindowPresentation
     {
         var list = new List<MarketItemInfo>();
         if (resourceTypes)
-            foreach (var type in resourceTypes!.resourceTypes) list.Add(getInfo(type));
+            foreach (var type in resourceTypes.resourceTypes) list.Add(getInfo(type));
         return list;
     }
 
     public override void sell(ResourceTypeId typeId, int amount)
     {
-        var relay = gameModel ? gameModel!.marketControlService : null;
-        if (relay) relay!.CmdSell(typeId, amount);
+        var relay = gameModel ? gameModel.marketControlService : null;
+        if (relay) relay.CmdSell(typeId, amount);
     }
 
     /// <summary>A purchase that the storage cannot hold is refused with a message, so no gold is paid for nothing.</summary>
     public override void buy(ResourceTypeId typeId, int amount)
     {
-        var relay = gameModel ? gameModel!.marketControlService : null;
+        var relay = gameModel ? gameModel.marketControlService : null;
         if (!relay) return;
-        int cap = config ? config!.maxResourceAmount : 300;
-        int held = stock ? stock!.getResource(typeId).amount : 0;
+        int cap = config ? config.maxResourceAmount : 300;
+        int held = stock ? stock.getResource(typeId).amount : 0;
         if ((long)held + amount > cap)
         {
             if (notifications)
             {
-                var name = resourceTypes ? resourceTypes!.getResourceType(typeId).translation : null;
-                notifications!.notify(NotificationPresentation.format(storageFull, name ? name!.getTranslatedText() : typeId.ToString()), INotificationPresentation.NotificationType.Warning);
+                var name = resourceTypes ? resourceTypes.getResourceType(typeId).translation : null;
+                notifications.notify(NotificationPresentation.format(storageFull, name ? name.getTranslatedText() : typeId.ToString()), INotificationPresentation.NotificationType.Warning);
             }
             return;
         }
-        relay!.CmdBuy(typeId, amount);
+        relay.CmdBuy(typeId, amount);
     }
 }

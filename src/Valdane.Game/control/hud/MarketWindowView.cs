@@ -1,7 +1,6 @@
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.UI;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Control.Hud;
 
@@ -19,7 +18,7 @@ public sealed class MarketWindowView : Behaviour
     {
         if (objectControlPresentation)
         {
-            objectControlPresentation!.selectionChangedEvent -= onSelectionChanged;
+            objectControlPresentation.selectionChangedEvent -= onSelectionChanged;
             objectControlPresentation.selectionChangedEvent += onSelectionChanged;
         }
         HudWidgets.show(marketWindow, false);
@@ -27,12 +26,12 @@ public sealed class MarketWindowView : Behaviour
 
     protected override void OnDisable()
     {
-        if (objectControlPresentation) objectControlPresentation!.selectionChangedEvent -= onSelectionChanged;
+        if (objectControlPresentation) objectControlPresentation.selectionChangedEvent -= onSelectionChanged;
     }
 
     public void onSelectionChanged()
     {
-        var items = objectControlPresentation ? objectControlPresentation!.getSelectedItems() : null;
+        var items = objectControlPresentation ? objectControlPresentation.getSelectedItems() : null;
         bool market = items != null && items.Count == 1 && items[0] && items[0].GetComponent<MarketBuilding>();
         HudWidgets.show(marketWindow, market);
         if (market) updateResourceList();
@@ -41,14 +40,14 @@ public sealed class MarketWindowView : Behaviour
     public void updateResourceList()
     {
         if (!grid || !presentation || !marketPanelPrefab) return;
-        for (int i = grid!.childCount - 1; i >= 0; i--) Destroy(grid.GetChild(i).gameObject);
-        foreach (var info in presentation!.items())
+        for (int i = grid.childCount - 1; i >= 0; i--) Destroy(grid.GetChild(i).gameObject);
+        foreach (var info in presentation.items())
         {
             if (info.resourceTypeId == ResourceTypeId.Gold) continue;
-            var row = Instantiate(marketPanelPrefab!, grid);
+            var row = Instantiate(marketPanelPrefab, grid);
             row.SetActive(true);
             var view = row.GetComponent<MarketItemView>();
-            if (view) view!.setPresentation(presentation, info);
+            if (view) view.setPresentation(presentation, info);
         }
     }
 }
@@ -67,18 +66,18 @@ public sealed class MarketItemView : Behaviour
     protected override void OnEnable()
     {
         if (!presentation) return;
-        presentation!.marketItemUpdatedEvent -= onMarketItemUpdated;
+        presentation.marketItemUpdatedEvent -= onMarketItemUpdated;
         presentation.marketItemUpdatedEvent += onMarketItemUpdated;
     }
 
     protected override void OnDisable()
     {
-        if (presentation) presentation!.marketItemUpdatedEvent -= onMarketItemUpdated;
+        if (presentation) presentation.marketItemUpdatedEvent -= onMarketItemUpdated;
     }
 
     public void setPresentation(IMarketWindowPresentation newPresentation, MarketItemInfo info)
     {
-        if (presentation) presentation!.marketItemUpdatedEvent -= onMarketItemUpdated;
+        if (presentation) presentation.marketItemUpdatedEvent -= onMarketItemUpdated;
         presentation = newPresentation;
         presentation.marketItemUpdatedEvent -= onMarketItemUpdated;
         presentation.marketItemUpdatedEvent += onMarketItemUpdated;
@@ -89,19 +88,19 @@ public sealed class MarketItemView : Behaviour
     public void onMarketItemUpdated(MarketItemInfo info)
     {
         if (info.resourceTypeId != typeId) return;
-        if (resourceAmountText) resourceAmountText!.text = HudText.number(info.resourceAmount);
-        if (sellPriceText) sellPriceText!.text = "+" + HudText.general(info.sellPrice * amount);
-        if (buyPriceText) buyPriceText!.text = "-" + HudText.general(info.buyPrice * amount);
-        if (resourceIcon && info.icon) resourceIcon!.sprite = info.icon;
+        if (resourceAmountText) resourceAmountText.text = HudText.number(info.resourceAmount);
+        if (sellPriceText) sellPriceText.text = "+" + HudText.general(info.sellPrice * amount);
+        if (buyPriceText) buyPriceText.text = "-" + HudText.general(info.buyPrice * amount);
+        if (resourceIcon && info.icon) resourceIcon.sprite = info.icon;
     }
 
     public void buyButtonPressed()
     {
-        if (presentation) presentation!.buy(typeId, amount);
+        if (presentation) presentation.buy(typeId, amount);
     }
 
     public void sellButtonPressed()
     {
-        if (presentation) presentation!.sell(typeId, amount);
+        if (presentation) presentation.sell(typeId, amount);
     }
 }

@@ -4,7 +4,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.UI;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Control.Hud;
 
@@ -170,7 +169,7 @@ public static class MatchHud
     static void wireNotifications(HudContext c, INotificationPresentation notifications)
     {
         if (c.unitControlPresentation is UnitControlPresentation selection) selection.nitifications = notifications;
-        if (c.inputModule) c.inputModule!.nitifications = notifications;
+        if (c.inputModule) c.inputModule.nitifications = notifications;
     }
 
     static EvaquationPointFlagView buildRallyFlag(GameObject root, HudContext c)
@@ -178,7 +177,7 @@ public static class MatchHud
         var view = root.AddComponent<EvaquationPointFlagView>();
         view.controlPresentation = c.unitControlPresentation;
         var fraction = MenuContext.localFraction(c.localGameModel);
-        var colour = c.fractions ? c.fractions!.getFraction(fraction).color : Color.white;
+        var colour = c.fractions ? c.fractions.getFraction(fraction).color : Color.white;
         view.flagObject = Content.SelectionMarkers.rallyFlag(colour.a > 0f ? colour : Color.white);
         return view;
     }
@@ -196,8 +195,8 @@ public static class MatchHud
     {
         var manager = EngineObject.FindObjectOfType<WindowManagerView>(includeInactive: true);
         if (!manager) manager = Content.ShellWindows.CreateWindowManager(canvas, c.controlProxyPresentation);
-        HudWindowTemplates.register(manager!);
-        parts.windows = manager!;
+        HudWindowTemplates.register(manager);
+        parts.windows = manager;
         parts.information.windowManagerView = manager;
 
         var results = parts.root.AddComponent<GameResultPresentation>();
@@ -223,7 +222,7 @@ public static class MatchHud
         bars.enabled = true;
         parts.healthBars = bars;
         if (c.unitsAccessModel)
-            foreach (var unit in c.unitsAccessModel!.units) bars.onUnitRegistered(unit);
+            foreach (var unit in c.unitsAccessModel.units) bars.onUnitRegistered(unit);
     }
 
     static GameObject healthBarTemplate(HudContext c)
@@ -280,5 +279,5 @@ public static class MatchHud
 
     /// <summary>The catalogue's colour of a type, for its picture.</summary>
     public static Color colorOf(ResourceTypes? types, ResourceTypeId type) =>
-        types ? types!.getResourceType(type).color : Color.gray;
+        types ? types.getResourceType(type).color : Color.gray;
 }

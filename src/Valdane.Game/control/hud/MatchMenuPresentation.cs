@@ -22,12 +22,12 @@ public abstract class MatchMenuPresentation : IUnitGenerationPresentation
     {
         if (sharedGameModel)
         {
-            sharedGameModel!.enabledObjectsChangedEvent -= onEnabledObjectsChanged;
+            sharedGameModel.enabledObjectsChangedEvent -= onEnabledObjectsChanged;
             sharedGameModel.enabledObjectsChangedEvent += onEnabledObjectsChanged;
         }
         if (unitsAccessModel)
         {
-            unitsAccessModel!.unitRegisteredEvent -= onRegistryChanged;
+            unitsAccessModel.unitRegisteredEvent -= onRegistryChanged;
             unitsAccessModel.unitRegisteredEvent += onRegistryChanged;
             unitsAccessModel.unitUnregisteredEvent -= onRegistryChanged;
             unitsAccessModel.unitUnregisteredEvent += onRegistryChanged;
@@ -36,10 +36,10 @@ public abstract class MatchMenuPresentation : IUnitGenerationPresentation
 
     protected override void OnDisable()
     {
-        if (sharedGameModel) sharedGameModel!.enabledObjectsChangedEvent -= onEnabledObjectsChanged;
+        if (sharedGameModel) sharedGameModel.enabledObjectsChangedEvent -= onEnabledObjectsChanged;
         if (unitsAccessModel)
         {
-            unitsAccessModel!.unitRegisteredEvent -= onRegistryChanged;
+            unitsAccessModel.unitRegisteredEvent -= onRegistryChanged;
             unitsAccessModel.unitUnregisteredEvent -= onRegistryChanged;
         }
     }

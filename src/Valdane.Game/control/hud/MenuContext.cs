@@ -1,7 +1,6 @@
 using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Control.Hud;
 
@@ -11,21 +10,21 @@ static class MenuContext
     /// <summary>The local human's fraction; Undefined while no player is bound.</summary>
     public static FractionId localFraction(LocalGameModel? gameModel)
     {
-        if (!gameModel || !gameModel!.userPlayer) return FractionId.Undefined;
-        var player = gameModel.userPlayer!.player;
-        return player ? player!.fractionId : FractionId.Undefined;
+        if (!gameModel || !gameModel.userPlayer) return FractionId.Undefined;
+        var player = gameModel.userPlayer.player;
+        return player ? player.fractionId : FractionId.Undefined;
     }
 
     public static bool hasLocalPlayer(LocalGameModel? gameModel) => localFraction(gameModel) != FractionId.Undefined;
 
-    public static ResourcesManager? stock(LocalGameModel? gameModel) => gameModel ? gameModel!.resourceManager : null;
+    public static ResourcesManager? stock(LocalGameModel? gameModel) => gameModel ? gameModel.resourceManager : null;
 
     /// <summary>The running match's level settings; none outside a built level (every type is then allowed).</summary>
     public static LevelModel.LevelModelData? levelSettings(LevelLoadModel? levelLoadModel)
     {
-        if (!levelLoadModel || !levelLoadModel!.level) return null;
-        var model = levelLoadModel.level!.GetComponent<LevelModel>();
-        return model ? model!.levelConfig : null;
+        if (!levelLoadModel || !levelLoadModel.level) return null;
+        var model = levelLoadModel.level.GetComponent<LevelModel>();
+        return model ? model.levelConfig : null;
     }
 
     /// <summary>The level restricts its buildings and the template is not among the allowed ones.</summary>
@@ -40,15 +39,15 @@ static class MenuContext
     {
         if (!registry) return 0;
         int count = 0;
-        var units = registry!.units;
+        var units = registry.units;
         for (int i = 0; i < units.Count; i++)
         {
             var unit = units[i];
             if (!unit) continue;
             var marker = unit.fractionMarker;
-            if (!marker || marker!.fractionId != fraction) continue;
+            if (!marker || marker.fractionId != fraction) continue;
             var prefabRef = unit.GetComponent<PrefabRef>();
-            if (prefabRef && prefabRef!.prefabId == template.prefabId) count++;
+            if (prefabRef && prefabRef.prefabId == template.prefabId) count++;
         }
         return count;
     }
@@ -56,8 +55,8 @@ static class MenuContext
     public static bool isOwn(Unit unit, FractionId fraction)
     {
         var marker = unit.fractionMarker;
-        return fraction != FractionId.Undefined && marker && marker!.fractionId == fraction;
+        return fraction != FractionId.Undefined && marker && marker.fractionId == fraction;
     }
 
-    public static string nameOf(Shell.Translation? translation) => translation ? translation!.getTranslatedText() : "Undefined";
+    public static string nameOf(Shell.Translation? translation) => translation ? translation.getTranslatedText() : "Undefined";
 }

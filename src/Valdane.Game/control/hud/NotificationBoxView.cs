@@ -33,13 +33,13 @@ public sealed class NotificationBoxView : Behaviour
     protected override void OnEnable()
     {
         if (!notificationPresentation) return;
-        notificationPresentation!.notificationEvent -= onNotification;
+        notificationPresentation.notificationEvent -= onNotification;
         notificationPresentation.notificationEvent += onNotification;
     }
 
     protected override void OnDisable()
     {
-        if (notificationPresentation) notificationPresentation!.notificationEvent -= onNotification;
+        if (notificationPresentation) notificationPresentation.notificationEvent -= onNotification;
     }
 
     public static Color getColorForType(NotificationType type) => INotificationPresentation.colorOf(type);
@@ -49,7 +49,7 @@ public sealed class NotificationBoxView : Behaviour
         GameObject element;
         if (single && singleNotification)
         {
-            element = singleNotification!;
+            element = singleNotification;
             element.SetActive(true);
             // The tint multiplies: start from the template's colours, not the last tint.
             foreach (var (text, color) in singleColors)
@@ -58,7 +58,7 @@ public sealed class NotificationBoxView : Behaviour
         else
         {
             if (!notificationElement) return;
-            element = Instantiate(notificationElement!, transform);
+            element = Instantiate(notificationElement, transform);
             element.SetActive(true);
             element.transform.SetAsFirstSibling();
             if (single)
@@ -90,7 +90,7 @@ public sealed class NotificationBoxView : Behaviour
     protected override void Update()
     {
         singleTimerCounter--;
-        if (singleTimerCounter <= 0 && singleNotification && singleNotification!.activeSelf) singleNotification.SetActive(false);
+        if (singleTimerCounter <= 0 && singleNotification && singleNotification.activeSelf) singleNotification.SetActive(false);
         if (shownNotifications.Count == 0) return;
         timerCounter -= Time.deltaTime;
         if (timerCounter > 0f) return;

@@ -4,9 +4,7 @@ using Valdane.Game.Shell;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using FailReason = Valdane.Game.Control.IPositioningPresenation.FailReason;
-using FractionId = Valdane.Game.Match.Fractions.FractionId;
 using NotificationType = Valdane.Game.Control.INotificationPresentation.NotificationType;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Control.Hud;
 
@@ -39,12 +37,12 @@ public sealed class NotificationPresentation : INotificationPresentation
     {
         if (positioningPresentation)
         {
-            positioningPresentation!.unableBuildEvent -= onUnableBuild;
+            positioningPresentation.unableBuildEvent -= onUnableBuild;
             positioningPresentation.unableBuildEvent += onUnableBuild;
         }
         if (sharedGameModel)
         {
-            sharedGameModel!.fractionLostEvent -= onFractionLost;
+            sharedGameModel.fractionLostEvent -= onFractionLost;
             sharedGameModel.fractionLostEvent += onFractionLost;
         }
         foreach (var menu in generationPresentations)
@@ -61,8 +59,8 @@ public sealed class NotificationPresentation : INotificationPresentation
 
     protected override void OnDisable()
     {
-        if (positioningPresentation) positioningPresentation!.unableBuildEvent -= onUnableBuild;
-        if (sharedGameModel) sharedGameModel!.fractionLostEvent -= onFractionLost;
+        if (positioningPresentation) positioningPresentation.unableBuildEvent -= onUnableBuild;
+        if (sharedGameModel) sharedGameModel.fractionLostEvent -= onFractionLost;
         foreach (var menu in generationPresentations)
         {
             if (!menu) continue;
@@ -89,7 +87,7 @@ public sealed class NotificationPresentation : INotificationPresentation
             FailReason.NoOutPoints => noOutPoints,
             _ => null,
         };
-        if (text) postNotificationEvent(text!.getTranslatedText(), NotificationType.Error, true);
+        if (text) postNotificationEvent(text.getTranslatedText(), NotificationType.Error, true);
     }
 
     void onFractionLost(FractionId looser, FractionId winner)
@@ -103,7 +101,7 @@ public sealed class NotificationPresentation : INotificationPresentation
 
     void onNoSpace()
     {
-        if (noSpaceForPeople) postNotificationEvent(noSpaceForPeople!.getTranslatedText(), NotificationType.Error, false);
+        if (noSpaceForPeople) postNotificationEvent(noSpaceForPeople.getTranslatedText(), NotificationType.Error, false);
     }
 
     void onLackOfResource(ResourceTypeId typeId) =>
@@ -111,29 +109,29 @@ public sealed class NotificationPresentation : INotificationPresentation
 
     void onLimitOfBuildings(PrefabRef prefabRef)
     {
-        if (limitOfBuildings) postNotificationEvent(limitOfBuildings!.getTranslatedText(), NotificationType.Error, false);
+        if (limitOfBuildings) postNotificationEvent(limitOfBuildings.getTranslatedText(), NotificationType.Error, false);
     }
 
     /// <summary>The fraction's translated name; its id when the catalogue has no name for it.</summary>
     string fractionName(FractionId fractionId)
     {
         var catalogue = fractions ? fractions : Fractions.instance;
-        var translation = catalogue ? catalogue!.getFraction(fractionId).translation : null;
-        return translation ? translation!.getTranslatedText() : fractionId.ToString();
+        var translation = catalogue ? catalogue.getFraction(fractionId).translation : null;
+        return translation ? translation.getTranslatedText() : fractionId.ToString();
     }
 
     string resourceName(ResourceTypeId typeId)
     {
         var catalogue = resourceTypes ? resourceTypes : ResourceTypes.instance;
-        var translation = catalogue ? catalogue!.getResourceType(typeId).translation : null;
-        return translation ? translation!.getTranslatedText() : typeId.ToString();
+        var translation = catalogue ? catalogue.getResourceType(typeId).translation : null;
+        return translation ? translation.getTranslatedText() : typeId.ToString();
     }
 
     /// <summary>A translated format with its arguments; a broken format is logged and its raw text shown.</summary>
     public static string format(Translation? pattern, params object[] arguments)
     {
         if (!pattern) return "";
-        var raw = pattern!.getTranslatedText();
+        var raw = pattern.getTranslatedText();
         try
         {
             return string.Format(CultureInfo.InvariantCulture, raw, arguments);

@@ -36,22 +36,22 @@ public sealed class ObjectInformationView : WindowView
             Log.Error("The information window was given no selection to describe.");
             return;
         }
-        var items = selection!.getSelectedItems();
+        var items = selection.getSelectedItems();
         // An empty selection keeps what the window showed before.
         SelectableItem? first = null;
         foreach (var item in items)
             if (item) { first = item; break; }
         if (!first) return;
-        var prefabRef = first!.GetComponent<PrefabRef>();
-        if (unitStatsView) unitStatsView!.setModel(first.gameObject);
+        var prefabRef = first.GetComponent<PrefabRef>();
+        if (unitStatsView) unitStatsView.setModel(first.gameObject);
         if (!prefabRef) return;
-        if (icon) icon!.texture = GeneratedObjectView.iconOf(iconsMap, prefabRef!);
-        var description = objectDescriptions ? objectDescriptions!.getDescription(prefabRef!) : null;
-        if (description != null && description.description && descriptionText) HudLabels.show(descriptionText!, description.description!.getTranslatedText());
-        if (nameText) HudLabels.show(nameText!, ViewUtils.getObjectName(prefabRef!));
+        if (icon) icon.texture = GeneratedObjectView.iconOf(iconsMap, prefabRef);
+        var description = objectDescriptions ? objectDescriptions.getDescription(prefabRef) : null;
+        if (description != null && description.description && descriptionText) HudLabels.show(descriptionText, description.description.getTranslatedText());
+        if (nameText) HudLabels.show(nameText, ViewUtils.getObjectName(prefabRef));
         var templates = prefabManager ? prefabManager : PrefabManager.instance;
-        var template = templates ? templates!.getPrefab(prefabRef!.prefabId) : null;
-        updateGeneratedObjects(template ? template! : first.gameObject);
+        var template = templates ? templates.getPrefab(prefabRef.prefabId) : null;
+        updateGeneratedObjects(template ? template : first.gameObject);
     }
 
     /// <summary>Replaces the entries with one per unit that the template trains, in its order.</summary>
@@ -63,14 +63,14 @@ public sealed class ObjectInformationView : WindowView
         var generator = obj.GetComponent<UnitGenerator>();
         HudWidgets.show(generationTitle, generator);
         if (!generator || !generatedObjectPrefab || !layout) return;
-        foreach (var unit in generator!.generatedUnits)
+        foreach (var unit in generator.generatedUnits)
         {
             if (!unit) continue;
-            var entry = Instantiate(generatedObjectPrefab!, layout!.transform);
+            var entry = Instantiate(generatedObjectPrefab, layout.transform);
             entry.SetActive(true);
             generatedObjects.Add(entry);
             var view = entry.GetComponent<GeneratedObjectView>();
-            if (view) view!.setObject(unit!);
+            if (view) view.setObject(unit);
         }
     }
 
@@ -89,17 +89,17 @@ public sealed class GeneratedObjectView : Behaviour
 
     public void setObject(PrefabRef prefabRef)
     {
-        if (nameText) HudLabels.show(nameText!, ViewUtils.getObjectName(prefabRef));
-        var description = objectDescriptions ? objectDescriptions!.getDescription(prefabRef) : null;
-        if (description != null && description.description && descriptionText) HudLabels.show(descriptionText!, description.description!.getTranslatedText());
-        if (image) image!.texture = iconOf(iconsMap, prefabRef);
-        if (unitStatsView) unitStatsView!.setModel(prefabRef.gameObject);
+        if (nameText) HudLabels.show(nameText, ViewUtils.getObjectName(prefabRef));
+        var description = objectDescriptions ? objectDescriptions.getDescription(prefabRef) : null;
+        if (description != null && description.description && descriptionText) HudLabels.show(descriptionText, description.description.getTranslatedText());
+        if (image) image.texture = iconOf(iconsMap, prefabRef);
+        if (unitStatsView) unitStatsView.setModel(prefabRef.gameObject);
     }
 
     /// <summary>The template's rendered picture, or the neutral one while it has none.</summary>
     public static Texture2D iconOf(IconsMap? icons, PrefabRef prefabRef)
     {
-        var texture = icons ? icons!.getPrefabIconInfo(prefabRef).texture2d : null;
-        return texture ? texture! : HudIcons.placeholderTexture;
+        var texture = icons ? icons.getPrefabIconInfo(prefabRef).texture2d : null;
+        return texture ? texture : HudIcons.placeholderTexture;
     }
 }

@@ -16,7 +16,7 @@ public sealed class PlacementPanelHider : Behaviour
     {
         if (positioningPresentation)
         {
-            positioningPresentation!.selectionChanged -= onPlacementChanged;
+            positioningPresentation.selectionChanged -= onPlacementChanged;
             positioningPresentation.selectionChanged += onPlacementChanged;
         }
         onPlacementChanged(null);
@@ -24,14 +24,14 @@ public sealed class PlacementPanelHider : Behaviour
 
     protected override void OnDisable()
     {
-        if (positioningPresentation) positioningPresentation!.selectionChanged -= onPlacementChanged;
+        if (positioningPresentation) positioningPresentation.selectionChanged -= onPlacementChanged;
     }
 
     void onPlacementChanged(GameObject? prefab)
     {
         if (!group) return;
-        bool placing = positioningPresentation && positioningPresentation!.objectSelected();
-        group!.alpha = placing ? 0f : 1f;
+        bool placing = positioningPresentation && positioningPresentation.objectSelected();
+        group.alpha = placing ? 0f : 1f;
         group.blocksRaycasts = !placing;
         group.interactable = !placing;
     }

@@ -17,23 +17,23 @@ public sealed class PopulationView : Behaviour
     protected override void OnEnable()
     {
         if (!localGameModel) return;
-        localGameModel!.playerRegisteredEvent -= onPlayerRegistered;
+        localGameModel.playerRegisteredEvent -= onPlayerRegistered;
         localGameModel.playerRegisteredEvent += onPlayerRegistered;
         if (localGameModel.resourceManager) onPlayerRegistered();
     }
 
     protected override void OnDisable()
     {
-        if (localGameModel) localGameModel!.playerRegisteredEvent -= onPlayerRegistered;
-        if (resourceManager) resourceManager!.populationChangedEvent -= onPopuplationChanged;
+        if (localGameModel) localGameModel.playerRegisteredEvent -= onPlayerRegistered;
+        if (resourceManager) resourceManager.populationChangedEvent -= onPopuplationChanged;
     }
 
     public void onPlayerRegistered()
     {
-        if (resourceManager) resourceManager!.populationChangedEvent -= onPopuplationChanged;
-        resourceManager = localGameModel ? localGameModel!.resourceManager : null;
+        if (resourceManager) resourceManager.populationChangedEvent -= onPopuplationChanged;
+        resourceManager = localGameModel ? localGameModel.resourceManager : null;
         if (!resourceManager) return;
-        resourceManager!.populationChangedEvent -= onPopuplationChanged;
+        resourceManager.populationChangedEvent -= onPopuplationChanged;
         resourceManager.populationChangedEvent += onPopuplationChanged;
         redraw();
     }
@@ -61,10 +61,10 @@ public sealed class PopulationView : Behaviour
     void redraw()
     {
         if (!resourceManager || !textValue) return;
-        var population = resourceManager!.getPopulationData();
+        var population = resourceManager.getPopulationData();
         if (population.current == shownCurrent && population.max == shownMax) return;
         shownCurrent = population.current;
         shownMax = population.max;
-        textValue!.text = HudText.number(population.current) + "/" + HudText.number(population.max);
+        textValue.text = HudText.number(population.current) + "/" + HudText.number(population.max);
     }
 }

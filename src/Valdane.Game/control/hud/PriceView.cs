@@ -3,7 +3,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.UI;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Control.Hud;
 
@@ -30,7 +29,7 @@ public sealed class PriceView : Behaviour
     protected override void Awake()
     {
         var local = LocalGameModel.instance;
-        resourceManager = local ? local!.resourceManager : null;
+        resourceManager = local ? local.resourceManager : null;
         if (!resourceTypes) resourceTypes = ResourceTypes.instance;
     }
 
@@ -38,29 +37,29 @@ public sealed class PriceView : Behaviour
     {
         if (resourceManager)
         {
-            resourceManager!.resourceChangedEvent -= updateColors;
+            resourceManager.resourceChangedEvent -= updateColors;
             resourceManager.resourceChangedEvent += updateColors;
         }
         if (requirementPresentation)
         {
-            requirementPresentation!.priceChangedEvent -= updateColors;
+            requirementPresentation.priceChangedEvent -= updateColors;
             requirementPresentation.priceChangedEvent += updateColors;
         }
     }
 
     protected override void OnDisable()
     {
-        if (resourceManager) resourceManager!.resourceChangedEvent -= updateColors;
-        if (requirementPresentation) requirementPresentation!.priceChangedEvent -= updateColors;
+        if (resourceManager) resourceManager.resourceChangedEvent -= updateColors;
+        if (requirementPresentation) requirementPresentation.priceChangedEvent -= updateColors;
     }
 
     public void setPresentation(IPricePresentation? newRequirementPresentation)
     {
-        if (requirementPresentation) requirementPresentation!.priceChangedEvent -= updateColors;
+        if (requirementPresentation) requirementPresentation.priceChangedEvent -= updateColors;
         requirementPresentation = newRequirementPresentation;
         if (requirementPresentation && isActiveAndEnabled)
         {
-            requirementPresentation!.priceChangedEvent -= updateColors;
+            requirementPresentation.priceChangedEvent -= updateColors;
             requirementPresentation.priceChangedEvent += updateColors;
         }
         buildEntries();
@@ -71,17 +70,17 @@ public sealed class PriceView : Behaviour
     {
         if (requirementPresentation && resourceIconPrefab && layout)
         {
-            foreach (var entry in requirementPresentation!.price())
+            foreach (var entry in requirementPresentation.price())
             {
                 if (hasEntry(entry.typeId)) continue;
-                var obj = Instantiate(resourceIconPrefab!, layout!.transform);
+                var obj = Instantiate(resourceIconPrefab, layout.transform);
                 obj.SetActive(true);
                 var text = obj.GetComponentInChildren<Text>(true);
                 priceObjects.Add(new PriceInfo { typeId = entry.typeId, obj = text });
-                if (text) text!.text = entry.price.ToString();
-                var sprite = resourceTypes ? resourceTypes!.getResourceType(entry.typeId).sprite : null;
+                if (text) text.text = entry.price.ToString();
+                var sprite = resourceTypes ? resourceTypes.getResourceType(entry.typeId).sprite : null;
                 var image = obj.GetComponentInChildren<Image>(true);
-                if (sprite && image) image!.sprite = sprite;
+                if (sprite && image) image.sprite = sprite;
             }
         }
         updateColors();
@@ -100,9 +99,9 @@ public sealed class PriceView : Behaviour
         foreach (var info in priceObjects)
         {
             if (!info.obj) continue;
-            int needed = requirementPresentation!.getPrice(info.typeId);
-            bool covered = resourceManager && resourceManager!.hasResource(info.typeId, needed);
-            info.obj!.color = covered ? avaliableColor : unavaliableColor;
+            int needed = requirementPresentation.getPrice(info.typeId);
+            bool covered = resourceManager && resourceManager.hasResource(info.typeId, needed);
+            info.obj.color = covered ? avaliableColor : unavaliableColor;
             info.obj.text = HudText.number(needed);
         }
     }

@@ -28,26 +28,26 @@ public sealed class RepairWindowPresentation : Behaviour
 
     protected override void OnDisable()
     {
-        if (stock) stock!.resourceChangedEvent -= postStateChangedEvent;
+        if (stock) stock.resourceChangedEvent -= postStateChangedEvent;
     }
 
     void subscribeStock()
     {
-        if (stock) stock!.resourceChangedEvent -= postStateChangedEvent;
-        stock = localGameModel ? localGameModel!.resourceManager : null;
+        if (stock) stock.resourceChangedEvent -= postStateChangedEvent;
+        stock = localGameModel ? localGameModel.resourceManager : null;
         if (!stock) return;
-        stock!.resourceChangedEvent -= postStateChangedEvent;
+        stock.resourceChangedEvent -= postStateChangedEvent;
         stock.resourceChangedEvent += postStateChangedEvent;
     }
 
     public void setObject(GameObject? obj)
     {
-        var user = localGameModel ? localGameModel!.userPlayer : null;
-        repairModel = user ? user!.GetComponent<RepairControlService>() : null;
+        var user = localGameModel ? localGameModel.userPlayer : null;
+        repairModel = user ? user.GetComponent<RepairControlService>() : null;
         repairedObject = obj;
         subscribeStock();
-        var health = obj ? obj!.GetComponent<Health>() : null;
-        if (health && healthBarPresentation) healthBarPresentation!.setHealth(health);
+        var health = obj ? obj.GetComponent<Health>() : null;
+        if (health && healthBarPresentation) healthBarPresentation.setHealth(health);
     }
 
     protected override void Update()
@@ -60,11 +60,11 @@ public sealed class RepairWindowPresentation : Behaviour
 
     public bool objectDestroyed() => !repairedObject;
 
-    public bool repairAvaliable() => repairModel && repairModel!.repairAvaliable(repairedObject);
+    public bool repairAvaliable() => repairModel && repairModel.repairAvaliable(repairedObject);
 
     public List<Price> repairPrice()
     {
-        var price = repairModel ? repairModel!.requiredResources(repairedObject) : null;
+        var price = repairModel ? repairModel.requiredResources(repairedObject) : null;
         return price ?? noPrice;
     }
 
@@ -72,26 +72,26 @@ public sealed class RepairWindowPresentation : Behaviour
 
     public float hp()
     {
-        var health = repairedObject ? repairedObject!.GetComponent<Health>() : null;
-        return health ? health!.hp : 0f;
+        var health = repairedObject ? repairedObject.GetComponent<Health>() : null;
+        return health ? health.hp : 0f;
     }
 
     public bool enemyIsNearby()
     {
-        if (!repairedObject || !localGameModel || !localGameModel!.buildingSpawnModel) return false;
-        return !localGameModel.buildingSpawnModel!.noEnemiesNearby(repairedObject!.transform.position, repairedObject);
+        if (!repairedObject || !localGameModel || !localGameModel.buildingSpawnModel) return false;
+        return !localGameModel.buildingSpawnModel.noEnemiesNearby(repairedObject.transform.position, repairedObject);
     }
 
     public Texture? objectIcon()
     {
-        var prefabRef = repairedObject ? repairedObject!.GetComponent<PrefabRef>() : null;
-        return prefabRef && iconsMap ? iconsMap!.getPrefabIconInfo(prefabRef!).texture2d : null;
+        var prefabRef = repairedObject ? repairedObject.GetComponent<PrefabRef>() : null;
+        return prefabRef && iconsMap ? iconsMap.getPrefabIconInfo(prefabRef).texture2d : null;
     }
 
     /// <summary>Repairs when the rule holds; the relay checks it again.</summary>
     public void repair()
     {
-        if (repairModel && repairedObject) repairModel!.repair(repairedObject);
+        if (repairModel && repairedObject) repairModel.repair(repairedObject);
     }
 }
 
@@ -100,14 +100,14 @@ public sealed class RepairPricePresentation : IPricePresentation
 {
     public RepairWindowPresentation? windowPresentation { get; private set; }
 
-    public override List<Price> price() => windowPresentation ? windowPresentation!.repairPrice() : new List<Price>();
+    public override List<Price> price() => windowPresentation ? windowPresentation.repairPrice() : new List<Price>();
 
     public void setWindowPresentation(RepairWindowPresentation? newWindowPresentation)
     {
-        if (windowPresentation) windowPresentation!.stateChangedEvent -= postPriceChangedEvent;
+        if (windowPresentation) windowPresentation.stateChangedEvent -= postPriceChangedEvent;
         windowPresentation = newWindowPresentation;
         if (!windowPresentation) return;
-        windowPresentation!.stateChangedEvent -= postPriceChangedEvent;
+        windowPresentation.stateChangedEvent -= postPriceChangedEvent;
         windowPresentation.stateChangedEvent += postPriceChangedEvent;
     }
 }

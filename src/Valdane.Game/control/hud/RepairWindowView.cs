@@ -20,8 +20,8 @@ public sealed class RepairWindowView : WindowView
     {
         presentation = newPresentation as RepairWindowPresentation;
         updateView();
-        if (repairPricePresentation) repairPricePresentation!.setWindowPresentation(presentation);
-        if (priceView) priceView!.setPresentation(repairPricePresentation);
+        if (repairPricePresentation) repairPricePresentation.setWindowPresentation(presentation);
+        if (priceView) priceView.setPresentation(repairPricePresentation);
     }
 
     protected override void Update() => updateView();
@@ -29,15 +29,15 @@ public sealed class RepairWindowView : WindowView
     public void updateView()
     {
         if (!presentation || closing) return;
-        if (presentation!.objectDestroyed())
+        if (presentation.objectDestroyed())
         {
             hideWindow();
             return;
         }
         HudWidgets.show(button, presentation.repairAvaliable());
         var icon = presentation.objectIcon();
-        if (image && icon && !ReferenceEquals(image!.texture, icon)) image.texture = icon;
-        if (healthBarView && !ReferenceEquals(healthBarView!.presentation, presentation.healthBarPresentation))
+        if (image && icon && !ReferenceEquals(image.texture, icon)) image.texture = icon;
+        if (healthBarView && !ReferenceEquals(healthBarView.presentation, presentation.healthBarPresentation))
             healthBarView.setPresentation(presentation.healthBarPresentation);
         HudWidgets.show(enemyNearbyText, presentation.enemyIsNearby());
     }
@@ -45,7 +45,7 @@ public sealed class RepairWindowView : WindowView
     public void repair()
     {
         if (closing || !presentation) return;
-        presentation!.repair();
+        presentation.repair();
         hideWindow();
     }
 }

@@ -2,7 +2,6 @@ using Valdane.Game.Shell;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.UI;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Control.Hud;
 
@@ -34,19 +33,19 @@ public sealed class ResourceProviderView : Behaviour
     public void updateView()
     {
         if (!resourceProvider) return;
-        var provider = resourceProvider!;
-        string seconds = secTranslate ? secTranslate!.getTranslatedText() : "";
+        var provider = resourceProvider;
+        string seconds = secTranslate ? secTranslate.getTranslatedText() : "";
         if (amountText && (provider.amount != shownAmount || provider.providePeriod != shownPeriod || seconds != shownUnit))
         {
             shownAmount = provider.amount;
             shownPeriod = provider.providePeriod;
             shownUnit = seconds;
-            amountText!.text = describe(provider.amount, provider.providePeriod, seconds);
+            amountText.text = describe(provider.amount, provider.providePeriod, seconds);
         }
         if (provider.resourceSubtypeId != ResourceSubtypeId.Undefined && iconImage && resourceTypes)
         {
-            var sprite = resourceTypes!.getResourceTypeBySubtype(provider.resourceSubtypeId).sprite;
-            if (sprite && !ReferenceEquals(iconImage!.sprite, sprite)) iconImage.sprite = sprite;
+            var sprite = resourceTypes.getResourceTypeBySubtype(provider.resourceSubtypeId).sprite;
+            if (sprite && !ReferenceEquals(iconImage.sprite, sprite)) iconImage.sprite = sprite;
         }
     }
 }

@@ -5,7 +5,6 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.UI;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Control.Hud;
 
@@ -28,25 +27,25 @@ public sealed class ResourceReserveView : Behaviour
 
     protected override void OnEnable()
     {
-        if (textValue) oldScale = textValue!.transform.localScale;
+        if (textValue) oldScale = textValue.transform.localScale;
         if (!gameModel) return;
-        gameModel!.playerRegisteredEvent -= onPlayerRegistered;
+        gameModel.playerRegisteredEvent -= onPlayerRegistered;
         gameModel.playerRegisteredEvent += onPlayerRegistered;
         if (!gameModel.resourceManager) return;
-        subscribe(gameModel.resourceManager!);
+        subscribe(gameModel.resourceManager);
         // A counter made after the player was bound shows the stock at once; the first value never pulses.
         updateValue();
     }
 
     protected override void OnDisable()
     {
-        if (gameModel) gameModel!.playerRegisteredEvent -= onPlayerRegistered;
-        if (resourceManager) resourceManager!.resourceChangedEvent -= onResourceChanged;
+        if (gameModel) gameModel.playerRegisteredEvent -= onPlayerRegistered;
+        if (resourceManager) resourceManager.resourceChangedEvent -= onResourceChanged;
     }
 
     void subscribe(ResourcesManager stock)
     {
-        if (resourceManager) resourceManager!.resourceChangedEvent -= onResourceChanged;
+        if (resourceManager) resourceManager.resourceChangedEvent -= onResourceChanged;
         resourceManager = stock;
         stock.resourceChangedEvent -= onResourceChanged;
         stock.resourceChangedEvent += onResourceChanged;
@@ -54,7 +53,7 @@ public sealed class ResourceReserveView : Behaviour
 
     public void onPlayerRegistered()
     {
-        if (gameModel && gameModel!.resourceManager) subscribe(gameModel.resourceManager!);
+        if (gameModel && gameModel.resourceManager) subscribe(gameModel.resourceManager);
         updateValue();
     }
 
@@ -63,11 +62,11 @@ public sealed class ResourceReserveView : Behaviour
     public void updateValue()
     {
         if (!resourceManager || !textValue) return;
-        int amount = resourceManager!.getResource(resourceType).amount;
+        int amount = resourceManager.getResource(resourceType).amount;
         if (amount != oldValue && oldValue != -1) StartCoroutine(pulse());
         oldValue = amount;
-        textValue!.text = HudText.number(amount);
-        int cap = config ? config!.maxResourceAmount : 300;
+        textValue.text = HudText.number(amount);
+        int cap = config ? config.maxResourceAmount : 300;
         textValue.color = amount < cap ? normalColor : limitColor;
     }
 

@@ -30,23 +30,23 @@ public sealed class ResourceSourceView : Behaviour
     public void updateView()
     {
         if (!resourceSource) return;
-        var source = resourceSource!;
+        var source = resourceSource;
         int left = source.limitedResource ? source.resourceLeft : -1;
-        if (amountText && left != shownLeft) amountText!.text = (shownLeft = left) < 0 ? "-" : HudText.number(left);
+        if (amountText && left != shownLeft) amountText.text = (shownLeft = left) < 0 ? "-" : HudText.number(left);
         int taken = 0;
         foreach (var slot in source.slots)
             if (slot.unitId != "") taken++;
         if (slotsText && (taken != shownTaken || source.slots.Count != shownSlots))
-            slotsText!.text = HudText.number(shownTaken = taken) + "/" + HudText.number(shownSlots = source.slots.Count);
+            slotsText.text = HudText.number(shownTaken = taken) + "/" + HudText.number(shownSlots = source.slots.Count);
         if (iconImage && resourceTypes)
         {
-            var sprite = resourceTypes!.getResourceTypeBySubtype(source.resourceSubtype).sprite;
-            if (sprite && !ReferenceEquals(iconImage!.sprite, sprite)) iconImage.sprite = sprite;
+            var sprite = resourceTypes.getResourceTypeBySubtype(source.resourceSubtype).sprite;
+            if (sprite && !ReferenceEquals(iconImage.sprite, sprite)) iconImage.sprite = sprite;
         }
         if (minerIcon && resourceSubtypes)
         {
-            var miner = resourceSubtypes!.getResourceSubtype(source.resourceSubtype).minerIcon;
-            if (!ReferenceEquals(minerIcon!.texture, miner)) minerIcon.texture = miner;
+            var miner = resourceSubtypes.getResourceSubtype(source.resourceSubtype).minerIcon;
+            if (!ReferenceEquals(minerIcon.texture, miner)) minerIcon.texture = miner;
         }
     }
 }

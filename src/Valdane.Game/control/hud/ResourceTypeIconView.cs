@@ -1,7 +1,6 @@
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.UI;
-using ResourceTypeId = Valdane.Game.Units.ResourceTypes.ResourceTypeId;
 
 namespace Valdane.Game.Control.Hud;
 
@@ -15,7 +14,7 @@ public sealed class ResourceTypeIconView : Behaviour
     {
         var image = GetComponent<Image>();
         if (!image || !resourceTypes) return;
-        var sprite = resourceTypes!.getResourceType(resourceTypeId).sprite;
-        if (sprite) image!.sprite = sprite;
+        var sprite = resourceTypes.getResourceType(resourceTypeId).sprite;
+        if (sprite) image.sprite = sprite;
     }
 }

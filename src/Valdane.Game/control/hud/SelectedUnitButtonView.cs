@@ -41,16 +41,16 @@ public sealed class SelectedUnitButtonView : Behaviour, IPointerDownHandler, IPo
         foreach (var item in presentation.getSelectedItems())
         {
             var itemRef = item ? item.GetComponent<PrefabRef>() : null;
-            if (itemRef && itemRef!.prefabId == prefabRef.prefabId) count++;
+            if (itemRef && itemRef.prefabId == prefabRef.prefabId) count++;
         }
-        if (amountText) amountText!.text = HudText.number(count);
+        if (amountText) amountText.text = HudText.number(count);
         var catalogue = unitTypes ? unitTypes : UnitTypes.instance;
-        var type = catalogue ? catalogue!.getUnitType(prefabRef) : null;
-        if (unitNameText) HudLabels.show(unitNameText!, type != null ? MenuContext.nameOf(type.translation) : ViewUtils.getObjectName(prefabRef));
+        var type = catalogue ? catalogue.getUnitType(prefabRef) : null;
+        if (unitNameText) HudLabels.show(unitNameText, type != null ? MenuContext.nameOf(type.translation) : ViewUtils.getObjectName(prefabRef));
         if (icon && iconsMap)
         {
-            var texture = iconsMap!.getPrefabIconInfo(prefabRef).texture2d;
-            icon!.texture = texture ? texture : HudIcons.placeholderTexture;
+            var texture = iconsMap.getPrefabIconInfo(prefabRef).texture2d;
+            icon.texture = texture ? texture : HudIcons.placeholderTexture;
         }
     }
 
@@ -75,7 +75,7 @@ public sealed class SelectedUnitButtonView : Behaviour, IPointerDownHandler, IPo
         dragStarted = false;
         pressed = true;
         var input = MobileInputController.instance;
-        if (input) input!.ignoreInputPush();
+        if (input) input.ignoreInputPush();
     }
 
     protected override void Update()
@@ -94,12 +94,12 @@ public sealed class SelectedUnitButtonView : Behaviour, IPointerDownHandler, IPo
     public void mouseUp()
     {
         if (!pressed) return;
-        var id = selectedPrefabRef ? selectedPrefabRef!.prefabId : "";
+        var id = selectedPrefabRef ? selectedPrefabRef.prefabId : "";
         if (!dragStarted && Vector3.Distance(Input.mousePosition, mousePos) <= minOffset && mPresentation)
-            mPresentation!.filterSelectionWithPredecate(item => idOf(item) != id);
+            mPresentation.filterSelectionWithPredecate(item => idOf(item) != id);
         if (buttonY - startY > removeOffset)
         {
-            if (mPresentation) mPresentation!.filterSelectionWithPredecate(item => idOf(item) == id);
+            if (mPresentation) mPresentation.filterSelectionWithPredecate(item => idOf(item) == id);
         }
         else if (this)
         {
@@ -111,7 +111,7 @@ public sealed class SelectedUnitButtonView : Behaviour, IPointerDownHandler, IPo
     static string idOf(SelectableItem item)
     {
         var prefabRef = item ? item.GetComponent<PrefabRef>() : null;
-        return prefabRef ? prefabRef!.prefabId : "";
+        return prefabRef ? prefabRef.prefabId : "";
     }
 
     void release()
@@ -120,7 +120,7 @@ public sealed class SelectedUnitButtonView : Behaviour, IPointerDownHandler, IPo
         if (!pressed) return;
         pressed = false;
         var input = MobileInputController.instance;
-        if (input) input!.ignoreInputPop();
+        if (input) input.ignoreInputPop();
     }
 
     protected override void OnDestroy() => release();

@@ -19,14 +19,14 @@ public sealed class SelectedUnitsView : Behaviour
     protected override void OnEnable()
     {
         if (!unitControlPresentation) return;
-        unitControlPresentation!.selectionChangedEvent -= refresh;
+        unitControlPresentation.selectionChangedEvent -= refresh;
         unitControlPresentation.selectionChangedEvent += refresh;
         refresh();
     }
 
     protected override void OnDisable()
     {
-        if (unitControlPresentation) unitControlPresentation!.selectionChangedEvent -= refresh;
+        if (unitControlPresentation) unitControlPresentation.selectionChangedEvent -= refresh;
     }
 
     public void refresh()

@@ -14,14 +14,14 @@ public sealed class SelectionFeedbackInstaller : Behaviour
     protected override void OnEnable()
     {
         if (!unitsAccessModel) return;
-        unitsAccessModel!.unitRegisteredEvent -= onUnitRegistered;
+        unitsAccessModel.unitRegisteredEvent -= onUnitRegistered;
         unitsAccessModel.unitRegisteredEvent += onUnitRegistered;
         foreach (var unit in unitsAccessModel.units) onUnitRegistered(unit);
     }
 
     protected override void OnDisable()
     {
-        if (unitsAccessModel) unitsAccessModel!.unitRegisteredEvent -= onUnitRegistered;
+        if (unitsAccessModel) unitsAccessModel.unitRegisteredEvent -= onUnitRegistered;
     }
 
     public static void equip(GameObject obj)

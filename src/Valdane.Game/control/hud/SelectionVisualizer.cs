@@ -18,18 +18,18 @@ public sealed class SelectionVisualizer : Behaviour
     {
         selectableItem = GetComponent<SelectableItem>();
         if (!selectableItem) return;
-        selectableItem!.selectionChangedEvent -= onSelectionChanged;
+        selectableItem.selectionChangedEvent -= onSelectionChanged;
         selectableItem.selectionChangedEvent += onSelectionChanged;
     }
 
     protected override void OnDisable()
     {
-        if (selectableItem) selectableItem!.selectionChangedEvent -= onSelectionChanged;
+        if (selectableItem) selectableItem.selectionChangedEvent -= onSelectionChanged;
     }
 
     void onSelectionChanged(bool selected)
     {
-        if (selectionObject) selectionObject!.SetActive(selected);
+        if (selectionObject) selectionObject.SetActive(selected);
     }
 
     protected override void Start()
@@ -37,9 +37,9 @@ public sealed class SelectionVisualizer : Behaviour
         var tuning = config ? config : Config.instance;
         if (!tuning) return;
         var bound = ModelUtils.getMainBound(gameObject);
-        var template = bound ? tuning!.buildingSelectionPrefab : tuning!.unitSelectionPrefab;
+        var template = bound ? tuning.buildingSelectionPrefab : tuning.unitSelectionPrefab;
         if (!template) return;
-        selectionObject = Instantiate(template!, transform.position + new Vector3(0f, 0.1f, 0f), transform.rotation, transform);
+        selectionObject = Instantiate(template, transform.position + new Vector3(0f, 0.1f, 0f), transform.rotation, transform);
         selectionObject.transform.localScale = unitSelectionScale;
         if (selectionSlot)
         {
@@ -48,10 +48,10 @@ public sealed class SelectionVisualizer : Behaviour
         }
         if (bound)
         {
-            var size = bound!.size();
+            var size = bound.size();
             selectionObject.transform.localScale = new Vector3(size.X * 0.1f, 0f, size.Z * 0.1f);
             selectionObject.transform.localPosition = bound.position() with { Y = 0.1f };
         }
-        selectionObject.SetActive(selectableItem && selectableItem!.isSelected());
+        selectionObject.SetActive(selectableItem && selectableItem.isSelected());
     }
 }

@@ -38,8 +38,8 @@ public sealed class UnitCardView : Behaviour
     public void refreshName()
     {
         if (!unitGenerationModel || !unitTypeName) return;
-        unitGenerationModel!.fillUnitData(unitIndex, frameData);
-        HudLabels.show(unitTypeName!, frameData.name);
+        unitGenerationModel.fillUnitData(unitIndex, frameData);
+        HudLabels.show(unitTypeName, frameData.name);
     }
 
     public void setPresentation(IUnitGenerationPresentation unitGenerationPresentation, int unitIndex)
@@ -47,32 +47,32 @@ public sealed class UnitCardView : Behaviour
         unitGenerationModel = unitGenerationPresentation;
         this.unitIndex = unitIndex;
         var data = unitGenerationPresentation.getUnitData(unitIndex);
-        if (unitTypeName) HudLabels.show(unitTypeName!, data.name);
-        if (icon && data.icon) icon!.texture = data.icon;
-        if (buildReqPresentation) buildReqPresentation!.mPrice = data.buildPrice;
-        if (priceView) priceView!.setPresentation(buildReqPresentation);
+        if (unitTypeName) HudLabels.show(unitTypeName, data.name);
+        if (icon && data.icon) icon.texture = data.icon;
+        if (buildReqPresentation) buildReqPresentation.mPrice = data.buildPrice;
+        if (priceView) priceView.setPresentation(buildReqPresentation);
     }
 
     public void onButtonClicked()
     {
-        if (unitGenerationModel) unitGenerationModel!.buildUnit(unitIndex);
+        if (unitGenerationModel) unitGenerationModel.buildUnit(unitIndex);
     }
 
     protected override void Update()
     {
         if (!unitGenerationModel) return;
-        unitGenerationModel!.fillUnitData(unitIndex, frameData);
+        unitGenerationModel.fillUnitData(unitIndex, frameData);
         bool queued = frameData.amount > 0;
         show(progress, queued);
         show(unitCountPanel, queued);
         show(unitsQueued, queued);
         if (!queued) return;
-        if (progress) progress!.fillAmount = frameData.buildTime > 0f ? frameData.time / frameData.buildTime : 0f;
-        if (unitsQueued) unitsQueued!.text = HudText.number(frameData.amount);
+        if (progress) progress.fillAmount = frameData.buildTime > 0f ? frameData.time / frameData.buildTime : 0f;
+        if (unitsQueued) unitsQueued.text = HudText.number(frameData.amount);
     }
 
     static void show(Component? part, bool visible)
     {
-        if (part && part!.gameObject.activeSelf != visible) part.gameObject.SetActive(visible);
+        if (part && part.gameObject.activeSelf != visible) part.gameObject.SetActive(visible);
     }
 }

@@ -28,13 +28,13 @@ public sealed class UnitGenerationPresentation : IUnitGenerationPresentation
     protected override void OnEnable()
     {
         if (!sharedGameModel) return;
-        sharedGameModel!.enabledObjectsChangedEvent -= onEnabledObjectsChanged;
+        sharedGameModel.enabledObjectsChangedEvent -= onEnabledObjectsChanged;
         sharedGameModel.enabledObjectsChangedEvent += onEnabledObjectsChanged;
     }
 
     protected override void OnDestroy()
     {
-        if (sharedGameModel) sharedGameModel!.enabledObjectsChangedEvent -= onEnabledObjectsChanged;
+        if (sharedGameModel) sharedGameModel.enabledObjectsChangedEvent -= onEnabledObjectsChanged;
     }
 
     public void setUnitGenerator(UnitGenerator? generator)
@@ -50,10 +50,10 @@ public sealed class UnitGenerationPresentation : IUnitGenerationPresentation
         unitTypeMap.Clear();
         var settings = MenuContext.levelSettings(levelLoadModel);
         var allowed = settings == null || settings.avaliableUnits == null || settings.avaliableUnits.Count == 0 ? null : settings.avaliableUnits;
-        foreach (var template in unitGenerator!.generatedUnits)
+        foreach (var template in unitGenerator.generatedUnits)
         {
             if (!template || (allowed != null && !allowed.Contains(template))) continue;
-            int index = unitTypes ? unitTypes!.getUnitTypeIndex(template) : -1;
+            int index = unitTypes ? unitTypes.getUnitTypeIndex(template) : -1;
             if (index >= 0 && !unitTypeMap.ContainsKey(index)) unitTypeMap[index] = template;
         }
         postUnitListUpdatedEvent();
@@ -71,13 +71,13 @@ public sealed class UnitGenerationPresentation : IUnitGenerationPresentation
     {
         resetCounters(data);
         unitTypeMap.TryGetValue(index, out var template);
-        var type = template && unitTypes ? unitTypes!.getUnitType(template) : null;
+        var type = template && unitTypes ? unitTypes.getUnitType(template) : null;
         data.name = type == null ? "" : MenuContext.nameOf(type.translation);
         data.buildPrice = type == null ? new() : type.buildPrice;
         if (type != null) data.buildTime = type.buildTime;
         if (template && unitGenerator)
         {
-            var queue = unitGenerator!.getUnitQueue(template!);
+            var queue = unitGenerator.getUnitQueue(template);
             data.amount = queue.count;
             data.time = queue.time;
         }
@@ -95,18 +95,18 @@ public sealed class UnitGenerationPresentation : IUnitGenerationPresentation
         if (!customGenerator || !gameModel) return;
         var stock = MenuContext.stock(gameModel);
         if (!stock) return;
-        var population = stock!.getPopulationData();
+        var population = stock.getPopulationData();
         if (population.current >= population.max)
         {
             postNoSpaceForUnitsEvent();
             return;
         }
-        var type = unitTypes ? unitTypes!.getUnitType(prefabRef) : null;
+        var type = unitTypes ? unitTypes.getUnitType(prefabRef) : null;
         if (type == null) return;
         foreach (var price in type.buildPrice)
             if (!stock.hasResource(price.typeId, price.price)) postLackOfResourceEvent(price.typeId);
         if (!stock.hasResources(type.buildPrice)) return;
-        var relay = gameModel!.buildingControlService;
-        if (relay) relay!.enqueueUnit(customGenerator!.gameObject, prefabRef);
+        var relay = gameModel.buildingControlService;
+        if (relay) relay.enqueueUnit(customGenerator.gameObject, prefabRef);
     }
 }

@@ -17,7 +17,7 @@ public sealed class UnitGenerationView : Behaviour
     protected override void OnEnable()
     {
         if (!unitGenerationPresentation) return;
-        unitGenerationPresentation!.unitListUpdatedEvent -= refresh;
+        unitGenerationPresentation.unitListUpdatedEvent -= refresh;
         unitGenerationPresentation.unitListUpdatedEvent += refresh;
         foreach (var card in cards.Values)
             if (card) Destroy(card);
@@ -27,21 +27,21 @@ public sealed class UnitGenerationView : Behaviour
 
     protected override void OnDisable()
     {
-        if (unitGenerationPresentation) unitGenerationPresentation!.unitListUpdatedEvent -= refresh;
+        if (unitGenerationPresentation) unitGenerationPresentation.unitListUpdatedEvent -= refresh;
     }
 
     public void refresh()
     {
         if (!unitGenerationPresentation || !cardPrefab || !layout) return;
-        var offered = unitGenerationPresentation!.units();
+        var offered = unitGenerationPresentation.units();
         foreach (int index in offered)
         {
             if (!cards.TryGetValue(index, out var card) || !card)
             {
-                card = Instantiate(cardPrefab!, layout!.transform);
+                card = Instantiate(cardPrefab, layout.transform);
                 card.SetActive(true);
                 var view = card.GetComponent<UnitCardView>();
-                if (view) view!.setPresentation(unitGenerationPresentation, index);
+                if (view) view.setPresentation(unitGenerationPresentation, index);
                 cards[index] = card;
             }
             card.transform.SetAsLastSibling();
@@ -50,6 +50,6 @@ public sealed class UnitGenerationView : Behaviour
         foreach (var (index, card) in cards)
             if (card && !offered.Contains(index)) stale.Add(index);
         foreach (int index in stale) Destroy(cards[index]);
-        LayoutRebuilder.MarkLayoutForRebuild(layout!.rectTransform);
+        LayoutRebuilder.MarkLayoutForRebuild(layout.rectTransform);
     }
 }

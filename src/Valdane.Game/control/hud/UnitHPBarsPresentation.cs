@@ -33,7 +33,7 @@ public sealed class UnitHPBarsPresentation : IHealthBarsPresentation
     protected override void OnEnable()
     {
         if (!unitsAccessModel) return;
-        unitsAccessModel!.unitRegisteredEvent -= onUnitRegistered;
+        unitsAccessModel.unitRegisteredEvent -= onUnitRegistered;
         unitsAccessModel.unitRegisteredEvent += onUnitRegistered;
         unitsAccessModel.unitUnregisteredEvent -= onUnitUnegistered;
         unitsAccessModel.unitUnregisteredEvent += onUnitUnegistered;
@@ -42,7 +42,7 @@ public sealed class UnitHPBarsPresentation : IHealthBarsPresentation
     protected override void OnDisable()
     {
         if (!unitsAccessModel) return;
-        unitsAccessModel!.unitRegisteredEvent -= onUnitRegistered;
+        unitsAccessModel.unitRegisteredEvent -= onUnitRegistered;
         unitsAccessModel.unitUnregisteredEvent -= onUnitUnegistered;
     }
 

@@ -23,29 +23,29 @@ public sealed class UnitSelectionScaler : Behaviour
         capsuleCollider = GetComponent<CapsuleCollider>();
         // A box that is also the footprint stays as it is: the grid reads its size when the object leaves.
         if (!GetComponent<BoundingBoxComponent>()) boxCollider = GetComponent<BoxCollider>();
-        if (capsuleCollider) defaultRadius = capsuleCollider!.radius;
-        if (boxCollider) defaultBoxSize = boxCollider!.size;
+        if (capsuleCollider) defaultRadius = capsuleCollider.radius;
+        if (boxCollider) defaultBoxSize = boxCollider.size;
     }
 
     protected override void OnEnable()
     {
         if (!fractionMarker) return;
-        fractionMarker!.fractionChangedEvent -= onFractionChanged;
+        fractionMarker.fractionChangedEvent -= onFractionChanged;
         fractionMarker.fractionChangedEvent += onFractionChanged;
     }
 
     protected override void OnDisable()
     {
-        if (fractionMarker) fractionMarker!.fractionChangedEvent -= onFractionChanged;
+        if (fractionMarker) fractionMarker.fractionChangedEvent -= onFractionChanged;
     }
 
     public void onFractionChanged()
     {
         var local = LocalGameModel.instance;
-        if (!local || !local!.userPlayer || !fractionMarker) return;
-        bool own = fractionMarker!.fractionId == MenuContext.localFraction(local);
+        if (!local || !local.userPlayer || !fractionMarker) return;
+        bool own = fractionMarker.fractionId == MenuContext.localFraction(local);
         float factor = own ? 1f : 2f;
-        if (capsuleCollider) capsuleCollider!.radius = defaultRadius * factor;
-        if (boxCollider) boxCollider!.size = defaultBoxSize * factor;
+        if (capsuleCollider) capsuleCollider.radius = defaultRadius * factor;
+        if (boxCollider) boxCollider.size = defaultBoxSize * factor;
     }
 }

@@ -2,7 +2,6 @@ using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.UI;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Control.Hud;
 
@@ -87,10 +86,10 @@ public sealed class UnitStatsView : Behaviour
         {
             shownAttack = attack;
             shownArea = area;
-            attackText!.text = area ? HudText.number(attack) + " R" : HudText.number(attack);
+            attackText.text = area ? HudText.number(attack) + " R" : HudText.number(attack);
         }
         int buildingAttack = damager.damage + damager.allBuildingsDamageModifier;
-        if (attackBuildingText && buildingAttack != shownBuildingAttack) attackBuildingText!.text = HudText.number(shownBuildingAttack = buildingAttack);
+        if (attackBuildingText && buildingAttack != shownBuildingAttack) attackBuildingText.text = HudText.number(shownBuildingAttack = buildingAttack);
     }
 
     /// <summary>A flat bonus and a percentage, joined by " + " ("2 + 25%").</summary>
@@ -107,24 +106,24 @@ public sealed class UnitStatsView : Behaviour
     {
         if (!defenseText) return;
         var description = defenseDescription(bonus);
-        if (description != shownDefense) defenseText!.text = shownDefense = description;
+        if (description != shownDefense) defenseText.text = shownDefense = description;
     }
 
     void rebuildBonuses(Damager? damager)
     {
         newModel = false;
         if (!attackBonuses) return;
-        var holder = attackBonuses!.transform;
+        var holder = attackBonuses.transform;
         for (int i = holder.childCount - 1; i >= 0; i--) Destroy(holder.GetChild(i).gameObject);
         int made = 0;
         if (damager && bonusPrefab)
-            foreach (var effect in damager!.effects)
+            foreach (var effect in damager.effects)
             {
                 if (effect.damageModifier <= damager.allSoldiersDamageModifier) continue;
-                var entry = Instantiate(bonusPrefab!, holder);
+                var entry = Instantiate(bonusPrefab, holder);
                 entry.SetActive(true);
                 var image = entry.GetComponentInChildren<RawImage>(true);
-                if (image && iconsMap && effect.againstUnit) image!.texture = iconsMap!.getPrefabIconInfo(effect.againstUnit!).texture2d;
+                if (image && iconsMap && effect.againstUnit) image.texture = iconsMap.getPrefabIconInfo(effect.againstUnit).texture2d;
                 made++;
             }
         HudWidgets.show(attackBonusesPanel, made > 0);

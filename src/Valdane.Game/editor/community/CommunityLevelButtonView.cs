@@ -47,7 +47,7 @@ public sealed class CommunityLevelButtonView : Behaviour
 
     public void select()
     {
-        if (presentation && levelId != null) presentation!.openLevel(levelId);
+        if (presentation && levelId != null) presentation.openLevel(levelId);
     }
 
     /// <summary>Copies the level's link to the clipboard: on the desktop that is how a link is shared.</summary>
@@ -55,7 +55,7 @@ public sealed class CommunityLevelButtonView : Behaviour
     {
         var model = ApplicationServices.communityLevelsModel;
         if (!model || levelId == null) return;
-        var record = model!.getLevelInfo(levelId);
+        var record = model.getLevelInfo(levelId);
         if (!record.IsCompletedSuccessfully) return;
         Clipboard.setText(getLevelLink(levelId));
         SyncLogsModel.syncLog("Link copied: " + record.Result.levelName);

@@ -39,65 +39,65 @@ public sealed class CommunityLevelWindowView : WindowView
     public void setLevel(string? id)
     {
         levelId = id;
-        if (tile) tile!.setPresentation(null, id);
+        if (tile) tile.setPresentation(null, id);
     }
 
     protected override void OnEnable()
     {
         if (!confirmPresentation) return;
-        confirmPresentation!.confirmEvent -= onDeletionConfirm;
+        confirmPresentation.confirmEvent -= onDeletionConfirm;
         confirmPresentation.confirmEvent += onDeletionConfirm;
     }
 
     protected override void OnDisable()
     {
-        if (confirmPresentation) confirmPresentation!.confirmEvent -= onDeletionConfirm;
+        if (confirmPresentation) confirmPresentation.confirmEvent -= onDeletionConfirm;
     }
 
     public void download()
     {
         if (closing || levelId == null || !model) return;
-        model!.downloadLevel(levelId);
+        model.downloadLevel(levelId);
     }
 
     public void play()
     {
         if (closing || levelId == null) return;
         LevelSelectionModel.selectedLevelNameOrId = levelId;
-        if (playLevelCreateGame) playLevelCreateGame!.createGame();
-        if (playLevelScene) playLevelScene!.loadScene();
+        if (playLevelCreateGame) playLevelCreateGame.createGame();
+        if (playLevelScene) playLevelScene.loadScene();
     }
 
     public void delete()
     {
         if (closing || !confirmPresentation || !confirmDeletionWindow) return;
         var manager = FindObjectOfType<WindowManagerView>();
-        if (manager) manager!.showWindow(confirmDeletionWindow, confirmPresentation);
+        if (manager) manager.showWindow(confirmDeletionWindow, confirmPresentation);
     }
 
     public void onDeletionConfirm()
     {
-        if (levelId != null && model) model!.deleteDownloadedLevel(levelId);
+        if (levelId != null && model) model.deleteDownloadedLevel(levelId);
     }
 
     public void like()
     {
-        if (!closing && levelId != null && model) model!.likeLevel(levelId);
+        if (!closing && levelId != null && model) model.likeLevel(levelId);
     }
 
     public void cancelLike()
     {
-        if (!closing && levelId != null && model) model!.cancelLikeOnLevel(levelId);
+        if (!closing && levelId != null && model) model.cancelLikeOnLevel(levelId);
     }
 
     public void moderatorOperations()
     {
-        if (!closing && moderatorLevelWindow) moderatorLevelWindow!.showWindow();
+        if (!closing && moderatorLevelWindow) moderatorLevelWindow.showWindow();
     }
 
     static void Show(GameObject? part, bool shown)
     {
-        if (part) part!.SetActive(shown);
+        if (part) part.SetActive(shown);
     }
 
     protected override void Update()

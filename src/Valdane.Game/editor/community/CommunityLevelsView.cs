@@ -32,7 +32,7 @@ public sealed class CommunityLevelsView : Behaviour
         communityLevelsModel = ApplicationServices.communityLevelsModel;
         subscribedAuth = ApplicationServices.googlePlayGamesAuth;
         if (!communityLevelsModel) return;
-        communityLevelsModel!.loadStartEvent -= onLoadStart;
+        communityLevelsModel.loadStartEvent -= onLoadStart;
         communityLevelsModel.loadStartEvent += onLoadStart;
         communityLevelsModel.loadFinishEvent -= onLoadFinish;
         communityLevelsModel.loadFinishEvent += onLoadFinish;
@@ -40,7 +40,7 @@ public sealed class CommunityLevelsView : Behaviour
         communityLevelsModel.loadErrorEvent += onLoadError;
         if (subscribedAuth)
         {
-            subscribedAuth!.logInEvent -= redraw;
+            subscribedAuth.logInEvent -= redraw;
             subscribedAuth.logInEvent += redraw;
         }
         communityLevelsModel.loadLevels(page, orderBy);
@@ -50,36 +50,36 @@ public sealed class CommunityLevelsView : Behaviour
     {
         if (communityLevelsModel)
         {
-            communityLevelsModel!.loadStartEvent -= onLoadStart;
+            communityLevelsModel.loadStartEvent -= onLoadStart;
             communityLevelsModel.loadFinishEvent -= onLoadFinish;
             communityLevelsModel.loadErrorEvent -= onLoadError;
         }
-        if (subscribedAuth) subscribedAuth!.logInEvent -= redraw;
+        if (subscribedAuth) subscribedAuth.logInEvent -= redraw;
     }
 
     void onLoadStart()
     {
-        if (emptyMessage) emptyMessage!.SetActive(false);
-        if (loadingScreen) loadingScreen!.SetActive(true);
-        if (loadingErrorScreen) loadingErrorScreen!.SetActive(false);
+        if (emptyMessage) emptyMessage.SetActive(false);
+        if (loadingScreen) loadingScreen.SetActive(true);
+        if (loadingErrorScreen) loadingErrorScreen.SetActive(false);
     }
 
     void onLoadFinish()
     {
-        if (loadingScreen) loadingScreen!.SetActive(false);
-        if (loadingErrorScreen) loadingErrorScreen!.SetActive(false);
+        if (loadingScreen) loadingScreen.SetActive(false);
+        if (loadingErrorScreen) loadingErrorScreen.SetActive(false);
         redraw();
     }
 
     void onLoadError(CommunityLevelsModel.LoadErrorId error)
     {
-        if (loadingErrorScreen) loadingErrorScreen!.SetActive(true);
+        if (loadingErrorScreen) loadingErrorScreen.SetActive(true);
     }
 
     public void switchPage(int offset)
     {
         if (!communityLevelsModel) return;
-        if (communityLevelsModel!.isLoading())
+        if (communityLevelsModel.isLoading())
         {
             Log.Error("Can't switch page while loading");
             return;
@@ -105,27 +105,27 @@ public sealed class CommunityLevelsView : Behaviour
     public void updatePage()
     {
         if (!communityLevelsModel) return;
-        foreach (var id in communityLevelsModel!.getLevelsOnPage(page)) communityLevelsModel.reloadLevelInfo(id);
+        foreach (var id in communityLevelsModel.getLevelsOnPage(page)) communityLevelsModel.reloadLevelInfo(id);
         communityLevelsModel.loadLevels(page, orderBy);
     }
 
     public void openLevel(string levelId)
     {
         detailsWindowLevelId = levelId;
-        if (openDetailsWindow) openDetailsWindow!.showWindow();
+        if (openDetailsWindow) openDetailsWindow.showWindow();
     }
 
     void redraw()
     {
-        if (pageText) pageText!.text = (page + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (prevPageButton) prevPageButton!.interactable = page != 0;
-        var ids = communityLevelsModel ? communityLevelsModel!.getLevelsOnPage(page) : new List<string>();
+        if (pageText) pageText.text = (page + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (prevPageButton) prevPageButton.interactable = page != 0;
+        var ids = communityLevelsModel ? communityLevelsModel.getLevelsOnPage(page) : new List<string>();
         ids.Reverse();
-        if (emptyMessage) emptyMessage!.SetActive(ids.Count == 0 && !(loadingErrorScreen && loadingErrorScreen!.activeSelf));
-        if (nextPageButton) nextPageButton!.interactable = communityLevelsModel && ids.Count >= communityLevelsModel!.pageSize;
+        if (emptyMessage) emptyMessage.SetActive(ids.Count == 0 && !(loadingErrorScreen && loadingErrorScreen.activeSelf));
+        if (nextPageButton) nextPageButton.interactable = communityLevelsModel && ids.Count >= communityLevelsModel.pageSize;
         if (layout)
         {
-            for (int i = layout!.transform.childCount - 1; i >= 0; i--)
+            for (int i = layout.transform.childCount - 1; i >= 0; i--)
             {
                 var old = layout.transform.GetChild(i).gameObject;
                 old.SetActive(false);
@@ -134,14 +134,14 @@ public sealed class CommunityLevelsView : Behaviour
             foreach (var id in ids)
             {
                 if (!levelButtonPrefab) break;
-                var tile = Instantiate(levelButtonPrefab!, layout.transform);
+                var tile = Instantiate(levelButtonPrefab, layout.transform);
                 tile.SetActive(true);
                 var view = tile.GetComponent<CommunityLevelButtonView>();
-                if (view) view!.setPresentation(this, id);
+                if (view) view.setPresentation(this, id);
             }
             LayoutRebuilder.ForceRebuildLayoutImmediate(layout);
         }
-        if (orderByTimeButton) orderByTimeButton!.interactable = orderBy != CommunityLevelsModel.OrderBy.Time;
-        if (orderByLikesButton) orderByLikesButton!.interactable = orderBy != CommunityLevelsModel.OrderBy.Likes;
+        if (orderByTimeButton) orderByTimeButton.interactable = orderBy != CommunityLevelsModel.OrderBy.Time;
+        if (orderByLikesButton) orderByLikesButton.interactable = orderBy != CommunityLevelsModel.OrderBy.Likes;
     }
 }

@@ -72,8 +72,8 @@ public sealed class DeepLinkHandler : Behaviour
     {
         if (deepLinkLevelId == null || !openWindow) return;
         if (!FindObjectOfType<WindowManagerView>() || FindObjectOfType<CommunityLevelWindowView>()) return;
-        var window = openWindow!.showWindow() as CommunityLevelWindowView;
-        if (window) window!.setLevel(deepLinkLevelId);
+        var window = openWindow.showWindow() as CommunityLevelWindowView;
+        if (window) window.setLevel(deepLinkLevelId);
         deepLinkLevelId = null;
     }
 

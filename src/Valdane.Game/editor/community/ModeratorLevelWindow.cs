@@ -21,10 +21,10 @@ public sealed class ModeratorLevelWindow : WindowView
 
     protected override void Update()
     {
-        if (deleteButton) deleteButton!.interactable = reasonText.Length > 0;
+        if (deleteButton) deleteButton.interactable = reasonText.Length > 0;
     }
 
-    string reasonText => reason ? reason!.text.Trim() : "";
+    string reasonText => reason ? reason.text.Trim() : "";
 
     public void delete()
     {

@@ -41,19 +41,19 @@ public sealed class FogBlockTextureGenerator : Behaviour
             {
                 int ci = Math.Clamp(i, a, b);
                 bool interior = ci != a && cj != a && ci - a != border - 1 && cj - a != border - 1;
-                bool blocked = !interior && (blockFogOnWater || isLand(map!, ci - tileOffset, cj - tileOffset));
-                texture!.SetPixel(i, j, blocked ? black : fill32);
+                bool blocked = !interior && (blockFogOnWater || isLand(map, ci - tileOffset, cj - tileOffset));
+                texture.SetPixel(i, j, blocked ? black : fill32);
             }
         }
-        texture!.Apply(false);
-        if (currentRenderer && currentRenderer!.sharedMaterial) currentRenderer.sharedMaterial!.mainTexture = texture;
+        texture.Apply(false);
+        if (currentRenderer && currentRenderer.sharedMaterial) currentRenderer.sharedMaterial.mainTexture = texture;
     }
 
     /// <summary>The level's border side, kept even and inside the mask so the ring never leaves the texture.</summary>
     int playableSide()
     {
         var level = LevelLoadModel.levelData;
-        int side = level ? level!.levelConfig.borderSize : defaultBorderSize;
+        int side = level ? level.levelConfig.borderSize : defaultBorderSize;
         side = Math.Clamp(side, 2, size);
         return side - side % 2;
     }
@@ -64,8 +64,8 @@ public sealed class FogBlockTextureGenerator : Behaviour
     static VoxelTerrainGenerator? currentLevelTerrain()
     {
         var loader = LevelLoadModel.instance;
-        if (!loader || !loader!.level) return null;
-        var model = loader.level!.GetComponent<LevelModel>();
-        return model ? model!.getTerrain() : null;
+        if (!loader || !loader.level) return null;
+        var model = loader.level.GetComponent<LevelModel>();
+        return model ? model.getTerrain() : null;
     }
 }

@@ -32,33 +32,33 @@ public sealed class FogRemoveModel : Behaviour
     {
         if (fractionMarker)
         {
-            fractionMarker!.fractionChangedEvent -= onFractionChanged;
+            fractionMarker.fractionChangedEvent -= onFractionChanged;
             fractionMarker.fractionChangedEvent += onFractionChanged;
         }
         if (localGameModel)
         {
-            localGameModel!.playerRegisteredEvent -= onFractionChanged;
+            localGameModel.playerRegisteredEvent -= onFractionChanged;
             localGameModel.playerRegisteredEvent += onFractionChanged;
         }
         if (sharedGameModel)
         {
-            sharedGameModel!.teamsChangeEvent -= onTeamsChanged;
+            sharedGameModel.teamsChangeEvent -= onTeamsChanged;
             sharedGameModel.teamsChangeEvent += onTeamsChanged;
         }
     }
 
     protected override void OnDisable()
     {
-        if (fractionMarker) fractionMarker!.fractionChangedEvent -= onFractionChanged;
-        if (localGameModel) localGameModel!.playerRegisteredEvent -= onFractionChanged;
-        if (sharedGameModel) sharedGameModel!.teamsChangeEvent -= onTeamsChanged;
+        if (fractionMarker) fractionMarker.fractionChangedEvent -= onFractionChanged;
+        if (localGameModel) localGameModel.playerRegisteredEvent -= onFractionChanged;
+        if (sharedGameModel) sharedGameModel.teamsChangeEvent -= onTeamsChanged;
     }
 
     protected override void Start() => onFractionChanged();
 
     protected override void OnDestroy()
     {
-        if (scaner) scaner!.unregisterFogRemover(this);
+        if (scaner) scaner.unregisterFogRemover(this);
         if (removerObject) Destroy(removerObject);
     }
 
@@ -66,19 +66,19 @@ public sealed class FogRemoveModel : Behaviour
 
     public void onFractionChanged()
     {
-        if (!localGameModel || !localGameModel!.userPlayer) return;
+        if (!localGameModel || !localGameModel.userPlayer) return;
         if (removerObject) Destroy(removerObject);
         removerObject = null;
         revealDisc = null;
-        if (scaner) scaner!.unregisterFogRemover(this);
-        if (!needRemoveFog() || !scaner || !viewRange || !scaner!.fogRemoverPrefab) return;
+        if (scaner) scaner.unregisterFogRemover(this);
+        if (!needRemoveFog() || !scaner || !viewRange || !scaner.fogRemoverPrefab) return;
         var position = transform.position;
-        removerObject = Instantiate(scaner.fogRemoverPrefab!, new Vector3(position.X, revealerDepth, position.Z), transform.rotation, transform);
+        removerObject = Instantiate(scaner.fogRemoverPrefab, new Vector3(position.X, revealerDepth, position.Z), transform.rotation, transform);
         float worldScale = transform.lossyScale.X;
-        float factor = (worldScale != 0f ? 1f / worldScale : 1f) * viewRange!.range * 2f;
+        float factor = (worldScale != 0f ? 1f / worldScale : 1f) * viewRange.range * 2f;
         removerObject.transform.localScale = Vector3.One * factor;
         var animator = removerObject.GetComponentInChildren<FogRemoverAnimator>();
-        revealDisc = animator ? animator!.transform : removerObject.transform;
+        revealDisc = animator ? animator.transform : removerObject.transform;
         scaner.registerFogRemover(this);
     }
 

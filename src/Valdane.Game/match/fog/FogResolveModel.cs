@@ -26,12 +26,12 @@ public sealed class FogResolveModel : Behaviour
     protected override void OnEnable()
     {
         if (!fogScaner) fogScaner = FogScaner.instance;
-        if (fogScaner) fogScaner!.registerFogResolver(this);
+        if (fogScaner) fogScaner.registerFogResolver(this);
     }
 
     protected override void OnDisable()
     {
-        if (fogScaner) fogScaner!.unregisterFogResolver(this);
+        if (fogScaner) fogScaner.unregisterFogResolver(this);
     }
 
     public void setVisibility(bool visibility)

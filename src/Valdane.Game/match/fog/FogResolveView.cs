@@ -16,19 +16,19 @@ public sealed class FogResolveView : Behaviour
 
     protected override void Awake()
     {
-        if (fogResolveModel) onVisibilityChanged(fogResolveModel!.lastVisibility);
+        if (fogResolveModel) onVisibilityChanged(fogResolveModel.lastVisibility);
     }
 
     protected override void OnEnable()
     {
         if (!fogResolveModel) return;
-        fogResolveModel!.visibilityChangedEvent -= onVisibilityChanged;
+        fogResolveModel.visibilityChangedEvent -= onVisibilityChanged;
         fogResolveModel.visibilityChangedEvent += onVisibilityChanged;
     }
 
     protected override void OnDisable()
     {
-        if (fogResolveModel) fogResolveModel!.visibilityChangedEvent -= onVisibilityChanged;
+        if (fogResolveModel) fogResolveModel.visibilityChangedEvent -= onVisibilityChanged;
     }
 
     public void onVisibilityChanged(bool visible) => setLayer(LayerMask.NameToLayer(visible ? "Default" : "Hidden"));
@@ -37,7 +37,7 @@ public sealed class FogResolveView : Behaviour
     {
         if (layer < 0) return;
         var unitView = GetComponentInChildren<UnitView>();
-        if (unitView) unitView!.gameObject.layer = layer;
+        if (unitView) unitView.gameObject.layer = layer;
         meshRenderers.Clear();
         gameObject.GetComponentsInChildren(true, meshRenderers);
         foreach (var renderer in meshRenderers)

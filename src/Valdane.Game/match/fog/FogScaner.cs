@@ -65,7 +65,7 @@ public sealed class FogScaner : Behaviour, IFogSettings
         enableFog = enabled;
         if (blockTexture)
         {
-            blockTexture!.disableFog = !enabled;
+            blockTexture.disableFog = !enabled;
             blockTexture.generateTexture();
             fogMask.clear();
             bindMaterials();
@@ -79,7 +79,7 @@ public sealed class FogScaner : Behaviour, IFogSettings
 
     public void setWaterBlockFog(bool blocks)
     {
-        if (blockTexture) blockTexture!.blockFogOnWater = blocks;
+        if (blockTexture) blockTexture.blockFogOnWater = blocks;
     }
 
     public void setDenseFog(bool dense)
@@ -90,7 +90,7 @@ public sealed class FogScaner : Behaviour, IFogSettings
     /// <summary>Gives every fog material the mask and the block texture.</summary>
     public void bindMaterials()
     {
-        var block = blockTexture ? blockTexture!.texture : null;
+        var block = blockTexture ? blockTexture.texture : null;
         foreach (var material in fogMaterials)
         {
             if (!material) continue;
@@ -164,7 +164,7 @@ public sealed class FogScaner : Behaviour, IFogSettings
             if (!revealer) continue;
             var disc = revealer.revealDisc;
             if (!disc) continue;
-            var at = disc!.position;
+            var at = disc.position;
             fogMask.reveal(at.X, at.Z, disc.lossyScale.X * 0.5f);
         }
         fogMask.upload();

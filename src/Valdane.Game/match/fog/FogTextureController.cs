@@ -13,7 +13,7 @@ public sealed class FogTextureController : Behaviour, IExploredFog
     [NonSerialized] public string fogPixelStr = "";
     [NonSerialized] public bool firstUpdate = true;
 
-    FogMaskTexture? mask => fogScaner ? fogScaner!.fogMask : FogScaner.instance ? FogScaner.instance!.fogMask : null;
+    FogMaskTexture? mask => fogScaner ? fogScaner.fogMask : FogScaner.instance ? FogScaner.instance.fogMask : null;
 
     public string serialize()
     {

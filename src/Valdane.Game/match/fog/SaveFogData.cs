@@ -19,7 +19,7 @@ public sealed class SaveFogData : Behaviour
     public void save()
     {
         if (!Application.isDebugBuild || !fogScaner) return;
-        AtomicFile.WriteAllBytes(path, fogScaner!.fogMask.texture.EncodeToPNG());
+        AtomicFile.WriteAllBytes(path, fogScaner.fogMask.texture.EncodeToPNG());
     }
 
     public void load()
@@ -27,7 +27,7 @@ public sealed class SaveFogData : Behaviour
         if (!Application.isDebugBuild || !fogScaner || !File.Exists(path)) return;
         var read = new Platform.Rendering.Texture2D(FogMaskTexture.size, FogMaskTexture.size);
         if (!read.LoadImage(File.ReadAllBytes(path)) || read.width != FogMaskTexture.size || read.height != FogMaskTexture.size) return;
-        var pixels = fogScaner!.fogMask.pixels;
+        var pixels = fogScaner.fogMask.pixels;
         for (int y = 0; y < FogMaskTexture.size; y++)
             for (int x = 0; x < FogMaskTexture.size; x++)
                 pixels[x + y * FogMaskTexture.size] = read.GetPixel32(x, y);

@@ -26,34 +26,34 @@ public sealed class GraphicsSettingsService : Behaviour
 
     protected override void OnEnable()
     {
-        if (settings) settings!.settingsChangedEvent += updateQuality;
+        if (settings) settings.settingsChangedEvent += updateQuality;
     }
 
     protected override void OnDisable()
     {
-        if (settings) settings!.settingsChangedEvent -= updateQuality;
+        if (settings) settings.settingsChangedEvent -= updateQuality;
     }
 
     protected override void Start() => updateQuality();
 
     public void updateQuality()
     {
-        int q = settings ? GraphicsQuality.clamp(settings!.getGraphicsQuality()) : GraphicsQuality.current();
+        int q = settings ? GraphicsQuality.clamp(settings.getGraphicsQuality()) : GraphicsQuality.current();
         var map = currentTerrain();
         var terrainMaterial = pick(voxelTerrainMaterials, q);
         // Every terrain of a match is painted, brush or not: its shader is what darkens the ground in fog.
         if (map && terrainMaterial)
         {
-            map!.material = terrainMaterial;
+            map.material = terrainMaterial;
             chunkRenderers.Clear();
-            map!.gameObject.GetComponentsInChildren(false, chunkRenderers);
+            map.gameObject.GetComponentsInChildren(false, chunkRenderers);
             foreach (var renderer in chunkRenderers) renderer.sharedMaterial = terrainMaterial;
         }
         var fogMaterial = pick(fogPlaneMaterials, q);
-        if (fogPlane && fogMaterial) fogPlane!.sharedMaterial = fogMaterial;
+        if (fogPlane && fogMaterial) fogPlane.sharedMaterial = fogMaterial;
         var waterMaterial = pick(waterPlaneMaterials, q);
-        if (waterPlane && waterMaterial) waterPlane!.sharedMaterial = waterMaterial;
-        if (shadowCamera) shadowCamera!.SetActive(q >= GraphicsQuality.Medium);
+        if (waterPlane && waterMaterial) waterPlane.sharedMaterial = waterMaterial;
+        if (shadowCamera) shadowCamera.SetActive(q >= GraphicsQuality.Medium);
         foreach (var view in FindObjectsOfType<FractionView>()) view.updateMaterial(null);
     }
 
@@ -63,9 +63,9 @@ public sealed class GraphicsSettingsService : Behaviour
     {
         if (terrain) return terrain;
         var loader = levelLoadModel ? levelLoadModel : LevelLoadModel.instance;
-        if (!loader || !loader!.level) return null;
-        var model = loader.level!.GetComponent<LevelModel>();
-        return model ? model!.getTerrain() : null;
+        if (!loader || !loader.level) return null;
+        var model = loader.level.GetComponent<LevelModel>();
+        return model ? model.getTerrain() : null;
     }
 }
 
@@ -78,17 +78,17 @@ public sealed class GlobalGraphicsSettingsService : Behaviour
 
     protected override void OnEnable()
     {
-        if (settings) settings!.settingsChangedEvent += updateSettings;
+        if (settings) settings.settingsChangedEvent += updateSettings;
     }
 
     protected override void OnDisable()
     {
-        if (settings) settings!.settingsChangedEvent -= updateSettings;
+        if (settings) settings.settingsChangedEvent -= updateSettings;
     }
 
     public void updateSettings()
     {
-        int fps = settings ? SettingsRange.targetFps(settings!.getTargetFps()) : 30;
+        int fps = settings ? SettingsRange.targetFps(settings.getTargetFps()) : 30;
         Application.targetFrameRate = fps;
         Log.Info("Target fps: " + Application.targetFrameRate);
     }

@@ -17,12 +17,12 @@ public sealed class DecorativeAnimation : Behaviour
 
     protected override void OnEnable()
     {
-        if (settings) settings!.settingsChangedEvent += onSettingsChanged;
+        if (settings) settings.settingsChangedEvent += onSettingsChanged;
     }
 
     protected override void OnDisable()
     {
-        if (settings) settings!.settingsChangedEvent -= onSettingsChanged;
+        if (settings) settings.settingsChangedEvent -= onSettingsChanged;
     }
 
     public void onSettingsChanged() => updateAnimator();
@@ -31,8 +31,8 @@ public sealed class DecorativeAnimation : Behaviour
     {
         if (!animator) animator = GetComponent<Animator>();
         if (!animator) return;
-        int quality = settings ? GraphicsQuality.clamp(settings!.getGraphicsQuality()) : GraphicsQuality.current();
-        animator!.enabled = quality >= minGraphicsQuality;
+        int quality = settings ? GraphicsQuality.clamp(settings.getGraphicsQuality()) : GraphicsQuality.current();
+        animator.enabled = quality >= minGraphicsQuality;
     }
 }
 
@@ -44,7 +44,7 @@ public sealed class AnimationStartRandomFrame : Behaviour
         var animator = GetComponent<Animator>();
         if (!animator) return;
         float t = GameRandom.Range(0f, 10f);
-        var state = animator!.GetCurrentAnimatorStateInfo(0);
+        var state = animator.GetCurrentAnimatorStateInfo(0);
         animator.Play(state.fullPathHash, 0, t);
     }
 }
@@ -56,7 +56,7 @@ public sealed class BillboardFacingComponent : Behaviour
     {
         var camera = Camera.main;
         if (!camera) return;
-        var r = camera!.transform.rotation;
+        var r = camera.transform.rotation;
         transform.LookAt(transform.position + Vector3.Transform(-Vector3.UnitZ, r), Vector3.Transform(Vector3.UnitY, r));
     }
 }
@@ -85,25 +85,25 @@ public sealed class SilhouetteOverlayView : Behaviour
 
     protected override void OnEnable()
     {
-        if (localGameModel) localGameModel!.playerRegisteredEvent += onPlayerRegisteredEvent;
+        if (localGameModel) localGameModel.playerRegisteredEvent += onPlayerRegisteredEvent;
     }
 
     protected override void OnDisable()
     {
-        if (localGameModel) localGameModel!.playerRegisteredEvent -= onPlayerRegisteredEvent;
+        if (localGameModel) localGameModel.playerRegisteredEvent -= onPlayerRegisteredEvent;
     }
 
     public void onPlayerRegisteredEvent()
     {
-        if (!meshRenderer || !meshRenderer!.sharedMaterial) return;
+        if (!meshRenderer || !meshRenderer.sharedMaterial) return;
         var c = overrideColor;
         if (!useOverrideColor)
         {
-            var player = localGameModel && localGameModel!.userPlayer ? localGameModel.userPlayer!.player : null;
+            var player = localGameModel && localGameModel.userPlayer ? localGameModel.userPlayer.player : null;
             if (!player || !fractions) return;
-            c = fractions!.getFraction(player!.fractionId).color;
+            c = fractions.getFraction(player.fractionId).color;
         }
-        meshRenderer.sharedMaterial!.color = new Color(c.r, c.g, c.b, alpha);
+        meshRenderer.sharedMaterial.color = new Color(c.r, c.g, c.b, alpha);
     }
 }
 
@@ -133,7 +133,7 @@ public sealed class MenuBackgroundScene : Behaviour
         bool listed = scenesWithBackground.Contains(scene.name);
         if (listed && !instance && bgScenePrefab)
         {
-            instance = Instantiate(bgScenePrefab!, transform);
+            instance = Instantiate(bgScenePrefab, transform);
             Time.timeScale = 1f;
         }
         else if (!listed && instance)
@@ -151,7 +151,7 @@ public sealed class BgSceneInit : Behaviour
 
     protected override void Start()
     {
-        if (generator) generator!.generateShadowMap();
+        if (generator) generator.generateShadowMap();
     }
 }
 

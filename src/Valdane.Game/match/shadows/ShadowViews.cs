@@ -20,8 +20,8 @@ public sealed class ShadowGenerator : Behaviour
 
     protected override void Awake()
     {
-        if (!shadowsConfig || !shadowsConfig!.unitShadowPrefab) return;
-        Instantiate(shadowsConfig.unitShadowPrefab!, transform.position, Quaternion.Identity, transform);
+        if (!shadowsConfig || !shadowsConfig.unitShadowPrefab) return;
+        Instantiate(shadowsConfig.unitShadowPrefab, transform.position, Quaternion.Identity, transform);
     }
 }
 
@@ -39,13 +39,13 @@ public sealed class ShadowView : Behaviour
     protected override void OnEnable()
     {
         if (!fogResolver) return;
-        fogResolver!.visibilityChangedEvent -= onVisibilityChanged;
+        fogResolver.visibilityChangedEvent -= onVisibilityChanged;
         fogResolver.visibilityChangedEvent += onVisibilityChanged;
     }
 
     protected override void OnDisable()
     {
-        if (fogResolver) fogResolver!.visibilityChangedEvent -= onVisibilityChanged;
+        if (fogResolver) fogResolver.visibilityChangedEvent -= onVisibilityChanged;
     }
 
     protected override void Start()
@@ -55,7 +55,7 @@ public sealed class ShadowView : Behaviour
         gameObject.GetComponentsInChildren(false, found);
         foreach (var renderer in found)
             if (renderer.enabled && renderer.gameObject.layer == shadowLayer) shadows.Add(renderer.gameObject);
-        onVisibilityChanged(!fogResolver || fogResolver!.lastVisibility);
+        onVisibilityChanged(!fogResolver || fogResolver.lastVisibility);
         setBuildingShadowMode(false);
     }
 
@@ -74,8 +74,8 @@ public sealed class ShadowView : Behaviour
             if (!shadow) continue;
             var renderer = shadow.GetComponent<MeshRenderer>();
             if (!renderer) continue;
-            var material = renderer!.material;
-            if (material) material!.color = value ? Color.yellow : Color.red;
+            var material = renderer.material;
+            if (material) material.color = value ? Color.yellow : Color.red;
         }
     }
 }
@@ -88,12 +88,12 @@ public sealed class BuildingShadowZone : Behaviour
 
     protected override void OnEnable()
     {
-        if (unitDetector) unitDetector!.unitsListChangedEvent += onUnitsListChanged;
+        if (unitDetector) unitDetector.unitsListChangedEvent += onUnitsListChanged;
     }
 
     protected override void OnDisable()
     {
-        if (unitDetector) unitDetector!.unitsListChangedEvent -= onUnitsListChanged;
+        if (unitDetector) unitDetector.unitsListChangedEvent -= onUnitsListChanged;
     }
 
     public void onUnitsListChanged()
@@ -117,11 +117,11 @@ public sealed class ShadowCameraScaler : Behaviour
     protected override void Start()
     {
         var loader = levelLoadModel ? levelLoadModel : LevelLoadModel.instance;
-        if (!loader || !loader!.level) return;
-        var levelModel = loader.level!.GetComponent<LevelModel>();
-        var terrain = levelModel ? levelModel!.getTerrain() : null;
+        if (!loader || !loader.level) return;
+        var levelModel = loader.level.GetComponent<LevelModel>();
+        var terrain = levelModel ? levelModel.getTerrain() : null;
         if (!terrain) return;
-        fit(terrain!);
+        fit(terrain);
     }
 
     public void fit(VoxelTerrainGenerator terrain)
@@ -135,7 +135,7 @@ public sealed class ShadowCameraScaler : Behaviour
             camera.orthographicSize = Math.Max(half.X, half.Z);
         }
         if (!shadowMapPlane) return;
-        shadowMapPlane!.transform.position = new Vector3(centre.X, -10f, centre.Z);
+        shadowMapPlane.transform.position = new Vector3(centre.X, -10f, centre.Z);
         shadowMapPlane.transform.localScale = new Vector3(terrain.size.x, terrain.size.y, 1f);
     }
 }

@@ -35,15 +35,15 @@ public sealed class TerrainShadowMapGenerator : Behaviour, IShadowMapGenerator
     public void generateShadowMap()
     {
         var map = terrain ? terrain : currentLevelTerrain();
-        if (!map || map!.tiles == null) return;
+        if (!map || map.tiles == null) return;
         int w = map.size.x * texelsPerTile, h = map.size.y * texelsPerTile;
         if (w <= 0 || h <= 0) return;
-        if (!texture || texture!.width != w || texture.height != h)
+        if (!texture || texture.width != w || texture.height != h)
             texture = new Texture2D(w, h, TextureFormat.RGBA32, false) { name = kind + "Map", filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
         var heights = surfaceHeights(map, kind == MapKind.Shadow);
-        if (kind == MapKind.Shadow) bakeShadow(heights, map.size.x, map.size.y, sunDirection(), texture!);
-        else bakeFoam(map, texture!);
-        texture!.Apply(false);
+        if (kind == MapKind.Shadow) bakeShadow(heights, map.size.x, map.size.y, sunDirection(), texture);
+        else bakeFoam(map, texture);
+        texture.Apply(false);
         foreach (var material in materials)
             if (material) material.SetTexture(textureProperty, texture);
         bakedEvent?.Invoke();
@@ -52,7 +52,7 @@ public sealed class TerrainShadowMapGenerator : Behaviour, IShadowMapGenerator
     static Vector3 sunDirection()
     {
         var sun = Light.sun;
-        return sun ? Vector3.Normalize(sun!.direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        return sun ? Vector3.Normalize(sun.direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
     }
 
     /// <summary>Top height per tile: the terrain, raised by what stands on its grid cell.</summary>
@@ -69,7 +69,7 @@ public sealed class TerrainShadowMapGenerator : Behaviour, IShadowMapGenerator
                 if (withObjects && grid)
                 {
                     var at = new Vector3(x + 0.5f, 0f, z + 0.5f);
-                    if (grid!.isValidPoint(at)) top += objectHeight(grid.getCell(at));
+                    if (grid.isValidPoint(at)) top += objectHeight(grid.getCell(at));
                 }
                 heights[x + z * sx] = top;
             }
@@ -150,8 +150,8 @@ public sealed class TerrainShadowMapGenerator : Behaviour, IShadowMapGenerator
     static VoxelTerrainGenerator? currentLevelTerrain()
     {
         var loader = LevelLoadModel.instance;
-        if (!loader || !loader!.level) return null;
-        var model = loader.level!.GetComponent<LevelModel>();
-        return model ? model!.getTerrain() : null;
+        if (!loader || !loader.level) return null;
+        var model = loader.level.GetComponent<LevelModel>();
+        return model ? model.getTerrain() : null;
     }
 }

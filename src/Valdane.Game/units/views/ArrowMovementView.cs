@@ -29,13 +29,13 @@ public sealed class ArrowMovementView : Behaviour
     {
         flying = false;
         if (!bulletController) return;
-        bulletController!.initializedEvent -= onInitialized;
+        bulletController.initializedEvent -= onInitialized;
         bulletController.initializedEvent += onInitialized;
     }
 
     protected override void OnDisable()
     {
-        if (bulletController) bulletController!.initializedEvent -= onInitialized;
+        if (bulletController) bulletController.initializedEvent -= onInitialized;
     }
 
     float distanceFlown => bulletController!.counter * bulletController.speed;
@@ -81,8 +81,8 @@ public sealed class ArrowMovementView : Behaviour
     protected override void Update()
     {
         if (!flying || !bulletController) return;
-        var target = bulletController!.target;
-        if (target) lastTargetPos = getTargetPos(target!.transform.position);
+        var target = bulletController.target;
+        if (target) lastTargetPos = getTargetPos(target.transform.position);
         transform.position = nextPos;
         nextPos = calcPos(distanceFlown);
         face(nextPos);

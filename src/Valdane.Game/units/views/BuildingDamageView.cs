@@ -21,7 +21,7 @@ public sealed class BuildingDamageView : Behaviour
     {
         if (health)
         {
-            health!.hpChangedEvent -= updateView;
+            health.hpChangedEvent -= updateView;
             health.hpChangedEvent += updateView;
         }
         updateView();
@@ -29,15 +29,15 @@ public sealed class BuildingDamageView : Behaviour
 
     protected override void OnDisable()
     {
-        if (health) health!.hpChangedEvent -= updateView;
+        if (health) health.hpChangedEvent -= updateView;
     }
 
     public void updateView()
     {
         if (!health) return;
         var config = Config.instance;
-        float limit = config ? config!.showFireHpLimit : 100f;
-        if (limit / 100f * health!.maxHp > health.hp) showFire();
+        float limit = config ? config.showFireHpLimit : 100f;
+        if (limit / 100f * health.maxHp > health.hp) showFire();
         else hideFire();
         if (health.hp <= 0) showExplosion();
     }
@@ -47,11 +47,11 @@ public sealed class BuildingDamageView : Behaviour
     {
         if (fireInstancies.Count > 0) return;
         var config = Config.instance;
-        if (!config || !config!.firePrefab) return;
+        if (!config || !config.firePrefab) return;
         firePoints.Clear();
         collectActive(transform, firePoints);
         foreach (var point in firePoints)
-            fireInstancies.Add(Instantiate(config.firePrefab!, point.position, point.rotation, point));
+            fireInstancies.Add(Instantiate(config.firePrefab, point.position, point.rotation, point));
     }
 
     public void hideFire()
@@ -72,19 +72,19 @@ public sealed class BuildingDamageView : Behaviour
         exploded = true;
         var config = Config.instance;
         if (!config) return;
-        if (config!.commonRuinModel && building)
+        if (config.commonRuinModel && building)
         {
-            var ruin = Instantiate(config.commonRuinModel!, building!.transform.position, building.transform.rotation);
+            var ruin = Instantiate(config.commonRuinModel, building.transform.position, building.transform.rotation);
             var slot = ruin.GetComponent<BuildAnimationSlot>();
             if (slot)
             {
-                slot!.building = building;
+                slot.building = building;
                 slot.playBuildAnimation();
             }
             ruin.name = ruinName;
             Destroy(ruin, ruinSeconds);
         }
-        if (config.destroyFxPrefab) Destroy(Instantiate(config.destroyFxPrefab!, transform.position, transform.rotation), destroyFxSeconds);
+        if (config.destroyFxPrefab) Destroy(Instantiate(config.destroyFxPrefab, transform.position, transform.rotation), destroyFxSeconds);
     }
 
     static void collectActive(Transform node, List<Transform> into)

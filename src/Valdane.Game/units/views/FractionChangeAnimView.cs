@@ -20,22 +20,22 @@ public sealed class FractionChangeAnimView : Behaviour
     {
         tick = Time.frameCount;
         if (!fractionMarker) return;
-        fractionMarker!.fractionChangedEvent -= onFractionChanged;
+        fractionMarker.fractionChangedEvent -= onFractionChanged;
         fractionMarker.fractionChangedEvent += onFractionChanged;
     }
 
     protected override void OnDisable()
     {
-        if (fractionMarker) fractionMarker!.fractionChangedEvent -= onFractionChanged;
+        if (fractionMarker) fractionMarker.fractionChangedEvent -= onFractionChanged;
     }
 
     public void onFractionChanged()
     {
         if (Time.frameCount - tick < settleFrames) return;
-        if (animator) animator!.SetTrigger("Play");
+        if (animator) animator.SetTrigger("Play");
         var catalogue = fractions ? fractions : Fractions.instance;
         if (!flagRenderer || !catalogue || !fractionMarker) return;
-        var material = flagRenderer!.material;
-        if (material) material!.color = catalogue!.getFraction(fractionMarker!.fractionId).color;
+        var material = flagRenderer.material;
+        if (material) material.color = catalogue.getFraction(fractionMarker.fractionId).color;
     }
 }

@@ -22,13 +22,13 @@ public sealed class FractionView : Behaviour
     protected override void OnEnable()
     {
         if (!fractionMarker) return;
-        fractionMarker!.fractionChangedEvent -= onFractionChanged;
+        fractionMarker.fractionChangedEvent -= onFractionChanged;
         fractionMarker.fractionChangedEvent += onFractionChanged;
     }
 
     protected override void OnDisable()
     {
-        if (fractionMarker) fractionMarker!.fractionChangedEvent -= onFractionChanged;
+        if (fractionMarker) fractionMarker.fractionChangedEvent -= onFractionChanged;
     }
 
     protected override void Start() => updateMaterial(null);
@@ -36,10 +36,10 @@ public sealed class FractionView : Behaviour
     /// <summary>Follows a new owner mark; the one followed before is let go, so its changes no longer repaint.</summary>
     public void setFractionMarker(FractionMarker? marker)
     {
-        if (fractionMarker) fractionMarker!.fractionChangedEvent -= onFractionChanged;
+        if (fractionMarker) fractionMarker.fractionChangedEvent -= onFractionChanged;
         fractionMarker = marker;
         if (!fractionMarker) return;
-        fractionMarker!.fractionChangedEvent -= onFractionChanged;
+        fractionMarker.fractionChangedEvent -= onFractionChanged;
         fractionMarker.fractionChangedEvent += onFractionChanged;
     }
 
@@ -49,10 +49,10 @@ public sealed class FractionView : Behaviour
     {
         var catalogue = fractions ? fractions : Fractions.instance;
         if (!catalogue || !fractionMarker) return;
-        var record = catalogue!.getFraction(fractionMarker!.fractionId);
+        var record = catalogue.getFraction(fractionMarker.fractionId);
         var m = ownCustomMaterial ? ownCustomMaterial : GraphicsQuality.current() < 2 ? record.materialLow : record.material;
         if (shader) customShader = shader;
-        if (customShader && m) m = shadedCopy(m!);
+        if (customShader && m) m = shadedCopy(m);
         if (m)
         {
             foreach (var renderer in unitMeshRenderers)
@@ -61,7 +61,7 @@ public sealed class FractionView : Behaviour
                 if (renderer) renderer.sharedMaterial = m;
         }
         if (!meshRenderer || !record.flagMaterial) return;
-        var slots = meshRenderer!.sharedMaterials;
+        var slots = meshRenderer.sharedMaterials;
         if (slots.Length <= materialN) return;
         var copy = (Material?[])slots.Clone();
         copy[materialN] = record.flagMaterial;

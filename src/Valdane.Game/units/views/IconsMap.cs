@@ -31,7 +31,7 @@ public sealed class IconsMap : EngineObject
     public PrefabIconInfo getPrefabIconInfo(PrefabRef prefabRef)
     {
         foreach (var info in iconsMap)
-            if (info.prefabRef && info.prefabRef!.prefabId == prefabRef.prefabId) return info;
+            if (info.prefabRef && info.prefabRef.prefabId == prefabRef.prefabId) return info;
         var added = new PrefabIconInfo { prefabRef = prefabRef, renderConfig = defaultRenderConfig };
         iconsMap.Add(added);
         return added;
@@ -53,7 +53,7 @@ public sealed class ObjectDescriptions : EngineObject
     public Description? getDescription(PrefabRef prefabRef)
     {
         foreach (var entry in descriptions)
-            if (entry.prefabRef && entry.prefabRef!.prefabId == prefabRef.prefabId) return entry;
+            if (entry.prefabRef && entry.prefabRef.prefabId == prefabRef.prefabId) return entry;
         return null;
     }
 }

@@ -28,7 +28,7 @@ public sealed class MatchEffects : Behaviour
             Destroy(Instantiate(template, position, rotation), seconds);
             return;
         }
-        var effect = instance!.pool.take(template, position, rotation);
+        var effect = instance.pool.take(template, position, rotation);
         instance.live.Add((effect, Time.time + seconds));
     }
 

@@ -1,7 +1,6 @@
 using Valdane.Game.Shell;
 using Valdane.Platform.Audio;
 using Valdane.Platform.Core;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Units;
 
@@ -38,7 +37,7 @@ public sealed class PeasantWorkView : Behaviour
     {
         presentation = GetComponentInParent<IUnitPresentation>();
         if (!presentation) return;
-        presentation!.attackEvent -= onAttack;
+        presentation.attackEvent -= onAttack;
         presentation.attackEvent += onAttack;
         presentation.motionChangedEvent -= onMotionChanged;
         presentation.motionChangedEvent += onMotionChanged;
@@ -47,7 +46,7 @@ public sealed class PeasantWorkView : Behaviour
     protected override void OnDisable()
     {
         if (!presentation) return;
-        presentation!.attackEvent -= onAttack;
+        presentation.attackEvent -= onAttack;
         presentation.motionChangedEvent -= onMotionChanged;
     }
 
@@ -56,7 +55,7 @@ public sealed class PeasantWorkView : Behaviour
     public ToolTypeId getToolTypeId()
     {
         if (!presentation) return ToolTypeId.Undefined;
-        var subtype = presentation!.currentResourceSourceType();
+        var subtype = presentation.currentResourceSourceType();
         if (subtype is ResourceSubtypeId.Bread or ResourceSubtypeId.Meat) return ToolTypeId.Hoe;
         if (subtype == ResourceSubtypeId.Wood) return ToolTypeId.Axe;
         if (presentation.isInAttackMode()) return ToolTypeId.CloseRangeWeapon;
@@ -69,11 +68,11 @@ public sealed class PeasantWorkView : Behaviour
         setToolParameter(wanted);
         if (currentToolViewParams != null && currentToolViewParams.toolTypeId == wanted) return;
         foreach (var entry in toolViewParamsList)
-            if (entry != null && entry.weapon) entry.weapon!.SetActive(false);
+            if (entry != null && entry.weapon) entry.weapon.SetActive(false);
         foreach (var entry in toolViewParamsList)
         {
             if (entry == null || entry.toolTypeId != wanted) continue;
-            if (entry.weapon) entry.weapon!.SetActive(true);
+            if (entry.weapon) entry.weapon.SetActive(true);
             currentToolViewParams = entry;
         }
     }
@@ -91,9 +90,9 @@ public sealed class PeasantWorkView : Behaviour
     /// <summary>A worker without an entry for its first stroke's tool strikes silently.</summary>
     public void onAttack()
     {
-        if (!presentation || !presentation!.isVisible()) return;
+        if (!presentation || !presentation.isVisible()) return;
         updateTool();
         if (currentToolViewParams == null || !soundManagerPres) return;
-        soundManagerPres!.playSound(currentToolViewParams.sound, transform.position);
+        soundManagerPres.playSound(currentToolViewParams.sound, transform.position);
     }
 }

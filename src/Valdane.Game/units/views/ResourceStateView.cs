@@ -14,26 +14,26 @@ public sealed class ResourceStateView : Behaviour
 
     protected override void OnEnable()
     {
-        if (source) source!.resourceStateChangedEvent += onResourceStateChanged;
+        if (source) source.resourceStateChangedEvent += onResourceStateChanged;
     }
 
     protected override void OnDisable()
     {
-        if (source) source!.resourceStateChangedEvent -= onResourceStateChanged;
+        if (source) source.resourceStateChangedEvent -= onResourceStateChanged;
     }
 
     /// <summary>An unlimited source is never removed, so setting it to 0 leaves it standing without a stub.</summary>
     public void onResourceStateChanged()
     {
-        if (!source || !source!.limitedResource || source.resourceLeft != 0 || !stub) return;
-        var at = ModelUtils.snapPosition(transform.position, 0f, stub!);
-        var copy = Instantiate(stub!, at, Quaternion.Identity);
+        if (!source || !source.limitedResource || source.resourceLeft != 0 || !stub) return;
+        var at = ModelUtils.snapPosition(transform.position, 0f, stub);
+        var copy = Instantiate(stub, at, Quaternion.Identity);
         var spawn = copy.GetComponent<ResourceSpawnModel>();
         var ownRef = GetComponent<PrefabRef>();
         var manager = PrefabManager.instance;
         if (!spawn || !ownRef || !manager) return;
-        var template = manager!.getPrefab(ownRef!.prefabId);
-        var templateRef = template ? template!.GetComponent<PrefabRef>() : null;
-        if (templateRef) spawn!.prefabRef = templateRef;
+        var template = manager.getPrefab(ownRef.prefabId);
+        var templateRef = template ? template.GetComponent<PrefabRef>() : null;
+        if (templateRef) spawn.prefabRef = templateRef;
     }
 }

@@ -11,19 +11,19 @@ public sealed class ShipBalistaView : Behaviour
     protected override void OnEnable()
     {
         if (!unitPresentation) unitPresentation = GetComponentInParent<IUnitPresentation>();
-        if (unitPresentation) unitPresentation!.aimingEvent += onAiming;
+        if (unitPresentation) unitPresentation.aimingEvent += onAiming;
     }
 
     protected override void OnDisable()
     {
-        if (unitPresentation) unitPresentation!.aimingEvent -= onAiming;
+        if (unitPresentation) unitPresentation.aimingEvent -= onAiming;
     }
 
     public void onAiming()
     {
-        var enemy = unitPresentation ? unitPresentation!.currentEnemy() : null;
+        var enemy = unitPresentation ? unitPresentation.currentEnemy() : null;
         if (!enemy) return;
-        var target = enemy!.transform.position;
+        var target = enemy.transform.position;
         transform.LookAt(new Vector3(target.X, transform.position.Y, target.Z));
     }
 }

@@ -23,18 +23,18 @@ public sealed class StoneProjectileView : Behaviour
     {
         exploded = false;
         if (!bulletController) return;
-        bulletController!.projectileHitEvent -= onHit;
+        bulletController.projectileHitEvent -= onHit;
         bulletController.projectileHitEvent += onHit;
     }
 
     protected override void OnDisable()
     {
-        if (bulletController) bulletController!.projectileHitEvent -= onHit;
+        if (bulletController) bulletController.projectileHitEvent -= onHit;
     }
 
     protected override void Update()
     {
-        if (bulletController) transform.position = flightPoint(bulletController!.from, bulletController.to, bulletController.counter * bulletController.speed, height);
+        if (bulletController) transform.position = flightPoint(bulletController.from, bulletController.to, bulletController.counter * bulletController.speed, height);
     }
 
     /// <summary>The point s units along the arc; a stone thrown at its own launch point stays there.</summary>
@@ -50,19 +50,19 @@ public sealed class StoneProjectileView : Behaviour
     {
         if (exploded || !bulletController) return;
         exploded = true;
-        var controller = bulletController!;
-        var targetObject = controller.target ? controller.target!.gameObject : null;
+        var controller = bulletController;
+        var targetObject = controller.target ? controller.target.gameObject : null;
         bool onBuilding = targetObject && ModelUtils.isBuildingOrWall(targetObject);
         var effect = onBuilding ? wallHitFxPrefab : hitFxPrefab;
         var sound = onBuilding ? buildingHitSound : groundHitSound;
-        if (ISoundManagerPres.instance) ISoundManagerPres.instance!.playSound(sound, transform.position);
-        if (effect && !landsOnWater(controller.to)) MatchEffects.spawn(effect!, controller.to, Quaternion.Identity, impactSeconds);
+        if (ISoundManagerPres.instance) ISoundManagerPres.instance.playSound(sound, transform.position);
+        if (effect && !landsOnWater(controller.to)) MatchEffects.spawn(effect, controller.to, Quaternion.Identity, impactSeconds);
     }
 
     static bool landsOnWater(Vector3 point)
     {
         var grid = GridModel.instance;
-        if (!grid || !grid!.isValidPoint(point)) return false;
+        if (!grid || !grid.isValidPoint(point)) return false;
         return grid.getCell(point).cellMaterial == GridModel.CellMaterial.Water;
     }
 }

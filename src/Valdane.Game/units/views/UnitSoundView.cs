@@ -19,7 +19,7 @@ public sealed class UnitSoundView : Behaviour
     {
         unitPresentation = GetComponentInParent<IUnitPresentation>();
         if (!unitPresentation) return;
-        unitPresentation!.attackEvent -= onAttack;
+        unitPresentation.attackEvent -= onAttack;
         unitPresentation.attackEvent += onAttack;
         unitPresentation.arrowSpawnEvent -= onAttack;
         unitPresentation.arrowSpawnEvent += onAttack;
@@ -30,21 +30,21 @@ public sealed class UnitSoundView : Behaviour
     protected override void OnDisable()
     {
         if (!unitPresentation) return;
-        unitPresentation!.attackEvent -= onAttack;
+        unitPresentation.attackEvent -= onAttack;
         unitPresentation.arrowSpawnEvent -= onAttack;
         unitPresentation.unitDeadEvent -= onDead;
     }
 
     public void onAttack()
     {
-        if (!soundManagerPres || !unitPresentation || !unitPresentation!.isVisible()) return;
-        soundManagerPres!.playSound(attackSounds, transform.position);
+        if (!soundManagerPres || !unitPresentation || !unitPresentation.isVisible()) return;
+        soundManagerPres.playSound(attackSounds, transform.position);
     }
 
     public void onDead()
     {
         if (!soundManagerPres) return;
-        var clips = customDeathSounds.Count > 0 || !Config.instance ? customDeathSounds : Config.instance!.deathSounds;
-        soundManagerPres!.playSound(clips, transform.position);
+        var clips = customDeathSounds.Count > 0 || !Config.instance ? customDeathSounds : Config.instance.deathSounds;
+        soundManagerPres.playSound(clips, transform.position);
     }
 }

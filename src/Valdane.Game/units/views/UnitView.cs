@@ -4,7 +4,6 @@ using Valdane.Game.Match;
 using Valdane.Platform.Animation;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
-using ResourceSubtypeId = Valdane.Game.Units.ResourceSubtypes.ResourceSubtypeId;
 
 namespace Valdane.Game.Units;
 
@@ -40,12 +39,12 @@ public sealed class UnitView : Behaviour
     protected override void OnEnable()
     {
         unitPresentation = findUnitPresentation();
-        fractionMarker = unitPresentation ? unitPresentation!.GetComponent<FractionMarker>() : null;
+        fractionMarker = unitPresentation ? unitPresentation.GetComponent<FractionMarker>() : null;
         fractionView = GetComponent<FractionView>();
-        if (fractionView && fractionMarker) fractionView!.setFractionMarker(fractionMarker);
+        if (fractionView && fractionMarker) fractionView.setFractionMarker(fractionMarker);
         if (unitPresentation)
         {
-            unitPresentation!.motionChangedEvent -= onMotionChanged;
+            unitPresentation.motionChangedEvent -= onMotionChanged;
             unitPresentation.motionChangedEvent += onMotionChanged;
             unitPresentation.resourceChangedEvent -= onResourceChanged;
             unitPresentation.resourceChangedEvent += onResourceChanged;
@@ -58,26 +57,26 @@ public sealed class UnitView : Behaviour
     protected override void OnDisable()
     {
         if (!unitPresentation) return;
-        unitPresentation!.motionChangedEvent -= onMotionChanged;
+        unitPresentation.motionChangedEvent -= onMotionChanged;
         unitPresentation.resourceChangedEvent -= onResourceChanged;
         unitPresentation.unitDeadEvent -= onDead;
     }
 
     public void OnAttack()
     {
-        if (unitPresentation) unitPresentation!.onAttack();
+        if (unitPresentation) unitPresentation.onAttack();
     }
 
     public void OnArrowSpawn()
     {
         if (!unitPresentation) return;
-        var from = arrowPoint ? arrowPoint!.transform.position : transform.position;
-        unitPresentation!.onArrowSpawn(from);
+        var from = arrowPoint ? arrowPoint.transform.position : transform.position;
+        unitPresentation.onArrowSpawn(from);
     }
 
     public void OnAiming()
     {
-        if (unitPresentation) unitPresentation!.onAiming();
+        if (unitPresentation) unitPresentation.onAiming();
     }
 
     public static bool isMoveMotion(int motion) => motion == UnitPresentation.motionIdle || motion == UnitPresentation.motionMoving;
@@ -96,8 +95,8 @@ public sealed class UnitView : Behaviour
     {
         if (animator)
         {
-            animator!.SetInteger(motionTypeParameter, motion);
-            animator.SetFloat(attackSpeedParameter, unitPresentation ? unitPresentation!.getAttackSpeedMultiplier() : 1f);
+            animator.SetInteger(motionTypeParameter, motion);
+            animator.SetFloat(attackSpeedParameter, unitPresentation ? unitPresentation.getAttackSpeedMultiplier() : 1f);
         }
         currentMotion = motion;
         updateResourceModel();
@@ -121,34 +120,34 @@ public sealed class UnitView : Behaviour
         if (subtype == ResourceSubtypeId.Undefined || !resourceSlot || resourceModel) return;
         var subtypes = resourceSubtypes ? resourceSubtypes : ResourceSubtypes.instance;
         if (!subtypes) return;
-        var template = subtypes!.getResourceSubtype(subtype).resourceModel;
+        var template = subtypes.getResourceSubtype(subtype).resourceModel;
         if (!template) return;
-        resourceModel = Instantiate(template!, resourceSlot!.position, resourceSlot.rotation, resourceSlot);
+        resourceModel = Instantiate(template, resourceSlot.position, resourceSlot.rotation, resourceSlot);
         var renderer = resourceModel.GetComponentInChildren<Platform.Rendering.MeshRenderer>(true);
-        if (renderer) renderer!.gameObject.layer = gameObject.layer;
+        if (renderer) renderer.gameObject.layer = gameObject.layer;
     }
 
     public void removeResourceModel()
     {
         if (!resourceSlot) return;
-        for (int i = resourceSlot!.childCount - 1; i >= 0; i--) Destroy(resourceSlot.GetChild(i).gameObject);
+        for (int i = resourceSlot.childCount - 1; i >= 0; i--) Destroy(resourceSlot.GetChild(i).gameObject);
         resourceModel = null;
     }
 
     public void onDead()
     {
-        if (animator) animator!.SetInteger(motionTypeParameter, UnitPresentation.motionDead);
+        if (animator) animator.SetInteger(motionTypeParameter, UnitPresentation.motionDead);
         transform.SetParent(null, true);
         Destroy(gameObject, corpseSeconds);
         dead = true;
         if (deathRandomDirection) transform.localRotation = Quaternion.Euler(0f, GameRandom.Range(0f, 360f), 0f);
         var terrain = currentTerrain();
-        if (terrain) targetDeadPosition = ModelUtils.pointOnTerrain(new Vector2(transform.position.X, transform.position.Z), terrain!);
+        if (terrain) targetDeadPosition = ModelUtils.pointOnTerrain(new Vector2(transform.position.X, transform.position.Z), terrain);
         removeResourceModel();
         if (fractionView)
         {
-            var shader = config ? config!.deadUnitShader : Config.instance ? Config.instance!.deadUnitShader : null;
-            fractionView!.updateMaterial(shader);
+            var shader = config ? config.deadUnitShader : Config.instance ? Config.instance.deadUnitShader : null;
+            fractionView.updateMaterial(shader);
         }
     }
 
@@ -165,18 +164,18 @@ public sealed class UnitView : Behaviour
     static bool standsOnFallenWall(Vector3 position)
     {
         var grid = GridModel.instance;
-        if (!grid || !grid!.isValidPoint(position)) return false;
+        if (!grid || !grid.isValidPoint(position)) return false;
         var cell = grid.getCell(position);
         if (cell.objectType != GridModel.ObjectType.Wall || !cell.objectRef) return false;
-        var health = cell.objectRef!.GetComponent<Health>();
-        return health && health!.hp == 0;
+        var health = cell.objectRef.GetComponent<Health>();
+        return health && health.hp == 0;
     }
 
     static VoxelTerrainGenerator? currentTerrain()
     {
         var loader = LevelLoadModel.instance;
-        if (!loader || !loader!.level) return null;
-        var levelModel = loader.level!.GetComponent<LevelModel>();
-        return levelModel ? levelModel!.getTerrain() : null;
+        if (!loader || !loader.level) return null;
+        var levelModel = loader.level.GetComponent<LevelModel>();
+        return levelModel ? levelModel.getTerrain() : null;
     }
 }

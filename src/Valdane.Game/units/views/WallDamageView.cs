@@ -19,7 +19,7 @@ public sealed class WallDamageView : Behaviour
     /// <summary>A segment made already fallen is lowered quietly.</summary>
     protected override void Awake()
     {
-        if (!health || health!.hp > 0 || exploded) return;
+        if (!health || health.hp > 0 || exploded) return;
         exploded = true;
         shift(destroyedOffset);
     }
@@ -27,20 +27,20 @@ public sealed class WallDamageView : Behaviour
     protected override void OnEnable()
     {
         if (!health) return;
-        health!.hpChangedEvent -= updateView;
+        health.hpChangedEvent -= updateView;
         health.hpChangedEvent += updateView;
     }
 
     protected override void OnDisable()
     {
-        if (health) health!.hpChangedEvent -= updateView;
+        if (health) health.hpChangedEvent -= updateView;
     }
 
     /// <summary>Raised again only when it has hit points: more damage to a fallen segment leaves it down.</summary>
     public void updateView()
     {
         if (!health) return;
-        if (health!.hp <= 0)
+        if (health.hp <= 0)
         {
             if (exploded) return;
             exploded = true;
@@ -58,11 +58,11 @@ public sealed class WallDamageView : Behaviour
     {
         foreach (var particles in destroyParticles)
             if (particles) particles.Play();
-        if (ISoundManagerPres.instance) ISoundManagerPres.instance!.playSound(destructionSound, transform.position);
+        if (ISoundManagerPres.instance) ISoundManagerPres.instance.playSound(destructionSound, transform.position);
     }
 
     void shift(float by)
     {
-        if (building) building!.transform.position += new Vector3(0f, by, 0f);
+        if (building) building.transform.position += new Vector3(0f, by, 0f);
     }
 }

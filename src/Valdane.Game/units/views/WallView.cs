@@ -41,13 +41,13 @@ public sealed class WallView : Behaviour
     {
         grid = GridModel.instance;
         if (!grid) return;
-        grid!.cellsChangedEvent -= onCellsChanged;
+        grid.cellsChangedEvent -= onCellsChanged;
         grid.cellsChangedEvent += onCellsChanged;
     }
 
     protected override void OnDisable()
     {
-        if (grid) grid!.cellsChangedEvent -= onCellsChanged;
+        if (grid) grid.cellsChangedEvent -= onCellsChanged;
     }
 
     protected override void Start() => updateView();
@@ -75,7 +75,7 @@ public sealed class WallView : Behaviour
             {
                 if (Math.Abs(1 - i) + Math.Abs(1 - j) != 1) continue;
                 var at = p + new Vector3(neighbourStep * (1 - i), 0f, neighbourStep * (1 - j));
-                if (!gridModel!.isValidPoint(at)) continue;
+                if (!gridModel.isValidPoint(at)) continue;
                 var type = gridModel.getCell(at).objectType;
                 if (type is GridModel.ObjectType.Wall or GridModel.ObjectType.WallStairs) config[i, j] = 1;
             }
@@ -112,7 +112,7 @@ public sealed class WallView : Behaviour
             {
                 if (!compare(config, pattern.matrix)) continue;
                 matched = true;
-                meshFilter!.sharedMesh = pattern.mesh;
+                meshFilter.sharedMesh = pattern.mesh;
                 meshFilter.transform.rotation = Quaternion.Euler(0f, 90f * c - 90f, 0f);
             }
             if (matched) return;
