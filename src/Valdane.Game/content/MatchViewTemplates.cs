@@ -22,8 +22,8 @@ public static class MatchViewTemplates
         ("Tool_Hoe", PeasantWorkView.ToolTypeId.Hoe), ("Tool_Weapon", PeasantWorkView.ToolTypeId.CloseRangeWeapon),
     };
 
-    /// <summary>A unit hides in fog, reveals fog for its owner's side over its detection range, casts a blob shadow.</summary>
-    public static void addUnitViews(GameObject unit, float viewRange = 0f)
+    /// <summary>A unit hides in fog, reveals fog for its owner's side over its sight range, casts a blob shadow.</summary>
+    public static void addUnitViews(GameObject unit, float viewRange)
     {
         var model = findDeep(unit.transform, ModelChild);
         if (model)
@@ -36,7 +36,7 @@ public static class MatchViewTemplates
             model.gameObject.AddComponent<UnitSoundView>();
             addTools(model);
         }
-        addFog(unit, visibleOnlyInRange: true, unitRange(unit, viewRange));
+        addFog(unit, visibleOnlyInRange: true, addViewRange(unit, viewRange));
         var shadows = unit.AddComponent<ShadowGenerator>();
         shadows.shadowsConfig = MatchViewContent.unitShadows;
         unit.AddComponent<ShadowView>();
@@ -120,15 +120,6 @@ public static class MatchViewTemplates
         var revealer = root.AddComponent<FogRemoveModel>();
         revealer.fractionMarker = root.GetComponent<FractionMarker>();
         revealer.viewRange = viewRange;
-    }
-
-    /// <summary>The unit's detection range, or a range of its own when one is asked for.</summary>
-    static Range? unitRange(GameObject unit, float viewRange)
-    {
-        if (viewRange > 0f) return addViewRange(unit, viewRange);
-        // Read off the detector's object: the detector binds its range field only when it wakes.
-        var detector = unit.GetComponentInChildren<UnitDetector>(true);
-        return detector ? detector.GetComponent<Range>() : null;
     }
 
     static Range addViewRange(GameObject root, float radius)
