@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Valdane.Bench.Core;
 using Valdane.Game.Units;
 using Valdane.Testing;
 
@@ -25,11 +26,12 @@ internal static class FightFigures
         // The first staged fight also compiles the code; its figure is not kept.
         Measure(400, fight: true, frames: 60);
         var idle = Measure(400, fight: false, frames: Frames);
-        Console.WriteLine($"fight: baseline 400 idle units {idle.milliseconds:F3} ms a frame, {idle.bytes:F0} B a frame");
+        Console.WriteLine("fight: ms a frame of wall time (of the thread's processor time), us a unit, bytes allocated a frame");
+        Console.WriteLine($"fight: baseline 400 idle units {idle.milliseconds:F3} ({idle.processor:F3}) ms a frame, {idle.bytes:F0} B a frame");
         foreach (int count in counts)
         {
             var fight = Measure(count, fight: true, frames: Frames);
-            Console.WriteLine($"fight: {count} units {fight.milliseconds:F3} ms a frame ({fight.milliseconds / count * 1000:F2} us a unit), {fight.bytes:F0} B a frame, {fight.alive} alive at the end");
+            Console.WriteLine($"fight: {count} units {fight.milliseconds:F3} ({fight.processor:F3}) ms a frame, {fight.processor / count * 1000:F2} us a unit, {fight.bytes:F0} B a frame, {fight.alive} alive at the end");
         }
     }
 
@@ -85,17 +87,19 @@ internal static class FightFigures
         }
     }
 
-    static (double milliseconds, double bytes, int alive) Measure(int count, bool fight, int frames)
+    static (double milliseconds, double processor, double bytes, int alive) Measure(int count, bool fight, int frames)
     {
         using var battle = Stage(count, fight, out var units);
         battle.match.RunFor(fight ? 4f : 1f, FrameSeconds);
         var world = battle.match.world;
         long bytes = GC.GetTotalAllocatedBytes(precise: true);
+        double processorStart = ThreadCpuClock.milliseconds();
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) world.RunFrame(FrameSeconds);
         double milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+        double processor = (ThreadCpuClock.milliseconds() - processorStart) / frames;
         double allocated = (GC.GetTotalAllocatedBytes(precise: true) - bytes) / (double)frames;
-        return (milliseconds, allocated, units.Count(u => u));
+        return (milliseconds, processor, allocated, units.Count(u => u));
     }
 
     /// <summary>

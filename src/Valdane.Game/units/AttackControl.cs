@@ -89,10 +89,13 @@ public sealed class AttackControl : IUnitControl
     /// <summary>Scratch list of the friends found when hit; shared, as rallying never re-enters itself.</summary>
     static readonly List<IDamageReceiver> nearFriends = new();
 
+    readonly IDamageReceiver.DamageReceivedEvent damageHandler;
+
     public AttackControl()
     {
         enemyUnitTest = isAvaliableEnemyUnit;
         enemyBuildingTest = isAvaliableEnemyBuilding;
+        damageHandler = onDamageReceived;
     }
 
     protected override void Awake()
@@ -114,13 +117,13 @@ public sealed class AttackControl : IUnitControl
     protected override void OnEnable()
     {
         if (!damageReceiver) return;
-        damageReceiver.damageReceivedEvent -= onDamageReceived;
-        damageReceiver.damageReceivedEvent += onDamageReceived;
+        damageReceiver.damageReceivedEvent -= damageHandler;
+        damageReceiver.damageReceivedEvent += damageHandler;
     }
 
     protected override void OnDisable()
     {
-        if (damageReceiver) damageReceiver.damageReceivedEvent -= onDamageReceived;
+        if (damageReceiver) damageReceiver.damageReceivedEvent -= damageHandler;
     }
 
     FractionId ownFraction => marker ? marker.fractionId : FractionId.Undefined;

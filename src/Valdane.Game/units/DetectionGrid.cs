@@ -97,7 +97,8 @@ public sealed class DetectionGrid
         rows = Math.Min(maxCellsPerSide, (int)((maxZ - minZ) / cell) + 1);
         int cells = columns * rows;
         int runs = slots * cells;
-        if (runStart.Length < runs + 1) runStart = new int[runs + 1];
+        // Grown by doubling, so a fight spreading out cell by cell does not allocate frame after frame.
+        if (runStart.Length < runs + 1) runStart = new int[Math.Max(runs + 1, runStart.Length * 2)];
         Array.Clear(runStart, 0, runs + 1);
 
         // Counting sort by (slot, cell): count each run, turn counts into starts, then place.
