@@ -39,9 +39,9 @@ internal static class FightFigures
     /// Up to 1,600 units on sites of 100, or, standing idle, the same blocks spread to the corners of the map out
     /// of each other's sight; a fight is under way when the call returns.
     /// </summary>
-    public static Units2Battle Stage(int count, bool fight, out List<AttackControl> units)
+    public static BehaviourMatch Stage(int count, bool fight, out List<AttackControl> units)
     {
-        var battle = Units2Battle.Flat(200, 200, seed: 7);
+        var battle = BehaviourMatch.Flat(200, 200, seed: 7);
         battle.AddPlayers(fractions);
         battle.BuildNavigation();
         units = new List<AttackControl>();
@@ -70,7 +70,7 @@ internal static class FightFigures
     }
 
     /// <summary>Four square blocks, one per fraction, at the corners of a square of half side <paramref name="spread"/>.</summary>
-    static void PlaceSite(Units2Battle battle, Vector3 centre, float spread, int count, List<AttackControl> units)
+    static void PlaceSite(BehaviourMatch battle, Vector3 centre, float spread, int count, List<AttackControl> units)
     {
         int perFraction = count / fractions.Length;
         int columns = (int)MathF.Ceiling(MathF.Sqrt(perFraction));

@@ -6,11 +6,11 @@ using Valdane.Platform.Mathematics;
 using Valdane.Testing;
 using Range = Valdane.Game.Units.Range;
 
-namespace Valdane.Game.Tests.Units2;
+namespace Valdane.Game.Tests.UnitBehaviour;
 
 public class SideDetectionTests : IDisposable
 {
-    readonly Units2Battle battle = Units2Battle.Flat(40, 40);
+    readonly BehaviourMatch battle = BehaviourMatch.Flat(40, 40);
 
     public SideDetectionTests()
     {
@@ -66,10 +66,10 @@ public class SideDetectionTests : IDisposable
     public void A_hurt_unit_rallies_its_teammates_beside_it_as_well_as_its_own_fraction()
     {
         battle.BuildNavigation();
-        var hurt = battle.Place<AttackControl>(battle.templates.melee, FractionId.Red, Units2Map.Cell(10, 10));
-        var teammate = battle.Place<AttackControl>(battle.templates.melee, FractionId.Green, Units2Map.Cell(12, 10));
-        var farTeammate = battle.Place<AttackControl>(battle.templates.melee, FractionId.Green, Units2Map.Cell(10, 14));
-        var archer = battle.Place<AttackControl>(battle.templates.archer, FractionId.Blue, Units2Map.Cell(10, 30));
+        var hurt = battle.Place<AttackControl>(battle.templates.melee, FractionId.Red, DrawnMaps.Cell(10, 10));
+        var teammate = battle.Place<AttackControl>(battle.templates.melee, FractionId.Green, DrawnMaps.Cell(12, 10));
+        var farTeammate = battle.Place<AttackControl>(battle.templates.melee, FractionId.Green, DrawnMaps.Cell(10, 14));
+        var archer = battle.Place<AttackControl>(battle.templates.archer, FractionId.Blue, DrawnMaps.Cell(10, 30));
         archer.lastCommandTimeCounter = 100f;
         battle.RunFor(0.5f);
 
