@@ -249,7 +249,7 @@ public sealed class CraftedLevelsSyncModel : Behaviour
             }
             catch (Exception e)
             {
-                SyncLogsModel.syncLogError(e.Message);
+                SyncLogsModel.syncLogException(e);
                 throw;
             }
         });
@@ -275,8 +275,7 @@ public sealed class CraftedLevelsSyncModel : Behaviour
             }
             catch (Exception e)
             {
-                SyncLogsModel.syncLogError("Can't load url " + path);
-                SyncLogsModel.syncLogException(e);
+                SyncLogsModel.syncLogException(e, "Can't load url " + path + ": ");
                 return false;
             }
         }, TaskScheduler.Default);
@@ -336,6 +335,9 @@ public sealed class CraftedLevelsSyncModel : Behaviour
                         Log.Error("Downloaded level without Id: " + level.levelConfig.levelName + " Skipped!");
                     else if (level.levelId != key)
                         Log.Error("Downloaded level " + level.levelConfig.levelName + " carries another id than its record. Skipped!");
+                    else if (crafted.getModifiedLevelIds().Contains(key))
+                        // Edited here while the copy was on its way: the edit is newer and goes up at the next sync.
+                        SyncLogsModel.syncLog("Downloaded level " + key + " was edited here meanwhile; the edit is kept.");
                     else
                         crafted.setLevel(level);
                 }

@@ -14,9 +14,9 @@ public static class SyncLogsModel
         else Log.Error("[cloud] " + log);
     }
 
-    public static void syncLogException(Exception exception)
+    public static void syncLogException(Exception exception, string context = "")
     {
-        string text = exception.GetType().Name + ": " + exception.Message;
+        string text = context + exception.GetType().Name + ": " + exception.Message;
         // A call of a client the game has replaced (a new connection) was cut short, not failed.
         if (exception is CloudException { clientClosed: true }) Log.Info("[cloud] cut short: " + text);
         else syncLogError(text);

@@ -133,6 +133,39 @@ public sealed class CraftedLevelsSyncTests : IClassFixture<CloudServiceFixture>
     }
 
     [Fact]
+    public async Task A_copy_that_arrives_after_an_edit_here_does_not_overwrite_the_edit()
+    {
+        string identity = Directory.CreateTempSubdirectory("valdane-identity-").FullName;
+        try
+        {
+            using (var a = new Device(service))
+            {
+                a.game.SignIn();
+                a.store.setLevel(Level("Hills"));
+                a.sync.enableSyncLevel(levelId);
+                var upload = a.sync.getLevelSyncTask(levelId)!;
+                a.game.Until(() => upload.IsCompleted && a.sync.isLevelSynced(levelId), "the opt-in upload");
+                File.Copy(Path.Combine(a.folder, CloudIdentityFile.fileName), Path.Combine(identity, CloudIdentityFile.fileName));
+            }
+
+            using var b = new Device(service, identity);
+            b.game.SignIn();
+            // The copy comes down while no frame runs, so it waits to be taken in; meanwhile the player edits here.
+            Assert.True(await b.sync.syncAllLevels());
+            var edited = Level("Hills at dusk", seed: 2);
+            b.store.setLevel(edited);
+            b.store.setLevelModifiedId(levelId, true);
+            b.game.world.Frames(3);
+
+            Assert.Equal("Hills at dusk", b.store.getLevelById(levelId)!.levelConfig.levelName);
+        }
+        finally
+        {
+            Directory.Delete(identity, true);
+        }
+    }
+
+    [Fact]
     public void The_crafted_level_screens_see_the_upload_and_the_publish_through_the_cloud_seam()
     {
         using var a = new Device(service);
