@@ -44,7 +44,7 @@ internal static class PathFigures
         var guided = new Samples();
         var octile = new Samples();
         var plain = new List<double>();
-        long guidedExpanded = 0, octileExpanded = 0;
+        long guidedExpanded = 0, octileExpanded = 0, guidedWork = 0;
         foreach (var (from, to, reachable) in pairs)
         {
             // The plain estimate as the baseline, query by query beside the landmark-guided one.
@@ -54,10 +54,13 @@ internal static class PathFigures
             octileExpanded += finder.expanded - before;
             finder.useLandmarks = true;
             before = finder.expanded;
+            long work = finder.work;
             guided.Add(Time(() => data.CalculatePath(from, to, mask, NavMeshAgentTypes.Ordinary, path)), reachable);
             guidedExpanded += finder.expanded - before;
+            guidedWork += finder.work - work;
             plain.Add(Time(() => dijkstra.Distance(from, to, mask)));
         }
+        Console.WriteLine($"paths {map}: {guidedWork / guided.total:F0} search steps a ms (what the path budget counts)");
         Console.WriteLine($"paths {map}: {Queries} queries, {unreachable} unreachable; A* with landmarks {guided} ({guidedExpanded / Queries} nodes a query); " +
             $"baseline A* octile {octile} ({octileExpanded / Queries} nodes a query); baseline Dijkstra p50 {P(plain, 0.5):F3} p99 {P(plain, 0.99):F3} ms");
         long start = Stopwatch.GetTimestamp();
@@ -84,6 +87,8 @@ internal static class PathFigures
             all.Add(ms);
             if (!reachable) lost.Add(ms);
         }
+
+        public double total => all.Sum();
 
         public override string ToString() =>
             $"p50 {P(all, 0.5):F3} p90 {P(all, 0.9):F3} p99 {P(all, 0.99):F3} max {all.Max():F3} ms, unreachable mean {lost.DefaultIfEmpty().Average():F3} max {lost.DefaultIfEmpty().Max():F3} ms";

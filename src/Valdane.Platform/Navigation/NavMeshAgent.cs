@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
@@ -188,9 +189,9 @@ public sealed class NavMeshAgent : Behaviour
         var requests = system.pathRequests;
         if (requests.PlansNow(system.frameCount))
         {
-            long before = data.searchWork;
-            bool accepted = PlanPath(data, from, target, areaMask, partialReach);
-            requests.Charge(data.searchWork - before);
+            long before = data.searchWork, startedAt = Stopwatch.GetTimestamp();
+            bool accepted = PlanPath(data, from, target, areaMask, partialReach, carryOver: false);
+            requests.Charge(data.searchWork - before, startedAt);
             return accepted;
         }
         // The regions tell at once where the path will end; the search waits.
@@ -222,7 +223,8 @@ public sealed class NavMeshAgent : Behaviour
     internal void PlanRequestedPath(NavMeshData data)
     {
         waitingTicket = 0;
-        if (isOnNavMesh && PlanPath(data, transform.position, waitingTarget, waitingMask, waitingReach)) return;
+        // Paths kept for sharing live on while the requests of their frame are still being served.
+        if (isOnNavMesh && PlanPath(data, transform.position, waitingTarget, waitingMask, waitingReach, carryOver: true)) return;
         // The way closed while it waited: like a path gone stale, so the unit's behaviours hear of it.
         MarkRest();
         stale = true;
@@ -230,9 +232,9 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     /// <summary>Plans the path (a group ordered together shares one search) and follows it when it is taken.</summary>
-    bool PlanPath(NavMeshData data, Vector3 from, Vector3 target, int areaMask, float partialReach)
+    bool PlanPath(NavMeshData data, Vector3 from, Vector3 target, int areaMask, float partialReach, bool carryOver)
     {
-        if (!system.pathShare.CalculatePath(data, from, target, areaMask, agentTypeID, queryPath)) return false;
+        if (!system.pathShare.CalculatePath(data, from, target, areaMask, agentTypeID, queryPath, carryOver)) return false;
         var corners = queryPath.corners;
         if (queryPath.status == NavMeshPathStatus.PathInvalid || corners.Count == 0) return false;
         if (queryPath.status != NavMeshPathStatus.PathComplete && Vector3.Distance(corners[^1], target) >= partialReach) return false;

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Valdane.Platform.Navigation;
 
 /// <summary>
@@ -7,8 +9,11 @@ namespace Valdane.Platform.Navigation;
 /// </summary>
 internal sealed class PathRequestQueue
 {
-    /// <summary>Search work a frame may spend on paths: about a millisecond on the machines measured.</summary>
-    public const long DefaultBudget = 6000;
+    /// <summary>
+    /// Search work a frame may spend on paths: 15,000 steps take about 0.8 ms on the machine measured when it is
+    /// quiet. Counted in steps, not time, so a match plays the same however loaded the machine is.
+    /// </summary>
+    public const long DefaultBudget = 15000;
     /// <summary>What a request costs besides its search steps (copying, handing over), in the same steps.</summary>
     const long workPerRequest = 20;
 
@@ -18,6 +23,8 @@ internal sealed class PathRequestQueue
     int frame = -1;
     long spent;
     int planned;
+    long frameTicks;
+    double worstMilliseconds;
 
     readonly record struct Entry(NavMeshAgent agent, int ticket);
 
@@ -33,11 +40,23 @@ internal sealed class PathRequestQueue
 
     public void Enqueue(NavMeshAgent agent, int ticket) => waiting.Enqueue(new Entry(agent, ticket));
 
-    /// <summary>Counts one planned request and the search work it took against this frame's budget.</summary>
-    public void Charge(long work)
+    /// <summary>Counts one planned request, the search work it took and its time, from the given timestamp, against this frame.</summary>
+    public void Charge(long work, long startedAt)
     {
         spent += work + workPerRequest;
         planned++;
+        frameTicks += Stopwatch.GetTimestamp() - startedAt;
+    }
+
+    /// <summary>The wall-clock time this frame has spent planning requested paths, for the figures.</summary>
+    internal double frameMilliseconds => frameTicks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>The dearest frame's planning time since the last read, for the figures.</summary>
+    internal double TakeWorstFrameMilliseconds()
+    {
+        double worst = Math.Max(worstMilliseconds, frameMilliseconds);
+        worstMilliseconds = 0;
+        return worst;
     }
 
     /// <summary>Plans waiting requests in order while the frame's budget lasts, and at least one each frame.</summary>
@@ -49,15 +68,17 @@ internal sealed class PathRequestQueue
             var entry = waiting.Dequeue();
             // Gone, stopped or re-sent since: nothing to plan for this entry.
             if (!entry.agent || !entry.agent.IsWaitingFor(entry.ticket)) continue;
-            long before = data.searchWork;
+            long before = data.searchWork, startedAt = Stopwatch.GetTimestamp();
             entry.agent.PlanRequestedPath(data);
-            Charge(data.searchWork - before);
+            Charge(data.searchWork - before, startedAt);
         }
     }
 
     void BeginFrame(int frameCount)
     {
         if (frameCount == frame) return;
+        worstMilliseconds = Math.Max(worstMilliseconds, frameMilliseconds);
+        frameTicks = 0;
         frame = frameCount;
         spent = 0;
         planned = 0;
