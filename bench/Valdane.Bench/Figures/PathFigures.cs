@@ -63,6 +63,11 @@ internal static class PathFigures
         Console.WriteLine($"paths {map}: {guidedWork / guided.total:F0} search steps a ms (what the path budget counts)");
         Console.WriteLine($"paths {map}: {Queries} queries, {unreachable} unreachable; A* with landmarks {guided} ({guidedExpanded / Queries} nodes a query); " +
             $"baseline A* octile {octile} ({octileExpanded / Queries} nodes a query); baseline Dijkstra p50 {P(plain, 0.5):F3} p99 {P(plain, 0.99):F3} ms");
+        // An order to an unreachable goal is answered from the regions before any search.
+        var answers = new List<double>();
+        foreach (var (from, to, reachable) in pairs)
+            if (!reachable) answers.Add(Time(() => data.PredictPathEnd(from, to, mask, NavMeshAgentTypes.Ordinary, out _, out _)));
+        Console.WriteLine($"paths {map}: answer to an unreachable goal without its path, mean {answers.DefaultIfEmpty().Average():F4} max {answers.DefaultIfEmpty().Max():F4} ms");
         long start = Stopwatch.GetTimestamp();
         _ = new NavMeshLandmarks(data, 0);
         Console.WriteLine($"paths {map}: one landmark set for {data.nodeCount} nodes builds in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F1} ms");

@@ -186,17 +186,17 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (!isOnNavMesh) return false;
         var data = placedOn!;
+        // The regions tell at once where the path will end, so a refusal costs no search and a wait can be answered.
+        long before = data.searchWork, startedAt = Stopwatch.GetTimestamp();
+        if (!data.PredictPathEnd(from, target, areaMask, agentTypeID, out var end, out bool complete)) return false;
+        if (!complete && Vector3.Distance(end, target) >= partialReach) return false;
         var requests = system.pathRequests;
         if (requests.PlansNow(system.frameCount))
         {
-            long before = data.searchWork, startedAt = Stopwatch.GetTimestamp();
             bool accepted = PlanPath(data, from, target, areaMask, partialReach, carryOver: false);
             requests.Charge(data.searchWork - before, startedAt);
             return accepted;
         }
-        // The regions tell at once where the path will end; the search waits.
-        if (!data.PredictPathEnd(from, target, areaMask, agentTypeID, out var end, out bool complete)) return false;
-        if (!complete && Vector3.Distance(end, target) >= partialReach) return false;
         if (waitingTicket == 0)
         {
             waitingTicket = ++lastTicket;
