@@ -61,7 +61,7 @@ internal static class OrderFigures
 
     static Figure Measure(MapBuilder map, int count, bool across, long budget)
     {
-        using var battle = new Units2Battle(map, seed: 7);
+        using var battle = new BehaviourMatch(map, seed: 7);
         battle.AddPlayers(FractionId.Red);
         battle.BuildNavigation();
         var navigation = World.current.GetSystem<NavigationSystem>();

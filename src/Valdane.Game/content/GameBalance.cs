@@ -116,7 +116,7 @@ public sealed class GameBalance
         }
     }
 
-    static Dictionary<string, T> ReadRows<T>(Func<string, string?> readFile, string file, IReadOnlyList<string> ids, string kind,
+    static Dictionary<string, T> ReadRows<T>(Func<string, string?> readFile, string file, string[] ids, string kind,
         Func<BalanceRow, T> readRow, List<string> problems)
     {
         var result = new Dictionary<string, T>(StringComparer.Ordinal);
@@ -124,7 +124,7 @@ public sealed class GameBalance
         var root = text == null ? null : BalanceRow.Parse(file, text, problems);
         if (root == null) return result;
         var rows = root.Rows(ids, kind);
-        for (int i = 0; i < ids.Count; i++)
+        for (int i = 0; i < ids.Length; i++)
         {
             var row = rows[i];
             if (row == null) continue;
