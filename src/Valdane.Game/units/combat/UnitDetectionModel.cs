@@ -193,6 +193,10 @@ public sealed class UnitDetectionModel : Behaviour
         if (!grid.getCellBounds(position, detector.getRange(), out var cells)) return;
         if (gizmos) DrawCells(cells);
         bool enemiesOnly = SideOf(detector, out var ownFraction, out int ownTeam);
+        // A round range is tested here as the range itself would, without a call per stored point.
+        var shape = range.rangeType;
+        var centre = range.cachedPosition(frame);
+        float reachSquared = range.range * range.range;
         for (int slot = 0; slot < grid.slotCount; slot++)
         {
             if (enemiesOnly && isOnSide(grid.fractionOfSlot(slot), grid.teamOfSlot(slot), ownFraction, ownTeam)) continue;
@@ -202,7 +206,13 @@ public sealed class UnitDetectionModel : Behaviour
                 for (int i = start; i < end; i++)
                 {
                     var stored = grid.positionAt(i);
-                    if (!range.isPointInRangeOptimized(stored, frame)) continue;
+                    bool inside = shape switch
+                    {
+                        Range.RangeType.Circle => FlatDistanceSquared(stored, centre) < reachSquared,
+                        Range.RangeType.Sphere => Vector3.DistanceSquared(stored, centre) < reachSquared,
+                        _ => range.isPointInRangeOptimized(stored, frame),
+                    };
+                    if (!inside) continue;
                     found.Add(grid.receiverAt(i));
                     if (gizmos) IntersectionSearchGrid.debugLine?.Invoke(position, stored, Color.red);
                 }
