@@ -196,7 +196,8 @@ public sealed class BotDefaultArmyManager : Behaviour
         var enemyPlayer = botPlayer.mainEnemyPlayer();
         if (!enemyPlayer) return;
         var enemyFraction = botPlayer.mainEnemyId;
-        if (isSpent(army.Count) && AIPlayer.livingProducers(enemyFraction) > 1)
+        int enemyProducers = AIPlayer.livingProducers(enemyFraction);
+        if (isSpent(army.Count) && enemyProducers > 1)
         {
             fallBack(army);
             return;
@@ -225,7 +226,10 @@ public sealed class BotDefaultArmyManager : Behaviour
         {
             // The buildings that train units come first: the town is out with the last of them, and while they
             // stand fresh defenders keep coming. Whoever fights the army on its way is fought back by the units.
-            target = ModelUtils.findClosestUnit(basePoint, enemyFraction, obj => isProducer(obj) && reachable(obj), reverseEnemySearch);
+            // At the last one its people come first: while they live they raise it again as soon as it falls.
+            ModelUtils.UnitCheckPredicate first = enemyProducers <= 1 ? isMovingUnit : isProducer;
+            target = ModelUtils.findClosestUnit(basePoint, enemyFraction, obj => first(obj) && reachable(obj), reverseEnemySearch);
+            if (!target) target = ModelUtils.findClosestUnit(basePoint, enemyFraction, obj => isProducer(obj) && reachable(obj), reverseEnemySearch);
             if (!target) target = ModelUtils.findClosestUnit(basePoint, enemyFraction, reachable, reverseEnemySearch);
         }
         reverseEnemySearch = false;
@@ -366,6 +370,12 @@ public sealed class BotDefaultArmyManager : Behaviour
     }
 
     public static bool isBuilding(GameObject obj) => obj.GetComponent<BuildingDamageReceiver>();
+
+    static bool isMovingUnit(GameObject obj)
+    {
+        var receiver = obj.GetComponent<IDamageReceiver>();
+        return receiver && receiver.isUnit();
+    }
 
     public static bool isProducer(GameObject obj) => obj.GetComponent<BuildingDamageReceiver>() && obj.GetComponent<UnitGenerator>();
 
