@@ -67,6 +67,8 @@ public class BotDefenceTests
         var bot = Bot(bots);
         // A building does not hit back, so no unit of the army counts as attacked.
         var barracks = bots.economy.buildings.Build(blue, bots.templates.barracks, 74, 84).GetComponent<IDamageReceiver>()!;
+        // Not its last one: at the last, the enemy's people would come first.
+        bots.economy.buildings.Build(blue, bots.templates.barracks, 86, 88);
         bots.BuildNavigation();
         // Nearer the army's way in than the barracks, out of the fighter's sight.
         bots.economy.Place(bots.templates.swordsman, FractionId.Blue, bots.economy.Cell(80, 70));
