@@ -132,7 +132,7 @@ public sealed class UnitDetectionModel : Behaviour
             {
                 var receiver = damageReceivers[i];
                 if (receiver && isOnSide(receiver.fractionId(), receiver.teamId(), fraction, team) &&
-                    FlatDistanceSquared(receiver.transform.position, position) <= reachSquared)
+                    Range.FlatDistanceSquared(receiver.transform.position, position) <= reachSquared)
                     found.Add(receiver);
             }
             return;
@@ -145,19 +145,13 @@ public sealed class UnitDetectionModel : Behaviour
             {
                 grid.getRun(slot, row, cells.xMin, cells.xMax, out int start, out int end);
                 for (int i = start; i < end; i++)
-                    if (FlatDistanceSquared(grid.positionAt(i), position) <= reachSquared) found.Add(grid.receiverAt(i));
+                    if (Range.FlatDistanceSquared(grid.positionAt(i), position) <= reachSquared) found.Add(grid.receiverAt(i));
             }
         }
     }
 
     static bool isOnSide(FractionId fraction, int team, FractionId side, int sideTeam) =>
         fraction == side || (sideTeam != -1 && team == sideTeam);
-
-    static float FlatDistanceSquared(Vector3 a, Vector3 b)
-    {
-        float dx = a.X - b.X, dz = a.Z - b.Z;
-        return dx * dx + dz * dz;
-    }
 
     protected override void Update()
     {
@@ -208,7 +202,7 @@ public sealed class UnitDetectionModel : Behaviour
                     var stored = grid.positionAt(i);
                     bool inside = shape switch
                     {
-                        Range.RangeType.Circle => FlatDistanceSquared(stored, centre) < reachSquared,
+                        Range.RangeType.Circle => Range.FlatDistanceSquared(stored, centre) < reachSquared,
                         Range.RangeType.Sphere => Vector3.DistanceSquared(stored, centre) < reachSquared,
                         _ => range.isPointInRangeOptimized(stored, frame),
                     };

@@ -170,7 +170,7 @@ public sealed class Range : Component
         return true;
     }
 
-    static float FlatDistanceSquared(Vector3 a, Vector3 b)
+    internal static float FlatDistanceSquared(Vector3 a, Vector3 b)
     {
         float dx = a.X - b.X, dz = a.Z - b.Z;
         return dx * dx + dz * dz;
