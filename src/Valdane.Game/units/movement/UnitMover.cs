@@ -162,7 +162,7 @@ public sealed class UnitMover : NetworkBehaviour
                 navMeshAgentIsStopped = loadedIsStopped,
             };
         var agent = GetComponent<NavMeshAgent>();
-        bool onMesh = agent && agent!.isOnNavMesh;
+        bool onMesh = agent && agent.isOnNavMesh;
         return new DATA
         {
             path = onMesh ? new List<Vector3>(agent!.path.corners) : new List<Vector3>(),
