@@ -166,7 +166,7 @@ public static class MissionsHud
 
     static void BuildReplicaPanel(RectTransform root, GameObject views, Parts parts, LaunchAssets.Assets assets)
     {
-        var panel = HudWidgets.panel("Replica panel", root, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(760f, 150f), new Color(0.07f, 0.08f, 0.1f, 0.94f));
+        var panel = HudWidgets.panel("Replica panel", root, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(760f, 150f), new Color(0.07f, 0.08f, 0.1f, 0.94f));
         var area = panel.rectTransform;
         var view = views.AddComponent<CampaignReplicasPanelView>();
         view.presentation = parts.replicas;

@@ -18,7 +18,8 @@ public static class Missions
         map.canvas.LevelSeats(16f);
         map.canvas.Paint();
         map.canvas.ReserveAroundSeats(9f);
-        var hall = Town(map, start, FractionId.Red, workers: 5);
+        // Seven workers fill the city hall's room for ten after three spearmen: the fourth needs a house.
+        var hall = Town(map, start, FractionId.Red, workers: 7);
         Resources(map, start, 11);
 
         var name = map.Text("name", "A New Home", "Новый дом", "Eine neue Heimat", "Un nouveau foyer", "Un nuevo hogar", "בית חדש");
@@ -43,10 +44,10 @@ public static class Missions
             "אמן ארבעה חניתאים בקסרקטין.");
         var keep = map.Text("note_keep", "Keep the city hall standing.", "Сохраните ратушу.", "Haltet das Rathaus.",
             "Gardez l'hôtel de ville debout.", "Mantened en pie el ayuntamiento.", "שמור על בית העירייה.");
-        var hint = map.Text("hint", "Barracks: 100 wood and 50 stone. Spearmen need food and wood.",
-            "Казарма: 100 дерева и 50 камня. Копейщикам нужны еда и дерево.", "Kaserne: 100 Holz und 50 Stein. Speerträger brauchen Nahrung und Holz.",
-            "Caserne : 100 bois et 50 pierre. Les lanciers demandent nourriture et bois.", "Cuartel: 100 de madera y 50 de piedra. Los lanceros necesitan comida y madera.",
-            "קסרקטין: 100 עץ ו־50 אבן. חניתאים צריכים מזון ועץ.");
+        var hint = map.Text("hint", "Fell trees for wood: the barracks, a house and the spearmen all cost wood.",
+            "Рубите лес: казарма, дом и копейщики — всё стоит дерева.", "Fällt Bäume: Kaserne, Haus und Speerträger kosten alle Holz.",
+            "Abattez des arbres : caserne, maison et lanciers coûtent tous du bois.", "Talad árboles: el cuartel, una casa y los lanceros cuestan madera.",
+            "כרות עצים: הקסרקטין, בית והחניתאים עולים כולם עץ.");
         var warn = map.Text("raid_warning", "Raiders! They are coming for the city hall!", "Разбойники! Они идут к ратуше!",
             "Räuber! Sie wollen das Rathaus!", "Des pillards ! Ils marchent sur l'hôtel de ville !", "¡Saqueadores! ¡Van a por el ayuntamiento!", "שודדים! הם באים אל בית העירייה!");
         var won = map.Text("won", "The guard stands ready. The valley will be safe under your banner.",
@@ -56,7 +57,9 @@ public static class Missions
 
         var noteGuard = map.Note("guard", goal);
         var noteKeep = map.Note("keep", keep);
+        // Less wood than the barracks, a house and four spearmen cost together: the workers must gather first.
         map.Script("start", nameof(MissionStartTrigger), true)
+            .Stock(FractionId.Red, ResourceTypeId.Wood, 150)
             .Say(Replica.Side.Left, Captain, intro1, intro2).WaitRead()
             .ShowNote(noteGuard).ShowNote(noteKeep).Hint(hint);
         map.Script("raid_1", nameof(MissionStartTrigger), true).Delay(240f)

@@ -40,6 +40,8 @@ public static class Tutorial
 
         string captain = UnitsCatalogue.Knight, foreman = UnitsCatalogue.Worker;
         var woodPoint = map.Point(wood, "wood");
+        var workersPoint = map.Point(start + new Vector2(-2f, -3f), "workers");
+        var hallPoint = map.Point(start + new Vector2(0f, 4f), "hall");
         var townZone = map.Zone("town", start + new Vector2(4f, 0f), new Vector2(40f, 40f));
 
         var welcome1 = map.Text("welcome_1", "Welcome, my lord. This valley is yours to settle. I will show you how a town is run.",
@@ -146,14 +148,11 @@ public static class Tutorial
             .Say(Replica.Side.Left, captain, welcome1, welcome2).WaitRead()
             .ShowNote(noteCamera).Hint(cameraHint).WaitPan(3f).HideNote(noteCamera)
             .Arm(selectWorker.id);
-        selectWorker
+        // The player may have panned anywhere: bring the workers back into view before asking for one.
+        LookAt(selectWorker, workersPoint)
             .Say(Replica.Side.Left, captain, select).WaitRead()
-            .Hint(selectHint).Markers("unit_worker.Red.0")
-            .Step(nameof(IgnoreMobileInputTutorialStep), ("action", Field.Enum(IgnoreMobileInputTutorialStep.Action.PushIgnore)))
-            .Step(nameof(SetCameraMoveFlag), ("flag", "False"))
-            .MoveCameraTo(woodPoint)
-            .Step(nameof(SetCameraMoveFlag), ("flag", "True"))
-            .Step(nameof(IgnoreMobileInputTutorialStep), ("action", Field.Enum(IgnoreMobileInputTutorialStep.Action.PopIgnore)))
+            .Hint(selectHint).Markers("unit_worker.Red.0");
+        LookAt(selectWorker, woodPoint)
             .Say(Replica.Side.Right, foreman, gather).WaitRead()
             .ShowNote(noteGather).Hint(gatherHint).Markers("ResourceSource.Wood").HideNote(noteGather)
             .Arm(house.id);
@@ -162,8 +161,7 @@ public static class Tutorial
             .ShowNote(noteHouse).Hint(buildHint).Markers("BuildMenuButton", "BuildButton." + BuildingsCatalogue.House)
             .WaitPlacedIn(townZone)
             .Arm(trainWorker.id);
-        trainWorker
-            .HideNote(noteHouse)
+        LookAt(trainWorker.HideNote(noteHouse), hallPoint)
             .Say(Replica.Side.Left, captain, train).WaitRead()
             .ShowNote(noteTrain).Hint(trainHint).Markers(BuildingsCatalogue.CityHall + ".Red.0", "BuildButton." + UnitsCatalogue.Worker)
             .Arm(wall.id);
@@ -190,4 +188,12 @@ public static class Tutorial
         level.levelConfig.fogEnabled = false;
         return (level, map.texts);
     }
+
+    /// <summary>Glides the camera to the point while the player's own camera and clicks wait.</summary>
+    static Script LookAt(Script script, string pointId) => script
+        .Step(nameof(IgnoreMobileInputTutorialStep), ("action", Field.Enum(IgnoreMobileInputTutorialStep.Action.PushIgnore)))
+        .Step(nameof(SetCameraMoveFlag), ("flag", "False"))
+        .MoveCameraTo(pointId)
+        .Step(nameof(SetCameraMoveFlag), ("flag", "True"))
+        .Step(nameof(IgnoreMobileInputTutorialStep), ("action", Field.Enum(IgnoreMobileInputTutorialStep.Action.PopIgnore)));
 }
