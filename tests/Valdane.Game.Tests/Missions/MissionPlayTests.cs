@@ -14,7 +14,7 @@ namespace Valdane.Game.Tests.Missions;
 /// Each mission started from the campaign screen: its win reached by putting the match in the winning state the way
 /// the debug tools would, and its loss by the fall of the town.
 /// </summary>
-public sealed class MissionPlayTests : IDisposable
+public sealed partial class MissionPlayTests : IDisposable
 {
     readonly Launch.RoadFixture road = new();
 

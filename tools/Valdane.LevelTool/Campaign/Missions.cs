@@ -9,6 +9,10 @@ namespace Valdane.LevelTool.Campaign;
 /// <summary>The six missions after the tutorial, in play order.</summary>
 public static class Missions
 {
+    // The early raiders are spearmen, a match for the player's own first soldiers, in a colour that stands out on grass.
+    const string Raider = UnitsCatalogue.Spearman;
+    const FractionId Raiders = FractionId.Purple;
+
     /// <summary>"A New Home": found a town and raise a guard before the raiders come twice.</summary>
     public static (LevelData, List<MissionText>) Founding()
     {
@@ -64,10 +68,10 @@ public static class Missions
             .ShowNote(noteGuard).ShowNote(noteKeep).Hint(hint);
         map.Script("raid_1", nameof(MissionStartTrigger), true).Delay(240f)
             .Say(Replica.Side.Right, UnitsCatalogue.Worker, warn)
-            .Raid(map, "raid_1", Foe, FractionId.Black, new Vector2(150f, 100f), 3, hall);
+            .Raid(map, "raid_1", Raider, Raiders, new Vector2(150f, 100f), 3, hall);
         map.Script("raid_2", nameof(MissionStartTrigger), true).Delay(480f)
             .Say(Replica.Side.Right, UnitsCatalogue.Worker, warn)
-            .Raid(map, "raid_2", Foe, FractionId.Black, new Vector2(150f, 110f), 5, hall);
+            .Raid(map, "raid_2", Raider, Raiders, new Vector2(150f, 110f), 5, hall);
         map.Script("win", nameof(UnitsNumberTrigger), true, ("prefabRef", UnitsCatalogue.Spearman), ("triggerNumber", Field.Int(4)))
             .HideNote(noteGuard).HideNote(noteKeep).Hint(null)
             .Say(Replica.Side.Left, Captain, won).WaitRead()
@@ -122,16 +126,16 @@ public static class Missions
             "El valle resiste. Los saqueadores tardarán en volver.", "העמק בידינו. השודדים לא ישובו בקרוב.");
 
         var noteHold = map.Note("hold", goal);
-        var victory = map.Script("victory", nameof(UnitsOfFractionDestroyedTrigger), false, ("fractionId", Field.Fraction(FractionId.Black)), ("unitsLeft", Field.Int(0)));
+        var victory = map.Script("victory", nameof(UnitsOfFractionDestroyedTrigger), false, ("fractionId", Field.Fraction(Raiders)), ("unitsLeft", Field.Int(0)));
         var east = new Vector2(165f, 100f);
         var waves = new List<(float delay, Script wave)>();
-        int[] sizes = [4, 6, 9];
+        int[] sizes = [3, 5, 7];
         float[] delays = [120f, 150f, 150f];
         for (int i = 0; i < sizes.Length; i++)
         {
             var wave = map.Script("wave_" + (i + 1), nameof(MissionStartTrigger), false)
                 .Say(Replica.Side.Right, UnitsCatalogue.Worker, i == sizes.Length - 1 ? last : warn)
-                .Raid(map, "wave_" + (i + 1), Foe, FractionId.Black, east + new Vector2(0f, i * 6f - 6f), sizes[i], hall);
+                .Raid(map, "wave_" + (i + 1), Raider, Raiders, east + new Vector2(0f, i * 6f - 6f), sizes[i], hall);
             if (i == sizes.Length - 1) wave.Arm(victory.id);
             waves.Add((delays[i], wave));
         }
