@@ -4,7 +4,6 @@ using Valdane.Game.Content;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
-using Valdane.Testing;
 
 namespace Valdane.Game.Tests.Missions;
 
@@ -80,7 +79,7 @@ public sealed partial class MissionPlayTests
         Assert.Empty(road.errors);
     }
 
-    static List<Unit> Soldiers() => Of(FractionId.Red).Where(u => !Is(u, UnitsCatalogue.Worker) && !u.GetComponent<BuildingDamageReceiver>()).ToList();
+    static List<Unit> Soldiers() => Of(FractionId.Red).Where(u => u.GetComponent<AttackControl>() && !Is(u, UnitsCatalogue.Worker)).ToList();
 
     static void MarchTo(IEnumerable<Unit> units, Vector3 to)
     {
@@ -110,11 +109,11 @@ public sealed partial class MissionPlayTests
     }
 
     /// <summary>
-    /// The six swordsmen take the guarded mines one after the other and wait by them; the mines' couriers bring the
-    /// gold that wins.
+    /// The six swordsmen take the guarded mines one after the other; the gold the couriers bring calls the Greens'
+    /// counter-attack, and the gold wins once it is beaten.
     /// </summary>
     [Fact]
-    public void The_gold_mines_are_won_by_taking_the_mines_with_the_starting_swordsmen()
+    public void The_gold_mines_are_won_by_taking_the_mines_and_beating_the_counter_attack()
     {
         Start(3);
         var mines = UnitsAccessModel.instance!.resourceProviders.Select(p => p.transform.position).OrderBy(p => p.Z).ToList();
@@ -128,20 +127,32 @@ public sealed partial class MissionPlayTests
             }
             Assert.DoesNotContain(Of(FractionId.Green), u => Vector3.Distance(u.transform.position, mine) < 12f);
         }
-        for (int i = 0; i < 40 && !results.resultShown; i++) UntilResultOr(15f);
-        Assert.True(results.isPlayerWin(), "Gold " + Stock(ResourceTypeId.Gold) + ", soldiers " + Soldiers().Count);
+        // The counter-attack marches on the town: the barracks trains what the stock pays for and the army waits
+        // for it there.
+        road.RunUntil(() => Of(FractionId.Green).Count > 0, 120f);
+        Train(Of(FractionId.Red).First(u => Is(u, BuildingsCatalogue.Barracks)).gameObject, UnitsCatalogue.Spearman, 5);
+        var front = Of(FractionId.Red).First(u => Is(u, BuildingsCatalogue.CityHall)).transform.position + new Vector3(10f, 0f, -4f);
+        for (int i = 0; i < 60 && !results.resultShown; i++)
+        {
+            MarchTo(Soldiers().Where(u => Vector3.Distance(u.transform.position, front) > 12f), front);
+            UntilResultOr(10f);
+        }
+        Assert.True(results.isPlayerWin(), "Gold " + Stock(ResourceTypeId.Gold) + ", soldiers " + Soldiers().Count + ", Greens " + Of(FractionId.Green).Count);
         Assert.Empty(road.errors);
     }
 
-    /// <summary>Runs the given seconds, reading any dialogue, or less when the result shows.</summary>
+    // Minutes of play at a slow machine's 20 frames a second, which the game must stand anyway.
+    const float PlayFrame = 1f / 20f;
+
+    /// <summary>Plays the given seconds, reading any dialogue, or less when the result shows.</summary>
     void UntilResultOr(float seconds)
     {
         var replicas = EngineObject.FindObjectOfType<Valdane.Game.Missions.CampaignReplicasModel>()!;
-        int frames = (int)(seconds / TestWorld.FrameTime);
+        int frames = (int)(seconds / PlayFrame);
         for (int i = 0; i < frames && !results.resultShown; i++)
         {
             if (replicas.currentReplica() != null) ReadDialogue();
-            road.Frames();
+            road.world.Frames(1, PlayFrame);
         }
     }
 }

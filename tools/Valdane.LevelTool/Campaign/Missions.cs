@@ -185,8 +185,9 @@ public static class Missions
             "Des soldats verts gardent les mines. Chassez-les et tenez-vous près d'une mine pour la prendre ; ses coursiers apporteront l'or.",
             "Soldados verdes guardan las minas. Expulsadlos y situaos junto a una mina para tomarla; sus mensajeros traerán el oro.",
             "חיילים ירוקים שומרים על המכרות. גרש אותם ועמוד ליד מכרה כדי לכבוש אותו; השליחים שלו יביאו את הזהב.");
-        var goal = map.Text("note_gold", "Gather 250 gold.", "Соберите 250 золота.", "Sammelt 250 Gold.", "Rassemblez 250 pièces d'or.",
-            "Reunid 250 de oro.", "אסוף 250 זהב.");
+        var goal = map.Text("note_gold", "Take both mines and gather 250 gold.", "Захватите обе копи и соберите 250 золота.",
+            "Nehmt beide Minen ein und sammelt 250 Gold.", "Prenez les deux mines et rassemblez 250 pièces d'or.",
+            "Tomad las dos minas y reunid 250 de oro.", "כבוש את שני המכרות ואסוף 250 זהב.");
         var hint = map.Text("hint", "A mine is taken when your units stand near it with no enemy around.",
             "Копь захвачена, когда рядом стоят ваши отряды и нет врагов.", "Eine Mine gehört Euch, wenn Eure Einheiten bei ihr stehen und kein Feind in der Nähe ist.",
             "Une mine est prise quand vos unités se tiennent près d'elle sans ennemi alentour.", "Una mina es vuestra cuando vuestras unidades están junto a ella sin enemigos cerca.",
@@ -199,16 +200,30 @@ public static class Missions
             "Die Schatzkammer ist voll. Nun können wir ein Heer bezahlen.", "Le trésor est plein. Nous pouvons payer une armée.",
             "El tesoro está lleno. Ahora podemos pagar un ejército.", "האוצר מלא. עכשיו נוכל לממן צבא.");
 
+        var repel = map.Text("note_repel", "Beat back the Greens who come for the gold.", "Отбейте зелёных, что пришли за золотом.",
+            "Schlagt die Grünen zurück, die das Gold holen wollen.", "Repoussez les Verts venus reprendre l'or.",
+            "Rechazad a los Verdes que vienen por el oro.", "הדוף את הירוקים שבאים לקחת את הזהב.");
+
         var noteGold = map.Note("gold", goal);
+        var noteRepel = map.Note("repel", repel);
+        var gold = ("resourceTypeId", Field.Enum(ResourceTypeId.Gold));
         map.Script("start", nameof(MissionStartTrigger), true)
             .Stock(FractionId.Red, ResourceTypeId.Gold, 0)
             .Say(Replica.Side.Left, Captain, intro1, intro2).WaitRead()
             .ShowNote(noteGold).Hint(hint);
-        map.Script("counter_attack", nameof(MissionStartTrigger), true).Delay(420f)
+        // The gold wins only once the Greens are beaten: the mines fill the treasury faster than a raid can march.
+        // Their side has nothing left then, for the mines are the player's before they strike back.
+        var win = map.Script("win", nameof(ResourcesAmountTrigger), false, gold, ("triggerAmount", Field.Int(250)), ("fractionId", Field.Fraction(FractionId.Red)));
+        var repelled = map.Script("repelled", nameof(UnitsOfFractionDestroyedTrigger), false,
+                ("fractionId", Field.Fraction(FractionId.Green)), ("unitsLeft", Field.Int(0)))
+            .HideNote(noteRepel).Arm(win.id);
+        map.Script("counter_attack", nameof(BuildingsNumberTrigger), true,
+                ("buildingTypeId", MineTemplates.GoldId), ("triggerNumber", Field.Int(mines.Length)), ("fractionId", Field.Fraction(FractionId.Red)))
             .Say(Replica.Side.Right, UnitsCatalogue.Worker, warn)
-            .Raid(map, "counter_attack", Foe, FractionId.Green, new Vector2(170f, 100f), 6, hall);
-        map.Script("win", nameof(ResourcesAmountTrigger), true,
-                ("resourceTypeId", Field.Enum(ResourceTypeId.Gold)), ("triggerAmount", Field.Int(250)), ("fractionId", Field.Fraction(FractionId.Red)))
+            .ShowNote(noteRepel)
+            .Raid(map, "counter_attack", Foe, FractionId.Green, new Vector2(170f, 100f), 4, hall)
+            .Arm(repelled.id);
+        win
             .HideNote(noteGold).Hint(null)
             .Say(Replica.Side.Left, Captain, won).WaitRead()
             .Win(FractionId.Red);
