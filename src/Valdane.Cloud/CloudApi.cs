@@ -194,7 +194,7 @@ public sealed class CloudApi
         {
             return Results.Json(new JsonObject { ["result"] = functions.Call(name, caller, data) });
         }
-        catch (CloudFunctions.Failure f)
+        catch (CloudFunctions.FailureException f)
         {
             return Error(f.status, f.Message);
         }

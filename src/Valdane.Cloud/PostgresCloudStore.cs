@@ -32,5 +32,9 @@ public sealed class PostgresCloudStore : SqlCloudStore
 
     protected override DbConnection Open() => dataSource.OpenConnection();
 
-    public override void Dispose() => dataSource.Dispose();
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) dataSource.Dispose();
+        base.Dispose(disposing);
+    }
 }

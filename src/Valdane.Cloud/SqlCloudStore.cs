@@ -86,9 +86,9 @@ public abstract class SqlCloudStore : ICloudStore
         return list;
     }
 
-    public void CreateAccount(AccountRow a) => Write((c, t) => Exec(c, t,
+    public void CreateAccount(AccountRow account) => Write((c, t) => Exec(c, t,
         "INSERT INTO accounts (uid, secret_digest, name, moderator) VALUES (@u, @s, @n, @m)",
-        ("@u", a.uid), ("@s", a.secretDigest), ("@n", a.name), ("@m", a.moderator ? 1L : 0L)));
+        ("@u", account.uid), ("@s", account.secretDigest), ("@n", account.name), ("@m", account.moderator ? 1L : 0L)));
 
     public AccountRow? GetAccount(string uid) => Read("SELECT uid, secret_digest, name, moderator FROM accounts WHERE uid = @u",
         r => new AccountRow(r.GetString(0), r.GetString(1), r.GetString(2), Convert.ToInt64(r.GetValue(3)) != 0), ("@u", uid)).FirstOrDefault();
@@ -198,5 +198,11 @@ public abstract class SqlCloudStore : ICloudStore
         return true;
     });
 
-    public virtual void Dispose() { }
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing) { }
 }

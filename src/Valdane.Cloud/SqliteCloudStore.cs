@@ -44,9 +44,13 @@ public sealed class SqliteCloudStore : SqlCloudStore
         finally { writer.Release(); }
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        SqliteConnection.ClearAllPools();
-        writer.Dispose();
+        if (disposing)
+        {
+            SqliteConnection.ClearAllPools();
+            writer.Dispose();
+        }
+        base.Dispose(disposing);
     }
 }

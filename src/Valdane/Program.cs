@@ -23,6 +23,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A refused balance file has logged its problems: no game on made-up numbers.
+        if (!GameBalance.LoadAtStart()) return 1;
         RegisterScenes();
         if (!TryParse(args, out var options, out var problem))
         {

@@ -12,12 +12,14 @@ namespace Valdane.Testing;
 /// fights, computer player templates built from plans (the default plan unless given), and helpers to place bots,
 /// forests and rocks. Place everything, <see cref="BuildNavigation"/>, then run. Dispose at the end.
 /// </summary>
-public sealed class BotsMatch : IDisposable
+public sealed class BotsMatch : MatchScenario
 {
-    public BotsMatch(int size = 96, int seed = 12345)
+    public BotsMatch(int size = 96, int seed = 12345) : this(new EconomyMatch(new MapBuilder(size, size), seed)) { }
+
+    BotsMatch(EconomyMatch economy) : base(economy.match)
     {
-        economy = new EconomyMatch(new MapBuilder(size, size), seed);
-        Units2Templates.ArmMelee(templates.swordsman, damage: 12, attackRange: 1.5f, detectRange: 8f);
+        this.economy = economy;
+        BehaviourTemplates.ArmMelee(templates.swordsman, damage: 12, attackRange: 1.5f, detectRange: 8f);
         // The building catalogue again, now that the market template is registered too.
         buildingTypes = BuildingsCatalogue.Create(match.prefabManager, reportMissing: false);
         buildingTypes.OnEnable();
@@ -26,11 +28,8 @@ public sealed class BotsMatch : IDisposable
     public BuildingTypes buildingTypes { get; }
 
     public EconomyMatch economy { get; }
-    public MatchFixture match => economy.match;
     public EconomyTemplates templates => economy.templates;
-    public SharedGameModel sharedGameModel => economy.sharedGameModel;
     public UnitsAccessModel registry => economy.registry;
-    public IEnumerable<string> errors => economy.errors;
 
     public static PrefabRef RefOf(GameObject template) => EconomyTemplates.RefOf(template);
 
@@ -59,20 +58,5 @@ public sealed class BotsMatch : IDisposable
 
     public void BuildNavigation() => economy.BuildNavigation();
 
-    public void Frames(int count = 1) => economy.Frames(count);
-
-    public void RunFor(float seconds, float frameSeconds = TestWorld.FrameTime) => match.RunFor(seconds, frameSeconds);
-
-    /// <summary>Runs frames of the given length until the condition holds or the game time is up; true when it held.</summary>
-    public bool RunUntil(Func<bool> condition, float seconds, float frameSeconds = TestWorld.FrameTime)
-    {
-        for (float t = 0f; t < seconds; t += frameSeconds)
-        {
-            if (condition()) return true;
-            match.Frames(1, frameSeconds);
-        }
-        return condition();
-    }
-
-    public void Dispose() => economy.Dispose();
+    public override void Dispose() => economy.Dispose();
 }

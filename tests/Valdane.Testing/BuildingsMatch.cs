@@ -12,12 +12,10 @@ namespace Valdane.Testing;
 /// unit and building catalogues, the economy templates, players with their stock and placement model, and a
 /// navigation mesh over the terrain. Place the objects, then <see cref="BuildNavMesh"/>, then run frames.
 /// </summary>
-public sealed class BuildingsMatch : IDisposable
+public sealed class BuildingsMatch : MatchScenario
 {
-    public BuildingsMatch(MapBuilder? map = null, int seed = 12345)
+    public BuildingsMatch(MapBuilder? map = null, int seed = 12345) : base(new MatchFixture((map ?? new MapBuilder(64, 64)).BuildOn, seed))
     {
-        map ??= new MapBuilder(64, 64);
-        match = new MatchFixture(map.BuildOn, seed);
         grid = match.mapObject.GetComponent<GridModel>()!;
         terrain = match.mapObject.GetComponentInChildren<VoxelTerrainGenerator>()!;
 
@@ -35,7 +33,6 @@ public sealed class BuildingsMatch : IDisposable
         buildingTypes.OnEnable();
     }
 
-    public MatchFixture match { get; }
     public GridModel grid { get; }
     public VoxelTerrainGenerator terrain { get; }
     public UnitsAccessModel registry { get; }
@@ -45,7 +42,6 @@ public sealed class BuildingsMatch : IDisposable
     public BuildingTypes buildingTypes { get; }
     public BuildingsTemplates templates { get; }
     public Config config => match.config;
-    public IEnumerable<string> errors => match.errors;
 
     /// <summary>A player of the fraction at the position with a stock (the given amounts) and a placement model.</summary>
     public Player AddPlayer(FractionId fraction, Vector3 position = default, int teamId = -1, params (ResourceTypeId type, int amount)[] stock)
@@ -102,31 +98,11 @@ public sealed class BuildingsMatch : IDisposable
         return new Vector3(size.X / 2f, 0f, size.Z / 2f);
     }
 
-    /// <summary>The centre of a tile, on its top.</summary>
-    public Vector3 Tile(int x, int z) => new(x + 0.5f, Ground(x, z), z + 0.5f);
+    public NavMeshSurface BuildNavMesh() => match.BuildNavigation();
 
-    public int Ground(int x, int z) => terrain.tiles[x + z * terrain.size.x].height;
-
-    public NavMeshSurface BuildNavMesh() => Units2Map.BuildNavigation(match.mapObject);
-
-    public void Frames(int count = 1) => match.Frames(count);
-
-    public void RunFor(float seconds) => match.RunFor(seconds);
-
-    /// <summary>Runs frames until the condition holds or the time is up; true when it held.</summary>
-    public bool RunUntil(Func<bool> condition, float seconds)
+    public override void Dispose()
     {
-        for (float t = 0f; t < seconds; t += TestWorld.FrameTime)
-        {
-            if (condition()) return true;
-            match.Frames();
-        }
-        return condition();
-    }
-
-    public void Dispose()
-    {
-        match.Dispose();
+        base.Dispose();
         ResourceTypes.ClearInstance();
         UnitTypes.ClearInstance();
         BuildingTypes.ClearInstance();

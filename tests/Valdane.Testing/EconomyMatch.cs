@@ -13,13 +13,15 @@ namespace Valdane.Testing;
 /// players that also carry a market and a repair service, and the navigation built around the placed footprints.
 /// Place the buildings, build the navigation, run frames. Dispose at the end (`using var economy = new EconomyMatch();`).
 /// </summary>
-public sealed class EconomyMatch : IDisposable
+public sealed class EconomyMatch : MatchScenario
 {
     readonly GameObject staging;
 
-    public EconomyMatch(MapBuilder? map = null, int seed = 12345)
+    public EconomyMatch(MapBuilder? map = null, int seed = 12345) : this(new BuildingsMatch(map, seed)) { }
+
+    EconomyMatch(BuildingsMatch buildings) : base(buildings.match)
     {
-        buildings = new BuildingsMatch(map, seed);
+        this.buildings = buildings;
         templates = new EconomyTemplates(buildings.templates, match.prefabManager);
 
         staging = new GameObject("Staging");
@@ -27,7 +29,6 @@ public sealed class EconomyMatch : IDisposable
     }
 
     public BuildingsMatch buildings { get; }
-    public MatchFixture match => buildings.match;
     public GridModel grid => buildings.grid;
     public UnitsAccessModel registry => buildings.registry;
     public UnitDetectionModel detection => buildings.detection;
@@ -36,8 +37,6 @@ public sealed class EconomyMatch : IDisposable
     public BuildingTypes buildingTypes => buildings.buildingTypes;
     public EconomyTemplates templates { get; }
     public Config config => match.config;
-    public SharedGameModel sharedGameModel => match.sharedGameModel;
-    public IEnumerable<string> errors => match.errors;
 
     /// <summary>
     /// A player of the fraction with a stock (empty unless given), a building placement model, a market and a repair
@@ -96,10 +95,10 @@ public sealed class EconomyMatch : IDisposable
     public T Place<T>(GameObject template, FractionId fraction, Vector3 position) where T : class => Place(template, fraction, position).GetComponent<T>()!;
 
     /// <summary>The centre of a tile, on its top: where odd-sized footprints and units stand.</summary>
-    public Vector3 Cell(int x, int z) => buildings.Tile(x, z);
+    public Vector3 Cell(int x, int z) => Tile(x, z);
 
     /// <summary>The corner of a tile on its ground: where even-sized footprints stand so that they cover whole cells.</summary>
-    public Vector3 Corner(int x, int z) => new(x, buildings.Ground(x, z), z);
+    public Vector3 Corner(int x, int z) => new(x, Ground(x, z), z);
 
     /// <summary>Builds the navigation over the terrain with every placed footprint blocked.</summary>
     public void BuildNavigation()
@@ -113,15 +112,8 @@ public sealed class EconomyMatch : IDisposable
             var ground = unit.transform.position.Y;
             sources.Add(NavMeshBuildSource.Obstacle(new Vector3(rect.center.X, ground + 1.5f, rect.center.Y), new Vector3(rect.width, 3f, rect.height)));
         }
-        Units2Map.BuildNavigation(match.mapObject, sources.ToArray());
+        match.BuildNavigation(sources.ToArray());
     }
 
-    public void Frames(int count = 1) => buildings.Frames(count);
-
-    public void RunFor(float seconds) => buildings.RunFor(seconds);
-
-    /// <summary>Runs frames until the condition holds or the time is up; true when it held.</summary>
-    public bool RunUntil(Func<bool> condition, float seconds) => buildings.RunUntil(condition, seconds);
-
-    public void Dispose() => buildings.Dispose();
+    public override void Dispose() => buildings.Dispose();
 }

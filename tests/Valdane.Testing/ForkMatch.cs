@@ -26,7 +26,7 @@ public sealed class ForkMatch : IDisposable
     ForkMatch()
     {
         economy = new BuildingsMatch();
-        fight = new Units2Templates(economy.match.prefabManager);
+        fight = new BehaviourTemplates(economy.match.prefabManager);
         red = economy.AddPlayer(FractionId.Red, new Vector3(20f, 1f, 20f), stock: (ResourceTypeId.Gold, 200));
         blue = economy.AddPlayer(FractionId.Blue, new Vector3(50f, 1f, 50f));
         // The scene's own identified objects keep their ids from run to run, as a level's services do.
@@ -58,7 +58,7 @@ public sealed class ForkMatch : IDisposable
         economy.BuildNavMesh();
         economy.Frames();
         for (int i = 0; i < workers.Count; i++) workers[i].goForResource(i < 6 ? trees[i] : rock);
-        foreach (var fighter in fighters) fighter.goToPointAttacking(Units2Map.Cell(46, 46));
+        foreach (var fighter in fighters) fighter.goToPointAttacking(DrawnMaps.Cell(46, 46));
         var generator = barracks.GetComponent<UnitGenerator>()!;
         var swordsman = economy.templates.swordsman.GetComponent<PrefabRef>()!;
         for (int i = 0; i < 6; i++) generator.enqueueUnit(swordsman, 0);
@@ -89,7 +89,7 @@ public sealed class ForkMatch : IDisposable
     }
 
     public BuildingsMatch economy { get; }
-    public Units2Templates fight { get; }
+    public BehaviourTemplates fight { get; }
     public Player red { get; }
     public Player blue { get; }
     public ProjectilesModel projectiles { get; }

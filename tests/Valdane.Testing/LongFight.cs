@@ -33,7 +33,7 @@ public sealed class LongFight : IDisposable
         this.archersPerFraction = archersPerFraction;
         this.reinforcementSeconds = reinforcementSeconds;
         this.spread = spread;
-        battle = Units2Battle.Flat(200, 200, seed);
+        battle = BehaviourMatch.Flat(200, 200, seed);
         battle.AddPlayers(fractions);
         battle.BuildNavigation();
         alive = fractions.Select(_ => new List<Health>()).ToArray();
@@ -44,7 +44,7 @@ public sealed class LongFight : IDisposable
                 health.GetComponent<AttackControl>()!.goToPointAttacking(centre);
     }
 
-    public Units2Battle battle { get; }
+    public BehaviourMatch battle { get; }
     public float spread { get; }
     public float gameSeconds { get; private set; }
 

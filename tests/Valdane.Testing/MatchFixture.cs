@@ -4,6 +4,7 @@ using Valdane.Game.Content;
 using Valdane.Game.Control;
 using Valdane.Game.Match;
 using Valdane.Platform.Core;
+using Valdane.Platform.Navigation;
 
 namespace Valdane.Testing;
 
@@ -66,6 +67,39 @@ public sealed class MatchFixture : IDisposable
     public void Frames(int count = 1, float seconds = TestWorld.FrameTime) => testWorld.Frames(count, seconds);
 
     public void RunFor(float seconds, float frameSeconds = TestWorld.FrameTime) => testWorld.RunFor(seconds, frameSeconds);
+
+    /// <summary>Runs frames of the given length until the condition holds or the game time is up; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, float seconds, float frameSeconds = TestWorld.FrameTime)
+    {
+        for (float t = 0f; t < seconds; t += frameSeconds)
+        {
+            if (condition()) return true;
+            Frames(1, frameSeconds);
+        }
+        return condition();
+    }
+
+    /// <summary>The height of a tile's top on the map's terrain.</summary>
+    public int Ground(int x, int z)
+    {
+        var terrain = mapObject.GetComponentInChildren<VoxelTerrainGenerator>()!;
+        return terrain.tiles[x + z * terrain.size.x].height;
+    }
+
+    /// <summary>The centre of a tile, on its top.</summary>
+    public Vector3 Tile(int x, int z) => new(x + 0.5f, Ground(x, z), z + 0.5f);
+
+    /// <summary>Builds the map's terrain, with the extra boxes, into the world's active navigation data.</summary>
+    public NavMeshSurface BuildNavigation(params NavMeshBuildSource[] sources)
+    {
+        var surface = mapObject.GetComponent<NavMeshSurface>();
+        if (!surface) surface = mapObject.AddComponent<NavMeshSurface>();
+        surface.terrainSource = mapObject.GetComponentInChildren<VoxelTerrainGenerator>();
+        surface.buildSources.Clear();
+        surface.buildSources.AddRange(sources);
+        surface.BuildNavMesh();
+        return surface;
+    }
 
     /// <summary>A player object of the fraction (networked, with an id), registered with the match state and put in the team.</summary>
     public Player AddPlayer(FractionId fractionId, int teamId = -1, Vector3 position = default)

@@ -13,12 +13,10 @@ namespace Valdane.Testing;
 /// the boxes of placed walls, and the grid stamped from the registry as objects join and leave. Place objects, build
 /// the navigation mesh, run frames. Dispose at the end (`using var units = new UnitsMatch();`).
 /// </summary>
-public sealed class UnitsMatch : IDisposable
+public sealed class UnitsMatch : MatchScenario
 {
-    public UnitsMatch(MapBuilder? map = null, int seed = 12345)
+    public UnitsMatch(MapBuilder? map = null, int seed = 12345) : base(new MatchFixture((map ?? new MapBuilder(64, 64)).BuildOn, seed))
     {
-        map ??= new MapBuilder(64, 64);
-        match = new MatchFixture(map.BuildOn, seed);
         terrain = match.mapObject.GetComponentInChildren<VoxelTerrainGenerator>()!;
         grid = match.mapObject.GetComponent<GridModel>()!;
 
@@ -37,7 +35,6 @@ public sealed class UnitsMatch : IDisposable
         templates = new UnitsTemplates(match.prefabManager);
     }
 
-    public MatchFixture match { get; }
     public VoxelTerrainGenerator terrain { get; }
     public GridModel grid { get; }
     public GameObject servicesObject { get; }
@@ -46,9 +43,6 @@ public sealed class UnitsMatch : IDisposable
     public ProjectilesModel projectiles { get; }
     public NavMeshSurface navMeshSurface { get; }
     public UnitsTemplates templates { get; }
-
-    public SharedGameModel sharedGameModel => match.sharedGameModel;
-    public IEnumerable<string> errors => match.errors;
 
     /// <summary>A copy of the template at the position, owned by the fraction and turned by the yaw, as a level places it.</summary>
     public GameObject Place(GameObject template, FractionId fraction, Vector3 position, float yaw = 0f)
@@ -64,31 +58,11 @@ public sealed class UnitsMatch : IDisposable
         return obj;
     }
 
-    /// <summary>The point on the centre of a tile, on its top.</summary>
-    public Vector3 Tile(int x, int z) => new(x + 0.5f, terrain.tiles[x + z * terrain.size.x].height, z + 0.5f);
-
     /// <summary>Builds the navigation mesh from the terrain and the boxes of the walls, stairs and gates placed so far.</summary>
     public void BuildNavMesh() => navMeshSurface.BuildNavMesh();
 
-    public void Frames(int count = 1) => match.Frames(count);
-
-    public void RunFor(float seconds) => match.RunFor(seconds);
-
-    /// <summary>Runs frames until the condition holds; false when it did not within the time.</summary>
-    public bool RunUntil(Func<bool> condition, float maxSeconds)
-    {
-        for (float elapsed = 0f; elapsed < maxSeconds; elapsed += TestWorld.FrameTime)
-        {
-            if (condition()) return true;
-            match.Frames();
-        }
-        return condition();
-    }
-
     public T Component<T>(GameObject obj) where T : class =>
         obj.GetComponent<T>() ?? obj.GetComponentInChildren<T>(includeInactive: true) ?? throw new InvalidOperationException(obj.name + " has no " + typeof(T).Name);
-
-    public void Dispose() => match.Dispose();
 
     // The grid follows the registry as the map part will once it listens to it.
     void StampFootprint(Unit unit, bool fill)

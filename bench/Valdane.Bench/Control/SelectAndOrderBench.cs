@@ -21,7 +21,7 @@ public class SelectAndOrderBench
 {
     const int Units = 400;
 
-    Units2Battle battle = null!;
+    BehaviourMatch battle = null!;
     ControlProxyPresentation proxy = null!;
     UnitControlPresentation presenter = null!;
     CameraPresentation camera = null!;
@@ -33,7 +33,7 @@ public class SelectAndOrderBench
     [GlobalSetup]
     public void Setup()
     {
-        battle = Units2Battle.Flat(200, 200, seed: 7);
+        battle = BehaviourMatch.Flat(200, 200, seed: 7);
         var user = battle.match.AddUserPlayer(FractionId.Red);
         relay = user.gameObject.AddComponent<UnitControlService>();
         battle.match.localGameModel.setupGameModel(user.gameObject);

@@ -22,9 +22,9 @@ internal static class FightFigures
             Console.WriteLine($"fight: {count} units {Measure(count, fight: true, frames: 120):F3} ms a frame");
     }
 
-    public static Units2Battle Stage(int count, bool fight, out List<AttackControl> units)
+    public static BehaviourMatch Stage(int count, bool fight, out List<AttackControl> units)
     {
-        var battle = Units2Battle.Flat(200, 200, seed: 7);
+        var battle = BehaviourMatch.Flat(200, 200, seed: 7);
         battle.AddPlayers(fractions);
         battle.BuildNavigation();
         int perFraction = count / fractions.Length;

@@ -42,7 +42,7 @@ internal static class OrderFigures
 
     static (double order, double frame) Measure(MapBuilder map, int count, bool across)
     {
-        using var battle = new Units2Battle(map, seed: 7);
+        using var battle = new BehaviourMatch(map, seed: 7);
         battle.AddPlayers(FractionId.Red);
         battle.BuildNavigation();
         var data = World.current.GetSystem<NavigationSystem>().data!;

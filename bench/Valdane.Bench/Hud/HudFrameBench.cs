@@ -20,13 +20,13 @@ public class HudFrameBench
 {
     const int Units = 400;
 
-    Units2Battle battle = null!;
+    BehaviourMatch battle = null!;
     MatchHud.Parts hud = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        battle = Units2Battle.Flat(200, 200, seed: 7);
+        battle = BehaviourMatch.Flat(200, 200, seed: 7);
         var user = battle.match.AddUserPlayer(FractionId.Red);
         user.player!.gameObject.AddComponent<ResourcesManager>();
         battle.match.localGameModel.setupGameModel(user.gameObject);

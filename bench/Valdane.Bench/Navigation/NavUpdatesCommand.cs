@@ -18,20 +18,20 @@ public static class NavUpdatesCommand
     {
         int updates = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200;
         int unitCount = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 150;
-        using var battle = Units2Battle.Flat(200, 200, seed: 3);
+        using var battle = BehaviourMatch.Flat(200, 200, seed: 3);
         battle.AddPlayers(FractionId.Red);
         var surface = battle.BuildNavigation();
         var random = new Random(11);
         var units = new List<GoPointControl>();
         for (int i = 0; i < unitCount; i++)
-            units.Add(battle.Place<GoPointControl>(battle.templates.melee, FractionId.Red, Units2Map.Cell(60 + random.Next(80), 60 + random.Next(80))));
+            units.Add(battle.Place<GoPointControl>(battle.templates.melee, FractionId.Red, DrawnMaps.Cell(60 + random.Next(80), 60 + random.Next(80))));
         battle.Frames(2);
         for (int update = 1; update <= updates; update++)
         {
             var operation = surface.UpdateNavMesh();
             while (!operation.isDone) battle.Frames();
             // One unit plans anew on each new data; the others' paths stay as they were planned.
-            units[update % units.Count].goPoint(Units2Map.Cell(60 + random.Next(80), 60 + random.Next(80)));
+            units[update % units.Count].goPoint(DrawnMaps.Cell(60 + random.Next(80), 60 + random.Next(80)));
             battle.Frames(5);
             if (update == 1 || update % 25 == 0)
                 Console.WriteLine($"after {update} updates: heap {GC.GetTotalMemory(forceFullCollection: true) / 1e6:F1} MB");

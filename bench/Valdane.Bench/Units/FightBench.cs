@@ -20,7 +20,7 @@ public class FightBench
     const float FrameSeconds = 1f / 60f;
     static readonly FractionId[] fractions = [FractionId.Red, FractionId.Blue, FractionId.Green, FractionId.Yellow];
 
-    Units2Battle battle = null!;
+    BehaviourMatch battle = null!;
 
     [IterationSetup(Target = nameof(Idle))]
     public void SetupIdle() => Setup(fight: false);
@@ -33,7 +33,7 @@ public class FightBench
 
     void Setup(bool fight)
     {
-        battle = Units2Battle.Flat(200, 200, seed: 7);
+        battle = BehaviourMatch.Flat(200, 200, seed: 7);
         battle.AddPlayers(fractions);
         battle.BuildNavigation();
         // The four blocks stand around the centre, near enough to meet within a few seconds, or spread to the corners.

@@ -32,22 +32,22 @@ public sealed class ApplicationServices : Behaviour
     public PrefabManager? prefabManagerRef;
     public TranslationManager? translationManagerRef;
 
-    public static Config? config;
-    public static GameSettings? gameSettings;
-    public static GameplayCheatsModel? gameplayCheatsModel;
-    public static CampaignProgressModel? campaignProgressModel;
-    public static NetworkManagerImpl? networkManagerImpl;
-    public static MusicManager? musicManager;
-    public static AdsManagmentModel? adsManagmentModel;
-    public static NotificationsService? notificationsService;
-    public static ScreenRotationService? screenRotationService;
-    public static GooglePlayGamesAuth? googlePlayGamesAuth;
-    public static ProgressSyncModel? progressSyncModel;
-    public static CraftedLevelsModel? craftedLevelsModel;
-    public static CommunityLevelsModel? communityLevelsModel;
-    public static OnlinePlayerModel? onlinePlayerModel;
-    public static CraftedLevelsSyncModel? craftedLevelsSyncModel;
-    public static GlobalGraphicsSettingsService? globalGraphicsSettingsService;
+    public static Config? config { get; set; }
+    public static GameSettings? gameSettings { get; set; }
+    public static GameplayCheatsModel? gameplayCheatsModel { get; set; }
+    public static CampaignProgressModel? campaignProgressModel { get; set; }
+    public static NetworkManagerImpl? networkManagerImpl { get; set; }
+    public static MusicManager? musicManager { get; set; }
+    public static AdsManagmentModel? adsManagmentModel { get; set; }
+    public static NotificationsService? notificationsService { get; set; }
+    public static ScreenRotationService? screenRotationService { get; set; }
+    public static GooglePlayGamesAuth? googlePlayGamesAuth { get; set; }
+    public static ProgressSyncModel? progressSyncModel { get; set; }
+    public static CraftedLevelsModel? craftedLevelsModel { get; set; }
+    public static CommunityLevelsModel? communityLevelsModel { get; set; }
+    public static OnlinePlayerModel? onlinePlayerModel { get; set; }
+    public static CraftedLevelsSyncModel? craftedLevelsSyncModel { get; set; }
+    public static GlobalGraphicsSettingsService? globalGraphicsSettingsService { get; set; }
     static PrefabManager? _prefabManager;
     static TranslationManager? _translationManager;
 
@@ -58,41 +58,41 @@ public sealed class ApplicationServices : Behaviour
     {
         config = configRef;
         gameSettings = gameSettingsRef;
-        Ensure(ref gameplayCheatsModel, gameplayCheatsModelPrefab);
-        Ensure(ref campaignProgressModel, compaignProgressPrefab);
-        Ensure(ref networkManagerImpl, networkManagerImplPrefab);
-        Ensure(ref musicManager, musicManagerPrefab);
-        Ensure(ref adsManagmentModel, adsManagmentModelPrefab);
-        Ensure(ref notificationsService, notificationsServicePrefab);
-        Ensure(ref screenRotationService, screenRotationServicePrefab);
-        Ensure(ref googlePlayGamesAuth, googlePlayGamesAuthPrefab);
-        Ensure(ref progressSyncModel, progressSyncModelPrefab);
-        Ensure(ref craftedLevelsModel, craftedLevelsModelPrefab);
-        Ensure(ref communityLevelsModel, communityLevelsModelPrefab);
-        Ensure(ref onlinePlayerModel, onlinePlayerModelPrefab);
-        Ensure(ref craftedLevelsSyncModel, craftedLevelsSyncModelPrefab);
+        gameplayCheatsModel = Ensure(gameplayCheatsModel, gameplayCheatsModelPrefab);
+        campaignProgressModel = Ensure(campaignProgressModel, compaignProgressPrefab);
+        networkManagerImpl = Ensure(networkManagerImpl, networkManagerImplPrefab);
+        musicManager = Ensure(musicManager, musicManagerPrefab);
+        adsManagmentModel = Ensure(adsManagmentModel, adsManagmentModelPrefab);
+        notificationsService = Ensure(notificationsService, notificationsServicePrefab);
+        screenRotationService = Ensure(screenRotationService, screenRotationServicePrefab);
+        googlePlayGamesAuth = Ensure(googlePlayGamesAuth, googlePlayGamesAuthPrefab);
+        progressSyncModel = Ensure(progressSyncModel, progressSyncModelPrefab);
+        craftedLevelsModel = Ensure(craftedLevelsModel, craftedLevelsModelPrefab);
+        communityLevelsModel = Ensure(communityLevelsModel, communityLevelsModelPrefab);
+        onlinePlayerModel = Ensure(onlinePlayerModel, onlinePlayerModelPrefab);
+        craftedLevelsSyncModel = Ensure(craftedLevelsSyncModel, craftedLevelsSyncModelPrefab);
         Editor.ICraftedLevelCloud.instance ??= new Editor.CraftedLevelCloud();
-        Ensure(ref globalGraphicsSettingsService, globalGraphicsSettingsServicePrefab);
+        globalGraphicsSettingsService = Ensure(globalGraphicsSettingsService, globalGraphicsSettingsServicePrefab);
         // Set only now: a service's own creation code on the first launch does not see them yet.
         _prefabManager = prefabManagerRef;
         _translationManager = translationManagerRef;
     }
 
     /// <summary>Creates the service from its template unless a living one exists.</summary>
-    static void Ensure<T>(ref T? service, GameObject? template) where T : Component
+    static T? Ensure<T>(T? service, GameObject? template) where T : Component
     {
-        if (service) return;
-        service = null;
+        if (service) return service;
         if (!template)
         {
             Log.Error($"ApplicationServices: there is no template for {typeof(T).Name}.");
-            return;
+            return null;
         }
         var instance = Instantiate(template);
         instance.name = template.name;
         DontDestroyOnLoad(instance);
         service = instance.GetComponent<T>();
         if (!service) Log.Error($"ApplicationServices: template '{template.name}' carries no {typeof(T).Name}.");
+        return service;
     }
 
     /// <summary>Forgets every published service, for a fresh world (tests start each in a new one).</summary>

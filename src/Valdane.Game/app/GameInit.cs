@@ -22,9 +22,9 @@ public sealed class GameInit : Behaviour
     public TutorialConfig? tutorialConfig;
     public bool simulateMobile;
 
-    public static bool isMobilePlatform;
-    public static bool debugSaveLoaded;
-    public static bool autosaveLoaded;
+    public static bool isMobilePlatform { get; set; }
+    public static bool debugSaveLoaded { get; set; }
+    public static bool autosaveLoaded { get; set; }
 
     protected override void Start()
     {
@@ -37,9 +37,9 @@ public sealed class GameInit : Behaviour
             AnalyticsUtils.postTutorialStart();
             return;
         }
-        if (TryResume(DebugSaveName, ref debugSaveLoaded, enabled: true)) return;
+        if (TryResume(DebugSaveName, debugSaveLoaded, enabled: true, () => debugSaveLoaded = true)) return;
         string autosaveName = config ? config.autosaveName : "Autosave";
-        if (TryResume(autosaveName, ref autosaveLoaded, enabled: !config || config.autosavesEnabled())) return;
+        if (TryResume(autosaveName, autosaveLoaded, enabled: !config || config.autosavesEnabled(), () => autosaveLoaded = true)) return;
         SceneManager.LoadScene(mainMenuScene);
     }
 
@@ -47,10 +47,10 @@ public sealed class GameInit : Behaviour
     /// Resumes the save once per run. A save that cannot be read would trap the game here on every start, so it is
     /// logged and deleted, and the menu opens instead.
     /// </summary>
-    bool TryResume(string saveName, ref bool triedAlready, bool enabled)
+    bool TryResume(string saveName, bool triedAlready, bool enabled, Action markTried)
     {
         if (!enabled || triedAlready || !SavingModel.isGameSaved(saveName) || !loadAutosavePresentation) return false;
-        triedAlready = true;
+        markTried();
         try
         {
             loadAutosavePresentation.loadGame(saveName);

@@ -39,7 +39,7 @@ public sealed partial class LevelData : EngineObject
     }
 
     /// <summary>When true, a new level is not filled from the terrain template.</summary>
-    public static bool disableAutoEnable;
+    public static bool disableAutoEnable { get; set; }
 
     public static readonly string spawnPointName = nameof(SpawnPoint);
     public static readonly string resourceSourceName = "ResourceSource";
@@ -191,6 +191,7 @@ public sealed partial class LevelData : EngineObject
         !string.IsNullOrEmpty(publicLevelId) ? publicLevelId : !string.IsNullOrEmpty(levelId) ? levelId : levelConfig.levelName;
 
     /// <summary>MD5 of the text's UTF-8 bytes as 32 lowercase hex digits.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5351", Justification = "Makes ids and content hashes that stored levels and the cloud already carry; it guards nothing.")]
     public static string md5Sum(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
 
     static bool TryReadSpawnFraction(SerializedComponent component, out FractionId fraction)

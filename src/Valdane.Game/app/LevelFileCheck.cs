@@ -76,7 +76,7 @@ public static class LevelFileCheck
     }
 
     /// <summary>A square map of 1..200 tiles a side, with exactly one tile per cell.</summary>
-    static string? checkTerrain(string name, Vector2Int size, IReadOnlyCollection<TileInfo> tiles)
+    static string? checkTerrain(string name, Vector2Int size, List<TileInfo> tiles)
     {
         if (size.x != size.y || size.x < 1 || size.x > maxMapSide)
             return name + " has a map of " + Number(size.x) + " x " + Number(size.y) + " tiles; maps are square, 1 to " + Number(maxMapSide) + " tiles a side.";

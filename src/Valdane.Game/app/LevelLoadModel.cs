@@ -53,9 +53,9 @@ public sealed class LevelLoadModel : Behaviour
     public static bool editMode { get; private set; }
 
     /// <summary>The pending saved game; consumed by the next build.</summary>
-    public static SavingModel.SavedGame? savedGame;
+    public static SavingModel.SavedGame? savedGame { get; set; }
 
-    public static bool loadSavedGame;
+    public static bool loadSavedGame { get; set; }
 
     protected override void Awake() => instance = this;
 

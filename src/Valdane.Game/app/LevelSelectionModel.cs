@@ -19,7 +19,7 @@ public sealed class LevelSelectionModel : NetworkBehaviour
     public LevelData? selectedLevelData;
 
     /// <summary>The chosen level's key; outlives the lobby scene.</summary>
-    public static string selectedLevelNameOrId = "";
+    public static string selectedLevelNameOrId { get; set; } = "";
 
     public event Action<string>? levelChangedEvent;
 

@@ -119,7 +119,7 @@ public sealed class LobbyPresentation : ILobbyPresentation
         foreach (var seat in LocalSeats()) seat.setReady(ready);
     }
 
-    string RefusalFor(LevelData? level)
+    static string RefusalFor(LevelData? level)
     {
         // A saved game brings its own players.
         if (LevelLoadModel.loadSavedGame) return "";
@@ -136,7 +136,7 @@ public sealed class LobbyPresentation : ILobbyPresentation
         return seat && seat.isReady();
     }
 
-    IEnumerable<LobbyPlayerModel> LocalSeats()
+    static IEnumerable<LobbyPlayerModel> LocalSeats()
     {
         foreach (var marker in FindObjectsOfType<NetworkLobbyPlayer>())
         {

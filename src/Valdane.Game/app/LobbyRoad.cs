@@ -39,7 +39,7 @@ public sealed class LobbyInit : Behaviour
 {
     public delegate void SceneLoadedHandle();
 
-    public static SceneLoadedHandle? sceneLoadedHandle;
+    public static SceneLoadedHandle? sceneLoadedHandle { get; set; }
 
     public static void setSceneLoadedHandle(SceneLoadedHandle handle) => sceneLoadedHandle = handle;
 

@@ -15,8 +15,8 @@ public sealed class NetworkManagerImpl : NetworkLobbyManager
     public bool hostStarted;
     public SharedGameModel? gameModel;
 
-    public static NetworkConnection? connectionToServer;
-    public static bool isServer;
+    public static NetworkConnection? connectionToServer { get; set; }
+    public static bool isServer { get; set; }
 
     public readonly Dictionary<int, LobbyPlayerModel> connectionIdToLobbyPlayer = new();
 

@@ -21,12 +21,12 @@ public sealed class SavedGameSetupService : Behaviour
     public bool markedReady;
 
     /// <summary>A saved game is waiting to be set up.</summary>
-    public static bool loadSavedGame;
+    public static bool loadSavedGame { get; set; }
 
-    public static SavingModel.SavedGame? savedGame;
+    public static SavingModel.SavedGame? savedGame { get; set; }
 
     /// <summary>The name of the waiting save, so that a failure deletes that save and no other.</summary>
-    public static string savedGameName = "";
+    public static string savedGameName { get; set; } = "";
 
     /// <summary>Reads the save of that name into the waiting slot. Text that is no saved game throws FormatException.</summary>
     public static void prepare(string saveName)

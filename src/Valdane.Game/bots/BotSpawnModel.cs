@@ -9,7 +9,7 @@ namespace Valdane.Game.Bots;
 public sealed class BotSpawnModel : NetworkBehaviour, IBotSpawner
 {
     /// <summary>The lobby's computer seats; the lobby's seat model works on this same list.</summary>
-    public static List<RemotePlayerInfo> botPlayers = new();
+    public static List<RemotePlayerInfo> botPlayers { get; set; } = new();
 
     public PlayerSpawnModel? playerSpawnModel;
     public RandomBots? randomBots;

@@ -5,7 +5,7 @@ using Price = Valdane.Game.Units.ResourceTypes.Price;
 
 namespace Valdane.Game.Content;
 
-/// <summary>The buildable buildings' first balance: template id, price and the most one player may own.</summary>
+/// <summary>The buildable buildings: template ids; price and the most one player may own come from the balance files.</summary>
 public static class BuildingsCatalogue
 {
     public const string CityHall = "building_city_hall";
@@ -24,28 +24,15 @@ public static class BuildingsCatalogue
     public const string Gate = "building_gate";
     public const string Bridge = "building_bridge";
 
-    /// <summary>No limit of its own: walls and bridges are limited by the price only.</summary>
-    public const int Unlimited = int.MaxValue;
-
-    public static readonly (string prefabId, Price[] price, int maxQuantity)[] entries =
+    /// <summary>The buildable buildings in catalogue order: the rows the balance file must hold.</summary>
+    public static readonly string[] ids =
     {
-        // Given at the start by force; never bought.
-        (CityHall, Array.Empty<Price>(), 1),
-        (House, new[] { Wood(40) }, 20),
-        (Storehouse, new[] { Wood(60) }, 6),
-        (Granary, new[] { Wood(50) }, 4),
-        (Farm, new[] { Wood(60), Stone(20) }, 8),
-        (Barracks, new[] { Wood(100), Stone(50) }, 3),
-        (Archery, new[] { Wood(100), new Price(ResourceTypeId.Gold, 30) }, 3),
-        (Stable, new[] { Wood(120), new Price(ResourceTypeId.Gold, 60) }, 2),
-        (Workshop, new[] { Wood(150), new Price(ResourceTypeId.Metal, 80) }, 2),
-        (Dock, new[] { Wood(120) }, 2),
-        (Market, new[] { Wood(100), Stone(50) }, 1),
-        (Wall, new[] { Stone(5) }, Unlimited),
-        (WallStairs, new[] { Stone(8) }, Unlimited),
-        (Gate, new[] { Stone(40) }, Unlimited),
-        (Bridge, new[] { Wood(30) }, Unlimited),
+        CityHall, House, Storehouse, Granary, Farm, Barracks, Archery, Stable, Workshop, Dock, Market, Wall, WallStairs, Gate, Bridge,
     };
+
+    /// <summary>Each building with its price and limit from the balance in use; the city hall is given at the start by force, never bought.</summary>
+    public static (string prefabId, Price[] price, int maxQuantity)[] entries =>
+        ids.Select(id => (id, GameBalance.current.building(id).price, GameBalance.current.building(id).maxQuantity)).ToArray();
 
     /// <summary>
     /// A new catalogue asset (call OnEnable on it) with one row per entry whose template the registry holds, in
@@ -74,8 +61,4 @@ public static class BuildingsCatalogue
         }
         return catalogue;
     }
-
-    static Price Wood(int amount) => new(ResourceTypeId.Wood, amount);
-
-    static Price Stone(int amount) => new(ResourceTypeId.Stone, amount);
 }

@@ -2,7 +2,7 @@ using Valdane.Game.Match;
 
 namespace Valdane.Game.Content;
 
-/// <summary>The game's tuning asset. The defaults of <see cref="Config"/> are the balance; the content adds scene names.</summary>
+/// <summary>The game's tuning asset: the defaults of <see cref="Config"/>, the stock limit from the balance files, and the scene names.</summary>
 public static class ConfigContent
 {
     public const string CreateGameScene = "CreateGame";
@@ -21,6 +21,7 @@ public static class ConfigContent
             mainMenuScene = MainMenuScene,
             creditsScene = CreditsScene,
             voxelTerrainMaterial = TerrainAtlas.CreateMaterial(),
+            maxResourceAmount = GameBalance.current.resources.stockLimit,
         };
         ConfigEffects.ApplyTo(config);
         return config;

@@ -174,6 +174,8 @@ public static class MatchViewContent
         return root;
     }
 
+    static readonly int[] planeTriangles = [0, 3, 2, 0, 2, 1];
+
     static Mesh BuildPlane() => BuildPlane(centred: false);
 
     static Mesh BuildPlane(bool centred)
@@ -185,7 +187,7 @@ public static class MatchViewContent
         mesh.SetUVs(0, uv);
         mesh.SetUVs(1, uv);
         mesh.SetColors(new[] { new Color32(255, 255, 255, 255), new Color32(255, 255, 255, 255), new Color32(255, 255, 255, 255), new Color32(255, 255, 255, 255) });
-        mesh.SetTriangles(new[] { 0, 3, 2, 0, 2, 1 }, 0);
+        mesh.SetTriangles(planeTriangles, 0);
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         return mesh;

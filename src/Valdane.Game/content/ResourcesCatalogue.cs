@@ -6,19 +6,22 @@ using ResourceValue = Valdane.Game.Units.ResourcesManager.ResourceValue;
 namespace Valdane.Game.Content;
 
 /// <summary>
-/// The kinds of stock and the materials that count as each, their market prices in gold, and a player's stock at
-/// the start of a match. Gold trades one for one, so the market never turns gold into more gold.
+/// The kinds of stock and the materials that count as each, with their market prices in gold and a player's stock at
+/// the start of a match from the balance files. Gold trades one for one, so the market never turns gold into more gold.
 /// </summary>
 public static class ResourcesCatalogue
 {
-    public static readonly (ResourceTypeId id, string name, string hex, float sell, float buy, ResourceSubtypeId[] subtypes)[] types =
+    public static readonly (ResourceTypeId id, string name, string hex, ResourceSubtypeId[] subtypes)[] types =
     {
-        (ResourceTypeId.Gold, "Gold", "#E6B422", 1f, 1f, new[] { ResourceSubtypeId.Gold }),
-        (ResourceTypeId.Stone, "Stone", "#9A9A9A", 0.5f, 1f, new[] { ResourceSubtypeId.Stone }),
-        (ResourceTypeId.Wood, "Wood", "#8B5A2B", 0.4f, 0.8f, new[] { ResourceSubtypeId.Wood }),
-        (ResourceTypeId.Metal, "Metal", "#5F7A8A", 0.8f, 1.6f, new[] { ResourceSubtypeId.Metal }),
-        (ResourceTypeId.Food, "Food", "#C8553D", 0.3f, 0.6f, new[] { ResourceSubtypeId.Bread, ResourceSubtypeId.Meat, ResourceSubtypeId.Fish }),
+        (ResourceTypeId.Gold, "Gold", "#E6B422", new[] { ResourceSubtypeId.Gold }),
+        (ResourceTypeId.Stone, "Stone", "#9A9A9A", new[] { ResourceSubtypeId.Stone }),
+        (ResourceTypeId.Wood, "Wood", "#8B5A2B", new[] { ResourceSubtypeId.Wood }),
+        (ResourceTypeId.Metal, "Metal", "#5F7A8A", new[] { ResourceSubtypeId.Metal }),
+        (ResourceTypeId.Food, "Food", "#C8553D", new[] { ResourceSubtypeId.Bread, ResourceSubtypeId.Meat, ResourceSubtypeId.Fish }),
     };
+
+    /// <summary>The stock types in catalogue order: the market rows the balance file must hold.</summary>
+    public static readonly ResourceTypeId[] typeIds = types.Select(t => t.id).ToArray();
 
     public static readonly (ResourceSubtypeId id, string name)[] subtypes =
     {
@@ -31,19 +34,15 @@ public static class ResourcesCatalogue
         (ResourceSubtypeId.Fish, "Fish"),
     };
 
-    public static readonly (ResourceTypeId id, int amount)[] startStock =
-    {
-        (ResourceTypeId.Food, 200),
-        (ResourceTypeId.Wood, 200),
-        (ResourceTypeId.Stone, 100),
-        (ResourceTypeId.Gold, 100),
-    };
+    /// <summary>A player's stock at the start of a match, from the balance in use.</summary>
+    public static (ResourceTypeId id, int amount)[] startStock => GameBalance.current.resources.startStock.Select(p => (p.typeId, p.price)).ToArray();
 
     /// <summary>A new catalogue of stock types, not yet in use (call OnEnable on it).</summary>
     public static ResourceTypes CreateTypes()
     {
         var catalogue = new ResourceTypes { name = "ResourceTypes" };
-        foreach (var (id, typeName, hex, sell, buy, materials) in types)
+        var market = GameBalance.current.resources.market;
+        foreach (var (id, typeName, hex, materials) in types)
         {
             catalogue.resourceTypes.Add(new ResourceTypes.ResourceType
             {
@@ -52,8 +51,8 @@ public static class ResourcesCatalogue
                 resourceSubtypeIds = (ResourceSubtypeId[])materials.Clone(),
                 color = Color.FromHex(hex),
                 name = typeName,
-                sellPrice = sell,
-                buyPrice = buy,
+                sellPrice = market[id].sell,
+                buyPrice = market[id].buy,
             });
         }
         return catalogue;

@@ -15,7 +15,7 @@ public static class ShippedLevels
     public const string Extension = ".json";
 
     /// <summary>The folder that holds the level folders; tests may point it elsewhere.</summary>
-    public static string root = Path.Combine(AppContext.BaseDirectory, "content", "levels");
+    public static string root { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
     public static App.Levels Read(string folder)
     {

@@ -35,6 +35,8 @@ public static class ToolkitTestScreen
         BuildLabels(root);
     }
 
+    static readonly string[] dropdownChoices = ["First choice", "Second choice", "Third choice", "Fourth choice"];
+
     static void BuildControlColumn(RectTransform root)
     {
         var column = DefaultControls.CreatePanel(root, "Controls");
@@ -82,7 +84,7 @@ public static class ToolkitTestScreen
         scrollbar.value = 0.25f;
         Height(scrollbar.rectTransform, 20);
 
-        var dropdown = DefaultControls.CreateDropdown(rt, new[] { "First choice", "Second choice", "Third choice", "Fourth choice" });
+        var dropdown = DefaultControls.CreateDropdown(rt, dropdownChoices);
         Height(dropdown.rectTransform, 34);
         dropdown.onValueChanged.AddListener(i => status.text = $"Chose {dropdown.options[i].text}");
 

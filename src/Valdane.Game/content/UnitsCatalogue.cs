@@ -6,7 +6,7 @@ using Price = Valdane.Game.Units.ResourceTypes.Price;
 
 namespace Valdane.Game.Content;
 
-/// <summary>The trainable units: template id, name, seconds to train and the price of one.</summary>
+/// <summary>The trainable units: template id and name; seconds to train and the price of one come from the balance files.</summary>
 public static class UnitsCatalogue
 {
     public const string Worker = "unit_worker";
@@ -19,18 +19,26 @@ public static class UnitsCatalogue
     public const string FishingBoat = "unit_fishing_boat";
     public const string BallistaShip = "unit_ballista_ship";
 
-    public static readonly (string prefabId, string name, float buildTime, Price[] price)[] units =
+    /// <summary>The trainable units in catalogue order, with the name shown where no translation is found.</summary>
+    static readonly (string prefabId, string name)[] names =
     {
-        (Worker, "Worker", 8f, new[] { P(ResourceTypeId.Food, 30) }),
-        (Swordsman, "Swordsman", 12f, new[] { P(ResourceTypeId.Food, 40), P(ResourceTypeId.Metal, 20) }),
-        (Spearman, "Spearman", 10f, new[] { P(ResourceTypeId.Food, 35), P(ResourceTypeId.Wood, 15) }),
-        (Archer, "Archer", 11f, new[] { P(ResourceTypeId.Food, 30), P(ResourceTypeId.Wood, 25) }),
-        (Knight, "Knight", 18f, new[] { P(ResourceTypeId.Food, 60), P(ResourceTypeId.Gold, 40), P(ResourceTypeId.Metal, 20) }),
-        (Ram, "Ram", 25f, new[] { P(ResourceTypeId.Wood, 120), P(ResourceTypeId.Metal, 40) }),
-        (Catapult, "Catapult", 30f, new[] { P(ResourceTypeId.Wood, 150), P(ResourceTypeId.Stone, 60) }),
-        (FishingBoat, "Fishing Boat", 12f, new[] { P(ResourceTypeId.Wood, 40) }),
-        (BallistaShip, "Ballista Ship", 28f, new[] { P(ResourceTypeId.Wood, 150), P(ResourceTypeId.Metal, 40) }),
+        (Worker, "Worker"),
+        (Swordsman, "Swordsman"),
+        (Spearman, "Spearman"),
+        (Archer, "Archer"),
+        (Knight, "Knight"),
+        (Ram, "Ram"),
+        (Catapult, "Catapult"),
+        (FishingBoat, "Fishing Boat"),
+        (BallistaShip, "Ballista Ship"),
     };
+
+    /// <summary>The template ids, in catalogue order: the rows the balance file must hold.</summary>
+    public static readonly string[] ids = names.Select(n => n.prefabId).ToArray();
+
+    /// <summary>Each unit with its training time and price from the balance in use.</summary>
+    public static (string prefabId, string name, float buildTime, Price[] price)[] units =>
+        names.Select(n => (n.prefabId, n.name, GameBalance.current.unit(n.prefabId).buildTime, GameBalance.current.unit(n.prefabId).price)).ToArray();
 
     /// <summary>
     /// A new unit catalogue, not yet in use, for the units whose templates the registry holds. A unit without its
@@ -58,6 +66,4 @@ public static class UnitsCatalogue
         }
         return catalogue;
     }
-
-    static Price P(ResourceTypeId typeId, int amount) => new(typeId, amount);
 }

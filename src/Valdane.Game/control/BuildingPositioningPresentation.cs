@@ -103,12 +103,12 @@ public sealed class BuildingPositioningPresentation : IPositioningPresenation
         return FailReason.ObstacleOverlap;
     }
 
-    public override void setPosition(Vector3 p)
+    public override void setPosition(Vector3 position)
     {
         if (!buildingPrefabRef) return;
-        rawPosition = p;
-        position = ModelUtils.snapPosition(p + new Vector3(0f, snapLift, 0f), 0f, template!);
-        postPositionChangedEvent(position);
+        rawPosition = position;
+        this.position = ModelUtils.snapPosition(position + new Vector3(0f, snapLift, 0f), 0f, template!);
+        postPositionChangedEvent(this.position);
     }
 
     public override Vector3 getPosition() => position;

@@ -258,7 +258,7 @@ public sealed class CraftedLevelsSyncModel : Behaviour
     /// <summary>Reads the level's bin (at most 1 MiB) and hands its JSON text on; false when the read or the decoding fails.</summary>
     public Task<bool> downloadData(string levelId, ProcessLevel processLevel) => downloadData(levelId, processLevel, currentUid);
 
-    Task<bool> downloadData(string levelId, ProcessLevel processLevel, string uid)
+    static Task<bool> downloadData(string levelId, ProcessLevel processLevel, string uid)
     {
         var client = CloudConnection.client;
         if (uid.Length == 0 || client == null || !CloudIdText.isId(levelId)) return Task.FromResult(false);

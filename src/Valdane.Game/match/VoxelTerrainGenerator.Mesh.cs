@@ -63,7 +63,7 @@ public sealed partial class VoxelTerrainGenerator
         return chunkObject;
     }
 
-    void destroySubmesh(GameObject chunk) => Destroy(chunk);
+    static void destroySubmesh(GameObject chunk) => Destroy(chunk);
 
     void drawBoxes(MeshData data, int x, int y)
     {

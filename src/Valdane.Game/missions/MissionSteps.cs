@@ -155,7 +155,7 @@ public sealed class RunCheatStep : ITutorialStep
     public static readonly IReadOnlySet<string> allowedCommands = new HashSet<string>(Content.ConsoleCommands.missionSafe, StringComparer.Ordinal);
 
     /// <summary>Hands a command line to the console; by default the running console service.</summary>
-    public static Action<string>? console;
+    public static Action<string>? console { get; set; }
 
     [AutoSerialize] public string cheatString = "";
 

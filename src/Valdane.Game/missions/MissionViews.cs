@@ -128,7 +128,7 @@ public sealed class BackgroundCharacterVisual : Behaviour
         if (portraitRight) portraitRight.enabled = visible && side == Replica.Side.Right;
     }
 
-    Texture? portraitOf(GameObject character)
+    Texture2D? portraitOf(GameObject character)
     {
         var prefab = character.GetComponent<PrefabRef>();
         if (!prefab || !portraits) return null;

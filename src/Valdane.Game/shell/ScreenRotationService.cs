@@ -9,9 +9,9 @@ public enum ScreenOrientation { AutoRotation, Portrait, LandscapeLeft }
 /// <summary>The screen rotation the platform is asked for. A desktop window does not rotate, so there it is only kept.</summary>
 public static class ScreenRotation
 {
-    public static bool autorotateToPortrait = true;
-    public static bool autorotateToLandscape = true;
-    public static ScreenOrientation orientation = ScreenOrientation.AutoRotation;
+    public static bool autorotateToPortrait { get; set; } = true;
+    public static bool autorotateToLandscape { get; set; } = true;
+    public static ScreenOrientation orientation { get; set; } = ScreenOrientation.AutoRotation;
 }
 
 /// <summary>Applies the "Orientation" setting (0 automatic, 1 portrait, 2 landscape) at start and on every change.</summary>

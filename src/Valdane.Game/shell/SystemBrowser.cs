@@ -9,7 +9,7 @@ public static class SystemBrowser
     public static readonly Action<Uri> systemOpener = OpenWithSystem;
 
     /// <summary>Tests replace this to see what would be opened.</summary>
-    public static Action<Uri> opener = systemOpener;
+    public static Action<Uri> opener { get; set; } = systemOpener;
 
     public static bool isWebAddress(string? url, out Uri? uri)
     {

@@ -34,7 +34,7 @@ public static class DeviceLanguage
     };
 
     /// <summary>Tests and other platforms replace this; the desktop reads LC_ALL, LC_MESSAGES, then LANG.</summary>
-    public static Func<SystemLanguage> source = FromEnvironment;
+    public static Func<SystemLanguage> source { get; set; } = FromEnvironment;
 
     public static SystemLanguage FromEnvironment()
     {

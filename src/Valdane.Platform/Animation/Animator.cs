@@ -322,7 +322,7 @@ public sealed class Animator : Behaviour
 
     float SpeedMultiplier(AnimatorState state) => state.speedParameterIndex >= 0 ? floatValues[state.speedParameterIndex] : 1f;
 
-    void ApplyPose(LayerRuntime runtime)
+    static void ApplyPose(LayerRuntime runtime)
     {
         var state = runtime.current;
         if (state?.motion is null || !runtime.posePending) return;

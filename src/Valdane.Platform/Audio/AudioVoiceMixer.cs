@@ -26,7 +26,7 @@ public sealed class AudioVoiceMixer
 
     public AudioVoiceMixer(int outputFrequency, int voiceCount = 32)
     {
-        if (outputFrequency < 1) throw new ArgumentOutOfRangeException(nameof(outputFrequency));
+        ArgumentOutOfRangeException.ThrowIfLessThan(outputFrequency, 1);
         if (voiceCount is < 1 or > SlotMask) throw new ArgumentOutOfRangeException(nameof(voiceCount), $"1..{SlotMask} voices.");
         this.outputFrequency = outputFrequency;
         voices = new Voice[voiceCount];

@@ -54,7 +54,7 @@ public abstract class Behaviour : Component
             if (attached && awoken && !destroyed && gameObject.activeInHierarchy)
             {
                 if (value) World.current.Enable(this);
-                else World.current.Disable(this);
+                else World.Disable(this);
             }
         }
     }
@@ -74,7 +74,7 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine; its first step runs now. It stops when this object is deactivated or destroyed.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => World.current.routines.Start(this, routine);
 
-    public void StopCoroutine(Coroutine? routine) => World.current.routines.Stop(routine);
+    public void StopCoroutine(Coroutine? routine) => RoutineScheduler.Stop(routine);
 
     public void StopAllCoroutines() => World.current.routines.StopAll(this);
 

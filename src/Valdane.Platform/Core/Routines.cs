@@ -92,7 +92,7 @@ internal sealed class RoutineScheduler(World world)
         return coroutine;
     }
 
-    public void Stop(Coroutine? coroutine)
+    public static void Stop(Coroutine? coroutine)
     {
         if (coroutine is not null) coroutine.stopped = true;
     }

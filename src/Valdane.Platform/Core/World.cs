@@ -303,7 +303,7 @@ public sealed partial class World
         Lifecycle.Call(b, LifecycleMethod.OnEnable);
     }
 
-    internal void Disable(Behaviour b)
+    internal static void Disable(Behaviour b)
     {
         if (!b.enableCalled) return;
         b.enableCalled = false;

@@ -127,7 +127,7 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>When the agent came to rest, as a count kept by its world: earlier rests are lower; long.MaxValue while it walks.</summary>
     internal long restStamp => isResting ? restingSince : long.MaxValue;
 
-    NavigationSystem system => World.current.GetSystem<NavigationSystem>();
+    static NavigationSystem system => World.current.GetSystem<NavigationSystem>();
 
     protected internal override void OnEnable()
     {

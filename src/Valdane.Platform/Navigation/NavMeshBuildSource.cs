@@ -38,5 +38,5 @@ public sealed class NavMeshBuildSettings
     /// <summary>The largest height step between neighbouring nodes that agents walk; more is a cliff.</summary>
     public float agentClimb = 1f;
     /// <summary>The height at which boats sail on water tiles.</summary>
-    public float waterLevel = 0f;
+    public float waterLevel;
 }

@@ -20,7 +20,7 @@ public sealed class NavMeshSurface : Behaviour
     /// <summary>The data this surface built last; null before a build or after <see cref="RemoveData"/>.</summary>
     public NavMeshData? navMeshData { get; private set; }
 
-    NavigationSystem system => World.current.GetSystem<NavigationSystem>();
+    static NavigationSystem system => World.current.GetSystem<NavigationSystem>();
 
     /// <summary>Adds a step that appends more boxes at every build, such as collected colliders.</summary>
     public void AddSourceCollector(Action<List<NavMeshBuildSource>> collector) => collectors.Add(collector);

@@ -33,7 +33,7 @@ public static class PngCodec
     }
 
     /// <summary>What the chunks before the pixels say: the header, the palette, transparency and the joined image data.</summary>
-    sealed class Chunks
+    sealed class Chunks : IDisposable
     {
         public int width, height, bitDepth, colorType = -1;
         public byte[]? palette, paletteAlpha;
@@ -44,16 +44,17 @@ public static class PngCodec
         public int channels => colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
         public int rowBytes => (width * channels * bitDepth + 7) / 8;
         public bool hasAlpha => colorType is 4 or 6 || paletteAlpha is not null || transparentGrey >= 0 || transparentRgb is not null;
+
+        public void Dispose() => compressed.Dispose();
     }
 
     static bool Decode(ReadOnlySpan<byte> data, out Image image, out string error)
     {
         image = default;
-        var chunks = new Chunks();
-        using var compressed = chunks.compressed;
+        using var chunks = new Chunks();
         if (!ReadChunks(data, chunks, out error)) return false;
         var raw = new byte[(long)chunks.height * (chunks.rowBytes + 1)];
-        if (!Inflate(compressed, raw, out error)) return false;
+        if (!Inflate(chunks.compressed, raw, out error)) return false;
         var pixels = new Color32[chunks.width * chunks.height];
         if (!ReadRows(raw, chunks, pixels, out error)) return false;
         image = new Image(chunks.width, chunks.height, pixels, chunks.hasAlpha);

@@ -6,7 +6,7 @@ public static class Clipboard
     static volatile string lastText = "";
 
     /// <summary>Set by the window backend; called on the main thread.</summary>
-    public static Action<string>? systemSetter;
+    public static Action<string>? systemSetter { get; set; }
 
     /// <summary>The text copied last in this run.</summary>
     public static string text => lastText;

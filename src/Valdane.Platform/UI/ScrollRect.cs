@@ -254,12 +254,12 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         dragging = false;
     }
 
-    public virtual void OnScroll(PointerEventData data)
+    public virtual void OnScroll(PointerEventData eventData)
     {
         var c = content;
         if (!isActiveAndEnabled || c is null) return;
         UpdateBounds();
-        var wheel = data.scrollDelta;
+        var wheel = eventData.scrollDelta;
         var position = c.anchoredPosition;
         if (vertical && !horizontal)
         {

@@ -36,7 +36,7 @@ sealed class ContentMatch : IDisposable
         unitTypes.OnEnable();
         buildingTypes = BuildingsCatalogue.Create(match.prefabManager, reportMissing: false);
         buildingTypes.OnEnable();
-        Units2Map.BuildNavigation(match.mapObject);
+        match.BuildNavigation();
 
         red = AddPlayer(FractionId.Red, new Vector3(16f, 1f, 16f), team: 1);
         blue = AddPlayer(FractionId.Blue, new Vector3(48f, 1f, 48f), team: 2);

@@ -20,15 +20,21 @@ public static class AnimalTemplates
     public const string BoarId = "animal_boar";
     public const string BearId = "animal_bear";
 
-    public static GameObject Deer() => Animal(DeerId, new UnitStats(hp: 60, damage: 0, detection: 4f, reach: 1.5f, speed: 4.5f), flees: true, meat: 100, DeerModel());
+    /// <summary>The animals, in the order of their balance file's rows.</summary>
+    public static readonly string[] ids = { DeerId, BoarId, BearId };
 
-    public static GameObject Boar() => Animal(BoarId, new UnitStats(hp: 150, damage: 10, detection: 3f, reach: 1.5f, speed: 3.6f), flees: false, meat: 150, BoarModel());
+    public static GameObject Deer() => Animal(DeerId, flees: true, DeerModel());
 
-    public static GameObject Bear() => Animal(BearId, new UnitStats(hp: 300, damage: 18, detection: 4f, reach: 1.8f, speed: 3.4f), flees: false, meat: 250, BearModel(), wide: true);
+    public static GameObject Boar() => Animal(BoarId, flees: false, BoarModel());
 
-    static GameObject Animal(string id, UnitStats stats, bool flees, int meat, VoxelModelBuilder model, bool wide = false)
+    public static GameObject Bear() => Animal(BearId, flees: false, BearModel(), wide: true);
+
+    static GameObject Animal(string id, bool flees, VoxelModelBuilder model, bool wide = false)
     {
-        var root = UnitBase.Create(id, stats with { wide = wide }, model, AnimalAnimations.Controller(), pickHeight: 1.2f, fights: !flees)
+        var b = GameBalance.current.animal(id);
+        var stats = new UnitStats(b.hp, b.damage, b.detection, b.reach, b.speed, wide);
+        int meat = b.meat;
+        var root = UnitBase.Create(id, stats, model, AnimalAnimations.Controller(), pickHeight: 1.2f, fights: !flees)
             .WithSounds(flees ? [] : [UnitSounds.bite], UnitSounds.animalDeaths);
         root.GetComponent<FractionMarker>()!.fractionId = Fractions.FractionId.Undefined;
         var wander = root.AddComponent<AnimalMovingController>();

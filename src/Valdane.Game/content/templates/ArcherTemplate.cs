@@ -11,7 +11,7 @@ namespace Valdane.Game.Content;
 /// <summary>The archer: shoots from afar and from walls; a hood, a bow in the left hand, a quiver on the back.</summary>
 public static class ArcherTemplate
 {
-    public static readonly UnitStats stats = new(hp: 70, damage: 8, detection: 14f, reach: 12f, speed: 3.4f);
+    public static UnitStats stats => UnitStats.Of(UnitsCatalogue.Archer);
 
     public static GameObject Build(GameObject arrow)
     {

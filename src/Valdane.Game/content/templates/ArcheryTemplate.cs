@@ -12,7 +12,7 @@ public static class ArcheryTemplate
 
     public static GameObject Build(params GameObject[] trains)
     {
-        var root = BuildingBase.Create(BuildingsCatalogue.Archery, new Vector2(Footprint), Height, hp: 700, Model());
+        var root = BuildingBase.Create(BuildingsCatalogue.Archery, new Vector2(Footprint), Height, Model());
         TemplateKit.AddGenerator(root, Footprint, trains);
         return root;
     }

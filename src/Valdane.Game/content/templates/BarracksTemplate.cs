@@ -12,7 +12,7 @@ public static class BarracksTemplate
 
     public static GameObject Build(params GameObject[] trains)
     {
-        var root = BuildingBase.Create(BuildingsCatalogue.Barracks, new Vector2(Footprint), Height, hp: 800, Model());
+        var root = BuildingBase.Create(BuildingsCatalogue.Barracks, new Vector2(Footprint), Height, Model());
         TemplateKit.AddGenerator(root, Footprint, trains);
         return root;
     }

@@ -18,7 +18,7 @@ public static class BridgeTemplate
         var root = Root(BuildingsCatalogue.Bridge, GameLayers.Building);
         root.AddComponent<Unit>();
         Selectable(root);
-        AddHealth(root, 250, repairable: true);
+        AddHealth(root, GameBalance.current.building(BuildingsCatalogue.Bridge).hp, repairable: true);
         root.AddComponent<BuildingDamageReceiver>();
         root.AddComponent<Bridge>().topOffset = DeckHeight;
         AddFootprint(root, new Vector3(1f, DeckHeight, 1f), passable: true);

@@ -25,12 +25,13 @@ public static class BuildingBase
     /// <summary>Seconds the building takes to rise.</summary>
     public const float BuildSeconds = 3f;
 
-    public static GameObject Create(string id, Vector2 footprint, float height, int hp, VoxelModelBuilder model, bool passable = false)
+    /// <summary>A building whose hit points come from the balance in use.</summary>
+    public static GameObject Create(string id, Vector2 footprint, float height, VoxelModelBuilder model, bool passable = false)
     {
         var root = Root(id, GameLayers.Building);
         root.AddComponent<Unit>();
         Selectable(root);
-        AddHealth(root, hp, repairable: true);
+        AddHealth(root, GameBalance.current.building(id).hp, repairable: true);
         root.AddComponent<BuildingDamageReceiver>();
         AddFootprint(root, new Vector3(footprint.X, height, footprint.Y), passable: passable);
         if (!passable) AddObstacle(root, new Vector3(footprint.X, height, footprint.Y));

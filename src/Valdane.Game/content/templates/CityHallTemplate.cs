@@ -10,13 +10,12 @@ public static class CityHallTemplate
 {
     public const int Footprint = 4;
     public const float Height = 5f;
-    public const int Population = 10;
 
     public static GameObject Build(GameObject worker)
     {
-        var root = BuildingBase.Create(BuildingsCatalogue.CityHall, new Vector2(Footprint), Height, hp: 1500, Model());
+        var root = BuildingBase.Create(BuildingsCatalogue.CityHall, new Vector2(Footprint), Height, Model());
         root.AddComponent<CityHall>();
-        root.AddComponent<Housing>().populationSlots = Population;
+        root.AddComponent<Housing>().populationSlots = GameBalance.current.building(BuildingsCatalogue.CityHall).population;
         TemplateKit.AddStorage(root, Footprint, ResourceSubtypeId.Gold, ResourceSubtypeId.Stone, ResourceSubtypeId.Wood, ResourceSubtypeId.Metal,
             ResourceSubtypeId.Bread, ResourceSubtypeId.Meat, ResourceSubtypeId.Fish);
         TemplateKit.AddGenerator(root, Footprint, worker);

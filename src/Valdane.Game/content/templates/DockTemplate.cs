@@ -18,7 +18,7 @@ public static class DockTemplate
 
     public static GameObject Build(params GameObject[] trains)
     {
-        var root = BuildingBase.Create(BuildingsCatalogue.Dock, new Vector2(Footprint), Height, hp: 600, Model(), passable: true);
+        var root = BuildingBase.Create(BuildingsCatalogue.Dock, new Vector2(Footprint), Height, Model(), passable: true);
         // The back row stands on land, at least the front row over water.
         var validator = root.GetComponent<BuildLocationValidator>()!;
         validator.materials = [CellMaterial.Water];

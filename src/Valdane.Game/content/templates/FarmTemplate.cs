@@ -14,7 +14,7 @@ public static class FarmTemplate
 
     public static GameObject Build()
     {
-        var root = BuildingBase.Create(BuildingsCatalogue.Farm, new Vector2(Footprint), Height, hp: 300, Model(), passable: true);
+        var root = BuildingBase.Create(BuildingsCatalogue.Farm, new Vector2(Footprint), Height, Model(), passable: true);
         var source = root.AddComponent<ResourceSource>();
         source.resourceSubtype = ResourceSubtypeId.Bread;
         source.productionAmount = 5f;

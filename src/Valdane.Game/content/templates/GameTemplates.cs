@@ -11,7 +11,7 @@ public static class GameTemplates
     public static IReadOnlyList<GameObject> all => built ??= Build();
 
     /// <summary>Templates that others refer to are built first and handed on.</summary>
-    static IReadOnlyList<GameObject> Build()
+    static GameObject[] Build()
     {
         var arrow = ProjectileTemplates.Arrow();
         var stone = ProjectileTemplates.Stone();

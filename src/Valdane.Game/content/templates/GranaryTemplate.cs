@@ -12,7 +12,7 @@ public static class GranaryTemplate
 
     public static GameObject Build()
     {
-        var root = BuildingBase.Create(BuildingsCatalogue.Granary, new Vector2(Footprint), Height, hp: 450, Model());
+        var root = BuildingBase.Create(BuildingsCatalogue.Granary, new Vector2(Footprint), Height, Model());
         TemplateKit.AddStorage(root, Footprint, ResourceSubtypeId.Bread, ResourceSubtypeId.Meat, ResourceSubtypeId.Fish);
         return root;
     }

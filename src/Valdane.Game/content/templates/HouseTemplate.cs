@@ -10,12 +10,11 @@ public static class HouseTemplate
 {
     public const int Footprint = 2;
     public const float Height = 2.6f;
-    public const int Population = 5;
 
     public static GameObject Build()
     {
-        var root = BuildingBase.Create(BuildingsCatalogue.House, new Vector2(Footprint), Height, hp: 300, Model());
-        root.AddComponent<Housing>().populationSlots = Population;
+        var root = BuildingBase.Create(BuildingsCatalogue.House, new Vector2(Footprint), Height, Model());
+        root.AddComponent<Housing>().populationSlots = GameBalance.current.building(BuildingsCatalogue.House).population;
         return root;
     }
 

@@ -10,7 +10,7 @@ namespace Valdane.Game.Content;
 /// <summary>The knight: a mounted, armoured soldier, fast and strong; a wide unit. The horse wears a caparison in the owner's colour.</summary>
 public static class KnightTemplate
 {
-    public static readonly UnitStats stats = new(hp: 200, damage: 16, detection: 10f, reach: 1.7f, speed: 5f, wide: true);
+    public static UnitStats stats => UnitStats.Of(UnitsCatalogue.Knight, wide: true);
 
     public const string Rider = "rider";
     public const string RiderArm = "rider_arm_r";

@@ -14,7 +14,7 @@ public static class MarketTemplate
 
     public static GameObject Build()
     {
-        var root = BuildingBase.Create(BuildingsCatalogue.Market, new Vector2(Footprint), Height, hp: 500, Model());
+        var root = BuildingBase.Create(BuildingsCatalogue.Market, new Vector2(Footprint), Height, Model());
         root.AddComponent<MarketBuilding>();
         return root;
     }

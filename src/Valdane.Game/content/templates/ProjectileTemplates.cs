@@ -14,7 +14,7 @@ public static class ProjectileTemplates
     public const string ArrowId = "projectile_arrow";
     public const string StoneId = "projectile_stone";
     public const string BoltId = "projectile_bolt";
-    public const float StoneSplash = 2f;
+    static float stoneSplash => GameBalance.current.unit(UnitsCatalogue.Catapult).splash;
 
     public static GameObject Arrow() => Build(ArrowId, speed: 20f, 0f, new VoxelModelBuilder("Arrow")
         .AddBox(new Vector3(-0.025f, -0.025f, -0.4f), new Vector3(0.025f, 0.025f, 0.35f), Palette.wood)
@@ -22,7 +22,7 @@ public static class ProjectileTemplates
         .AddBox(new Vector3(-0.01f, -0.07f, -0.4f), new Vector3(0.01f, 0.07f, -0.25f), Palette.bone)
         .AddBox(new Vector3(-0.07f, -0.01f, -0.4f), new Vector3(0.07f, 0.01f, -0.25f), Palette.bone));
 
-    public static GameObject Stone() => Build(StoneId, speed: 11f, StoneSplash, new VoxelModelBuilder("Stone")
+    public static GameObject Stone() => Build(StoneId, speed: 11f, stoneSplash, new VoxelModelBuilder("Stone")
         .AddBox(new Vector3(-0.25f, -0.22f, -0.24f), new Vector3(0.24f, 0.25f, 0.25f), Palette.rock)
         .AddBox(new Vector3(-0.18f, 0.25f, -0.15f), new Vector3(0.15f, 0.32f, 0.18f), Palette.darkRock));
 

@@ -14,8 +14,8 @@ namespace Valdane.Game.Content;
 /// </summary>
 public static class ShipTemplates
 {
-    public static readonly UnitStats boatStats = new(hp: 60, damage: 0, detection: 6f, reach: 1f, speed: 3f, wide: true);
-    public static readonly UnitStats ballistaStats = new(hp: 260, damage: 22, detection: 16f, reach: 16f, speed: 3f, wide: true);
+    public static UnitStats boatStats => UnitStats.Of(UnitsCatalogue.FishingBoat, wide: true);
+    public static UnitStats ballistaStats => UnitStats.Of(UnitsCatalogue.BallistaShip, wide: true);
     public const string Turret = "Turret";
 
     public static GameObject FishingBoat()

@@ -14,9 +14,8 @@ namespace Valdane.Game.Content;
 /// </summary>
 public static class SiegeTemplates
 {
-    public static readonly UnitStats ramStats = new(hp: 400, damage: 0, detection: 6f, reach: 2f, speed: 1.8f, wide: true);
-    public static readonly UnitStats catapultStats = new(hp: 180, damage: 40, detection: 22f, reach: 22f, speed: 1.5f, wide: true, minReach: 6f);
-    public const int RamBuildingDamage = 60;
+    public static UnitStats ramStats => UnitStats.Of(UnitsCatalogue.Ram, wide: true);
+    public static UnitStats catapultStats => UnitStats.Of(UnitsCatalogue.Catapult, wide: true);
     const float IgnoresForever = 1e9f;
 
     static readonly string[] wheels = { "wheel_fl", "wheel_fr", "wheel_bl", "wheel_br" };
@@ -34,7 +33,7 @@ public static class SiegeTemplates
         attack.rangeUnitDetector = null;
         attack.ignoreEnemiesDelaySec = IgnoresForever;
         attack.lastCommandTimeCounter = IgnoresForever;
-        root.GetComponent<Damager>()!.allBuildingsDamageModifier = RamBuildingDamage;
+        root.GetComponent<Damager>()!.allBuildingsDamageModifier = GameBalance.current.unit(UnitsCatalogue.Ram).buildingDamage;
         return root;
     }
 

@@ -11,12 +11,14 @@ namespace Valdane.Game.Content;
 /// <summary>The spearman: cheap, with a long reach, and twice as deadly against knights.</summary>
 public static class SpearmanTemplate
 {
-    public static readonly UnitStats stats = new(hp: 100, damage: 9, detection: 8f, reach: 2f, speed: 3.2f);
+    public static UnitStats stats => UnitStats.Of(UnitsCatalogue.Spearman);
 
     public static GameObject Build(GameObject knight)
     {
-        var root = UnitBase.Create(UnitsCatalogue.Spearman, stats, Model(), HumanAnimations.Melee()).WithSounds([UnitSounds.spearThrust]);
-        root.GetComponent<Damager>()!.effects.Add(new Damager.Effect { againstUnit = knight.GetComponent<PrefabRef>(), damageModifier = stats.damage });
+        var spearman = stats;
+        var root = UnitBase.Create(UnitsCatalogue.Spearman, spearman, Model(), HumanAnimations.Melee()).WithSounds([UnitSounds.spearThrust]);
+        // Twice as deadly against knights: the bonus is one more blow's damage.
+        root.GetComponent<Damager>()!.effects.Add(new Damager.Effect { againstUnit = knight.GetComponent<PrefabRef>(), damageModifier = spearman.damage });
         return root;
     }
 

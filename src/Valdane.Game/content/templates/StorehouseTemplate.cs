@@ -12,7 +12,7 @@ public static class StorehouseTemplate
 
     public static GameObject Build()
     {
-        var root = BuildingBase.Create(BuildingsCatalogue.Storehouse, new Vector2(Footprint), Height, hp: 500, Model());
+        var root = BuildingBase.Create(BuildingsCatalogue.Storehouse, new Vector2(Footprint), Height, Model());
         TemplateKit.AddStorage(root, Footprint, ResourceSubtypeId.Wood, ResourceSubtypeId.Stone, ResourceSubtypeId.Metal, ResourceSubtypeId.Gold);
         return root;
     }

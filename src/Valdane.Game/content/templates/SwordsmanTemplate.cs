@@ -9,7 +9,7 @@ namespace Valdane.Game.Content;
 /// <summary>The swordsman: the all-round foot soldier, helmet, sword and a shield in the owner's colour.</summary>
 public static class SwordsmanTemplate
 {
-    public static readonly UnitStats stats = new(hp: 120, damage: 12, detection: 8f, reach: 1.5f, speed: 3.2f);
+    public static UnitStats stats => UnitStats.Of(UnitsCatalogue.Swordsman);
 
     public static GameObject Build() => UnitBase.Create(UnitsCatalogue.Swordsman, stats, Model(), HumanAnimations.Melee()).WithSounds([GameSounds.swordHit]);
 

@@ -11,8 +11,16 @@ using static Valdane.Game.Content.TemplateKit;
 
 namespace Valdane.Game.Content;
 
-/// <summary>A unit's first balance: hit points, damage per blow, how far it sees and reaches, how fast it walks.</summary>
-public readonly record struct UnitStats(int hp, int damage, float detection, float reach, float speed, bool wide = false, float minReach = 0f);
+/// <summary>What a unit template is built with: hit points, damage per blow, how far it sees and reaches, how fast it walks, and its agent's size.</summary>
+public readonly record struct UnitStats(int hp, int damage, float detection, float reach, float speed, bool wide = false, float minReach = 0f)
+{
+    /// <summary>A trainable unit's numbers from the balance in use.</summary>
+    public static UnitStats Of(string unitId, bool wide = false)
+    {
+        var b = GameBalance.current.unit(unitId);
+        return new UnitStats(b.hp, b.damage, b.detection, b.reach, b.speed, wide, b.minReach);
+    }
+}
 
 /// <summary>
 /// The root every moving unit shares: registry mark, health and damage receiver, bonuses, the navigation agent with

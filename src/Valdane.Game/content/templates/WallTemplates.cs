@@ -26,7 +26,7 @@ public static class WallTemplates
 
     public static GameObject Wall()
     {
-        var wall = Piece(BuildingsCatalogue.Wall, NavMeshBuildSourceKind.WalkableTop, hp: 400, WallModel(WallShapes.Straight));
+        var wall = Piece(BuildingsCatalogue.Wall, NavMeshBuildSourceKind.WalkableTop, WallModel(WallShapes.Straight));
         MatchViewTemplates.addWallViews(wall, WallShapes.mesh(WallShapes.Straight), WallShapes.mesh(WallShapes.Corner),
             WallShapes.mesh(WallShapes.Tee), WallShapes.mesh(WallShapes.Cross));
         return wall;
@@ -34,7 +34,7 @@ public static class WallTemplates
 
     public static GameObject Stairs()
     {
-        var stairs = Piece(BuildingsCatalogue.WallStairs, NavMeshBuildSourceKind.Ramp, hp: 300, StairsModel());
+        var stairs = Piece(BuildingsCatalogue.WallStairs, NavMeshBuildSourceKind.Ramp, StairsModel());
         MatchViewTemplates.addBuildingViews(stairs);
         return stairs;
     }
@@ -43,12 +43,12 @@ public static class WallTemplates
     /// A wall piece: its walk is a navigation box that a broken wall lowers to the ground, taking the piece's ground
     /// block with it; units on top die when it breaks.
     /// </summary>
-    static GameObject Piece(string id, NavMeshBuildSourceKind walk, int hp, VoxelModelBuilder model)
+    static GameObject Piece(string id, NavMeshBuildSourceKind walk, VoxelModelBuilder model)
     {
         var root = Root(id, GameLayers.Building);
         root.AddComponent<Unit>();
         Selectable(root);
-        AddHealth(root, hp, repairable: true);
+        AddHealth(root, GameBalance.current.building(id).hp, repairable: true);
         var receiver = root.AddComponent<WallDamageReceiver>();
         receiver.destroyedColliderOffset = -Height;
         var wall = root.AddComponent<WallModel>();
@@ -94,7 +94,7 @@ public static class WallTemplates
         var root = Root(BuildingsCatalogue.Gate, GameLayers.Building);
         root.AddComponent<Unit>();
         Selectable(root);
-        var health = AddHealth(root, 600, repairable: true);
+        var health = AddHealth(root, GameBalance.current.building(BuildingsCatalogue.Gate).hp, repairable: true);
         root.AddComponent<BuildingDamageReceiver>();
         AddFootprint(root, new Vector3(Size, Height, Size), passable: true);
         var marker = root.GetComponent<FractionMarker>();

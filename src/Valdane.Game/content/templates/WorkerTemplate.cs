@@ -10,7 +10,7 @@ namespace Valdane.Game.Content;
 /// <summary>The worker: gathers, builds the economy, fights weakly; carries an axe, a pick, a hoe and a club.</summary>
 public static class WorkerTemplate
 {
-    public static readonly UnitStats stats = new(hp: 40, damage: 3, detection: 6f, reach: 1.5f, speed: 3.5f);
+    public static UnitStats stats => UnitStats.Of(UnitsCatalogue.Worker);
 
     public static GameObject Build()
     {

@@ -12,7 +12,7 @@ public static class WorkshopTemplate
 
     public static GameObject Build(params GameObject[] trains)
     {
-        var root = BuildingBase.Create(BuildingsCatalogue.Workshop, new Vector2(Footprint), Height, hp: 800, Model());
+        var root = BuildingBase.Create(BuildingsCatalogue.Workshop, new Vector2(Footprint), Height, Model());
         TemplateKit.AddGenerator(root, Footprint, trains);
         return root;
     }

@@ -80,7 +80,7 @@ public sealed class BuildingDragView : Behaviour, IInitializePotentialDragHandle
         if (dragStarted) moveGhost();
     }
 
-    void moveGhost()
+    static void moveGhost()
     {
         var camera = CameraPresentation.instance;
         var placement = BuildingPositioningPresentation.instance;

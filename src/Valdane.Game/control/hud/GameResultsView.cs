@@ -20,9 +20,9 @@ public sealed class GameResultsView : WindowView
 
     public IGameResultPresentaiton? gameResultPresentation { get; private set; }
 
-    public override void setPresentation(object? presentaiton)
+    public override void setPresentation(object? presentation)
     {
-        if (presentaiton is not IGameResultPresentaiton p || !p)
+        if (presentation is not IGameResultPresentaiton p || !p)
         {
             Log.Error("The results window was given no result presentation.");
             return;

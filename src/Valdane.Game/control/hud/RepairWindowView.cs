@@ -16,11 +16,11 @@ public sealed class RepairWindowView : WindowView
 
     public RepairWindowPresentation? presentation { get; private set; }
 
-    public override void setPresentation(object? newPresentation)
+    public override void setPresentation(object? presentation)
     {
-        presentation = newPresentation as RepairWindowPresentation;
+        this.presentation = presentation as RepairWindowPresentation;
         updateView();
-        if (repairPricePresentation) repairPricePresentation.setWindowPresentation(presentation);
+        if (repairPricePresentation) repairPricePresentation.setWindowPresentation(this.presentation);
         if (priceView) priceView.setPresentation(repairPricePresentation);
     }
 

@@ -21,7 +21,7 @@ public sealed class CommunityLevelsView : Behaviour
     public Button? orderByLikesButton;
     public OpenWindowView? openDetailsWindow;
 
-    public static CommunityLevelsModel.OrderBy orderBy = CommunityLevelsModel.OrderBy.Likes;
+    public static CommunityLevelsModel.OrderBy orderBy { get; set; } = CommunityLevelsModel.OrderBy.Likes;
     public int page;
     public string detailsWindowLevelId = "";
     public CommunityLevelsModel? communityLevelsModel;

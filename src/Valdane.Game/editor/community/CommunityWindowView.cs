@@ -12,7 +12,7 @@ public sealed class CommunityWindowView : Behaviour
     public int activeTabButtonHeight = 52;
     public int inactiveTabButtonHeight = 40;
 
-    public static int selectedTabIndex;
+    public static int selectedTabIndex { get; set; }
 
     protected override void Start() => refresh();
 

@@ -11,10 +11,10 @@ namespace Valdane.Game.Editor;
 /// </summary>
 public sealed class DeepLinkHandler : Behaviour
 {
-    public static DeepLinkHandler? instance;
+    public static DeepLinkHandler? instance { get; set; }
 
     /// <summary>The address the game was started with (the command line); handled once, by the first handler.</summary>
-    public static string startAddress = "";
+    public static string startAddress { get; set; } = "";
 
     /// <summary>Addresses that arrive while the game runs.</summary>
     public static event Action<string>? deepLinkActivated;

@@ -13,7 +13,7 @@ public sealed class Unit : Behaviour
     /// The level loader's edit-mode flag, read when objects are created. Level loading sets it; it moves to the
     /// loader when that exists.
     /// </summary>
-    public static bool editMode;
+    public static bool editMode { get; set; }
 
     /// <summary>The owner marker of the same object, looked up when the unit registers; null without one.</summary>
     public FractionMarker? fractionMarker;

@@ -3,10 +3,10 @@ using Valdane.Game.Content;
 using Valdane.Game.Match;
 using Valdane.Platform.Navigation;
 using Valdane.Testing;
-using static Valdane.Testing.Units2Map;
+using static Valdane.Testing.DrawnMaps;
 using ObjectType = Valdane.Game.Match.GridModel.ObjectType;
 
-namespace Valdane.Game.Tests.Units2;
+namespace Valdane.Game.Tests.UnitBehaviour;
 
 public class FormationTests : IDisposable
 {

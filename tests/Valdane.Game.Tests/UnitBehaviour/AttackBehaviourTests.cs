@@ -4,14 +4,14 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Testing;
-using static Valdane.Testing.Units2Map;
+using static Valdane.Testing.DrawnMaps;
 using State = Valdane.Game.Units.AttackControl.State;
 
-namespace Valdane.Game.Tests.Units2;
+namespace Valdane.Game.Tests.UnitBehaviour;
 
 public class AttackBehaviourTests : IDisposable
 {
-    readonly Units2Battle battle = Units2Battle.Flat(40, 40);
+    readonly BehaviourMatch battle = BehaviourMatch.Flat(40, 40);
 
     public AttackBehaviourTests() => battle.AddPlayers(FractionId.Red, FractionId.Blue);
 
@@ -132,13 +132,13 @@ public class AttackBehaviourTests : IDisposable
     {
         battle.PlaceWall(FractionId.Red, 10, 20, 10);
         battle.BuildNavigation();
-        var onWall = battle.Place<AttackControl>(battle.templates.melee, FractionId.Red, new Vector3(15.5f, 1f + Units2Templates.WallHeight, 10.5f));
+        var onWall = battle.Place<AttackControl>(battle.templates.melee, FractionId.Red, new Vector3(15.5f, 1f + BehaviourTemplates.WallHeight, 10.5f));
         var blue = Melee(FractionId.Blue, 15, 14);
         blue.lastCommandTimeCounter = 100f;
         battle.RunFor(3f);
         var stood = onWall.transform.position;
         Assert.Equal(State.Stopped, onWall.state);
-        Assert.Equal(1f + Units2Templates.WallHeight, stood.Y);
+        Assert.Equal(1f + BehaviourTemplates.WallHeight, stood.Y);
 
         Receiver(onWall).deliverDamage(1, FractionId.Blue, blue.gameObject);
 
@@ -352,7 +352,7 @@ public class AttackBehaviourTests : IDisposable
 
 public class AttackAtATakenStandPointTests : IDisposable
 {
-    readonly Units2Battle battle = Units2Battle.Flat(40, 40);
+    readonly BehaviourMatch battle = BehaviourMatch.Flat(40, 40);
 
     public AttackAtATakenStandPointTests() => battle.AddPlayers(FractionId.Red, FractionId.Blue);
 

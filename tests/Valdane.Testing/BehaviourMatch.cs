@@ -13,45 +13,27 @@ namespace Valdane.Testing;
 /// templates, and helpers to place units, buildings, walls and gates, build the navigation mesh and run frames.
 /// Place the static objects (buildings, walls, gates), then <see cref="BuildNavigation"/>; units may come before or after.
 /// </summary>
-public sealed class Units2Battle : IDisposable
+public sealed class BehaviourMatch : MatchScenario
 {
     readonly List<NavMeshBuildSource> navigationSources = new();
 
-    public Units2Battle(MapBuilder map, int seed = 12345)
+    public BehaviourMatch(MapBuilder map, int seed = 12345) : base(new MatchFixture(map.BuildOn, seed))
     {
-        match = new MatchFixture(map.BuildOn, seed);
         var services = new GameObject("Units");
         registry = services.AddComponent<UnitsAccessModel>();
         detection = services.AddComponent<UnitDetectionModel>();
         projectiles = services.AddComponent<ProjectilesModel>();
-        templates = new Units2Templates(match.prefabManager);
+        templates = new BehaviourTemplates(match.prefabManager);
     }
 
     /// <summary>Flat land of height 1.</summary>
-    public static Units2Battle Flat(int width, int depth, int seed = 12345) => new(new MapBuilder(width, depth), seed);
+    public static BehaviourMatch Flat(int width, int depth, int seed = 12345) => new(new MapBuilder(width, depth), seed);
 
-    public MatchFixture match { get; }
-    public Units2Templates templates { get; }
+    public BehaviourTemplates templates { get; }
     public UnitsAccessModel registry { get; }
     public UnitDetectionModel detection { get; }
     public ProjectilesModel projectiles { get; }
     public GridModel grid => GridModel.instance!;
-    public IEnumerable<string> errors => match.errors;
-
-    public void Frames(int count = 1) => match.Frames(count);
-
-    public void RunFor(float seconds) => match.RunFor(seconds);
-
-    /// <summary>Runs frames until the condition holds or the time is up; true when it held.</summary>
-    public bool RunUntil(Func<bool> condition, float seconds)
-    {
-        for (float t = 0f; t < seconds; t += TestWorld.FrameTime)
-        {
-            if (condition()) return true;
-            match.Frames();
-        }
-        return condition();
-    }
 
     /// <summary>A player for each fraction, each in its own team unless a team is given.</summary>
     public void AddPlayers(params FractionId[] fractions)
@@ -83,7 +65,7 @@ public sealed class Units2Battle : IDisposable
 
     /// <summary>
     /// A wall along x from (x0, z) to (x1, z) with stairs climbing towards it along +x from x0 - 3, so units walk up
-    /// at the west end. Each cell is a wall segment; its top stands at ground + <see cref="Units2Templates.WallHeight"/>.
+    /// at the west end. Each cell is a wall segment; its top stands at ground + <see cref="BehaviourTemplates.WallHeight"/>.
     /// </summary>
     public List<GameObject> PlaceWall(FractionId fraction, int x0, int x1, int z, float ground = 1f)
     {
@@ -94,7 +76,7 @@ public sealed class Units2Battle : IDisposable
             Stamp(new RectInt(x, z, 1, 1), ObjectType.Wall, segment);
             segments.Add(segment);
         }
-        float height = Units2Templates.WallHeight;
+        float height = BehaviourTemplates.WallHeight;
         int length = x1 - x0 + 1;
         navigationSources.Add(NavMeshBuildSource.Obstacle(new Vector3(x0 + length * 0.5f, ground + height * 0.5f, z + 0.5f), new Vector3(length, height, 1f)));
         navigationSources.Add(NavMeshBuildSource.WalkableTop(new Vector3(x0 + length * 0.5f, ground + height * 0.5f, z + 0.5f), new Vector3(length, height, 1f)));
@@ -114,7 +96,7 @@ public sealed class Units2Battle : IDisposable
 
     /// <summary>Builds the navigation mesh from the terrain, the placed objects and the extra boxes.</summary>
     public NavMeshSurface BuildNavigation(params NavMeshBuildSource[] extra) =>
-        Units2Map.BuildNavigation(match.mapObject, navigationSources.Concat(extra).ToArray());
+        match.BuildNavigation(navigationSources.Concat(extra).ToArray());
 
     void Stamp(RectInt rect, ObjectType type, GameObject? obj)
     {
@@ -126,6 +108,4 @@ public sealed class Units2Battle : IDisposable
                 grid.grid[x, y].objectRef = obj;
             }
     }
-
-    public void Dispose() => match.Dispose();
 }

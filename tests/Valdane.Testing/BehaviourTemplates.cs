@@ -16,7 +16,7 @@ namespace Valdane.Testing;
 /// registry under its id. The attack animations last one second: melee units aim at 0.3 s and strike at 0.6 s,
 /// archers aim at 0.2 s and loose at 0.6 s.
 /// </summary>
-public sealed class Units2Templates
+public sealed class BehaviourTemplates
 {
     public const string MeleeId = "test_melee";
     public const string ArcherId = "test_archer";
@@ -32,7 +32,7 @@ public sealed class Units2Templates
     /// <summary>The areas of land units: "Walkable" and "WalkableLowPriority".</summary>
     public static readonly int landMask = (1 << NavMeshAreas.Walkable) | (1 << Game.Content.GameAreas.WalkableLowPriority);
 
-    public Units2Templates(PrefabManager prefabManager)
+    public BehaviourTemplates(PrefabManager prefabManager)
     {
         arrow = Register(prefabManager, Arrow());
         melee = Register(prefabManager, Soldier(MeleeId, hp: 120, damage: 12, attackRange: 1.5f, detectRange: 8f, speed: 3.2f, MeleeController()));
@@ -104,7 +104,7 @@ public sealed class Units2Templates
         root.AddComponent<Damager>().damage = damage;
         root.AddComponent<UnitPresentation>();
         root.AddComponent<Animator>().runtimeAnimatorController = controller;
-        root.AddComponent<Units2TestView>();
+        root.AddComponent<AnimatedTestView>();
         if (attack == null) return;
 
         var detectorRange = AddRange(root, "Detector", Range.RangeType.Sphere, detectRange);

@@ -4,19 +4,19 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Testing;
-using static Valdane.Testing.Units2Map;
+using static Valdane.Testing.DrawnMaps;
 
-namespace Valdane.Game.Tests.Units2;
+namespace Valdane.Game.Tests.UnitBehaviour;
 
 public class AttackPositionTests : IDisposable
 {
-    Units2Battle battle = null!;
+    BehaviourMatch battle = null!;
 
     public void Dispose() => battle?.Dispose();
 
     void Start(MapBuilder? map = null)
     {
-        battle = new Units2Battle(map ?? new MapBuilder(40, 40));
+        battle = new BehaviourMatch(map ?? new MapBuilder(40, 40));
         battle.AddPlayers(FractionId.Red, FractionId.Blue);
     }
 

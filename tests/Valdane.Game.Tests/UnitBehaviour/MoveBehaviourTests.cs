@@ -3,9 +3,9 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
 using Valdane.Testing;
-using static Valdane.Testing.Units2Map;
+using static Valdane.Testing.DrawnMaps;
 
-namespace Valdane.Game.Tests.Units2;
+namespace Valdane.Game.Tests.UnitBehaviour;
 
 public class MoveBehaviourTests : IDisposable
 {
@@ -13,7 +13,7 @@ public class MoveBehaviourTests : IDisposable
 
     public void Dispose() => match.Dispose();
 
-    void Flat(int width, int depth, params NavMeshBuildSource[] sources) => match = Units2Map.Flat(width, depth, sources);
+    void Flat(int width, int depth, params NavMeshBuildSource[] sources) => match = DrawnMaps.Flat(width, depth, sources);
 
     /// <summary>Counts the stops and resets another behaviour of the unit is given.</summary>
     sealed class ProbeControl : IUnitControl

@@ -1,13 +1,13 @@
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Testing;
-using static Valdane.Testing.Units2Map;
+using static Valdane.Testing.DrawnMaps;
 
-namespace Valdane.Game.Tests.Units2;
+namespace Valdane.Game.Tests.UnitBehaviour;
 
 public class UnitControlServiceTests : IDisposable
 {
-    readonly Units2Battle battle = Units2Battle.Flat(30, 30);
+    readonly BehaviourMatch battle = BehaviourMatch.Flat(30, 30);
     readonly UnitControlService relay;
 
     public UnitControlServiceTests()

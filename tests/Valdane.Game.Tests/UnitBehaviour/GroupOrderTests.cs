@@ -4,13 +4,13 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
 using Valdane.Testing;
-using static Valdane.Testing.Units2Map;
+using static Valdane.Testing.DrawnMaps;
 
-namespace Valdane.Game.Tests.Units2;
+namespace Valdane.Game.Tests.UnitBehaviour;
 
 public class GroupOrderTests : IDisposable
 {
-    readonly Units2Battle battle = Units2Battle.Flat(60, 60);
+    readonly BehaviourMatch battle = BehaviourMatch.Flat(60, 60);
 
     public GroupOrderTests() => battle.AddPlayers(FractionId.Red, FractionId.Blue);
 

@@ -11,7 +11,7 @@ namespace Valdane.Testing;
 /// grid indices) and navigation data built from the terrain, drawn as rows of digits (first row at z = 0; a digit
 /// is the height of a grass tile, 0 is water).
 /// </summary>
-public static class Units2Map
+public static class DrawnMaps
 {
     /// <summary>A match on the drawn map; extra navigation boxes (obstacles, wall tops, gates) may be given.</summary>
     public static MatchFixture Drawn(string[] rows, params NavMeshBuildSource[] sources)
@@ -21,7 +21,7 @@ public static class Units2Map
         Array.Reverse(flipped);
         var builder = MapBuilder.FromRows(flipped);
         var match = new MatchFixture(builder.BuildOn);
-        BuildNavigation(match.mapObject, sources);
+        match.BuildNavigation(sources);
         return match;
     }
 
@@ -29,21 +29,8 @@ public static class Units2Map
     public static MatchFixture Flat(int width, int depth, params NavMeshBuildSource[] sources)
     {
         var match = new MatchFixture(new MapBuilder(width, depth).BuildOn);
-        BuildNavigation(match.mapObject, sources);
+        match.BuildNavigation(sources);
         return match;
-    }
-
-    /// <summary>Builds the map's terrain, with the extra boxes, into the world's active navigation data.</summary>
-    public static NavMeshSurface BuildNavigation(GameObject map, params NavMeshBuildSource[] sources)
-    {
-        var terrain = map.GetComponentInChildren<VoxelTerrainGenerator>();
-        var surface = map.GetComponent<NavMeshSurface>();
-        if (!surface) surface = map.AddComponent<NavMeshSurface>();
-        surface.terrainSource = terrain;
-        surface.buildSources.Clear();
-        surface.buildSources.AddRange(sources);
-        surface.BuildNavMesh();
-        return surface;
     }
 
     /// <summary>A blocked tile standing on ground of the given height.</summary>

@@ -9,7 +9,7 @@ namespace Valdane.Testing;
 /// The unit view of the test templates: writes the motion type and attack speed to the unit's animator and hands
 /// the attack animation's events back to the presentation, so hits land in step with the animation as in play.
 /// </summary>
-public sealed class Units2TestView : Behaviour
+public sealed class AnimatedTestView : Behaviour
 {
     /// <summary>Where the bow or launcher is, above the unit's feet.</summary>
     public Vector3 launchOffset = new(0f, 1.5f, 0f);

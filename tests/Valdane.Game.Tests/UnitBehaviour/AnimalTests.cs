@@ -3,13 +3,13 @@ using Valdane.Game.App;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Testing;
-using static Valdane.Testing.Units2Map;
+using static Valdane.Testing.DrawnMaps;
 
-namespace Valdane.Game.Tests.Units2;
+namespace Valdane.Game.Tests.UnitBehaviour;
 
 public class AnimalTests : IDisposable
 {
-    readonly Units2Battle battle = Units2Battle.Flat(60, 60);
+    readonly BehaviourMatch battle = BehaviourMatch.Flat(60, 60);
 
     public AnimalTests()
     {

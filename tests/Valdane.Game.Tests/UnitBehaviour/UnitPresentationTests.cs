@@ -2,14 +2,14 @@ using System.Numerics;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Testing;
-using static Valdane.Testing.Units2Map;
+using static Valdane.Testing.DrawnMaps;
 using MineState = Valdane.Game.Units.ResourceMineControl.State;
 
-namespace Valdane.Game.Tests.Units2;
+namespace Valdane.Game.Tests.UnitBehaviour;
 
 public class UnitPresentationTests : IDisposable
 {
-    readonly Units2Battle battle = Units2Battle.Flat(30, 30);
+    readonly BehaviourMatch battle = BehaviourMatch.Flat(30, 30);
 
     public UnitPresentationTests()
     {

@@ -1,17 +1,17 @@
 using Valdane.Game.Units;
 using Valdane.Platform.Navigation;
 using Valdane.Testing;
-using static Valdane.Testing.Units2Map;
+using static Valdane.Testing.DrawnMaps;
 using State = Valdane.Game.Units.AttackControl.State;
 
-namespace Valdane.Game.Tests.Units2;
+namespace Valdane.Game.Tests.UnitBehaviour;
 
 public class CrowdedFightTests
 {
     [Fact]
     public void AnAttackerHeldBehindItsOwnCrowdTakesAnEnemyInSight()
     {
-        using var battle = Units2Battle.Flat(40, 40);
+        using var battle = BehaviourMatch.Flat(40, 40);
         battle.AddPlayers(FractionId.Red, FractionId.Blue);
         battle.BuildNavigation();
         // Friends that do not fight stand on the point the attacker is sent to.

@@ -3,13 +3,13 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
 using Valdane.Testing;
-using static Valdane.Testing.Units2Map;
+using static Valdane.Testing.DrawnMaps;
 
-namespace Valdane.Game.Tests.Units2;
+namespace Valdane.Game.Tests.UnitBehaviour;
 
 public class GatePassageTests : IDisposable
 {
-    readonly Units2Battle battle = Units2Battle.Flat(20, 20);
+    readonly BehaviourMatch battle = BehaviourMatch.Flat(20, 20);
     readonly GameObject gate;
 
     public GatePassageTests()

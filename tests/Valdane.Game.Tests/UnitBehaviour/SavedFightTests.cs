@@ -6,19 +6,19 @@ using Valdane.Platform.Animation;
 using Valdane.Platform.Core;
 using Valdane.Platform.Storage;
 using Valdane.Testing;
-using static Valdane.Testing.Units2Map;
+using static Valdane.Testing.DrawnMaps;
 
-namespace Valdane.Game.Tests.Units2;
+namespace Valdane.Game.Tests.UnitBehaviour;
 
 public class SavedFightTests : IDisposable
 {
-    Units2Battle battle = NewBattle();
+    BehaviourMatch battle = NewBattle();
 
     public void Dispose() => battle.Dispose();
 
-    static Units2Battle NewBattle()
+    static BehaviourMatch NewBattle()
     {
-        var battle = Units2Battle.Flat(40, 40);
+        var battle = BehaviourMatch.Flat(40, 40);
         battle.AddPlayers(FractionId.Red, FractionId.Blue);
         battle.BuildNavigation();
         return battle;
