@@ -43,7 +43,7 @@ public class PanelTests
     }
 
     [Fact]
-    public void A_deposit_shows_a_dash_when_unlimited_and_its_taken_places()
+    public void A_deposit_shows_a_dash_when_unlimited_its_taken_places_and_who_works_it()
     {
         using var hud = new HudMatch();
         var parts = MatchHud.Setup(new HudContext { unitsAccessModel = hud.economy.registry });
@@ -51,9 +51,16 @@ public class PanelTests
         var tree = hud.Build(hud.economy.templates.tree, 25, 25, FractionId.Undefined).GetComponent<ResourceSource>()!;
         tree.limitedResource = false;
         tree.slots = new List<ResourceSource.Slot> { new() { unitId = "a" }, new(), new() };
+        view.resourceSubtypes = new ResourceSubtypes();
         view.setModel(tree);
         Assert.Equal("-", view.amountText!.text);
         Assert.Equal("1/3", view.slotsText!.text);
+        // A subtype without a miner picture shows none rather than a blank square, or the workers' stand-in.
+        Assert.False(view.minerIcon!.enabled);
+        view.defaultMinerIcon = new Valdane.Platform.Rendering.Texture2D(2, 2);
+        view.updateView();
+        Assert.True(view.minerIcon.enabled);
+        Assert.Same(view.defaultMinerIcon, view.minerIcon.texture);
     }
 
     [Fact]

@@ -14,10 +14,15 @@ namespace Valdane.Game.Content;
 public static class IconRenderer
 {
     const int size = 128;
+    /// <summary>The owner colour of icons drawn before a match knows whose they are.</summary>
+    public static readonly Color neutralOwner = new(0.75f, 0.18f, 0.16f);
     /// <summary>Far below the map, where nothing else stands.</summary>
     static readonly Vector3 stage = new(0f, -500f, 0f);
 
-    public static void renderAll(IconsMap icons, IEnumerable<PrefabRef?> templates)
+    public static void renderAll(IconsMap icons, IEnumerable<PrefabRef?> templates) => renderAll(icons, templates, neutralOwner, redraw: false);
+
+    /// <param name="redraw">Draws icons the map already holds again, into the same textures, so whatever shows them follows.</param>
+    public static void renderAll(IconsMap icons, IEnumerable<PrefabRef?> templates, Color owner, bool redraw)
     {
         if (RenderBackend.current is HeadlessRenderBackend) return;
         var cameraObject = new GameObject("Icon Camera") { layer = GameLayers.IconRender };
@@ -35,8 +40,9 @@ public static class IconRenderer
             {
                 if (!template) continue;
                 var info = icons.getPrefabIconInfo(template);
-                if (info.texture2d) continue;
-                info.texture2d = render(camera, target, template);
+                if (info.texture2d && !redraw) continue;
+                var picture = render(camera, target, template, owner, info.texture2d);
+                if (picture) info.texture2d = picture;
             }
         }
         finally
@@ -47,7 +53,7 @@ public static class IconRenderer
         }
     }
 
-    static Texture2D? render(Camera camera, RenderTexture target, PrefabRef template)
+    static Texture2D? render(Camera camera, RenderTexture target, PrefabRef template, Color owner, Texture2D? into)
     {
         var source = template.transform.Find(TemplateKit.ModelChild);
         if (!source) return null;
@@ -57,7 +63,7 @@ public static class IconRenderer
         {
             setLayer(model.transform, GameLayers.IconRender);
             var voxels = model.GetComponent<VoxelModel>();
-            if (voxels) voxels.SetOwnerColor(new Color(0.75f, 0.18f, 0.16f));
+            if (voxels) voxels.SetOwnerColor(owner);
             if (!boundsOf(model, out var bounds)) return null;
             var rotation = Quaternion.Euler(30f, 0f, 0f);
             var forward = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -69,7 +75,7 @@ public static class IconRenderer
             camera.farClipPlane = radius * 8f + 20f;
             camera.aspect = 1f;
             camera.Render();
-            var picture = new Texture2D(size, size, TextureFormat.RGBA32, false) { name = "Icon " + template.prefabId, filterMode = FilterMode.Bilinear };
+            var picture = into && into.width == size && into.height == size ? into : new Texture2D(size, size, TextureFormat.RGBA32, false) { name = "Icon " + template.prefabId, filterMode = FilterMode.Bilinear };
             var previous = RenderTexture.active;
             RenderTexture.active = target;
             picture.ReadPixels(new Rect(0, 0, size, size), 0, 0);

@@ -14,7 +14,8 @@ public static class PlaySceneHud
     {
         var assets = LaunchAssets.current;
         var icons = new IconsMap { name = "IconsMap", prefabManager = assets.prefabManager, defaultRenderConfig = new IconRenderConfig() };
-        IconRenderer.renderAll(icons, assets.buildingTypes.buildingTypes.Select(b => b.prefabRef).Concat(assets.unitTypes.unitTypes.Select(u => u.prefabRef)));
+        var iconTemplates = assets.buildingTypes.buildingTypes.Select(b => b.prefabRef).Concat(assets.unitTypes.unitTypes.Select(u => u.prefabRef)).ToList();
+        IconRenderer.renderAll(icons, iconTemplates);
         var descriptions = ObjectDescriptionsCatalogue.Create(assets.prefabManager);
         if (control.placement) control.placement.objectDescriptions = descriptions;
         var context = new HudContext
@@ -39,6 +40,11 @@ public static class PlaySceneHud
             inputModule = control.inputModule,
         };
         var parts = MatchHud.Setup(context, scene.Add);
+        var owner = parts.root.AddComponent<IconOwnerColour>();
+        owner.localGameModel = scene.localGameModel;
+        owner.fractions = assets.fractions;
+        owner.icons = icons;
+        owner.templates = iconTemplates;
         var menu = parts.gameMenu = addGameMenu(scene, control, parts, assets);
         // The slot lists ask for their dialogs through the match's proxy.
         if (save)

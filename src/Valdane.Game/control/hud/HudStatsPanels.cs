@@ -1,6 +1,8 @@
 using System.Numerics;
+using Valdane.Game.Match;
 using Valdane.Game.Shell;
 using Valdane.Platform.Core;
+using Valdane.Platform.Rendering;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.UI;
 
@@ -113,7 +115,16 @@ static class HudStatsPanels
         var miner = HudWidgets.place("Miner", workersRow.transform, new Vector2(1f, 0.5f), new Vector2(-44f, 0f), new Vector2(22f, 22f)).gameObject.AddComponent<RawImage>();
         miner.raycastTarget = false;
         view.minerIcon = miner;
+        view.defaultMinerIcon = iconOf(c, Content.UnitsCatalogue.Worker);
         return panel;
+    }
+
+    /// <summary>The rendered picture of a registered template; none without one.</summary>
+    static Texture2D? iconOf(HudContext c, string prefabId)
+    {
+        var template = c.prefabManager ? c.prefabManager.getPrefab(prefabId) : null;
+        var prefabRef = template ? template.GetComponent<PrefabRef>() : null;
+        return prefabRef && c.iconsMap ? c.iconsMap.getPrefabIconInfo(prefabRef).texture2d : null;
     }
 
     public static RectTransform provider(RectTransform holder, HudContext c, float left)

@@ -1,5 +1,6 @@
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
+using Valdane.Platform.Rendering;
 using Valdane.Platform.UI;
 
 namespace Valdane.Game.Control.Hud;
@@ -13,6 +14,8 @@ public sealed class ResourceSourceView : Behaviour
     public RawImage? minerIcon;
     public ResourceTypes? resourceTypes;
     public ResourceSubtypes? resourceSubtypes;
+    /// <summary>Stands in for a subtype that has no miner picture of its own (workers work every deposit); none hides the picture.</summary>
+    public Texture2D? defaultMinerIcon;
 
     public ResourceSource? resourceSource { get; private set; }
     int shownLeft = int.MinValue, shownTaken = -1, shownSlots = -1;
@@ -46,7 +49,11 @@ public sealed class ResourceSourceView : Behaviour
         if (minerIcon && resourceSubtypes)
         {
             var miner = resourceSubtypes.getResourceSubtype(source.resourceSubtype).minerIcon;
+            if (!miner) miner = defaultMinerIcon;
             if (!ReferenceEquals(minerIcon.texture, miner)) minerIcon.texture = miner;
+            // An image without a texture draws a plain white square.
+            bool shown = miner;
+            if (minerIcon.enabled != shown) minerIcon.enabled = shown;
         }
     }
 }
