@@ -116,7 +116,7 @@ public static class MissionsHud
 
     static void BuildHint(RectTransform root, GameObject views, Parts parts, ControlSetup.ControlScene control)
     {
-        var strip = HudWidgets.panel("Mission hint", root, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(720f, 40f), new Color(0.05f, 0.06f, 0.08f, 0.8f));
+        var strip = HudWidgets.panel("Mission hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 206f), new Vector2(720f, 40f), new Color(0.05f, 0.06f, 0.08f, 0.8f));
         strip.raycastTarget = false;
         var text = HudWidgets.label(strip.rectTransform, "Text", "", 18, TextAnchor.MiddleCenter, HudWidgets.accentColor);
         UiObjects.Stretch(text.rectTransform, 12f, 2f, 12f, 2f);

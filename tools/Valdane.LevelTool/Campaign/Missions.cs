@@ -161,7 +161,8 @@ public static class Missions
         var hall = Town(map, start, FractionId.Red, workers: 5, houses: 2, barracks: true);
         map.Squad(UnitsCatalogue.Swordsman, 6, start + new Vector2(12f, -6f), FractionId.Red);
         Resources(map, start, 33);
-        var mines = new[] { new Vector2(112f, 80f), new Vector2(118f, 124f) };
+        // Within a short march of the town, so that a first look round finds them.
+        var mines = new[] { new Vector2(90f, 84f), new Vector2(94f, 118f) };
         foreach (var mine in mines)
         {
             map.canvas.Place(MineTemplates.GoldId, 3, mine);
@@ -207,9 +208,15 @@ public static class Missions
         var noteGold = map.Note("gold", goal);
         var noteRepel = map.Note("repel", repel);
         var gold = ("resourceTypeId", Field.Enum(ResourceTypeId.Gold));
+        // The captain shows the northern mine and its guards while he speaks of them, then the army at home.
+        var minePoint = map.Point(mines[0] + new Vector2(-3f, -8f), "north_mine");
+        var armyPoint = map.Point(start + new Vector2(12f, -6f), "army");
         map.Script("start", nameof(MissionStartTrigger), true)
             .Stock(FractionId.Red, ResourceTypeId.Gold, 0)
-            .Say(Replica.Side.Left, Captain, intro1, intro2).WaitRead()
+            .Say(Replica.Side.Left, Captain, intro1).WaitRead()
+            .LookAt(minePoint)
+            .Say(Replica.Side.Left, Captain, intro2).WaitRead()
+            .LookAt(armyPoint)
             .ShowNote(noteGold).Hint(hint);
         // The gold wins only once the Greens are beaten: the mines fill the treasury faster than a raid can march.
         // Their side has nothing left then, for the mines are the player's before they strike back.
@@ -227,7 +234,10 @@ public static class Missions
             .HideNote(noteGold).Hint(null)
             .Say(Replica.Side.Left, Captain, won).WaitRead()
             .Win(FractionId.Red);
-        return (map.ToLevel(name, description, tutorial: false, defaultVictory: true, [UnitsCatalogue.Swordsman]), map.texts);
+        var level = map.ToLevel(name, description, tutorial: false, defaultVictory: true, [UnitsCatalogue.Swordsman]);
+        // A first hunt for mines should not be a search in the dark: the hills lie open.
+        level.levelConfig.fogEnabled = false;
+        return (level, map.texts);
     }
 
     /// <summary>"Rams at the Gate": a walled town of the Blues; rams break walls.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Valdane.Game.App;
 using Valdane.Game.Content;
 using Valdane.Game.Missions;
+using static Valdane.LevelTool.Campaign.MissionCommon;
 
 namespace Valdane.LevelTool.Campaign;
 
@@ -148,21 +149,18 @@ public static class Tutorial
             .Say(Replica.Side.Left, captain, welcome1, welcome2).WaitRead()
             .ShowNote(noteCamera).Hint(cameraHint).WaitPan(3f).HideNote(noteCamera)
             .Arm(selectWorker.id);
-        // The player may have panned anywhere: bring the workers back into view before asking for one.
-        LookAt(selectWorker, workersPoint)
-            .Say(Replica.Side.Left, captain, select).WaitRead()
+        // The player may have panned anywhere: once the words are read (no key held), bring the workers into view.
+        selectWorker.Say(Replica.Side.Left, captain, select).WaitRead().LookAt(workersPoint)
             .Hint(selectHint).Markers("unit_worker.Red.0");
-        LookAt(selectWorker, woodPoint)
+        selectWorker.LookAt(woodPoint)
             .Say(Replica.Side.Right, foreman, gather).WaitRead()
             .ShowNote(noteGather).Hint(gatherHint).Markers("ResourceSource.Wood").HideNote(noteGather)
             .Arm(house.id);
-        house
-            .Say(Replica.Side.Left, captain, build).WaitRead()
+        house.Say(Replica.Side.Left, captain, build).WaitRead().LookAt(hallPoint)
             .ShowNote(noteHouse).Hint(buildHint).Markers("BuildMenuButton", "BuildButton." + BuildingsCatalogue.House)
             .WaitPlacedIn(townZone)
             .Arm(trainWorker.id);
-        LookAt(trainWorker.HideNote(noteHouse), hallPoint)
-            .Say(Replica.Side.Left, captain, train).WaitRead()
+        trainWorker.HideNote(noteHouse).Say(Replica.Side.Left, captain, train).WaitRead().LookAt(hallPoint)
             .ShowNote(noteTrain).Hint(trainHint).Markers(BuildingsCatalogue.CityHall + ".Red.0", "BuildButton." + UnitsCatalogue.Worker)
             .Arm(wall.id);
         wall
@@ -188,12 +186,4 @@ public static class Tutorial
         level.levelConfig.fogEnabled = false;
         return (level, map.texts);
     }
-
-    /// <summary>Glides the camera to the point while the player's own camera and clicks wait.</summary>
-    static Script LookAt(Script script, string pointId) => script
-        .Step(nameof(IgnoreMobileInputTutorialStep), ("action", Field.Enum(IgnoreMobileInputTutorialStep.Action.PushIgnore)))
-        .Step(nameof(SetCameraMoveFlag), ("flag", "False"))
-        .MoveCameraTo(pointId)
-        .Step(nameof(SetCameraMoveFlag), ("flag", "True"))
-        .Step(nameof(IgnoreMobileInputTutorialStep), ("action", Field.Enum(IgnoreMobileInputTutorialStep.Action.PopIgnore)));
 }
