@@ -299,12 +299,12 @@ public static class Missions
             "Détruisez chaque bâtiment bleu qui forme des unités : l'hôtel de ville, la caserne et le champ de tir.",
             "Destruid todo edificio azul que entrene unidades: el ayuntamiento, el cuartel y la arquería.",
             "הרוס כל מבנה כחול שמאמן יחידות: בית העירייה, הקסרקטין ומטווח הקשתים.");
-        var hint = map.Text("hint", "Select the rams and right-click a piece of wall. A workshop trains more.",
-            "Выберите тараны и щёлкните правой кнопкой по участку стены. Мастерская строит новые.",
-            "Wählt die Widder und rechtsklickt auf ein Mauerstück. Eine Werkstatt baut weitere.",
-            "Sélectionnez les béliers et faites un clic droit sur un pan de mur. Un atelier en construit d'autres.",
-            "Seleccionad los arietes y haced clic derecho en un tramo de muralla. Un taller fabrica más.",
-            "בחר את האילים ולחץ לחיצה ימנית על קטע חומה. בית מלאכה בונה עוד.");
+        var hint = map.Text("hint", "Select the rams with the soldiers and right-click a piece of wall. A workshop trains more rams.",
+            "Выберите тараны вместе с солдатами и щёлкните правой кнопкой по участку стены. Мастерская строит новые тараны.",
+            "Wählt die Widder mit den Soldaten und rechtsklickt auf ein Mauerstück. Eine Werkstatt baut weitere Widder.",
+            "Sélectionnez les béliers avec les soldats et faites un clic droit sur un pan de mur. Un atelier construit d'autres béliers.",
+            "Seleccionad los arietes con los soldados y haced clic derecho en un tramo de muralla. Un taller fabrica más arietes.",
+            "בחר את האילים יחד עם החיילים ולחץ לחיצה ימנית על קטע חומה. בית מלאכה בונה עוד אילים.");
         var noteDestroy = map.Note("destroy", goal);
         var home = map.Point(start + new Vector2(10f, -2f), "home");
         var gate = map.Point(enemy + new Vector2(-20f, 2f), "gate");
@@ -411,8 +411,8 @@ public static class Missions
         var hall = Town(map, start, FractionId.Red, workers: 6, houses: 4, barracks: true);
         map.Own(BuildingsCatalogue.Archery, 4, start + new Vector2(-10f, -6f), FractionId.Red);
         // The guard stands by the city hall, close enough to meet raiders at its walls.
-        map.Squad(UnitsCatalogue.Spearman, 8, start + new Vector2(6f, 0f), FractionId.Red);
-        map.Squad(UnitsCatalogue.Archer, 6, start + new Vector2(-10f, 2f), FractionId.Red);
+        map.Squad(UnitsCatalogue.Spearman, 8, start + new Vector2(-4f, 1f), FractionId.Red);
+        map.Squad(UnitsCatalogue.Archer, 6, start + new Vector2(4f, 1f), FractionId.Red);
         Resources(map, start, 66);
 
         var name = map.Text("name", "The Last Stand", "Последний рубеж", "Das letzte Gefecht", "Le dernier carré", "La última defensa", "העמידה האחרונה");
@@ -426,16 +426,21 @@ public static class Missions
             "Вот и всё, милорд. Все разбойники края идут на нас.", "Nun ist es so weit, mein Herr. Jeder Räuber des Landes marschiert gegen uns.",
             "Nous y voilà, mon seigneur. Tous les pillards du pays marchent sur nous.", "Ha llegado la hora, mi señor. Todos los saqueadores del país marchan contra nosotros.",
             "הגיעה השעה, אדוני. כל שודד בארץ צועד עלינו.");
-        var intro2 = map.Text("intro_2", "The king's army comes in nine minutes. Until then, the town must stand.",
-            "Королевская армия придёт через девять минут. До тех пор город должен выстоять.", "Das Heer des Königs kommt in neun Minuten. Bis dahin muss die Stadt stehen.",
-            "L'armée du roi arrive dans neuf minutes. D'ici là, la ville doit tenir.", "El ejército del rey llega en nueve minutos. Hasta entonces, la ciudad debe resistir.",
-            "צבא המלך יגיע בעוד תשע דקות. עד אז העיר חייבת לעמוד.");
+        var intro2 = map.Text("intro_2", "The king's army comes in nine minutes. Until then, the city hall must stand: if it falls, all is lost.",
+            "Королевская армия придёт через девять минут. До тех пор ратуша должна выстоять: если она падёт, всё потеряно.",
+            "Das Heer des Königs kommt in neun Minuten. Bis dahin muss das Rathaus stehen: fällt es, ist alles verloren.",
+            "L'armée du roi arrive dans neuf minutes. D'ici là, l'hôtel de ville doit tenir : s'il tombe, tout est perdu.",
+            "El ejército del rey llega en nueve minutos. Hasta entonces, el ayuntamiento debe resistir: si cae, todo está perdido.",
+            "צבא המלך יגיע בעוד תשע דקות. עד אז בית העירייה חייב לעמוד: אם ייפול, הכול אבוד.");
         var goal = map.Text("note_hold", "Hold the city hall for nine minutes.", "Удержите ратушу девять минут.",
             "Haltet das Rathaus neun Minuten lang.", "Tenez l'hôtel de ville pendant neuf minutes.", "Defended el ayuntamiento durante nueve minutos.",
             "החזק בבית העירייה תשע דקות.");
-        var hint = map.Text("hint", "Waves come from the east and the west in turn.", "Волны приходят то с востока, то с запада.",
-            "Die Wellen kommen abwechselnd von Osten und Westen.", "Les vagues arrivent tour à tour de l'est et de l'ouest.",
-            "Las oleadas llegan por turnos desde el este y el oeste.", "הגלים מגיעים לסירוגין ממזרח וממערב.");
+        var hint = map.Text("hint", "The raiders make for the city hall: keep your soldiers beside it.",
+            "Разбойники идут к ратуше: держите солдат рядом с ней.",
+            "Die Räuber halten auf das Rathaus zu: haltet Eure Soldaten bei ihm.",
+            "Les pillards marchent sur l'hôtel de ville : gardez vos soldats près de lui.",
+            "Los saqueadores van a por el ayuntamiento: mantened a vuestros soldados junto a él.",
+            "השודדים הולכים אל בית העירייה: החזק את החיילים שלך לידו.");
         var warnEast = map.Text("wave_east", "They come from the east!", "Они идут с востока!", "Sie kommen von Osten!", "Ils arrivent de l'est !",
             "¡Vienen del este!", "הם באים ממזרח!");
         var warnWest = map.Text("wave_west", "They come from the west!", "Они идут с запада!", "Sie kommen von Westen!", "Ils arrivent de l'ouest !",
@@ -468,9 +473,10 @@ public static class Missions
         map.Script("hall_lost", nameof(UnitsDestroyedTrigger), true, ("units", Field.List([hall])), ("aliveUnits", Field.List([hall])))
             .HideNote(noteHold).Hint(null)
             .Win(FractionId.Black);
+        // The stand is won the moment the time is up: a raider still at the city hall must not undo it while the line is read.
         map.Script("survived", nameof(MissionStartTrigger), true).Delay(540f)
             .HideNote(noteHold).Hint(null)
-            .Say(Replica.Side.Left, Captain, won).WaitRead()
+            .Say(Replica.Side.Left, Captain, won)
             .Win(FractionId.Red);
         return (map.ToLevel(name, description, tutorial: false, defaultVictory: true), map.texts);
     }
