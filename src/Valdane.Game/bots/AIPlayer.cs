@@ -294,7 +294,7 @@ public sealed class AIPlayer : Behaviour
         foreach (var unit in units)
         {
             var prefabRef = unit!.GetComponent<PrefabRef>();
-            if (prefabRef && prefabRef!.prefabId == template.prefabId) count++;
+            if (prefabRef && prefabRef.prefabId == template.prefabId) count++;
         }
         foreach (var generator in findGeneratorsForUnitType(template)) count += generator.getUnitQueue(template).count;
         return count;

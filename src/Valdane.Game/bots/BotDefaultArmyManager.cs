@@ -123,12 +123,12 @@ public sealed class BotDefaultArmyManager : Behaviour
         pauseBetweenAttacksCounter = 0f;
         foreach (var group in config.groupConfigs)
         {
-            orderedGroupIds.Add(unitsBuilder!.orderUnitsGroup(tweakGroupToDifficulty(group)));
+            orderedGroupIds.Add(unitsBuilder.orderUnitsGroup(tweakGroupToDifficulty(group)));
             totalLastGroupSize += group.randomUnitsCount;
         }
         if (!config.ignoreWalls && ramshotAdditionalGroup.randomUnitsCount >= 1 && !enemyBaseReachable())
         {
-            orderedGroupIds.Add(unitsBuilder!.orderUnitsGroup(ramshotAdditionalGroup));
+            orderedGroupIds.Add(unitsBuilder.orderUnitsGroup(ramshotAdditionalGroup));
             totalLastGroupSize += ramshotAdditionalGroup.randomUnitsCount;
         }
         currentAttackIndex++;
@@ -138,7 +138,7 @@ public sealed class BotDefaultArmyManager : Behaviour
     {
         var enemy = botPlayer!.mainEnemyPlayer();
         if (!enemy) return true;
-        return ModelUtils.isPointAvaliable(botPlayer.transform.position, enemy!.transform.position, ownFraction) != null;
+        return ModelUtils.isPointAvaliable(botPlayer.transform.position, enemy.transform.position, ownFraction) != null;
     }
 
     public bool needNewGroup() => managedUnits.Count == 0 || managedUnits.Count < totalLastGroupSize;
