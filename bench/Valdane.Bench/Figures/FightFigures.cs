@@ -19,20 +19,25 @@ internal static class FightFigures
     const int SitesPerRow = 4;
     const float SiteStep = 50f;
     const int Frames = 180;
+    const int Repeats = 3;
     static readonly FractionId[] fractions = [FractionId.Red, FractionId.Blue, FractionId.Green, FractionId.Yellow];
 
     public static void Run(int[] counts)
     {
         // The first staged fight also compiles the code; its figure is not kept.
         Measure(400, fight: true, frames: 60);
-        var idle = Measure(400, fight: false, frames: Frames);
-        Console.WriteLine("fight: ms a frame of wall time (of the thread's processor time), us a unit, bytes allocated a frame");
-        Console.WriteLine($"fight: baseline 400 idle units {idle.milliseconds:F3} ({idle.processor:F3}) ms a frame, {idle.bytes:F0} B a frame");
-        foreach (int count in counts)
-        {
-            var fight = Measure(count, fight: true, frames: Frames);
-            Console.WriteLine($"fight: {count} units {fight.milliseconds:F3} ({fight.processor:F3}) ms a frame, {fight.processor / count * 1000:F2} us a unit, {fight.bytes:F0} B a frame, {fight.alive} alive at the end");
-        }
+        Console.WriteLine($"fight: ms a frame of the thread's processor time, median (least) of {Repeats} stagings; us a unit and bytes allocated a frame of the median");
+        Report("baseline 400 idle units", 400, fight: false);
+        foreach (int count in counts) Report($"{count} units", count, fight: true);
+    }
+
+    /// <summary>The machine is shared: of a few stagings the median is the figure and the least the cost without interference.</summary>
+    static void Report(string label, int count, bool fight)
+    {
+        var runs = Enumerable.Range(0, Repeats).Select(_ => Measure(count, fight, Frames)).OrderBy(r => r.processor).ToList();
+        var median = runs[Repeats / 2];
+        Console.WriteLine($"fight: {label} {median.processor:F3} ({runs[0].processor:F3}) ms a frame, wall {median.milliseconds:F3} ms, " +
+            $"{median.processor / count * 1000:F2} us a unit, {median.bytes:F0} B a frame, {median.alive} alive at the end");
     }
 
     /// <summary>

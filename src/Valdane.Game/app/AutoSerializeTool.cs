@@ -118,7 +118,7 @@ public static class AutoSerializeTool
         if (IsComponentReference(declaredType))
         {
             var found = string.IsNullOrEmpty(text) ? null : SavingModel.findObjectById(text, restore);
-            return found ? found!.GetComponent(declaredType) : null;
+            return found ? found.GetComponent(declaredType) : null;
         }
         if (declaredType == typeof(Translation)) return AssetLookup.FindTranslation(text);
         if (declaredType == typeof(GameObject)) return string.IsNullOrEmpty(text) ? null : SavingModel.findObjectById(text, restore);

@@ -181,7 +181,7 @@ public sealed class AvaliableGamesView : Behaviour
             if (!source) continue;
             foreach (var game in source.remoteGames())
             {
-                var row = Instantiate(avaliableGamePrefab!, uiElementContainer!.transform);
+                var row = Instantiate(avaliableGamePrefab!, uiElementContainer.transform);
                 row.GetComponent<AvaliableGameView>()!.setPresentation(source, game.address);
             }
         }

@@ -81,7 +81,7 @@ public sealed class LevelLoadModel : Behaviour
     public LevelModel getLevelModel()
     {
         if (!level) throw new InvalidOperationException("Level model is not instantiated. See NetworkManagerImpl.");
-        return level!.GetComponent<LevelModel>()!;
+        return level.GetComponent<LevelModel>()!;
     }
 
     /// <summary>
@@ -132,7 +132,7 @@ public sealed class LevelLoadModel : Behaviour
             isLoading = false;
         }
         // Only a match built whole deletes the autosave it may have come from.
-        if (pending != null) SavingModel.resetSave(config ? config!.autosaveName : "Autosave");
+        if (pending != null) SavingModel.resetSave(config ? config.autosaveName : "Autosave");
         return true;
     }
 
@@ -161,15 +161,15 @@ public sealed class LevelLoadModel : Behaviour
             ? pending.levelConfig.toSettings()
             : chosen!.levelConfig.clone();
         levelModel.levelConfig = settings;
-        levelModel.fileName = chosen ? chosen!.fileName : "";
-        levelModel.levelId = chosen ? chosen!.levelId : "";
-        levelModel.publicLevelId = chosen ? chosen!.publicLevelId : "";
-        levelModel.publicLevelVersion = chosen ? chosen!.publicLevelVersion : 0;
+        levelModel.fileName = chosen ? chosen.fileName : "";
+        levelModel.levelId = chosen ? chosen.levelId : "";
+        levelModel.publicLevelId = chosen ? chosen.publicLevelId : "";
+        levelModel.publicLevelVersion = chosen ? chosen.publicLevelVersion : 0;
 
         if (settings.defaultVictory) level.AddComponent<DefaultWinMonitor>();
-        bool legacy = chosen && chosen!.size.x == 100;
+        bool legacy = chosen && chosen.size.x == 100;
 
-        AnalyticsUtils.postLevelStart(settings.levelName, levels ? levels!.getLevelIndexByName(settings.levelName) : -1);
+        AnalyticsUtils.postLevelStart(settings.levelName, levels ? levels.getLevelIndexByName(settings.levelName) : -1);
 
         BuildTerrain(pending, chosen, legacy);
 
@@ -192,14 +192,14 @@ public sealed class LevelLoadModel : Behaviour
         {
             var savingModel = SavingModel.instance;
             if (!savingModel) throw new InvalidOperationException("There is no save engine in the play scene.");
-            savingModel!.restoreGame(pending, context);
+            savingModel.restoreGame(pending, context);
         }
         else
         {
             context.version = legacy ? 0 : SavingModel.currentVersion;
             SavingModel.restoreObjects(context);
             var match = SharedGameModel.instance;
-            if (match) match!.setAvaliableUnits(settings.avaliableUnits);
+            if (match) match.setAvaliableUnits(settings.avaliableUnits);
             if (!editMode) PlacePlayers(levelModel, seatFractions, createdPlayers);
         }
 
@@ -220,7 +220,7 @@ public sealed class LevelLoadModel : Behaviour
         if (!terrain) return;
         if (pending != null && !string.IsNullOrEmpty(pending.terrainBase64))
         {
-            terrain!.tiles = LevelData.base64ToTerrain(pending.terrainBase64, obfuscate: true).ToArray();
+            terrain.tiles = LevelData.base64ToTerrain(pending.terrainBase64, obfuscate: true).ToArray();
             terrain.size = pending.terrainSize;
         }
         else
@@ -236,7 +236,7 @@ public sealed class LevelLoadModel : Behaviour
             terrain.uvTileSize = chosen.uvTileSize;
         }
         terrain.regenerate(default);
-        if (gridModel) gridModel!.resetGridFromTerrain(terrain);
+        if (gridModel) gridModel.resetGridFromTerrain(terrain);
         foreach (var surface in navMeshSurfaces)
             if (surface) surface.terrainSource = terrain;
     }
@@ -250,12 +250,12 @@ public sealed class LevelLoadModel : Behaviour
         {
             var spawnPoint = PlayerSpawnModel.getSpawnPoint(spawnPoints, fraction);
             if (!spawnPoint || !playerPrefab) continue;
-            var playerObject = Instantiate(playerPrefab!, spawnPoint!.transform.position, Quaternion.Identity);
+            var playerObject = Instantiate(playerPrefab!, spawnPoint.transform.position, Quaternion.Identity);
             createdPlayers.Add(playerObject);
             var player = playerObject.GetComponent<Player>();
             if (!player) continue;
-            player!.fractionId = fraction;
-            if (match) match!.registerPlayer(player);
+            player.fractionId = fraction;
+            if (match) match.registerPlayer(player);
         }
         if (Seams.IsPresent(botSpawnModel)) botSpawnModel!.spawnBots(levelModel, spawnPoints);
     }
@@ -268,7 +268,7 @@ public sealed class LevelLoadModel : Behaviour
             fogScaner.setWaterBlockFog(settings.blockWaterFog);
             fogScaner.setDenseFog(settings.denseFog);
         }
-        if (waterBorder) waterBorder!.SetActive(settings.blockWaterFog);
+        if (waterBorder) waterBorder.SetActive(settings.blockWaterFog);
         int half = settings.borderSize / 2;
         ScaleChildren(waterBorder, half);
         ScaleChildren(groundBorder, half);

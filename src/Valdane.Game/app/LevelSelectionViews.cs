@@ -62,9 +62,9 @@ public sealed class LevelSelectionView : Behaviour
     public void updateLevelsList()
     {
         if (!levelsLayout || !levelSelectionModel) return;
-        UiLists.Clear(levelsLayout!.transform);
+        UiLists.Clear(levelsLayout.transform);
         if (!levelButtonPrefab) return;
-        foreach (var level in levelSelectionModel!.getFilteredLevelsList())
+        foreach (var level in levelSelectionModel.getFilteredLevelsList())
         {
             var button = Instantiate(levelButtonPrefab!, levelsLayout.transform);
             button.GetComponent<SelectLevelButtonView>()!.setLevel(this, level);

@@ -34,14 +34,14 @@ public sealed class LobbyPlayersView : Behaviour
     {
         if (!uiElementContainer || !lobbyPresentation || !lobbyPlayerItemPrefab) return;
         clearContainer();
-        var seats = lobbyPresentation!.lobbyPlayers();
+        var seats = lobbyPresentation.lobbyPlayers();
         for (int i = 0; i < seats.Length; i++)
         {
-            var row = Instantiate(lobbyPlayerItemPrefab!, uiElementContainer!.transform);
+            var row = Instantiate(lobbyPlayerItemPrefab!, uiElementContainer.transform);
             row.name = "Seat " + i.ToString(CultureInfo.InvariantCulture);
             row.GetComponent<LobbyPlayerItemView>()!.setPresentation(lobbyPresentation, seats[i].name(), i);
         }
-        if (addButton) addButton!.transform.SetAsLastSibling();
+        if (addButton) addButton.transform.SetAsLastSibling();
     }
 
     public void clearContainer()
@@ -138,16 +138,16 @@ public sealed class LobbyPlayerItemView : Behaviour
     /// <summary>Opens or closes the picker with the chosen level's fractions.</summary>
     public void openFractionSelector()
     {
-        if (!presentation || index >= presentation!.maxPlayer() || !fractionSelector) return;
-        fractionSelector!.SetActive(!fractionSelector.activeSelf);
+        if (!presentation || index >= presentation.maxPlayer() || !fractionSelector) return;
+        fractionSelector.SetActive(!fractionSelector.activeSelf);
         if (!fractionsLayout) return;
-        UiLists.Clear(fractionsLayout!.transform);
+        UiLists.Clear(fractionsLayout.transform);
         if (!fractionButtonPrefab) return;
         foreach (var fraction in presentation.getFractionIds())
         {
             var button = Instantiate(fractionButtonPrefab!, fractionsLayout.transform);
             button.GetComponent<SelectFractionButton>()!.setFractionId(this, fraction);
-            if (inputBlockingPanel) inputBlockingPanel!.sizeDelta = new System.Numerics.Vector2(10000f, 10000f);
+            if (inputBlockingPanel) inputBlockingPanel.sizeDelta = new System.Numerics.Vector2(10000f, 10000f);
         }
     }
 

@@ -116,8 +116,8 @@ public abstract class NetworkLobbyManager : Behaviour
         lobbyPlayerInstance = null;
         lobbyPlayerInstance = OnLobbyServerCreateLobbyPlayer(connection!, 0);
         if (!lobbyPlayerInstance) throw new InvalidOperationException("Lobby player not created");
-        var marker = lobbyPlayerInstance!.GetComponent<NetworkLobbyPlayer>();
-        if (marker) marker!.lobbyManager = this;
+        var marker = lobbyPlayerInstance.GetComponent<NetworkLobbyPlayer>();
+        if (marker) marker.lobbyManager = this;
     }
 
     void OnSceneLoaded(Scene scene, LoadSceneMode mode)

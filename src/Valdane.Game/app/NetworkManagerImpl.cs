@@ -29,11 +29,11 @@ public sealed class NetworkManagerImpl : NetworkLobbyManager
     {
         Log.Info("OnLobbyServerCreateLobbyPlayer " + playerControllerId);
         var seats = playersModel();
-        var fraction = seats ? seats!.findOpenFraction() : FractionId.Undefined;
+        var fraction = seats ? seats.findOpenFraction() : FractionId.Undefined;
         if (fraction == FractionId.Undefined) throw new InvalidOperationException("Can't find fraction for a new player.");
         if (!lobbyPlayerPrefab) return null;
         var lobbyPlayer = Instantiate(lobbyPlayerPrefab!);
-        lobbyPlayer.name = lobbyPlayerPrefab!.name;
+        lobbyPlayer.name = lobbyPlayerPrefab.name;
         var seat = lobbyPlayer.GetComponent<LobbyPlayerModel>()!;
         seat.setFractionId(fraction);
         connectionIdToLobbyPlayer[conn.connectionId] = seat;

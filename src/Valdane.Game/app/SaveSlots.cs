@@ -242,7 +242,7 @@ public sealed class ListOfSlotsView : WindowView
         if (!layout || !saveSlot) return;
         for (int i = 0; i < slots.slotsNumber(); i++)
         {
-            var button = Instantiate(saveSlot!, layout!.transform);
+            var button = Instantiate(saveSlot!, layout.transform);
             button.name = "Slot " + i.ToString(CultureInfo.InvariantCulture);
             button.GetComponent<SaveSlotView>()!.setPresentation(slots, i);
         }

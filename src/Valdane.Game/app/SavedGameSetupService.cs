@@ -84,7 +84,7 @@ public sealed class SavedGameSetupService : Behaviour
         foreach (var list in new[] { levels, compaignLevels, levelsInDevelopment })
         {
             if (!list) continue;
-            level = list!.getLevelByName(save.levelName);
+            level = list.getLevelByName(save.levelName);
             if (level) return level;
         }
         return havePlayerLevels ? playerLevels!.getLevelByName(save.levelName) : null;

@@ -99,23 +99,23 @@ public sealed partial class SavingModel
             cameraPos = matchCamera() ? matchCamera()!.cameraCenterPosition() : default,
             gameType = levelModel.levelConfig.compaign ? GameType.COMPAIGN : GameType.CUSTOM,
             serializedGameObjects = serializedGameObjects(uniqueIds),
-            gameModelState = gameModel ? gameModel!.serialize() : "",
+            gameModelState = gameModel ? gameModel.serialize() : "",
             bots = Seams.IsPresent(botSpawner) ? new List<PlayerSharedData>(botSpawner!.getBotSeats()) : new List<PlayerSharedData>(),
             version = currentVersion,
             levelConfig = LevelModelDataRecord.from(levelModel.levelConfig),
         };
         var localGame = LocalGameModel.instance;
         // The game player object carries the order relays; the fraction's player is the one it is bound to.
-        var userPlayer = localGame && localGame!.userPlayer ? localGame.userPlayer!.player : null;
+        var userPlayer = localGame && localGame.userPlayer ? localGame.userPlayer.player : null;
         if (userPlayer)
         {
-            save.userPlayerFractionId = userPlayer!.fractionId;
+            save.userPlayerFractionId = userPlayer.fractionId;
             save.userPlayerTeamId = userPlayer.teamId();
         }
         var terrain = levelModel.getTerrain();
         if (terrain)
         {
-            save.terrainBase64 = LevelData.terrainToBase64(terrain!.tiles, obfuscate: true);
+            save.terrainBase64 = LevelData.terrainToBase64(terrain.tiles, obfuscate: true);
             save.terrainSize = terrain.size;
         }
         return save;
@@ -200,13 +200,13 @@ public sealed partial class SavingModel
             if (known && !savedIds.Contains(known.uniqueId)) Destroy(known.gameObject);
         }
 
-        if (gameModel) gameModel!.deserialize(savedGame.gameModelState, id => findObjectById(id, context));
+        if (gameModel) gameModel.deserialize(savedGame.gameModelState, id => findObjectById(id, context));
         if (Seams.IsPresent(fogController)) fogController!.deserialize(savedGame.fog ?? "");
         var camera = savedGame.cameraPos;
         if (savedGame.version == 0) camera += legacyOffset;
         var view = matchCamera();
-        if (view) view!.setCameraCenterPosition(camera);
+        if (view) view.setCameraCenterPosition(camera);
         if (Seams.IsPresent(botSpawner)) botSpawner!.setBotSeats(new List<PlayerSharedData>(savedGame.bots));
-        if (gameModel) gameModel!.gameWasLoaded = true;
+        if (gameModel) gameModel.gameWasLoaded = true;
     }
 }

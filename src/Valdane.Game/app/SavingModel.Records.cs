@@ -13,7 +13,7 @@ public sealed partial class SavingModel
         return new SerializedGameObject
         {
             id = obj.GetComponent<UniqueId>()!.uniqueId,
-            prefabId = prefabRef ? prefabRef!.prefabId : "",
+            prefabId = prefabRef ? prefabRef.prefabId : "",
             name = obj.name,
             position = obj.transform.position,
             rotation = obj.transform.rotation,

@@ -104,10 +104,10 @@ public sealed class BotDefaultBuildManager : Behaviour
             foreach (var template in hint.buildingTypes)
             {
                 if (!template) continue;
-                var slot = slots.Find(s => s && s.moveToLevelPoint && s.prefab && s.prefab!.prefabId == template!.prefabId);
+                var slot = slots.Find(s => s && s.moveToLevelPoint && s.prefab && s.prefab.prefabId == template.prefabId);
                 if (!slot) continue;
                 float yaw = hint.transform.rotation.eulerAngles.Y;
-                slot!.moveToLevelPoint = false;
+                slot.moveToLevelPoint = false;
                 slot.transform.position = ModelUtils.snapPosition(hint.transform.position, yaw, slot.prefab!.gameObject);
                 slot.transform.rotation = Quaternion.Euler(0f, yaw, 0f);
                 break;
@@ -219,12 +219,12 @@ public sealed class BotDefaultBuildManager : Behaviour
         var stock = botPlayer!.resourceManager;
         var spawner = botPlayer.buildingSpawnModel;
         if (type == null || !stock || !spawner) return true;
-        if (!stock!.hasResources(type.buildPrice))
+        if (!stock.hasResources(type.buildPrice))
         {
             botPlayer.addToResTarget(type.buildPrice);
             return false;
         }
-        spawner!.serverSpawnBuilding(type.prefabId, position, slotIndex);
+        spawner.serverSpawnBuilding(type.prefabId, position, slotIndex);
         return true;
     }
 
@@ -233,14 +233,14 @@ public sealed class BotDefaultBuildManager : Behaviour
         var stock = botPlayer!.resourceManager;
         var spawner = botPlayer.buildingSpawnModel;
         if (!stock || !spawner) return;
-        var population = stock!.getPopulationData();
+        var population = stock.getPopulationData();
         if (population.max - population.current > housingReserve) return;
         int index = findHouseSlotIndex();
         if (index < 0) return;
         var slot = slots[index]!;
         var type = buildingType(slot.prefab);
         if (type == null || !stock.hasResources(type.buildPrice)) return;
-        spawner!.serverSpawnBuilding(type.prefabId, slot.transform.position, index);
+        spawner.serverSpawnBuilding(type.prefabId, slot.transform.position, index);
     }
 
     public int findHouseSlotIndex()
@@ -248,7 +248,7 @@ public sealed class BotDefaultBuildManager : Behaviour
         for (int i = 0; i < slots.Count; i++)
         {
             var slot = slots[i];
-            if (slot && slot.prefab && slot.prefab!.GetComponent<Housing>() && slot.isEmpty && slot.canBeUsed(botPlayer!)) return i;
+            if (slot && slot.prefab && slot.prefab.GetComponent<Housing>() && slot.isEmpty && slot.canBeUsed(botPlayer!)) return i;
         }
         return -1;
     }

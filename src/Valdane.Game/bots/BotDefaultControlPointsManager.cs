@@ -57,17 +57,17 @@ public sealed class BotDefaultControlPointsManager : Behaviour
     public void onStartServer()
     {
         var model = SharedGameModel.instance;
-        if (model && model!.gameWasLoaded) return;
+        if (model && model.gameWasLoaded) return;
         var excluded = new HashSet<string>();
         if (model)
-            foreach (var (id, record) in model!.fractionMap)
+            foreach (var (id, record) in model.fractionMap)
             {
                 if (id == ownFraction || !record.player) continue;
-                foreach (var provider in record.player!.getRelatedResourceProviders()) excluded.Add(SavingModel.extractId(provider) ?? "");
+                foreach (var provider in record.player.getRelatedResourceProviders()) excluded.Add(SavingModel.extractId(provider) ?? "");
             }
         var registry = UnitsAccessModel.instance;
         if (registry)
-            foreach (var unit in registry!.units)
+            foreach (var unit in registry.units)
             {
                 var capturable = unit ? unit.GetComponent<CapturedObjectModel>() : null;
                 if (capturable && !excluded.Contains(SavingModel.extractId(unit.gameObject) ?? "")) controlPoints.Add(capturable);
@@ -127,19 +127,19 @@ public sealed class BotDefaultControlPointsManager : Behaviour
         var squad = BotUnits.attackControls(units);
         var living = units.FindAll(unit => unit)!;
         var attacked = ModelUtils.findAttackedUnit(living!, waitAfterAttackedSec());
-        if (attacked && attacked!.lastDamager)
+        if (attacked && attacked.lastDamager)
         {
-            var attacker = attacked.lastDamager!.GetComponent<IDamageReceiver>();
+            var attacker = attacked.lastDamager.GetComponent<IDamageReceiver>();
             if (attacker) ModelUtils.attackEnemyObject(squad, attacker!);
             return true;
         }
-        int teamId = player ? player!.teamId() : -1;
+        int teamId = player ? player.teamId() : -1;
         if (!ModelUtils.canBeCaptured(provider.gameObject, ownFraction, teamId)) return false;
 
         var detector = provider.unitDetector;
         var defenders = new List<IDamageReceiver>();
         if (detector)
-            foreach (var detected in detector!.detectedUnits)
+            foreach (var detected in detector.detectedUnits)
                 if (detected && ModelUtils.isEnemyFractions(detected.fractionId(), ownFraction)) defenders.Add(detected);
         if (living.Count == 0 || (float)defenders.Count / living.Count > maxDefendersPerUnit) return false;
         if (defenders.Count > 0)
@@ -147,7 +147,7 @@ public sealed class BotDefaultControlPointsManager : Behaviour
             ModelUtils.attackEnemyObject(squad, defenders[0]);
             return true;
         }
-        var range = detector ? detector!.range : null;
+        var range = detector ? detector.range : null;
         if (range)
             foreach (var unit in living)
                 if (range!.isPointInRange(unit!.transform.position)) return false;

@@ -68,9 +68,9 @@ public sealed class BotDefaultDefendManager : Behaviour
     public void defend()
     {
         if (!unitDetector || !aiPlayer) return;
-        var center = unitDetector!.transform.position;
+        var center = unitDetector.transform.position;
         float bound = defenceRange() + defenderReachBeyondRange;
-        defenderUnits.RemoveAll(unit => !unit || Vector3.Distance(unit!.transform.position, center) > bound);
+        defenderUnits.RemoveAll(unit => !unit || Vector3.Distance(unit.transform.position, center) > bound);
         var defenders = new List<AttackControl>(defenderUnits.Count);
         foreach (var unit in defenderUnits) defenders.Add(unit!);
 
@@ -79,14 +79,14 @@ public sealed class BotDefaultDefendManager : Behaviour
             if (detected && isEnemy(detected)) enemies++;
         var target = unitDetector.findClosestInRange(isEnemy);
         if (enemies > enemyCountAgressiveDefense && target)
-            foreach (var army in GetComponents<BotDefaultArmyManager>()) army.forceTarget = target!.gameObject;
+            foreach (var army in GetComponents<BotDefaultArmyManager>()) army.forceTarget = target.gameObject;
         if (target)
         {
             orderAttack(defenders, target!);
             return;
         }
         var hit = ModelUtils.findAttackedUnit(livingBuildings(), waitAfterAttackedSec());
-        var attacker = hit && hit!.lastDamager ? hit.lastDamager!.GetComponent<IDamageReceiver>() : null;
+        var attacker = hit && hit.lastDamager ? hit.lastDamager.GetComponent<IDamageReceiver>() : null;
         if (attacker) orderAttack(defenders, attacker!);
     }
 

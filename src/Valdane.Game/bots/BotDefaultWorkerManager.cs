@@ -123,11 +123,11 @@ public sealed class BotDefaultWorkerManager : Behaviour
     {
         var workers = new List<GameObject>();
         if (!aiPlayer) return workers;
-        aiPlayer!.units.RemoveAll(unit => !unit);
+        aiPlayer.units.RemoveAll(unit => !unit);
         foreach (var unit in aiPlayer.units)
         {
             var miner = unit!.GetComponent<ResourceMineControl>();
-            if (miner && miner!.targetResourceSubtypeId == subtype) workers.Add(unit);
+            if (miner && miner.targetResourceSubtypeId == subtype) workers.Add(unit);
         }
         return workers;
     }
@@ -177,7 +177,7 @@ public sealed class BotDefaultWorkerManager : Behaviour
     {
         if (!aiPlayer) return;
         var workers = getWorkersPerRes();
-        aiPlayer!.units.RemoveAll(unit => !unit);
+        aiPlayer.units.RemoveAll(unit => !unit);
         var miners = new List<ResourceMineControl?>();
         foreach (var unit in aiPlayer.units)
         {
@@ -202,7 +202,7 @@ public sealed class BotDefaultWorkerManager : Behaviour
             }
             var source = findResourceSource(target.resourceSubtypeId);
             if (!source) continue;
-            string wantedTemplate = target.workerPrefab ? target.workerPrefab!.prefabId : "";
+            string wantedTemplate = target.workerPrefab ? target.workerPrefab.prefabId : "";
             int fitting = miners.FindIndex(other => other != null && templateOf(other) == wantedTemplate);
             if (fitting < 0) continue;
             var from = m.targetResourceSubtypeId;

@@ -250,9 +250,9 @@ public static class FightSmokeScene
             {
                 nextStone = now + 0.9f;
                 var to = new Vector3(GameRandom.Range(92f, 104f), ground, GameRandom.Range(97f, 101f));
-                projectiles!.addProjectile(null, FractionId.Blue, stone!, new Vector3(100f, 4f, 126f), to, null, 0f);
+                projectiles.addProjectile(null, FractionId.Blue, stone!, new Vector3(100f, 4f, 126f), to, null, 0f);
             }
-            if (walker && walker!.transform.position.X < 92f) walker.transform.position += new Vector3(3f * Time.deltaTime, 0f, 0f);
+            if (walker && walker.transform.position.X < 92f) walker.transform.position += new Vector3(3f * Time.deltaTime, 0f, 0f);
             if (falling && now >= fallAt)
             {
                 falling!.GetComponent<StagedPresentation>()!.invokeUnitDeadEvent();

@@ -71,7 +71,7 @@ public static class LevelViewScene
     {
         var source = template.transform.Find(TemplateKit.ModelChild);
         if (!source) return;
-        var model = EngineObject.Instantiate(source!.gameObject, position, rotation);
+        var model = EngineObject.Instantiate(source.gameObject, position, rotation);
         model.GetComponent<VoxelModel>()!.SetOwnerColor(owner);
     }
 }

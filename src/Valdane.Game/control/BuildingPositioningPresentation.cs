@@ -44,7 +44,7 @@ public sealed class BuildingPositioningPresentation : IPositioningPresenation
     {
         if (!canBePlaced(prefabRef)) return;
         buildingPrefabRef = prefabRef;
-        var row = buildingTypes ? buildingTypes!.getBuildingType(prefabRef) : null;
+        var row = buildingTypes ? buildingTypes.getBuildingType(prefabRef) : null;
         postSelectionChanged(row != null && row.prefabRef ? row.prefabRef!.gameObject : prefabRef!.gameObject);
         postSelectionStarted();
 
@@ -126,7 +126,7 @@ public sealed class BuildingPositioningPresentation : IPositioningPresenation
     {
         if (!validPosition()) return;
         var relay = gameModel!.constructionControlService;
-        if (relay) relay!.spawnBuilding(buildingPrefabRef!, position);
+        if (relay) relay.spawnBuilding(buildingPrefabRef!, position);
         else Log.Error("Building placement: the local player has no construction relay.");
         cancel();
     }

@@ -244,14 +244,14 @@ public sealed class CameraPresentation : ICameraPresentation
 
     (Vector3 terrainPosition, Vector2Int size, int border) playableArea()
     {
-        if (levelLoadModel && levelLoadModel!.level)
+        if (levelLoadModel && levelLoadModel.level)
         {
-            var level = levelLoadModel.level!.GetComponent<LevelModel>();
-            var terrain = level ? level!.getTerrain() : null;
+            var level = levelLoadModel.level.GetComponent<LevelModel>();
+            var terrain = level ? level.getTerrain() : null;
             if (terrain) return (terrain!.transform.position, terrain.size, level!.levelConfig.borderSize);
         }
         var grid = GridModel.instance;
-        int side = grid ? grid!.grid.GetLength(0) : 200;
+        int side = grid ? grid.grid.GetLength(0) : 200;
         return (Vector3.Zero, new Vector2Int(side, side), side);
     }
 }

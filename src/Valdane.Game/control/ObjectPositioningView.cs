@@ -39,7 +39,7 @@ public sealed class ObjectPositioningView : Behaviour
     void onSelectionChanged(GameObject? prefab)
     {
         if (!ghostTransform) return;
-        for (int i = ghostTransform!.childCount - 1; i >= 0; i--) Destroy(ghostTransform.GetChild(i).gameObject);
+        for (int i = ghostTransform.childCount - 1; i >= 0; i--) Destroy(ghostTransform.GetChild(i).gameObject);
         validMeshRendererers.Clear();
         invalidMeshRendererers.Clear();
         if (!prefab) return;

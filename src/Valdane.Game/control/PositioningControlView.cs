@@ -47,9 +47,9 @@ public sealed class PositioningControlView : Behaviour
 
     public void refresh()
     {
-        bool selected = presentation && presentation!.objectSelected();
-        if (acceptButtons) acceptButtons!.SetActive(selected);
-        if (informationPanel) informationPanel!.SetActive(selected);
+        bool selected = presentation && presentation.objectSelected();
+        if (acceptButtons) acceptButtons.SetActive(selected);
+        if (informationPanel) informationPanel.SetActive(selected);
         if (!selected) return;
         if (nameText) nameText!.text = presentation!.getName();
         if (descriptionText) descriptionText!.text = presentation!.getDescription();

@@ -314,13 +314,13 @@ public sealed class UnitControlPresentation : IUnitControlPresentation
     /// <summary>Workers that took the order leave the selection; the others stay selected.</summary>
     void sendToResource(List<SelectableItem> selection, ResourceSource source)
     {
-        var relay = gameModel ? gameModel!.unitControlService : null;
+        var relay = gameModel ? gameModel.unitControlService : null;
         foreach (var item in selection)
         {
             if (!isWorker(item)) continue;
-            if (relay) relay!.goForResource(item.gameObject, source);
+            if (relay) relay.goForResource(item.gameObject, source);
             var target = item.GetComponent<ResourceMineControl>()!.targetResourceSource;
-            if (!target || target!.resourceSubtype != source.resourceSubtype) continue;
+            if (!target || target.resourceSubtype != source.resourceSubtype) continue;
             unselectItem(item);
             postDestinationSelectedEvent(target.transform.position, MoveReason.ResourceMining, null);
         }
@@ -384,7 +384,7 @@ public sealed class UnitControlPresentation : IUnitControlPresentation
         foreach (var unit in neighbours)
         {
             var other = unit ? unit.GetComponent<SelectableItem>() : null;
-            if (!other || other!.mSelected) continue;
+            if (!other || other.mSelected) continue;
             if ((unit.GetComponent<ResourceContainer>() != null) != carrier) continue;
             if (unit.GetComponent<UnitMover>() == null) continue;
             count += selectAdjacementsRecursive(other, reach) + 1;

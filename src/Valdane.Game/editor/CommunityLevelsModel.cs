@@ -349,7 +349,7 @@ public sealed class CommunityLevelsModel : Behaviour
     void changeLike(string levelId, bool like)
     {
         var p = player;
-        if (p && p!.hasLike(levelId) != like)
+        if (p && p.hasLike(levelId) != like)
         {
             lock (levelInfosMutex)
                 if (levelInfos.TryGetValue(levelId, out var info)) info.likes = Math.Max(0, info.likes + (like ? 1 : -1));
@@ -418,7 +418,7 @@ public sealed class CommunityLevelsModel : Behaviour
                 if (!info.IsCompletedSuccessfully) throw info.Exception!.GetBaseException();
                 string text = Encoding.Unicode.GetString(CompressionHelper.DecompressBytes(bin));
                 if (!LevelData.tryDeserializeLevel(text, false, out var level) || !level) throw new FormatException("the bin is not a level");
-                if (level!.levelId != id[33..]) throw new FormatException("the level's id does not match its public id");
+                if (level.levelId != id[33..]) throw new FormatException("the level's id does not match its public id");
                 level.publicLevelId = id;
                 level.publicLevelVersion = info.Result.version;
                 Content.ShippedLevels.UseAtlas(level);

@@ -76,7 +76,7 @@ public sealed class CraftedLevelsModel : Behaviour
         var known = levels!.FirstOrDefault(l => l.levelId == level.levelId);
         if (!known) levels!.Add(level);
         else
-            Log.Error("Two levels has the same ID: " + level.fileName + " and " + known!.fileName + ". Level " + level.fileName + " is ignored.");
+            Log.Error("Two levels has the same ID: " + level.fileName + " and " + known.fileName + ". Level " + level.fileName + " is ignored.");
     }
 
     public LevelData? getLevelById(string? levelId) => getLevels().FirstOrDefault(l => l.levelId == levelId);

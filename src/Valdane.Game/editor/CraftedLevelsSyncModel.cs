@@ -294,7 +294,7 @@ public sealed class CraftedLevelsSyncModel : Behaviour
         string uid = currentUid;
         var client = CloudConnection.client;
         var crafted = store;
-        if (uid.Length == 0 || client == null || !isLevelSynced(levelId) || crafted && crafted!.getModifiedLevelIds().Contains(levelId))
+        if (uid.Length == 0 || client == null || !isLevelSynced(levelId) || crafted && crafted.getModifiedLevelIds().Contains(levelId))
         {
             SyncLogsModel.syncLog("Only a synced, uploaded level can be published: " + levelId);
             levelPusblishing = Task.FromException(new InvalidOperationException("the level is not synced"));

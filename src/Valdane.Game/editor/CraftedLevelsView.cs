@@ -34,13 +34,13 @@ public sealed class CraftedLevelsView : Behaviour
 
     public void updateView()
     {
-        if (craftedLevelsPathText) craftedLevelsPathText!.text = CraftedLevelsModel.folderPath;
+        if (craftedLevelsPathText) craftedLevelsPathText.text = CraftedLevelsModel.folderPath;
         foreach (var tile in tiles)
             if (tile) Destroy(tile);
         tiles.Clear();
         var store = ApplicationServices.craftedLevelsModel;
-        var levels = store ? store!.getLevels() : new List<LevelData>();
-        if (emptyText) emptyText!.SetActive(levels.Count == 0);
+        var levels = store ? store.getLevels() : new List<LevelData>();
+        if (emptyText) emptyText.SetActive(levels.Count == 0);
         if (!levelPrefab || !layout) return;
         foreach (var level in levels)
         {

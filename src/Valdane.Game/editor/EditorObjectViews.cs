@@ -27,10 +27,10 @@ public sealed class EditorObjectSelectionView : WindowView
     public override void setPresentation(object? presentation)
     {
         if (layout)
-            foreach (Transform child in layout!.transform.Cast<Transform>().ToList()) Destroy(child.gameObject);
+            foreach (Transform child in layout.transform.Cast<Transform>().ToList()) Destroy(child.gameObject);
         if (presentation is LevelEditorPresentation editor) this.presentation = editor;
         if (!objects || !buttonPrefab || !layout) return;
-        foreach (var prefabRef in objects!.extraObjects)
+        foreach (var prefabRef in objects.extraObjects)
         {
             var button = Instantiate(buttonPrefab!, layout!);
             var view = button.GetComponent<EditorObjectView>()!;

@@ -84,10 +84,10 @@ public sealed class EditorPanelView : Behaviour
         var brush = Brush();
         if (brush)
         {
-            if (brushSize) brushSize!.SetValueWithoutNotify(brush!.brushSize);
-            if (height) height!.SetValueWithoutNotify(brush!.height);
-            if (intensity) intensity!.SetValueWithoutNotify(brush!.intencity);
-            int mode = Math.Clamp(brush!.selectedModeIndex, 0, Math.Max(0, modeToggles.Count - 1));
+            if (brushSize) brushSize.SetValueWithoutNotify(brush.brushSize);
+            if (height) height.SetValueWithoutNotify(brush.height);
+            if (intensity) intensity.SetValueWithoutNotify(brush.intencity);
+            int mode = Math.Clamp(brush.selectedModeIndex, 0, Math.Max(0, modeToggles.Count - 1));
             if (mode < modeToggles.Count) modeToggles[mode].SetIsOnWithoutNotify(true);
         }
         ShowSliderValues();
@@ -101,12 +101,12 @@ public sealed class EditorPanelView : Behaviour
                 tile.index = i;
                 tile.editorPanelView = this;
                 var image = button.GetComponent<Image>();
-                if (image) image!.color = colors[i] with { a = 1f };
+                if (image) image.color = colors[i] with { a = 1f };
                 paletteButtons.Add(button);
             }
         }
-        if (objectView) objectView!.setPrefabRef(presentation ? presentation!.spawnedObject : null);
-        if (rotationText) rotationText!.text = rotation.ToString(CultureInfo.InvariantCulture) + "°";
+        if (objectView) objectView.setPrefabRef(presentation ? presentation.spawnedObject : null);
+        if (rotationText) rotationText.text = rotation.ToString(CultureInfo.InvariantCulture) + "°";
     }
 
     public void updateBrushSize()

@@ -42,7 +42,7 @@ public sealed class AddObjectAction : IEditorAction
         hidden.Clear();
         var grid = GridModel.instance;
         if (grid)
-            foreach (var cell in grid!.checkGrid(pos, template, rotation))
+            foreach (var cell in grid.checkGrid(pos, template, rotation))
                 if (cell.objectRef && !conflicts.Contains(cell.objectRef!)) conflicts.Add(cell.objectRef!);
 
         addedObject = EngineObject.Instantiate(template, pos, rotation);

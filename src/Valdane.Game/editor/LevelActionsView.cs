@@ -78,17 +78,17 @@ public sealed class LevelActionsView : WindowView
 
     public void updateView()
     {
-        var level = presentation ? presentation!.getLevelData() : null;
+        var level = presentation ? presentation.getLevelData() : null;
         if (!level) return;
-        if (preview) preview!.texture = level!.getPreview();
-        if (nameText) nameText!.text = level!.levelConfig.levelName;
-        if (descriptionText) descriptionText!.text = level!.levelConfig.description;
-        bool valid = level!.isValid();
-        if (invalidLevelError) invalidLevelError!.SetActive(!valid);
-        if (playLevelButton) playLevelButton!.interactable = valid;
+        if (preview) preview.texture = level.getPreview();
+        if (nameText) nameText.text = level.levelConfig.levelName;
+        if (descriptionText) descriptionText.text = level.levelConfig.description;
+        bool valid = level.isValid();
+        if (invalidLevelError) invalidLevelError.SetActive(!valid);
+        if (playLevelButton) playLevelButton.interactable = valid;
 
         var cloud = ICraftedLevelCloud.instance;
-        if (loginPanel) loginPanel!.SetActive(cloud != null && !cloud.isAuthorized());
+        if (loginPanel) loginPanel.SetActive(cloud != null && !cloud.isAuthorized());
         bool publishing = cloud != null && cloud.isPublishing();
         bool uploadBusy = cloud != null && cloud.isUploadBusy(level.levelId);
         bool synced = cloud != null && cloud.isLevelSynced(level.levelId);
@@ -98,11 +98,11 @@ public sealed class LevelActionsView : WindowView
         if (publishLevelButton)
         {
             // Publishing needs the level synced and its upload done.
-            publishLevelButton!.gameObject.SetActive(cloud != null && synced && !publishing && infoDone && !published && !uploadBusy);
+            publishLevelButton.gameObject.SetActive(cloud != null && synced && !publishing && infoDone && !published && !uploadBusy);
             publishLevelButton.interactable = valid;
         }
-        if (levelPublishingProcess) levelPublishingProcess!.SetActive(cloud != null && (publishing || uploadBusy || !infoDone));
-        if (levelPublishedIndicator) levelPublishedIndicator!.SetActive(cloud != null && published && !publishing);
+        if (levelPublishingProcess) levelPublishingProcess.SetActive(cloud != null && (publishing || uploadBusy || !infoDone));
+        if (levelPublishedIndicator) levelPublishedIndicator.SetActive(cloud != null && published && !publishing);
     }
 
     public void openEditor()

@@ -56,17 +56,17 @@ public sealed class EditorLevelStarter : Behaviour
     {
         if (!LevelLoadModel.editMode || !levelLoadModel) return;
         // The lobby manager builds the level when the scene loads; only without one does the editor build it.
-        if (!levelLoadModel!.level && !levelLoadModel.initLevelModel(Array.Empty<FractionId>()))
+        if (!levelLoadModel.level && !levelLoadModel.initLevelModel(Array.Empty<FractionId>()))
         {
             Log.Error("The level editor could not build its level.");
             return;
         }
         // Nobody plays in the editor, so nobody wins or loses there.
         var monitor = levelLoadModel.level!.GetComponent<DefaultWinMonitor>();
-        if (monitor) monitor!.enabled = false;
+        if (monitor) monitor.enabled = false;
         // A wider view than a match's first one: the editor works on the whole map.
         var camera = CameraPresentation.instance;
-        if (camera) camera!.setZoom(0.6f);
+        if (camera) camera.setZoom(0.6f);
     }
 }
 

@@ -56,7 +56,7 @@ public static partial class ModelUtils
     {
         var marker = MarkerOf(obj);
         if (!marker) return false;
-        return marker!.fractionId != fractionId && MatchObjects.source.IsCapturable(obj!) &&
+        return marker.fractionId != fractionId && MatchObjects.source.IsCapturable(obj!) &&
                (marker.getTeamId() != teamId || teamId == -1);
     }
 
@@ -65,7 +65,7 @@ public static partial class ModelUtils
     {
         var marker = MarkerOf(obj);
         if (!marker || !MatchObjects.source.HasDamageReceiver(obj!)) return false;
-        int markerTeam = marker!.getTeamId();
+        int markerTeam = marker.getTeamId();
         return marker.fractionId != fractionId && (markerTeam != teamId || markerTeam == -1);
     }
 

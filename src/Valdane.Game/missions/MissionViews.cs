@@ -77,7 +77,7 @@ public sealed class CampaignReplicasPanelView : Behaviour
 
     public void onClick()
     {
-        var replica = presentation ? presentation!.currentReplica() : null;
+        var replica = presentation ? presentation.currentReplica() : null;
         if (replica == null) return;
         float delay = replica.customDelay > 0f ? replica.customDelay : clickDelaySec;
         if (couterSec >= delay) presentation!.popReplica();

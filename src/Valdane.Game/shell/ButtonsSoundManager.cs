@@ -32,7 +32,7 @@ public sealed class ButtonsSoundManager : Behaviour
 
     protected override void Update()
     {
-        float multiplier = Config.instance ? Config.instance!.buttonSoundMultiplier : 1f;
+        float multiplier = Config.instance ? Config.instance.buttonSoundMultiplier : 1f;
         audioSource!.volume = (gameSettings ? SettingsRange.volume(gameSettings!.soundVolumePercent, GameSettings.SoundVolumeKey) : 1f) * multiplier;
     }
 

@@ -166,9 +166,9 @@ public sealed class DebugPanelView : Behaviour
         if (!unitSpawnModel) return;
         var fractionId = chosenFraction();
         var point = centreGroundPoint() + new Vector3(0f, 0.1f, 0f);
-        int u = unitTypes ? unitTypes!.unitTypes.Count : 0;
-        int b = buildingTypes ? buildingTypes!.buildingTypes.Count : 0;
-        int v = unitTypeDropbox ? unitTypeDropbox!.value : 0;
+        int u = unitTypes ? unitTypes.unitTypes.Count : 0;
+        int b = buildingTypes ? buildingTypes.buildingTypes.Count : 0;
+        int v = unitTypeDropbox ? unitTypeDropbox.value : 0;
         PrefabRef? template;
         if (v < u)
         {
@@ -180,8 +180,8 @@ public sealed class DebugPanelView : Behaviour
         else if (v - u - b < extraObjects.Count) template = extraObjects[v - u - b];
         else return;
         if (!template) return;
-        var snapped = ModelUtils.snapPosition(point, rotation, template!.gameObject);
-        unitSpawnModel!.spawnUnit(template, fractionId, snapped, spawnRotation, false);
+        var snapped = ModelUtils.snapPosition(point, rotation, template.gameObject);
+        unitSpawnModel.spawnUnit(template, fractionId, snapped, spawnRotation, false);
     }
 
     public void spawnSoldiers(Vector3 point, PrefabRef prefabRef, FractionId fractionId, int unitsNumber)

@@ -75,10 +75,10 @@ public sealed class LanguageClient : Behaviour
             if (!label) continue;
             if (!defaultAlignmentSet)
             {
-                defaultAlignment = label!.alignment;
+                defaultAlignment = label.alignment;
                 defaultAlignmentSet = true;
             }
-            label!.alignment = rtl ? mirroredAlignment(defaultAlignment) : defaultAlignment;
+            label.alignment = rtl ? mirroredAlignment(defaultAlignment) : defaultAlignment;
             label.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
             label.text = shown;
             if (!fit)

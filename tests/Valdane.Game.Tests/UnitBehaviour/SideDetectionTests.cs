@@ -3,6 +3,7 @@ using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
+using Valdane.Game.Tests.Units;
 using Valdane.Testing;
 using Range = Valdane.Game.Units.Range;
 
@@ -23,20 +24,8 @@ public class SideDetectionTests : IDisposable
 
     static IDamageReceiver Receiver(Component unit) => unit.GetComponent<IDamageReceiver>()!;
 
-    static UnitDetector Zone(Vector3 position, Range.RangeType type, float radius, float yaw = 0f, Bounds bounds = default)
-    {
-        var obj = new GameObject("Zone");
-        obj.SetActive(false);
-        obj.transform.SetPositionAndRotation(position, Quaternion.Euler(0f, yaw, 0f));
-        var range = obj.AddComponent<Range>();
-        range.rangeType = type;
-        range.range = radius;
-        range.bounds = bounds;
-        var detector = obj.AddComponent<UnitDetector>();
-        detector.checkEveryFrame = true;
-        obj.SetActive(true);
-        return detector;
-    }
+    static UnitDetector Zone(Vector3 position, Range.RangeType type, float radius, float yaw = 0f, Bounds bounds = default) =>
+        UnitsTestKit.AddDetector(position, type, radius, everyFrame: true, bounds: bounds, yaw: yaw);
 
     [Theory]
     [InlineData(true)]

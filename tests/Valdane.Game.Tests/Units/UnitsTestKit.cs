@@ -23,9 +23,10 @@ internal static class UnitsTestKit
     }
 
     /// <summary>A zone with a detection list; its refresh counter starts at the given value.</summary>
-    public static UnitDetector AddDetector(Vector3 position, Range.RangeType type, float radius, bool everyFrame = false, int counter = 0)
+    public static UnitDetector AddDetector(Vector3 position, Range.RangeType type, float radius, bool everyFrame = false, int counter = 0,
+        Bounds bounds = default, float yaw = 0f)
     {
-        var range = AddRange(position, type, radius);
+        var range = AddRange(position, type, radius, bounds, yaw);
         var obj = range.gameObject;
         obj.SetActive(false);
         var detector = obj.AddComponent<UnitDetector>();

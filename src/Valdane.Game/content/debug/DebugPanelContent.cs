@@ -48,7 +48,7 @@ public static class DebugPanelContent
         foreach (var id in extraObjectIds)
         {
             var template = assets.prefabManager.getPrefab(id);
-            var reference = template ? template!.GetComponent<PrefabRef>() : null;
+            var reference = template ? template.GetComponent<PrefabRef>() : null;
             if (reference) view.extraObjects.Add(reference!);
         }
         view.unitSpawnModel = context.spawner;

@@ -92,13 +92,13 @@ public static class LevelEditorScene
         var objects = new ExtraObjects { name = "ExtraObjects" };
         objects.extraObjects.Add(EditorWindowTemplates.spawnPoint.GetComponent<PrefabRef>()!);
         var config = Config.instance;
-        var ruin = config ? config!.commonRuinObject : null;
+        var ruin = config ? config.commonRuinObject : null;
         foreach (var template in GameTemplates.all)
         {
             var prefabRef = template.GetComponent<PrefabRef>();
             if (!prefabRef || !template.GetComponent<UniqueId>()) continue;
-            if (prefabRef!.prefabId.StartsWith("projectile_", StringComparison.Ordinal) || ReferenceEquals(template, ruin) || prefabRef!.prefabId.Contains("carcass", StringComparison.Ordinal)) continue;
-            if (prefabManager && !prefabManager!.getPrefab(prefabRef.prefabId)) continue;
+            if (prefabRef.prefabId.StartsWith("projectile_", StringComparison.Ordinal) || ReferenceEquals(template, ruin) || prefabRef.prefabId.Contains("carcass", StringComparison.Ordinal)) continue;
+            if (prefabManager && !prefabManager.getPrefab(prefabRef.prefabId)) continue;
             objects.extraObjects.Add(prefabRef);
         }
         return objects;

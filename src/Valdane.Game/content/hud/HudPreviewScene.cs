@@ -101,7 +101,7 @@ public static class HudPreviewScene
         for (int i = 0; i < 5; i++) soldiers.Add(place(prefabs, UnitsCatalogue.Swordsman, new Vector3(28f + i * 1.4f, 1f, 25f)));
         var worker = place(prefabs, UnitsCatalogue.Worker, new Vector3(36f, 1f, 27f));
         var wounded = soldiers[1].GetComponent<Health>();
-        if (wounded) wounded!.setHp(wounded.maxHp / 2);
+        if (wounded) wounded.setHp(wounded.maxHp / 2);
         _ = hall;
         // No fog here: everything counts as seen.
         foreach (var hider in EngineObject.FindObjectsOfType<FogResolveModel>()) hider.setVisibility(true);
@@ -117,7 +117,7 @@ public static class HudPreviewScene
                 if (generator && unitTypes.unitTypes.Count > 0)
                 {
                     var swordsman = prefabs.getPrefab(UnitsCatalogue.Swordsman)!.GetComponent<PrefabRef>()!;
-                    var queue = generator!.getUnitQueue(swordsman);
+                    var queue = generator.getUnitQueue(swordsman);
                     queue.count = 2;
                     queue.time *= 0.4f;
                 }
@@ -159,7 +159,7 @@ public static class HudPreviewScene
     {
         var obj = EngineObject.Instantiate(prefabs.getPrefab(prefabId)!, position, Quaternion.Identity);
         var marker = obj.GetComponent<FractionMarker>();
-        if (marker) marker!.setFraction(FractionId.Red);
+        if (marker) marker.setFraction(FractionId.Red);
         return obj;
     }
 }

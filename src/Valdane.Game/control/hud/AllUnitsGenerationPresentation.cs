@@ -41,7 +41,7 @@ public sealed class AllUnitsGenerationPresentation : MatchMenuPresentation
         unitGeneratorsMap.Clear();
         var fraction = MenuContext.localFraction(gameModel);
         var generators = new List<Unit>();
-        foreach (var unit in unitsAccessModel!.getUnitsOfFraction(fraction))
+        foreach (var unit in unitsAccessModel.getUnitsOfFraction(fraction))
             if (unit && unit.GetComponent<UnitGenerator>()) generators.Add(unit);
 
         var kinds = new HashSet<Unit>(new GeneratorEqualityComparer());
@@ -97,7 +97,7 @@ public sealed class AllUnitsGenerationPresentation : MatchMenuPresentation
     {
         resetCounters(data);
         soldiersTypeMap.TryGetValue(index, out var template);
-        var type = template && unitTypes ? unitTypes!.getUnitType(template) : null;
+        var type = template && unitTypes ? unitTypes.getUnitType(template) : null;
         data.name = type == null ? "" : MenuContext.nameOf(type.translation);
         data.buildPrice = type == null ? new() : type.buildPrice;
         if (template && unitGeneratorsMap.TryGetValue(index, out var buildings))
@@ -129,13 +129,13 @@ public sealed class AllUnitsGenerationPresentation : MatchMenuPresentation
             }
         if (chosen && unitGenerationPresentation)
         {
-            unitGenerationPresentation!.buildPrefabAtGenerator(template, chosen);
+            unitGenerationPresentation.buildPrefabAtGenerator(template, chosen);
             return;
         }
         var stock = MenuContext.stock(gameModel);
-        var type = unitTypes ? unitTypes!.getUnitType(template) : null;
+        var type = unitTypes ? unitTypes.getUnitType(template) : null;
         if (!stock || type == null) return;
         foreach (var price in type.buildPrice)
-            if (!stock!.hasResource(price.typeId, price.price)) postLackOfResourceEvent(price.typeId);
+            if (!stock.hasResource(price.typeId, price.price)) postLackOfResourceEvent(price.typeId);
     }
 }

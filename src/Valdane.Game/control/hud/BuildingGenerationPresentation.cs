@@ -90,13 +90,13 @@ public sealed class BuildingGenerationPresentation : MatchMenuPresentation
         var stock = MenuContext.stock(gameModel);
         if (!stock) return;
         foreach (var price in row.buildPrice)
-            if (!stock!.hasResource(price.typeId, price.price)) postLackOfResourceEvent(price.typeId);
-        if (row.buildPrice.Count == 0 || !stock!.hasResources(row.buildPrice)) return;
+            if (!stock.hasResource(price.typeId, price.price)) postLackOfResourceEvent(price.typeId);
+        if (row.buildPrice.Count == 0 || !stock.hasResources(row.buildPrice)) return;
         if (atLimit(row))
         {
             postLimitOfBuildingsEvent(row.prefabRef!);
             return;
         }
-        if (positioningPresenation) positioningPresenation!.selectBuilding(row.prefabRef!);
+        if (positioningPresenation) positioningPresenation.selectBuilding(row.prefabRef!);
     }
 }

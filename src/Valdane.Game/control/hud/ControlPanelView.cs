@@ -56,7 +56,7 @@ public sealed class ControlPanelView : Behaviour
     {
         hideAll();
         if (!objectControlPresentation) return;
-        var items = objectControlPresentation!.getSelectedItems();
+        var items = objectControlPresentation.getSelectedItems();
         if (items.Count == 0) return;
         HudWidgets.show(panelBg, true);
         if (items.Count == 1)

@@ -51,7 +51,7 @@ public sealed class DestinationMarkersView : Behaviour
                 template = attackTargetUnitPrefab;
                 break;
             case MoveReason.AttackTarget when target && buildingMarkerDue(target!):
-                var box = target!.GetComponent<BoxCollider>()!;
+                var box = target.GetComponent<BoxCollider>()!;
                 template = attackTargetBuildingPrefab;
                 at = lifted + box.center + new Vector3(0f, box.size.Y * 0.5f, 0f);
                 lastAttackedBuilding = target;

@@ -55,7 +55,7 @@ public sealed class RestartGameDialogPresentation : IYesNoWindowPresentation
             adsPlacementPresentation!.showAd();
             return;
         }
-        if (menuPresentation) menuPresentation!.restartGame();
+        if (menuPresentation) menuPresentation.restartGame();
     }
 
     public override void cancel() { }

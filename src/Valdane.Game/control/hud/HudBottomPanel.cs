@@ -65,7 +65,7 @@ static class HudBottomPanel
         var scroll = DefaultControls.CreateScrollView(area, horizontal: true, vertical: false, name: "Cards");
         UiObjects.Stretch(scroll.GetComponent<RectTransform>()!);
         var scrollImage = scroll.GetComponent<Image>();
-        if (scrollImage) scrollImage!.color = new Color(0f, 0f, 0f, 0.18f);
+        if (scrollImage) scrollImage.color = new Color(0f, 0f, 0f, 0.18f);
         var content = scroll.content!;
         var group = content.gameObject.AddComponent<HorizontalLayoutGroup>();
         group.padding = new RectOffset(8, 8, 8, 8);

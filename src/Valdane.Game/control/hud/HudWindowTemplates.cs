@@ -141,7 +141,7 @@ public sealed class ResultButtonsLayout : Behaviour
 
     protected override void LateUpdate()
     {
-        bool pair = partner && partner!.activeSelf;
+        bool pair = partner && partner.activeSelf;
         var own = (RectTransform)transform;
         own.anchoredPosition = new Vector2(pair ? -105f : 0f, own.anchoredPosition.Y);
         if (pair)

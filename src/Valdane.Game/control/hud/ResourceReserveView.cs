@@ -75,6 +75,6 @@ public sealed class ResourceReserveView : Behaviour
         textValue!.transform.localScale *= pulseScale;
         // Real time: a paused or finished match must not leave the counter enlarged.
         yield return new WaitForSecondsRealtime(pulseSeconds);
-        if (textValue) textValue!.transform.localScale = oldScale;
+        if (textValue) textValue.transform.localScale = oldScale;
     }
 }

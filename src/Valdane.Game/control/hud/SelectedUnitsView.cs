@@ -33,20 +33,20 @@ public sealed class SelectedUnitsView : Behaviour
     {
         if (!unitControlPresentation || !listOfItems || !unitItemPrefab) return;
         old.Clear();
-        for (int i = 0; i < listOfItems!.childCount; i++) old.Add(listOfItems.GetChild(i).gameObject);
+        for (int i = 0; i < listOfItems.childCount; i++) old.Add(listOfItems.GetChild(i).gameObject);
         seen.Clear();
         var templates = prefabManager ? prefabManager : PrefabManager.instance;
-        foreach (var item in unitControlPresentation!.getSelectedItems())
+        foreach (var item in unitControlPresentation.getSelectedItems())
         {
             if (!item) continue;
             var prefabRef = item.GetComponent<PrefabRef>();
-            if (!prefabRef || !seen.Add(prefabRef!.prefabId)) continue;
-            var template = templates ? templates!.getPrefab(prefabRef.prefabId) : null;
-            var templateRef = template ? template!.GetComponent<PrefabRef>() : prefabRef;
+            if (!prefabRef || !seen.Add(prefabRef.prefabId)) continue;
+            var template = templates ? templates.getPrefab(prefabRef.prefabId) : null;
+            var templateRef = template ? template.GetComponent<PrefabRef>() : prefabRef;
             var button = Instantiate(unitItemPrefab!, listOfItems);
             button.SetActive(true);
             var view = button.GetComponent<SelectedUnitButtonView>();
-            if (view) view!.setPresentation(unitControlPresentation, templateRef!);
+            if (view) view.setPresentation(unitControlPresentation, templateRef!);
         }
         LayoutRebuilder.ForceRebuildLayoutImmediate(listOfItems);
         foreach (var button in old)

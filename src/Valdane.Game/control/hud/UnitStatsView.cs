@@ -45,7 +45,7 @@ public sealed class UnitStatsView : Behaviour
     public void updateView()
     {
         if (!unit) return;
-        drawCargo(unit!.GetComponent<ResourceContainer>());
+        drawCargo(unit.GetComponent<ResourceContainer>());
         var damager = unit.GetComponent<Damager>();
         HudWidgets.show(attackPanel, damager);
         HudWidgets.show(attackBuildingPanel, damager);
@@ -55,10 +55,10 @@ public sealed class UnitStatsView : Behaviour
         if (health && healthText)
         {
             int full = ModelUtils.getFullHP(health!);
-            if (full != shownHealth) healthText!.text = HudText.number(shownHealth = full);
+            if (full != shownHealth) healthText.text = HudText.number(shownHealth = full);
         }
         var bonus = unit.GetComponent<BonusReceiver>();
-        bool defended = bonus && bonus!.bonus.bonusTimer >= 1;
+        bool defended = bonus && bonus.bonus.bonusTimer >= 1;
         HudWidgets.show(defensePanel, defended);
         if (defended) drawDefense(bonus!.bonus);
         if (newModel) rebuildBonuses(damager);
@@ -67,13 +67,13 @@ public sealed class UnitStatsView : Behaviour
     void drawCargo(ResourceContainer? cargo)
     {
         if (!resPanel) return;
-        bool carries = cargo && cargo!.resourceSubtype != ResourceSubtypeId.Undefined;
+        bool carries = cargo && cargo.resourceSubtype != ResourceSubtypeId.Undefined;
         HudWidgets.show(resPanel, carries);
         if (!carries) return;
         if (resIconImage && resourceTypes)
         {
             var sprite = resourceTypes!.getResourceTypeBySubtype(cargo!.resourceSubtype).sprite;
-            if (sprite) resIconImage!.sprite = sprite;
+            if (sprite) resIconImage.sprite = sprite;
         }
         if (resAmountText && cargo!.amount != shownCargo) resAmountText!.text = HudText.number(shownCargo = cargo.amount);
     }

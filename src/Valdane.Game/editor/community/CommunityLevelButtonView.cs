@@ -69,40 +69,40 @@ public sealed class CommunityLevelButtonView : Behaviour
 
     void refresh()
     {
-        if (shareButton) shareButton!.SetActive(false);
+        if (shareButton) shareButton.SetActive(false);
         if (copiedLabel)
         {
             shareCopied = Math.Max(0, shareCopied - Time.unscaledDeltaTime);
-            copiedLabel!.SetActive(shareCopied > 0);
+            copiedLabel.SetActive(shareCopied > 0);
         }
         var model = ApplicationServices.communityLevelsModel;
         if (levelId == null || !model) return;
-        if (downloadedIndicator) downloadedIndicator!.SetActive(model!.getDownloadedLevelIds().Contains(levelId));
-        var record = model!.getLevelInfo(levelId);
-        if (noSuchLevelMessage) noSuchLevelMessage!.SetActive(record.IsFaulted);
-        if (shareButton) shareButton!.SetActive(record.IsCompletedSuccessfully);
+        if (downloadedIndicator) downloadedIndicator.SetActive(model.getDownloadedLevelIds().Contains(levelId));
+        var record = model.getLevelInfo(levelId);
+        if (noSuchLevelMessage) noSuchLevelMessage.SetActive(record.IsFaulted);
+        if (shareButton) shareButton.SetActive(record.IsCompletedSuccessfully);
         if (record.IsCompletedSuccessfully && record != completedGetLevelInfoTask)
         {
             var info = record.Result;
-            if (levelNameText) levelNameText!.text = info.levelName;
-            if (likesText) likesText!.text = info.likes.ToString(CultureInfo.InvariantCulture);
-            if (version) version!.text = "v." + info.version.ToString(CultureInfo.InvariantCulture) + ".0";
-            if (description) description!.text = info.description;
-            if (date) date!.text = info.creationTime.ToString("d", CultureInfo.CurrentCulture);
+            if (levelNameText) levelNameText.text = info.levelName;
+            if (likesText) likesText.text = info.likes.ToString(CultureInfo.InvariantCulture);
+            if (version) version.text = "v." + info.version.ToString(CultureInfo.InvariantCulture) + ".0";
+            if (description) description.text = info.description;
+            if (date) date.text = info.creationTime.ToString("d", CultureInfo.CurrentCulture);
             completedGetLevelInfoTask = record;
         }
         if (previewImage)
         {
             var preview = model.getPreview(levelId);
-            if (loadingAnimation) loadingAnimation!.SetActive(!preview);
-            previewImage!.gameObject.SetActive(preview);
+            if (loadingAnimation) loadingAnimation.SetActive(!preview);
+            previewImage.gameObject.SetActive(preview);
             if (preview) previewImage.texture = preview;
         }
         var player = ApplicationServices.onlinePlayerModel;
-        var profile = player ? player!.getPlayerInfo() : null;
+        var profile = player ? player.getPlayerInfo() : null;
         if (likeIndicator)
         {
-            likeIndicator!.gameObject.SetActive(profile is { IsCompletedSuccessfully: true });
+            likeIndicator.gameObject.SetActive(profile is { IsCompletedSuccessfully: true });
             if (profile is { IsCompletedSuccessfully: true }) likeIndicator.color = player!.hasLike(levelId) ? likedColor : Color.white;
         }
     }

@@ -103,7 +103,7 @@ public sealed class CommunityLevelWindowView : WindowView
     protected override void Update()
     {
         var m = model;
-        var record = levelId != null && m ? m!.getLevelInfo(levelId) : null;
+        var record = levelId != null && m ? m.getLevelInfo(levelId) : null;
         if (record is not { IsCompletedSuccessfully: true })
         {
             Show(downloadButton, false);
@@ -130,15 +130,15 @@ public sealed class CommunityLevelWindowView : WindowView
         Show(downloadFailedMessage, !downloaded && !downloading && m.isDownloadFailed(levelId!));
 
         var detail = m.getLevelDetail(levelId!);
-        if (author && detail.IsCompletedSuccessfully) author!.text = detail.Result.authorName;
+        if (author && detail.IsCompletedSuccessfully) author.text = detail.Result.authorName;
 
         var player = ApplicationServices.onlinePlayerModel;
-        var profile = player ? player!.getPlayerInfo() : null;
+        var profile = player ? player.getPlayerInfo() : null;
         var auth = ApplicationServices.googlePlayGamesAuth;
         if (profile is { IsCompletedSuccessfully: true })
         {
             bool liked = player!.hasLike(levelId!);
-            bool own = auth && auth!.userId == info.owner;
+            bool own = auth && auth.userId == info.owner;
             Show(likeButton, !liked && (downloaded || own));
             Show(cancelLikeButton, liked);
             Show(moderatorButton, player.isModerator());

@@ -89,7 +89,7 @@ public sealed class FogRemoveModel : Behaviour
         {
             if (!fractionMarker || !sharedGameModel || !localGameModel) return false;
             var user = localGameModel!.userPlayer!.player!;
-            var fraction = sharedGameModel!.getFraction(fractionMarker!.fractionId);
+            var fraction = sharedGameModel.getFraction(fractionMarker.fractionId);
             if (fraction.hideForAll) return false;
             if (fractionMarker.fractionId == user.fractionId) return true;
             return fraction.teamId != -1 && fraction.teamId == user.teamId();

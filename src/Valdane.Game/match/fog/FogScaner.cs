@@ -146,7 +146,7 @@ public sealed class FogScaner : Behaviour, IFogSettings
                 {
                     var revealer = (FogRemoveModel)bucket.gridObjects[e]!;
                     if (!revealer || !revealer.viewRange) continue;
-                    float range = revealer.viewRange!.range;
+                    float range = revealer.viewRange.range;
                     if (range * range > Vector3.DistanceSquared(bucket.positions[e], position)) return true;
                 }
             }

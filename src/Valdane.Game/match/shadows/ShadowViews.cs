@@ -102,7 +102,7 @@ public sealed class BuildingShadowZone : Behaviour
         {
             if (!receiver) continue;
             var view = receiver.GetComponent<ShadowView>();
-            if (view) view!.setBuildingShadowMode(value);
+            if (view) view.setBuildingShadowMode(value);
         }
     }
 }

@@ -244,7 +244,7 @@ public sealed class BuildingSpawnModel : NetworkBehaviour
         var registry = UnitsAccessModel.instance;
         var grid = GridModel.instance!;
         if (!registry) return;
-        var units = registry!.getUnitsInRect(new Rect(footprint.x - grid.gridOffset.x, footprint.y - grid.gridOffset.y, footprint.width, footprint.height));
+        var units = registry.getUnitsInRect(new Rect(footprint.x - grid.gridOffset.x, footprint.y - grid.gridOffset.y, footprint.width, footprint.height));
         if (units.Count == 0) return;
 
         // Only the cells marked here are cleared again: a computer opponent's slot mark already on them stays.
@@ -263,7 +263,7 @@ public sealed class BuildingSpawnModel : NetworkBehaviour
             // The free cell's centre moved to its corner, then the inset and spread: the unit lands inside that cell.
             var target = ModelUtils.getEmptyPoint(unit.transform.position)
                 + new Vector3(pushOutInset - 0.5f + GameRandom.Range(0f, pushOutSpread), 0f, pushOutInset - 0.5f + GameRandom.Range(0f, pushOutSpread));
-            var goal = agent!.destination;
+            var goal = agent.destination;
             var velocity = agent.velocity;
             agent.Warp(target);
             if (velocity.Length() > 0f) agent.SetDestination(goal);

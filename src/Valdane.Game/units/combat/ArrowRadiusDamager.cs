@@ -28,11 +28,11 @@ public sealed class ArrowRadiusDamager : ProjectileDamager
         var registry = UnitsAccessModel.instance;
         if (!registry) return;
         int splash = (int)MathF.Ceiling(rangeDamageK * shot.damage);
-        registry!.findInRadius(shot.to, damageRange ? damageRange!.range : 0f, inReach);
+        registry.findInRadius(shot.to, damageRange ? damageRange.range : 0f, inReach);
         foreach (var unit in inReach)
         {
             var receiver = unit.GetComponent<IDamageReceiver>();
-            if (receiver) receiver!.deliverDamage(splash, shot.fractionId, shot.emitter);
+            if (receiver) receiver.deliverDamage(splash, shot.fractionId, shot.emitter);
         }
         inReach.Clear();
     }

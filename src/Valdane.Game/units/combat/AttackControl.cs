@@ -83,8 +83,6 @@ public sealed class AttackControl : IUnitControl
     public IDamageReceiver? targetEnemy { get; private set; }
     public State state = State.Stopped;
 
-    readonly UnitDetector.CheckEnemyPredicate enemyUnitTest;
-    readonly UnitDetector.CheckEnemyPredicate enemyBuildingTest;
     readonly List<AttackControl> selfGroup = new(1);
     /// <summary>Scratch list of the friends found when hit; shared, as rallying never re-enters itself.</summary>
     static readonly List<IDamageReceiver> nearFriends = new();
@@ -93,8 +91,6 @@ public sealed class AttackControl : IUnitControl
 
     public AttackControl()
     {
-        enemyUnitTest = isAvaliableEnemyUnit;
-        enemyBuildingTest = isAvaliableEnemyBuilding;
         damageHandler = onDamageReceived;
     }
 
@@ -235,50 +231,53 @@ public sealed class AttackControl : IUnitControl
     public IDamageReceiver? findBestFitEnemy()
     {
         var unit = findBestEnemyUnit();
-        return unit ? unit : rangeUnitDetector ? rangeUnitDetector.findClosestInRange(enemyBuildingTest) : null;
+        return unit ? unit : findClosestEnemy(units: false);
     }
 
     /// <summary>The closest valid enemy unit of the detection list; a walking unit only ever turns on units.</summary>
-    IDamageReceiver? findBestEnemyUnit()
+    IDamageReceiver? findBestEnemyUnit() => findClosestEnemy(units: true);
+
+    /// <summary>
+    /// What the detector's closest-in-range search gives with <see cref="isAvaliableEnemyUnit"/> (or, for buildings,
+    /// <see cref="isAvaliableEnemyBuilding"/>) as its filter, in one pass: the unit's side and position are read once,
+    /// and a receiver no nearer than the best so far is passed over before the enemy tests.
+    /// </summary>
+    IDamageReceiver? findClosestEnemy(bool units)
     {
         if (!rangeUnitDetector) return null;
-        // The unit's own side is read once per search, not once per listed receiver.
-        searchFraction = ownFraction;
-        searchTeam = ownTeam;
-        searchPosition = transform.position;
-        searching = true;
-        try
+        var fraction = ownFraction;
+        int team = ownTeam;
+        var position = transform.position;
+        var detectorPosition = rangeUnitDetector.transform.position;
+        var detected = rangeUnitDetector.detectedUnits;
+        IDamageReceiver? closest = null;
+        float closestDistance = float.PositiveInfinity;
+        for (int i = 0; i < detected.Count; i++)
         {
-            return rangeUnitDetector.findClosestInRange(enemyUnitTest);
+            var receiver = detected[i];
+            if (!receiver || receiver.isUnit() != units || (!units && receiver is WallDamageReceiver)) continue;
+            var at = receiver.transform.position;
+            float distance = Vector3.Distance(at, detectorPosition);
+            if (distance >= closestDistance || !isEnemyOf(receiver, at, fraction, team, position)) continue;
+            closest = receiver;
+            closestDistance = distance;
         }
-        finally
-        {
-            searching = false;
-        }
+        return closest;
     }
 
     /// <summary>Frames since the last search for an enemy on the way; starts at the unit's random phase.</summary>
     [NonSerialized] int walkSearchCounter;
 
-    [NonSerialized] bool searching;
-    [NonSerialized] FractionId searchFraction;
-    [NonSerialized] int searchTeam;
-    [NonSerialized] Vector3 searchPosition;
+    public bool isAvaliableEnemy(IDamageReceiver enemy) => isEnemyOf(enemy, enemy.transform.position, ownFraction, ownTeam, transform.position);
 
-    public bool isAvaliableEnemy(IDamageReceiver enemy)
-    {
-        if (searching) return isEnemyOf(enemy, searchFraction, searchTeam, searchPosition);
-        return isEnemyOf(enemy, ownFraction, ownTeam, transform.position);
-    }
-
-    bool isEnemyOf(IDamageReceiver enemy, FractionId fraction, int team, Vector3 position)
+    bool isEnemyOf(IDamageReceiver enemy, Vector3 enemyPosition, FractionId fraction, int team, Vector3 position)
     {
         var enemyFraction = enemy.fractionId();
         if (enemyFraction == fraction) return false;
         if (team != -1 && team == enemy.teamId()) return false;
         if (enemyFraction == FractionId.Undefined && !attackUndefined) return false;
         if (enemy.hp() <= 0) return false;
-        return Vector3.Distance(position, enemy.transform.position) >= minAttackRange;
+        return Vector3.Distance(position, enemyPosition) >= minAttackRange;
     }
 
     public bool isAvaliableEnemyUnit(IDamageReceiver enemy) => enemy.isUnit() && isAvaliableEnemy(enemy);

@@ -108,8 +108,8 @@ public sealed class ProjectilesModel : Behaviour
         foreach (var record in data.projectileDatas)
         {
             if (record == null) continue;
-            var template = PrefabManager.instance ? PrefabManager.instance!.getPrefab(record.projectilePrefabId) : null;
-            var prefabRef = template ? template!.GetComponent<PrefabRef>() : null;
+            var template = PrefabManager.instance ? PrefabManager.instance.getPrefab(record.projectilePrefabId) : null;
+            var prefabRef = template ? template.GetComponent<PrefabRef>() : null;
             if (!prefabRef || template!.GetComponent<ArrowController>() == null)
             {
                 Log.Error("Can't restore projectile: no projectile template \"" + record.projectilePrefabId + "\"");
@@ -128,8 +128,8 @@ public sealed class ProjectilesModel : Behaviour
             }
             var shooter = FindOrNull(findObjectById, record.emitterId);
             var targetObject = FindOrNull(findObjectById, record.targetId);
-            var target = targetObject ? targetObject!.GetComponent<IDamageReceiver>() : null;
-            var damager = shooter ? shooter!.GetComponent<Damager>() : null;
+            var target = targetObject ? targetObject.GetComponent<IDamageReceiver>() : null;
+            var damager = shooter ? shooter.GetComponent<Damager>() : null;
             if (!record.hasDamage && !damager)
             {
                 Log.Error("Can't restore projectile " + record.projectilePrefabId + ": its shooter is gone and its damage was not saved");

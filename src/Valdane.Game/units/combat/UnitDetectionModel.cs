@@ -132,7 +132,7 @@ public sealed class UnitDetectionModel : Behaviour
             {
                 var receiver = damageReceivers[i];
                 if (receiver && isOnSide(receiver.fractionId(), receiver.teamId(), fraction, team) &&
-                    FlatDistanceSquared(receiver.transform.position, position) <= reachSquared)
+                    Range.FlatDistanceSquared(receiver.transform.position, position) <= reachSquared)
                     found.Add(receiver);
             }
             return;
@@ -145,19 +145,13 @@ public sealed class UnitDetectionModel : Behaviour
             {
                 grid.getRun(slot, row, cells.xMin, cells.xMax, out int start, out int end);
                 for (int i = start; i < end; i++)
-                    if (FlatDistanceSquared(grid.positionAt(i), position) <= reachSquared) found.Add(grid.receiverAt(i));
+                    if (Range.FlatDistanceSquared(grid.positionAt(i), position) <= reachSquared) found.Add(grid.receiverAt(i));
             }
         }
     }
 
     static bool isOnSide(FractionId fraction, int team, FractionId side, int sideTeam) =>
         fraction == side || (sideTeam != -1 && team == sideTeam);
-
-    static float FlatDistanceSquared(Vector3 a, Vector3 b)
-    {
-        float dx = a.X - b.X, dz = a.Z - b.Z;
-        return dx * dx + dz * dz;
-    }
 
     protected override void Update()
     {
@@ -193,6 +187,10 @@ public sealed class UnitDetectionModel : Behaviour
         if (!grid.getCellBounds(position, detector.getRange(), out var cells)) return;
         if (gizmos) DrawCells(cells);
         bool enemiesOnly = SideOf(detector, out var ownFraction, out int ownTeam);
+        // A round range is tested here as the range itself would, without a call per stored point.
+        var shape = range.rangeType;
+        var centre = range.cachedPosition(frame);
+        float reachSquared = range.range * range.range;
         for (int slot = 0; slot < grid.slotCount; slot++)
         {
             if (enemiesOnly && isOnSide(grid.fractionOfSlot(slot), grid.teamOfSlot(slot), ownFraction, ownTeam)) continue;
@@ -202,7 +200,13 @@ public sealed class UnitDetectionModel : Behaviour
                 for (int i = start; i < end; i++)
                 {
                     var stored = grid.positionAt(i);
-                    if (!range.isPointInRangeOptimized(stored, frame)) continue;
+                    bool inside = shape switch
+                    {
+                        Range.RangeType.Circle => Range.FlatDistanceSquared(stored, centre) < reachSquared,
+                        Range.RangeType.Sphere => Vector3.DistanceSquared(stored, centre) < reachSquared,
+                        _ => range.isPointInRangeOptimized(stored, frame),
+                    };
+                    if (!inside) continue;
                     found.Add(grid.receiverAt(i));
                     if (gizmos) IntersectionSearchGrid.debugLine?.Invoke(position, stored, Color.red);
                 }

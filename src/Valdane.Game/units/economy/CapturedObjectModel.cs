@@ -28,9 +28,9 @@ public sealed class CapturedObjectModel : Behaviour
     protected override void Update()
     {
         if (!unitDetector || !fractionMarker) return;
-        var enemy = unitDetector!.findClosestInRange(enemyTest!);
+        var enemy = unitDetector.findClosestInRange(enemyTest!);
         if (enemy == null || anyFriendInRange()) return;
-        fractionMarker!.setFraction(enemy.fractionId());
+        fractionMarker.setFraction(enemy.fractionId());
     }
 
     bool anyFriendInRange()

@@ -117,11 +117,11 @@ public sealed class ResourceMineControl : IUnitControl
     public void goForResource(ResourceSource? source)
     {
         stopAll();
-        if (targetResourceSource) targetResourceSource!.unregisterUnit(workerId);
+        if (targetResourceSource) targetResourceSource.unregisterUnit(workerId);
         // Mining the old source on the way would fill the load from a source the worker has left.
-        if (resourceContainer) resourceContainer!.stopMining();
+        if (resourceContainer) resourceContainer.stopMining();
 
-        var material = source ? source!.resourceSubtype : targetResourceSubtypeId;
+        var material = source ? source.resourceSubtype : targetResourceSubtypeId;
         ResourceSource? target = null;
         if (ModelUtils.checkResourceValid(source, navMeshAgent))
         {
@@ -130,10 +130,10 @@ public sealed class ResourceMineControl : IUnitControl
         else
         {
             var position = transform.position;
-            var center = source ? source!.transform.position : lastResPosition;
+            var center = source ? source.transform.position : lastResPosition;
             if (center == Vector3.Zero) center = position;
             target = ModelUtils.findResourceSource(fractionId, material, center, navMeshAgent);
-            if (target && Vector3.Distance(target!.transform.position, center) > maxResSearchDistance
+            if (target && Vector3.Distance(target.transform.position, center) > maxResSearchDistance
                 && Vector3.Distance(target.transform.position, position) > maxResSearchDistance)
                 target = null;
         }
@@ -141,19 +141,19 @@ public sealed class ResourceMineControl : IUnitControl
         if (!target)
         {
             searchForRes = true;
-            if (source) targetResourceSubtypeId = source!.resourceSubtype;
-            if (unitMover) unitMover!.serverStop();
+            if (source) targetResourceSubtypeId = source.resourceSubtype;
+            if (unitMover) unitMover.serverStop();
             stop();
             return;
         }
 
         var id = workerId;
-        target!.registerUnit(id);
+        target.registerUnit(id);
         targetResourceSource = target;
         targetResourceSubtypeId = target.resourceSubtype;
         searchForRes = false;
         var slot = target.getSlotForUnit(id)!;
-        if (unitMover && navMeshAgent) unitMover!.serverGoToPoint(slotPoint(target, slot), navMeshAgent!.areaMask);
+        if (unitMover && navMeshAgent) unitMover.serverGoToPoint(slotPoint(target, slot), navMeshAgent.areaMask);
         state = State.GoForResource;
         lastResPosition = target.transform.position;
         RpcGoForResource(target.gameObject);
@@ -338,7 +338,7 @@ public sealed class ResourceMineControl : IUnitControl
         var grid = GridModel.instance;
         if (!grid || !navMeshAgent) return false;
         var position = transform.position;
-        var workerMaterial = grid!.isValidPoint(position) ? grid.getCell(position).cellMaterial : GridModel.CellMaterial.Water;
+        var workerMaterial = grid.isValidPoint(position) ? grid.getCell(position).cellMaterial : GridModel.CellMaterial.Water;
 
         unloadCells.Clear();
         aroundCells.Clear();
@@ -348,7 +348,7 @@ public sealed class ResourceMineControl : IUnitControl
             unloadCells.Add((cell, Vector3.DistanceSquared(position, new Vector3(cell.x, 0f, cell.y))));
         sortByDistance(unloadCells);
 
-        int areaMask = navMeshAgent!.areaMask;
+        int areaMask = navMeshAgent.areaMask;
         for (int pass = 0; pass < 2; pass++)
         {
             int toSkip = pass == 0 ? unloadCellsToSkip : 0;
@@ -362,7 +362,7 @@ public sealed class ResourceMineControl : IUnitControl
                 var zone = storage.rectZone!;
                 var inner = Bounds.FromCenterSize(zone.worldCenter, zone.bounds.size * unloadZoneInset);
                 var destination = inner.ClosestPoint(target + new Vector3(0.5f, 0f, 0.5f));
-                if (unitMover) unitMover!.serverGoToPoint(destination, areaMask);
+                if (unitMover) unitMover.serverGoToPoint(destination, areaMask);
                 return true;
             }
         }

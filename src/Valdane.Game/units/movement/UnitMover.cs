@@ -157,7 +157,7 @@ public sealed class UnitMover : NetworkBehaviour
                 navMeshAgentIsStopped = loadedIsStopped,
             };
         var agent = GetComponent<NavMeshAgent>();
-        bool onMesh = agent && agent!.isOnNavMesh;
+        bool onMesh = agent && agent.isOnNavMesh;
         // A walk still waiting for its path is saved by its goal, which is all a restore reads.
         return new DATA
         {

@@ -76,11 +76,11 @@ public sealed class ArrowMovementView : Behaviour
     {
         if (!model) return;
         var controller = bulletController!;
-        var target = controller.target ? controller.target!.gameObject : null;
-        var targetFog = target ? target!.GetComponent<FogResolveModel>() : null;
-        var shooterFog = controller.emitter ? controller.emitter!.GetComponent<FogResolveModel>() : null;
-        bool visible = targetFog && targetFog!.lastVisibility || shooterFog && shooterFog!.lastVisibility || !targetFog && !shooterFog;
-        model!.SetActive(visible);
+        var target = controller.target ? controller.target.gameObject : null;
+        var targetFog = target ? target.GetComponent<FogResolveModel>() : null;
+        var shooterFog = controller.emitter ? controller.emitter.GetComponent<FogResolveModel>() : null;
+        bool visible = targetFog && targetFog.lastVisibility || shooterFog && shooterFog.lastVisibility || !targetFog && !shooterFog;
+        model.SetActive(visible);
     }
 
     protected override void Update()

@@ -81,9 +81,9 @@ public sealed class PeasantWorkView : Behaviour
     void setToolParameter(ToolTypeId tool)
     {
         var animator = GetComponent<Platform.Animation.Animator>();
-        var controller = animator ? animator!.runtimeAnimatorController : null;
+        var controller = animator ? animator.runtimeAnimatorController : null;
         if (!controller) return;
-        foreach (var parameter in controller!.parameters)
+        foreach (var parameter in controller.parameters)
             if (parameter.name == toolTypeParameter) animator!.SetInteger(toolTypeParameter, (int)tool);
     }
 

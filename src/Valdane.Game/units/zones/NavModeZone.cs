@@ -28,7 +28,7 @@ public sealed class NavModeZone : Behaviour
             var receiver = detected[i];
             if (!receiver) continue;
             var mover = receiver.GetComponent<UnitMover>();
-            if (mover) mover!.setNavMode(navMode);
+            if (mover) mover.setNavMode(navMode);
         }
     }
 }

@@ -66,14 +66,17 @@ public sealed class Range : Component
     public bool isPointInRange(Vector3 point) => IsInShape(point, transform.position);
 
     /// <summary>The same test with the object's position read at most once per frame.</summary>
-    public bool isPointInRangeOptimized(Vector3 point, int currentFrame)
+    public bool isPointInRangeOptimized(Vector3 point, int currentFrame) => IsInShape(point, cachedPosition(currentFrame));
+
+    /// <summary>The object's position, read at most once per frame into <see cref="positionCache"/>.</summary>
+    public Vector3 cachedPosition(int currentFrame)
     {
         if (currentFrame != cacheFrame)
         {
             positionCache = transform.position;
             cacheFrame = currentFrame;
         }
-        return IsInShape(point, positionCache);
+        return positionCache;
     }
 
     /// <summary>The offset from the object to the point in the object's local frame (rotation and scale, no translation).</summary>
@@ -167,7 +170,7 @@ public sealed class Range : Component
         return true;
     }
 
-    static float FlatDistanceSquared(Vector3 a, Vector3 b)
+    internal static float FlatDistanceSquared(Vector3 a, Vector3 b)
     {
         float dx = a.X - b.X, dz = a.Z - b.Z;
         return dx * dx + dz * dz;
