@@ -14,5 +14,11 @@ public static class SyncLogsModel
         else Log.Error("[cloud] " + log);
     }
 
-    public static void syncLogException(Exception exception) => syncLogError(exception.GetType().Name + ": " + exception.Message);
+    public static void syncLogException(Exception exception)
+    {
+        string text = exception.GetType().Name + ": " + exception.Message;
+        // A call of a client the game has replaced (a new connection) was cut short, not failed.
+        if (exception is CloudException { clientClosed: true }) Log.Info("[cloud] cut short: " + text);
+        else syncLogError(text);
+    }
 }

@@ -50,9 +50,9 @@ public sealed class Animator : Behaviour
     public bool keepAnimatorStateOnDisable { get; set; }
 
     /// <summary>The controller's parameters and states exist and its clips are bound to the parts.</summary>
-    public bool isInitialized => controller is not null && ReferenceEquals(runtimeFor, controller);
+    public bool isInitialized => controller && ReferenceEquals(runtimeFor, controller);
 
-    public int layerCount => controller?.layers.Count ?? 0;
+    public int layerCount => controller ? controller.layers.Count : 0;
 
     /// <summary>A stable hash of a name: 32-bit FNV-1a over its UTF-16 code units, low byte first.</summary>
     public static int StringToHash(string name)
@@ -134,7 +134,7 @@ public sealed class Animator : Behaviour
     {
         warnedNames ??= new HashSet<string>(StringComparer.Ordinal);
         if (warnedNames.Add(name))
-            Log.Warning(controller is null
+            Log.Warning(!controller
                 ? $"Animator on {this.name} has no controller; parameter \"{name}\" is ignored."
                 : $"Animator on {this.name}: controller {controller.name} has no {type} parameter \"{name}\".");
         return -1;
@@ -183,7 +183,7 @@ public sealed class Animator : Behaviour
     }
 
     public bool HasState(int layerIndex, int stateNameHash) =>
-        controller is not null && layerIndex >= 0 && layerIndex < controller.layers.Count && controller.layers[layerIndex].FindState(stateNameHash) is not null;
+        controller && layerIndex >= 0 && layerIndex < controller.layers.Count && controller.layers[layerIndex].FindState(stateNameHash) is not null;
 
     public bool HasState(int layerIndex, string stateName) => HasState(layerIndex, StringToHash(stateName));
 
@@ -325,7 +325,7 @@ public sealed class Animator : Behaviour
     static void ApplyPose(LayerRuntime runtime)
     {
         var state = runtime.current;
-        if (state?.motion is null || !runtime.posePending) return;
+        if (state is null || !state.motion || !runtime.posePending) return;
         runtime.posePending = false;
         runtime.bindings[state.index]?.Apply(ClipTime(state, runtime.time));
     }
@@ -348,7 +348,7 @@ public sealed class Animator : Behaviour
         var state = runtime.pendingEvents;
         runtime.pendingEvents = null;
         var clip = state?.motion;
-        if (clip is null || clip.events.Count == 0) return;
+        if (!clip || clip.events.Count == 0) return;
         double from = runtime.eventsFrom, to = runtime.eventsTo;
         if (to < from) return;
         bool includeStart = runtime.eventsIncludeStart;
@@ -391,7 +391,7 @@ public sealed class Animator : Behaviour
     /// <summary>Makes the parameters, layer states and clip bindings for the controller, once.</summary>
     bool EnsureRuntime()
     {
-        if (controller is null || !controller) return false;
+        if (!controller) return false;
         if (ReferenceEquals(runtimeFor, controller)) return true;
         controller.Freeze();
         var parameters = controller.parameters;
@@ -414,7 +414,7 @@ public sealed class Animator : Behaviour
             for (int s = 0; s < layer.states.Count; s++)
             {
                 var clip = layer.states[s].motion;
-                if (clip is null) continue;
+                if (!clip) continue;
                 if (!bound.TryGetValue(clip, out var binding)) bound.Add(clip, binding = new ClipBinding(clip, transform));
                 runtime.bindings[s] = binding;
             }

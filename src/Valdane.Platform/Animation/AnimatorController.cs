@@ -138,10 +138,10 @@ public sealed class AnimatorState
     public string? speedParameter => speedParameterName;
 
     /// <summary>Whether the state repeats its clip: the clip's own wrap mode unless set.</summary>
-    public bool loop => loopOverride ?? motion?.isLooping ?? false;
+    public bool loop => loopOverride ?? (motion && motion.isLooping);
 
     /// <summary>Seconds of one pass; a state without a clip counts one second.</summary>
-    public float length => motion is null ? 1f : motion.length;
+    public float length => motion ? motion.length : 1f;
 
     public IReadOnlyList<AnimatorStateTransition> transitions => transitionList;
 
@@ -303,7 +303,7 @@ public sealed class AnimatorController : EngineObject
         {
             foreach (var state in layer.states)
             {
-                state.motion?.Freeze();
+                if (state.motion) state.motion.Freeze();
                 state.speedParameterIndex = -1;
                 if (state.speedParameter is { } speedName)
                 {

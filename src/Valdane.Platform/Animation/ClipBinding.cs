@@ -22,7 +22,7 @@ internal sealed class ClipBinding
         for (int i = 0; i < transformTracks.Length; i++)
         {
             transformTargets[i] = Find(root, transformTracks[i].path);
-            if (transformTargets[i] is null) Log.Warning($"Clip {clip.name}: no part \"{transformTracks[i].path}\" under {root.name}.");
+            if (!transformTargets[i]) Log.Warning($"Clip {clip.name}: no part \"{transformTracks[i].path}\" under {root.name}.");
         }
         floatTracks = clip.floatTrackList.ToArray();
         floatTargets = new Component?[floatTracks.Length];
@@ -30,8 +30,8 @@ internal sealed class ClipBinding
         {
             var track = floatTracks[i];
             var part = Find(root, track.path);
-            floatTargets[i] = part is null ? null : part.gameObject.GetComponent(track.componentType);
-            if (floatTargets[i] is null) Log.Warning($"Clip {clip.name}: no {track.componentType.Name} at \"{track.path}\" under {root.name}.");
+            floatTargets[i] = part ? part.gameObject.GetComponent(track.componentType) : null;
+            if (!floatTargets[i]) Log.Warning($"Clip {clip.name}: no {track.componentType.Name} at \"{track.path}\" under {root.name}.");
         }
     }
 

@@ -38,7 +38,7 @@ public sealed class AudioMixerGroup : EngineObject
         get
         {
             float result = linearVolume;
-            for (var g = parent; g is not null && g; g = g.parent) result *= g.linearVolume;
+            for (var g = parent; g; g = g.parent) result *= g.linearVolume;
             return result;
         }
     }

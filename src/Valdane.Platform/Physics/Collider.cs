@@ -71,7 +71,7 @@ public abstract class Collider : Behaviour
         RefreshShape();
         // The object's transform is replaced (and the old one destroyed) only when it is upgraded to a special kind.
         var t = cachedTransform;
-        if (t is null || t.destroyed)
+        if (!t)
         {
             cachedTransform = t = transform;
             cacheValid = false;

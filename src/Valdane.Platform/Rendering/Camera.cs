@@ -62,10 +62,10 @@ public sealed class Camera : Behaviour
             var cameras = RendererRegistry.current.cameras;
             Camera? best = null;
             foreach (var c in cameras)
-                if (c.isMain && (best is null || c.depth > best.depth)) best = c;
-            if (best is not null) return best;
+                if (c.isMain && (!best || c.depth > best.depth)) best = c;
+            if (best) return best;
             foreach (var c in cameras)
-                if (c.liveTarget is null) return c;
+                if (!c.liveTarget) return c;
             return null;
         }
     }

@@ -35,7 +35,7 @@ public sealed class CameraRenderSystem : WorldSystem
 
     static int Compare(Camera a, Camera b)
     {
-        int byTarget = (a.liveTarget is null ? 1 : 0).CompareTo(b.liveTarget is null ? 1 : 0);
+        int byTarget = (a.liveTarget ? 0 : 1).CompareTo(b.liveTarget ? 0 : 1);
         return byTarget != 0 ? byTarget : a.depth.CompareTo(b.depth);
     }
 }

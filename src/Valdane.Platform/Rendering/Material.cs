@@ -44,7 +44,7 @@ public sealed class Material : EngineObject
         get => shaderValue;
         set
         {
-            if (value is null) Log.Error($"Material {name}: a shader cannot be set to null.");
+            if (!value) Log.Error($"Material {name}: a shader cannot be set to null.");
             else shaderValue = value;
         }
     }

@@ -38,12 +38,12 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     public void Clear(RenderTexture? target, bool clearDepth, bool clearColor, Color color)
     {
-        if (target is not null && clearColor) target.Fill(color);
+        if (target && clearColor) target.Fill(color);
     }
 
     public void ReadPixels(RenderTexture? source, RectInt block, Texture2D destination, int destX, int destY)
     {
-        if (source is null) return;
+        if (!source) return;
         var pixels = source.pixels;
         for (int y = 0; y < block.height; y++)
         {

@@ -77,7 +77,7 @@ public abstract class Renderer : Behaviour
     {
         if (slot >= slots.Length) return null;
         var shared = Alive(slots[slot]);
-        if (shared is null) return null;
+        if (!shared) return null;
         if (HasInstanceMaterial(slot)) return shared;
         if (instances.Length != slots.Length) Array.Resize(ref instances, slots.Length);
         var copy = new Material(shared) { name = shared.name + " (Instance)" };
@@ -133,7 +133,7 @@ public sealed class MeshFilter : Component
         get
         {
             var shared = sharedMesh;
-            if (shared is null || ownsMesh) return shared;
+            if (!shared || ownsMesh) return shared;
             meshValue = (Mesh)shared.CloneAsset();
             ownsMesh = true;
             return meshValue;
@@ -161,7 +161,7 @@ public sealed class MeshRenderer : Renderer
         get
         {
             var mesh = drawnMesh;
-            return mesh is null ? new Bounds(transform.position, Vector3.Zero) : TransformBounds(mesh.bounds, transform.localToWorldMatrix);
+            return !mesh ? new Bounds(transform.position, Vector3.Zero) : TransformBounds(mesh.bounds, transform.localToWorldMatrix);
         }
     }
 }
@@ -182,7 +182,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         get
         {
             var mesh = sharedMesh;
-            return mesh is null ? new Bounds(transform.position, Vector3.Zero) : TransformBounds(mesh.bounds, transform.localToWorldMatrix);
+            return !mesh ? new Bounds(transform.position, Vector3.Zero) : TransformBounds(mesh.bounds, transform.localToWorldMatrix);
         }
     }
 }

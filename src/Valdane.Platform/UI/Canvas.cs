@@ -140,7 +140,6 @@ public sealed class CanvasGroup : Behaviour
 
     protected internal override void OnDisable()
     {
-        var rt = transform as RectTransform;
-        if (rt is not null && rt.canvasGroup == this) rt.canvasGroup = null;
+        if (transform is RectTransform rt && rt.canvasGroup == this) rt.canvasGroup = null;
     }
 }

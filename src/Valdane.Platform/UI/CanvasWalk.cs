@@ -26,7 +26,7 @@ internal static class CanvasWalk
         rt.ResolveWithParentResolved();
 
         var group = rt.canvasGroup;
-        if (group is not null && group.isActiveAndEnabled)
+        if (group && group.isActiveAndEnabled)
         {
             if (group.ignoreParentGroups)
             {
@@ -43,14 +43,14 @@ internal static class CanvasWalk
         if (rt.lastGroupInteractable != interactable)
         {
             rt.lastGroupInteractable = interactable;
-            if (selectable is not null && selectable.isActiveAndEnabled) selectable.OnGroupInteractionChanged();
+            if (selectable && selectable.isActiveAndEnabled) selectable.OnGroupInteractionChanged();
         }
 
         var clipper = rt.clipper;
         bool clipsChildren = clipper is not null && clipper.isClipping;
 
         var graphic = rt.graphic;
-        if (graphic is not null && graphic.isActiveAndEnabled)
+        if (graphic && graphic.isActiveAndEnabled)
         {
             graphic.canvas = canvas;
             graphic.depth = canvas.graphics.Count;

@@ -110,7 +110,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
         if (captionImage)
         {
             captionImage.sprite = image;
-            captionImage.enabled = image is not null;
+            captionImage.enabled = image;
         }
     }
 

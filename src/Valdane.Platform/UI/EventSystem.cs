@@ -65,7 +65,7 @@ public sealed class EventSystem : Behaviour
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var raycaster = canvases[i].raycaster;
-            if (raycaster is not null && raycaster.isActiveAndEnabled && canvases[i].isActiveAndEnabled) raycaster.Raycast(screenPoint, results);
+            if (raycaster && raycaster.isActiveAndEnabled && canvases[i].isActiveAndEnabled) raycaster.Raycast(screenPoint, results);
         }
     }
 
@@ -76,7 +76,7 @@ public sealed class EventSystem : Behaviour
     public bool IsPointerOverGameObject(int pointerId)
     {
         var module = currentInputModule;
-        return module is not null && module.isActiveAndEnabled && module.IsPointerOverGameObject(pointerId);
+        return module && module.isActiveAndEnabled && module.IsPointerOverGameObject(pointerId);
     }
 
     internal void Register(BaseInputModule module)
@@ -101,22 +101,22 @@ public sealed class EventSystem : Behaviour
         for (int i = 0; i < modules.Count; i++)
         {
             modules[i].UpdateModule();
-            if (chosen is null && modules[i].isActiveAndEnabled && modules[i].ShouldActivateModule()) chosen = modules[i];
+            if (!chosen && modules[i].isActiveAndEnabled && modules[i].ShouldActivateModule()) chosen = modules[i];
         }
         if (!ReferenceEquals(chosen, currentInputModule))
         {
-            if (currentInputModule is not null) currentInputModule.DeactivateModule();
+            if (currentInputModule) currentInputModule.DeactivateModule();
             currentInputModule = chosen;
-            if (chosen is not null) chosen.ActivateModule();
+            if (chosen) chosen.ActivateModule();
         }
-        if (chosen is not null) chosen.Process();
+        if (chosen) chosen.Process();
     }
 
     protected internal override void OnEnable() => UiSystem.current.Register(this);
 
     protected internal override void OnDisable()
     {
-        if (currentInputModule is not null) currentInputModule.DeactivateModule();
+        if (currentInputModule) currentInputModule.DeactivateModule();
         currentInputModule = null;
         UiSystem.current.Unregister(this);
     }

@@ -39,7 +39,11 @@ public sealed class Font : EngineObject
     {
         get
         {
-            lock (gate) return defaultFontValue ??= Load("DejaVu Sans", DefaultRegularFile, DefaultBoldFile);
+            lock (gate)
+            {
+                if (!defaultFontValue) defaultFontValue = Load("DejaVu Sans", DefaultRegularFile, DefaultBoldFile);
+                return defaultFontValue;
+            }
         }
     }
 

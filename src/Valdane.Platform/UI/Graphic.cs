@@ -130,7 +130,7 @@ public abstract class Graphic : Behaviour
     protected internal override void OnEnable()
     {
         var rt = rectTransform;
-        if (rt.graphic is not null && rt.graphic != this && rt.graphic.isActiveAndEnabled)
+        if (rt.graphic && rt.graphic != this && rt.graphic.isActiveAndEnabled)
             Log.Warning($"{name} has more than one graphic; only {GetType().Name} is drawn.");
         rt.graphic = this;
         SetAllDirty();

@@ -210,7 +210,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
         var system = EventSystem.current;
         if (system && system.currentSelectedGameObject != gameObject) system.SetSelectedGameObject(gameObject, eventData);
         var label = textComponent;
-        if (label is not null && RectTransformUtility.ScreenPointToLocalPointInRectangle(label.rectTransform, eventData.position, out var local))
+        if (label && RectTransformUtility.ScreenPointToLocalPointInRectangle(label.rectTransform, eventData.position, out var local))
             caretPosition = label.layout.GetIndexAt(local);
     }
 
@@ -225,7 +225,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
     {
         if (!focused) return;
         var module = eventData.currentInputModule;
-        if (module is null) return;
+        if (!module) return;
         var input = module.input;
         eventData.Use();
         bool shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
@@ -319,7 +319,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
     void ShowText()
     {
         var label = textComponent;
-        if (label is not null) label.text = textValue;
+        if (label) label.text = textValue;
         if (placeholder) placeholder.enabled = textValue.Length == 0;
         CaretMoved();
     }
@@ -335,7 +335,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
     void CreateCaret()
     {
         var label = textComponent;
-        if (label is null) return;
+        if (!label) return;
         var rt = UiObjects.CreateStretched("Caret", label.rectTransform);
         rt.pivot = label.rectTransform.pivot;
         caretGraphic = rt.gameObject.AddComponent<InputCaret>();
@@ -356,7 +356,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, ISubmitHandler
     internal void BuildCaretMesh(UiMesh mesh)
     {
         var label = textComponent;
-        if (!focused || label is null) return;
+        if (!focused || !label) return;
         var layout = label.layout;
         var face = label.face;
         float ascent = face.ascender * layout.fontSize, descent = face.descender * layout.fontSize;

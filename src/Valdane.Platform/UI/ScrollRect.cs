@@ -104,7 +104,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     void SetNormalizedPosition(float value, int axis)
     {
         var c = content;
-        if (c is null) return;
+        if (!c) return;
         UpdateBounds();
         float hidden = contentBounds.size[axis] - viewBounds.size[axis];
         float wantedMin = viewBounds.min[axis] - value * hidden;
@@ -122,7 +122,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         var view = viewRect;
         viewBounds = view.rect;
         var c = content;
-        if (c is null)
+        if (!c)
         {
             contentBounds = default;
             return;
@@ -176,7 +176,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     void SetContentAnchoredPosition(Vector2 position)
     {
         var c = content;
-        if (c is null) return;
+        if (!c) return;
         var current = c.anchoredPosition;
         if (!horizontal) position.X = current.X;
         if (!vertical) position.Y = current.Y;
@@ -188,7 +188,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     }
 
     bool Accepts(PointerEventData eventData) =>
-        isActiveAndEnabled && content is not null && eventData.button == PointerEventData.InputButton.Left;
+        isActiveAndEnabled && content && eventData.button == PointerEventData.InputButton.Left;
 
     public virtual void OnInitializePotentialDrag(PointerEventData eventData)
     {
@@ -257,7 +257,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     public virtual void OnScroll(PointerEventData eventData)
     {
         var c = content;
-        if (!isActiveAndEnabled || c is null) return;
+        if (!isActiveAndEnabled || !c) return;
         UpdateBounds();
         var wheel = eventData.scrollDelta;
         var position = c.anchoredPosition;
@@ -284,7 +284,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     protected internal override void LateUpdate()
     {
         var c = content;
-        if (c is null) return;
+        if (!c) return;
         UpdateBounds();
         float dt = Time.unscaledDeltaTime;
         var offset = CalculateOffset(Vector2.Zero);
@@ -352,13 +352,13 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     void UpdateScrollbars()
     {
         var h = horizontalScrollbar;
-        if (h is not null)
+        if (h)
         {
             h.size = contentBounds.width > 0f ? Math.Clamp(viewBounds.width / contentBounds.width, 0f, 1f) : 1f;
             h.SetValueWithoutNotify(horizontalNormalizedPosition);
         }
         var v = verticalScrollbar;
-        if (v is not null)
+        if (v)
         {
             v.size = contentBounds.height > 0f ? Math.Clamp(viewBounds.height / contentBounds.height, 0f, 1f) : 1f;
             v.SetValueWithoutNotify(verticalNormalizedPosition);
@@ -374,9 +374,9 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         if (listeningToBars || !isActiveAndEnabled) return;
         listeningToBars = true;
         var h = horizontalScrollbar;
-        if (h is not null) h.onValueChanged.AddListener(OnHorizontalBar);
+        if (h) h.onValueChanged.AddListener(OnHorizontalBar);
         var v = verticalScrollbar;
-        if (v is not null) v.onValueChanged.AddListener(OnVerticalBar);
+        if (v) v.onValueChanged.AddListener(OnVerticalBar);
     }
 
     void Unlisten()
@@ -384,9 +384,9 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         if (!listeningToBars) return;
         listeningToBars = false;
         var h = horizontalScrollbar;
-        if (h is not null) h.onValueChanged.RemoveListener(OnHorizontalBar);
+        if (h) h.onValueChanged.RemoveListener(OnHorizontalBar);
         var v = verticalScrollbar;
-        if (v is not null) v.onValueChanged.RemoveListener(OnVerticalBar);
+        if (v) v.onValueChanged.RemoveListener(OnVerticalBar);
     }
 
     protected internal override void OnEnable() => Listen();

@@ -83,7 +83,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         for (var t = transform; t is not null; t = t.parent)
         {
             var group = t.gameObject.GetComponent<CanvasGroup>();
-            if (group is null || !group.isActiveAndEnabled) continue;
+            if (!group || !group.isActiveAndEnabled) continue;
             if (!group.interactable) return false;
             if (group.ignoreParentGroups) break;
         }
@@ -112,7 +112,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     protected virtual void DoStateTransition(SelectionState state)
     {
         var graphic = targetGraphic;
-        if (graphic is null) return;
+        if (!graphic) return;
         if (transition != Transition.ColorTint)
         {
             graphic.CrossFadeColor(Color.white, 0f, true, true);

@@ -76,7 +76,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         float t = normalizedValue;
         int a = axis;
         var fill = fillRect;
-        if (fill is not null)
+        if (fill)
         {
             var min = Vector2.Zero;
             var max = Vector2.One;
@@ -86,7 +86,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
             fill.anchorMax = max;
         }
         var handle = handleRect;
-        if (handle is not null)
+        if (handle)
         {
             var min = Vector2.Zero;
             var max = Vector2.One;
@@ -100,16 +100,16 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     RectTransform? Track()
     {
         var handle = handleRect;
-        if (handle is not null && handle.parent is RectTransform handleArea) return handleArea;
+        if (handle && handle.parent is RectTransform handleArea) return handleArea;
         var fill = fillRect;
-        if (fill is not null && fill.parent is RectTransform fillArea) return fillArea;
+        if (fill && fill.parent is RectTransform fillArea) return fillArea;
         return null;
     }
 
     void FollowPointer(Vector2 screenPoint)
     {
         var track = Track();
-        if (track is null) return;
+        if (!track) return;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(track, screenPoint - handleGrabOffset, out var local)) return;
         var r = track.rect;
         float length = r.size[axis];
@@ -127,7 +127,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         handleGrabOffset = Vector2.Zero;
         var handle = handleRect;
         // Grabbing the handle keeps it under the pointer where it was grabbed; a press on the track jumps there.
-        if (handle is not null && RectTransformUtility.RectangleContainsScreenPoint(handle, eventData.position)
+        if (handle && RectTransformUtility.RectangleContainsScreenPoint(handle, eventData.position)
             && RectTransformUtility.ScreenPointToLocalPointInRectangle(handle, eventData.position, out var local))
             handleGrabOffset = HandleOffsetOnScreen(handle, local);
         else FollowPointer(eventData.position);
@@ -215,7 +215,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     void UpdateVisuals()
     {
         var handle = handleRect;
-        if (handle is null) return;
+        if (!handle) return;
         float movement = Math.Clamp(value, 0f, 1f) * (1f - sizeValue);
         var min = Vector2.Zero;
         var max = Vector2.One;
@@ -242,10 +242,10 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         if (!MayDrag(eventData)) return;
         base.OnPointerDown(eventData);
         var handle = handleRect;
-        if (handle is null || RectTransformUtility.RectangleContainsScreenPoint(handle, eventData.position)) return;
+        if (!handle || RectTransformUtility.RectangleContainsScreenPoint(handle, eventData.position)) return;
         // A press on the track moves by one handle length towards the pointer.
         var track = Track();
-        if (track is null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(track, eventData.position, out var local)) return;
+        if (!track || !RectTransformUtility.ScreenPointToLocalPointInRectangle(track, eventData.position, out var local)) return;
         var r = track.rect;
         float along = (local[axis] - r.position[axis]) / MathF.Max(1e-5f, r.size[axis]);
         if (reversed) along = 1f - along;
@@ -261,7 +261,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         dragging = false;
         if (!MayDrag(eventData)) return;
         var handle = handleRect;
-        if (handle is null || !RectTransformUtility.RectangleContainsScreenPoint(handle, eventData.pressPosition)) return;
+        if (!handle || !RectTransformUtility.RectangleContainsScreenPoint(handle, eventData.pressPosition)) return;
         dragging = true;
         if (RectTransformUtility.ScreenPointToLocalPointInRectangle(handle, eventData.pressPosition, out var local))
             grabOffset = local - handle.rect.center;
@@ -272,7 +272,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         if (!dragging || !MayDrag(eventData)) return;
         var track = Track();
         var handle = handleRect;
-        if (track is null || handle is null) return;
+        if (!track || !handle) return;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(track, eventData.position, out var local)) return;
         var r = track.rect;
         float handleLength = r.size[axis] * sizeValue;

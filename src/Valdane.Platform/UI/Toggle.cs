@@ -37,7 +37,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
             if (ReferenceEquals(groupValue, value)) return;
             if (groupValue) groupValue.UnregisterToggle(this);
             groupValue = value;
-            if (value is not null && isActiveAndEnabled)
+            if (value && isActiveAndEnabled)
             {
                 value.RegisterToggle(this);
                 if (isOnValue) value.NotifyToggleOn(this);
@@ -53,7 +53,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         bool before = isOnValue;
         isOnValue = value;
         var g = group;
-        if (g is not null && g.isActiveAndEnabled && isActiveAndEnabled)
+        if (g && g.isActiveAndEnabled && isActiveAndEnabled)
         {
             // A group that must keep one toggle on refuses to let the last one go.
             if (isOnValue || (!g.AnyTogglesOn() && !g.allowSwitchOff))
@@ -70,7 +70,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     void ShowState()
     {
         var g = graphic;
-        if (g is not null) g.CrossFadeAlpha(isOnValue ? 1f : 0f, 0f, true);
+        if (g) g.CrossFadeAlpha(isOnValue ? 1f : 0f, 0f, true);
     }
 
     public virtual void OnPointerClick(PointerEventData eventData)
@@ -95,7 +95,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     {
         base.OnEnable();
         var g = group;
-        if (g is not null)
+        if (g)
         {
             g.RegisterToggle(this);
             if (isOnValue && g.isActiveAndEnabled) g.NotifyToggleOn(this);
@@ -106,7 +106,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     protected internal override void OnDisable()
     {
         var g = group;
-        if (g is not null) g.UnregisterToggle(this);
+        if (g) g.UnregisterToggle(this);
         base.OnDisable();
     }
 }

@@ -7,7 +7,7 @@ public static class UiObjects
 {
     /// <summary>The object's rectangle; a plain transform is replaced by one in place.</summary>
     public static RectTransform RectOf(GameObject go) =>
-        go.transform as RectTransform ?? go.AddComponent<RectTransform>();
+        go.transform is RectTransform rect ? rect : go.AddComponent<RectTransform>();
 
     /// <summary>A new interface object with a rectangle, under the parent (a template parent makes a template child).</summary>
     public static RectTransform Create(string name, Transform? parent = null)

@@ -7,7 +7,8 @@ namespace Valdane.Game.Tests.CodeRules;
 
 /// <summary>
 /// A destroyed engine object is not a C# null, so `?.`, `??` and `is null` on one read a dead object as alive.
-/// The game never uses them on engine objects (the platform, which implements destruction, may).
+/// The game never uses them on engine objects; the platform, which implements destruction, uses them only in the
+/// places listed below, each for its reason.
 /// </summary>
 public class EngineObjectNullChecksTests
 {
@@ -17,6 +18,52 @@ public class EngineObjectNullChecksTests
         var found = Violations("src/Valdane.Game", "Valdane.Game", typeof(Valdane.Game.Match.GameSettings).Assembly.Location);
         Assert.True(found.Count == 0, "C# null checks on engine objects (use the object's truth value):\n" + string.Join("\n", found));
     }
+
+    [Fact]
+    public void The_platform_checks_raw_references_only_where_listed()
+    {
+        var found = Violations("src/Valdane.Platform", "Valdane.Platform", typeof(EngineObject).Assembly.Location);
+        var unlisted = found.Where(v => !RawReferenceChecks.Any(r => r.file == v.file && r.members.Contains(v.member))).ToList();
+        Assert.True(unlisted.Count == 0,
+            "C# null checks on engine objects outside the listed raw-reference checks (use the object's truth value, or list the place with its reason):\n"
+            + string.Join("\n", unlisted));
+        var stale = RawReferenceChecks.SelectMany(r => r.members.Select(m => $"{r.file} ({m})"))
+            .Where(entry => !found.Any(v => $"{v.file} ({v.member})" == entry)).ToList();
+        Assert.True(stale.Count == 0, "listed raw-reference checks that are gone (drop them from the list):\n" + string.Join("\n", stale));
+    }
+
+    const string Hierarchy = "a hierarchy link: a child never outlives its parent, and destruction and teardown walk the links of objects being destroyed";
+    const string Holes = "a slot emptied to a C# null while its list is walked, and swept afterwards";
+    const string Attachment = "a component's link to its object, set on attach and cleared by destruction itself";
+    const string Identity = "the truth value and equality themselves";
+
+    /// <summary>The platform's deliberate raw-reference checks: file, why, and the members that make them.</summary>
+    static readonly (string file, string reason, string[] members)[] RawReferenceChecks =
+    [
+        ("src/Valdane.Platform/Core/EngineObject.cs", Identity, ["conversion", "operator =="]),
+        ("src/Valdane.Platform/Core/Component.cs", Attachment, ["gameObject", "attached", "name"]),
+        ("src/Valdane.Platform/Core/Transform.cs", Hierarchy,
+            ["root", "position", "rotation", "lossyScale", "SetParent", "SetParentInternal", "TakeOver", "DetachFromParent", "IsChildOf",
+             "GetSiblingIndex", "SetSiblingIndex", "Find", "Refresh"]),
+        ("src/Valdane.Platform/Core/GameObject.cs", Hierarchy, ["GameObject", "GetComponentInParent"]),
+        ("src/Valdane.Platform/Core/World.cs", Hierarchy, ["RefreshActivation", "RootIndexOf", "GetRootGameObjects", "ClearScene"]),
+        ("src/Valdane.Platform/Core/Cloner.cs", Hierarchy, ["CloneHierarchy", "CloneObjects"]),
+        ("src/Valdane.Platform/UI/Canvas.cs", Hierarchy, ["isRootCanvas"]),
+        ("src/Valdane.Platform/UI/ExecuteEvents.cs", Hierarchy, ["ExecuteHierarchy", "GetEventHandler"]),
+        ("src/Valdane.Platform/UI/InputModules.cs", Hierarchy, ["FindCommonRoot", "HandlePointerExitAndEnter"]),
+        ("src/Valdane.Platform/UI/LayoutRebuilder.cs", Hierarchy, ["MarkLayoutForRebuild", "SortShallowFirst"]),
+        ("src/Valdane.Platform/UI/RectTransform.cs", Hierarchy, ["ResolveWithParentResolved"]),
+        ("src/Valdane.Platform/UI/ScrollRect.cs", Hierarchy, ["PassToEnclosing"]),
+        ("src/Valdane.Platform/UI/Selectable.cs", Hierarchy, ["GroupsAllowInteraction"]),
+        ("src/Valdane.Platform/Core/Lifecycle.cs", Holes, ["Run", "Flush", "Insert"]),
+        ("src/Valdane.Platform/Animation/AnimationSystem.cs", Holes, ["RunFrame"]),
+        ("src/Valdane.Platform/Audio/AudioSystem.cs", Holes, ["RunFrame"]),
+        ("src/Valdane.Platform/Physics/ColliderTree.cs", Holes, ["Rebuild"]),
+        ("src/Valdane.Platform/Rendering/Renderer.cs", "an instance slot is empty until the renderer copies its material there", ["HasInstanceMaterial"]),
+        ("src/Valdane.Platform/Audio/AudioVoiceMixer.cs", "a voice slot is free while it holds no clip", ["activeVoices", "Start", "SlotOf", "Render"]),
+        ("src/Valdane.Platform/Audio/AudioMixer.cs", "membership of the mixer's own group list: a name stays taken while its group is listed", ["AddGroup"]),
+        ("src/Valdane.Platform/Animation/Tween.cs", "tells a link that was set and has since died from no link at all", ["Step"]),
+    ];
 
     record Violation(string file, int line, string member, string code)
     {

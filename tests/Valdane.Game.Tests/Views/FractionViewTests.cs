@@ -77,6 +77,18 @@ public class FractionViewTests : IDisposable
     }
 
     [Fact]
+    public void The_editor_flag_of_an_object_without_a_model_shows_its_owner()
+    {
+        var flag = EngineObject.Instantiate(EffectTemplates.InvisibleObjectFlag());
+        flag.GetComponentInChildren<FractionView>()!.fractions = fractions;
+        world.Frames();
+        flag.GetComponent<FractionMarker>()!.setFraction(FractionId.Blue);
+
+        var cloth = flag.GetComponentInChildren<VoxelModel>()!.ownerRenderers.Single();
+        Assert.Same(fractions.getFraction(FractionId.Blue).materialLow, cloth.sharedMaterial);
+    }
+
+    [Fact]
     public void The_dead_shader_stays_for_later_repaints()
     {
         var dead = new Shader("Dead", Shader.standardVertexSource, "void main() {}");

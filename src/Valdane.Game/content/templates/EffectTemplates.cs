@@ -42,11 +42,15 @@ public static class EffectTemplates
     public static GameObject InvisibleObjectFlag()
     {
         var root = GameObject.CreateTemplate("ObjectFlag");
-        root.AddComponent<FractionMarker>();
+        var marker = root.AddComponent<FractionMarker>();
         var flag = new VoxelModelBuilder("ObjectFlag")
             .AddBox(new Vector3(-0.04f, 0f, -0.04f), new Vector3(0.04f, 1.4f, 0.04f), Palette.darkWood)
             .AddOwnerBox(new Vector3(0.04f, 0.9f, -0.02f), new Vector3(0.6f, 1.35f, 0.02f));
-        flag.Build(root.transform);
+        var model = flag.Build(root.transform);
+        // The cloth shows its owner's colour, as on buildings.
+        var view = model.AddComponent<FractionView>();
+        view.fractionMarker = marker;
+        view.unitMeshRenderers.AddRange(model.GetComponent<VoxelModel>()!.ownerRenderers);
         return root;
     }
 }

@@ -9,6 +9,9 @@ namespace Valdane.Game.Shell;
 public sealed class CloudException(int status, string message) : Exception(message)
 {
     public int status { get; } = status;
+
+    /// <summary>The call was cut short because its client was closed or replaced, not because it failed.</summary>
+    public bool clientClosed { get; init; }
 }
 
 /// <summary>
@@ -20,6 +23,7 @@ public sealed class CloudClient : IDisposable
     public const int MaxFileBytes = 1048576;
     readonly HttpClient http;
     volatile string? sessionToken;
+    volatile bool disposed;
 
     public Uri address { get; }
 
@@ -112,7 +116,10 @@ public sealed class CloudClient : IDisposable
         if (withToken && sessionToken is { } t) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", t);
         HttpResponseMessage response;
         try { response = await http.SendAsync(request).ConfigureAwait(false); }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { throw new CloudException(0, e.Message); }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or ObjectDisposedException)
+        {
+            throw new CloudException(0, e.Message) { clientClosed = disposed };
+        }
         if (response.IsSuccessStatusCode) return response;
         string why = "";
         try { why = JsonNode.Parse(await response.Content.ReadAsStringAsync().ConfigureAwait(false))?["error"]?.GetValue<string>() ?? ""; }
@@ -124,5 +131,9 @@ public sealed class CloudClient : IDisposable
 
     static string Text(JsonObject o, string key) => o[key]?.GetValue<string>() ?? throw new CloudException(0, "answer without " + key);
 
-    public void Dispose() => http.Dispose();
+    public void Dispose()
+    {
+        disposed = true;
+        http.Dispose();
+    }
 }
