@@ -63,7 +63,8 @@ public static class HudPreviewScene
         var centre = new Vector3(32f, 1f, 32f);
         SmokeSceneSetup.AddMainCamera(centre - Vector3.Transform(Vector3.UnitZ, rotation) * 34f, rotation);
         SmokeSceneSetup.AddSun(Quaternion.Euler(50f, 35f, 0f));
-        addGrass(96);
+        // A flat meadow under the town, so the interface stands over a map as in a match.
+        SmokeSceneSetup.AddTerrain(96, (_, _) => new VoxelTerrainGenerator.TileInfo(1, TerrainAtlas.Grass));
 
         var services = new GameObject("Match");
         var config = ConfigContent.Create();
@@ -154,23 +155,6 @@ public static class HudPreviewScene
         if (!item) item = obj.AddComponent<SelectableItem>();
         selection.selected.Add(item);
         selection.postSelectionChangedEvent();
-    }
-
-    /// <summary>A flat meadow under the town, so the interface stands over a map as in a match.</summary>
-    static void addGrass(int size)
-    {
-        var terrain = new GameObject("Terrain") { layer = GameLayers.Terrain }.AddComponent<VoxelTerrainGenerator>();
-        terrain.material = TerrainAtlas.CreateMaterial();
-        terrain.size = new Vector2Int(size, size);
-        terrain.tileSize = TerrainAtlas.tilesPerRow;
-        terrain.uvTileSize = 1f / TerrainAtlas.tilesPerRow;
-        terrain.uvTileOffset = 0.01f;
-        var tiles = new VoxelTerrainGenerator.TileInfo[size * size];
-        for (int z = 0; z < size; z++)
-            for (int x = 0; x < size; x++)
-                tiles[x + z * size] = new VoxelTerrainGenerator.TileInfo(1, TerrainAtlas.Grass);
-        terrain.tiles = tiles;
-        terrain.regenerate(default);
     }
 
     static GameObject place(PrefabManager prefabs, string prefabId, Vector3 position)
