@@ -107,6 +107,8 @@ public sealed class TemplateCheckTests
 
         Assert.NotNull(obj.GetComponent<SelectableItem>());
         Assert.NotNull(obj.GetComponent<UnitDamageReceiver>());
+        // Attackers measure their reach to a unit at its position, so a unit carries no footprint.
+        Assert.Null(ModelUtils.getMainBound(obj));
         Assert.NotNull(obj.GetComponent<GoPointControl>());
         var attack = obj.GetComponent<AttackControl>();
         // Only a fleeing animal and a fishing boat do without a fight.

@@ -86,11 +86,16 @@ public sealed class AttackControl : IUnitControl
     readonly UnitDetector.CheckEnemyPredicate enemyUnitTest;
     readonly UnitDetector.CheckEnemyPredicate enemyBuildingTest;
     readonly List<AttackControl> selfGroup = new(1);
+    /// <summary>Scratch list of the friends found when hit; shared, as rallying never re-enters itself.</summary>
+    static readonly List<IDamageReceiver> nearFriends = new();
+
+    readonly IDamageReceiver.DamageReceivedEvent damageHandler;
 
     public AttackControl()
     {
         enemyUnitTest = isAvaliableEnemyUnit;
         enemyBuildingTest = isAvaliableEnemyBuilding;
+        damageHandler = onDamageReceived;
     }
 
     protected override void Awake()
@@ -102,6 +107,8 @@ public sealed class AttackControl : IUnitControl
         goPointControl = GetComponent<GoPointControl>();
         damageReceiver = GetComponent<IDamageReceiver>();
         marker = GetComponent<FractionMarker>();
+        // Target choice reads only enemies from the list; friends to rally come from the detection model.
+        if (rangeUnitDetector) rangeUnitDetector.enemiesOf = marker;
         // Random phases spread the searches of a group over the frames.
         if (updateCounter == -1) updateCounter = GameRandom.Range(0, updatePeriod);
         walkSearchCounter = updateCounter;
@@ -110,13 +117,13 @@ public sealed class AttackControl : IUnitControl
     protected override void OnEnable()
     {
         if (!damageReceiver) return;
-        damageReceiver.damageReceivedEvent -= onDamageReceived;
-        damageReceiver.damageReceivedEvent += onDamageReceived;
+        damageReceiver.damageReceivedEvent -= damageHandler;
+        damageReceiver.damageReceivedEvent += damageHandler;
     }
 
     protected override void OnDisable()
     {
-        if (damageReceiver) damageReceiver.damageReceivedEvent -= onDamageReceived;
+        if (damageReceiver) damageReceiver.damageReceivedEvent -= damageHandler;
     }
 
     FractionId ownFraction => marker ? marker.fractionId : FractionId.Undefined;
@@ -167,7 +174,7 @@ public sealed class AttackControl : IUnitControl
 
         var target = targetEnemy;
         // A building is struck on arrival; a unit held back inside its reach (others stand on its stand point) has arrived too.
-        if (target && attackRange.isObjectInRange(target.gameObject) && (target.isUnit() || agent.velocity.LengthSquared() < restingSpeedSquared))
+        if (target && inReach(target) && (target.isUnit() || agent.velocity.LengthSquared() < restingSpeedSquared))
         {
             attack(target);
         }
@@ -178,7 +185,7 @@ public sealed class AttackControl : IUnitControl
             walkSearchCounter = 0;
             // Only a unit is taken on the way, so the building half of the best-enemy search cannot matter here.
             var enemy = findBestEnemyUnit();
-            if (enemy && attackRange.isObjectInRange(enemy.gameObject)) attack(enemy);
+            if (enemy && inReach(enemy)) attack(enemy);
         }
 
         // Arrival only ends a walk that is still going on: an enemy taken on the way above keeps the unit busy.
@@ -206,7 +213,7 @@ public sealed class AttackControl : IUnitControl
         var enemy = findBestFitEnemy();
         if (enemy)
         {
-            if (enemy.isUnit() && attackRange.isObjectInRange(enemy.gameObject))
+            if (enemy.isUnit() && inReach(enemy))
             {
                 attack(enemy);
                 return;
@@ -283,7 +290,7 @@ public sealed class AttackControl : IUnitControl
     public bool isEnemyAvaliable(IDamageReceiver? enemy)
     {
         if (!enemy || enemy.hp() <= 0 || !attackRange) return false;
-        if (!attackRange.isObjectInRange(enemy.gameObject)) return false;
+        if (!inReach(enemy)) return false;
         return Vector3.Distance(transform.position, enemy.transform.position) >= minAttackRange;
     }
 
@@ -314,7 +321,7 @@ public sealed class AttackControl : IUnitControl
         if (areaMask == -1 && navMeshAgent) areaMask = navMeshAgent.areaMask;
         stopAll();
         if (!attackRange) return false;
-        if (enemy && attackRange.isObjectInRange(enemy.gameObject))
+        if (enemy && inReach(enemy))
         {
             attackInternal(enemy);
             return true;
@@ -407,7 +414,7 @@ public sealed class AttackControl : IUnitControl
         var enemy = isIgnoringEnemies() ? null : findBestEnemyUnit();
         if (enemy)
         {
-            if (attackRange.isObjectInRange(enemy.gameObject))
+            if (inReach(enemy))
             {
                 attack(enemy);
                 return;
@@ -426,6 +433,13 @@ public sealed class AttackControl : IUnitControl
             searchEnemies();
         }
     }
+
+    /// <summary>
+    /// Reach to a receiver as <see cref="Range.isObjectInRange"/> measures it; units carry no footprint, so for a
+    /// unit (the common case, tested every frame of a chase) the footprint lookup is skipped.
+    /// </summary>
+    bool inReach(IDamageReceiver receiver) =>
+        receiver.isUnit() ? attackRange!.isPointInRange(receiver.transform.position) : attackRange!.isObjectInRange(receiver.gameObject);
 
     /// <summary>Turns on an attacker as in self-defence.</summary>
     public void helpRequest(GameObject attacker) => selfDefend(attacker);
@@ -458,16 +472,19 @@ public sealed class AttackControl : IUnitControl
             if (attackerReceiver && isFriendUnit(attackerReceiver)) return;
         }
         selfDefend(attacker);
-        if (!rangeUnitDetector) return;
-        var detected = rangeUnitDetector.detectedUnits;
-        for (int i = 0; i < detected.Count; i++)
+        var detection = UnitDetectionModel.instance;
+        if (!rangeUnitDetector || !detection) return;
+        nearFriends.Clear();
+        detection.findFriendsNear(transform.position, friendReach, ownFraction, ownTeam, nearFriends);
+        for (int i = 0; i < nearFriends.Count; i++)
         {
-            var friend = detected[i];
+            var friend = nearFriends[i];
             // This unit has defended itself already.
             if (!friend || ReferenceEquals(friend.gameObject, gameObject) || !isFriendUnit(friend)) continue;
             var friendControl = friend.GetComponent<AttackControl>();
             if (friendControl) friendControl.selfDefend(attacker);
         }
+        nearFriends.Clear();
     }
 
     /// <summary>A living unit of a friendly fraction within 3.</summary>

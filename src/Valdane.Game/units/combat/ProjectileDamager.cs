@@ -7,18 +7,23 @@ public abstract class ProjectileDamager : Behaviour
 {
     public ArrowController? projectile;
 
+    /// <summary>Made once: a pooled projectile subscribes at every launch, and a method group would allocate each time.</summary>
+    readonly ArrowController.ProjectileEvent hitHandler;
+
+    protected ProjectileDamager() => hitHandler = OnHit;
+
     protected override void Awake() => projectile = GetComponent<ArrowController>();
 
     protected override void OnEnable()
     {
         if (!projectile) return;
-        projectile.projectileHitEvent -= OnHit;
-        projectile.projectileHitEvent += OnHit;
+        projectile.projectileHitEvent -= hitHandler;
+        projectile.projectileHitEvent += hitHandler;
     }
 
     protected override void OnDisable()
     {
-        if (projectile) projectile.projectileHitEvent -= OnHit;
+        if (projectile) projectile.projectileHitEvent -= hitHandler;
     }
 
     /// <summary>The projectile has landed; it is set.</summary>

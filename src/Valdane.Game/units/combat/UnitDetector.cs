@@ -1,4 +1,5 @@
 using Valdane.Game.App;
+using Valdane.Game.Match;
 using System.Numerics;
 using Valdane.Platform.Core;
 
@@ -20,6 +21,12 @@ public sealed class UnitDetector : Behaviour
 
     /// <summary>The range of the same object, looked up when the object is created.</summary>
     public Range? range;
+
+    /// <summary>
+    /// Set for a fighter's detector: the pass lists only receivers of other fractions outside the owner's team
+    /// (unowned ones included), all that its choice of targets reads, so friends crowding a fight cost nothing.
+    /// </summary>
+    [NonSerialized] public FractionMarker? enemiesOf;
 
     /// <summary>Refresh at every pass instead of one pass in four.</summary>
     public bool checkEveryFrame;

@@ -23,19 +23,24 @@ public sealed class ArrowMovementView : Behaviour
     [NonSerialized] float arcHeight = -1f;
     [NonSerialized] bool flying;
 
+    /// <summary>Made once: a pooled arrow subscribes at every launch, and a method group would allocate each time.</summary>
+    readonly ArrowController.ProjectileEvent initializedHandler;
+
+    public ArrowMovementView() => initializedHandler = onInitialized;
+
     protected override void Awake() => arcHeight = height;
 
     protected override void OnEnable()
     {
         flying = false;
         if (!bulletController) return;
-        bulletController.initializedEvent -= onInitialized;
-        bulletController.initializedEvent += onInitialized;
+        bulletController.initializedEvent -= initializedHandler;
+        bulletController.initializedEvent += initializedHandler;
     }
 
     protected override void OnDisable()
     {
-        if (bulletController) bulletController.initializedEvent -= onInitialized;
+        if (bulletController) bulletController.initializedEvent -= initializedHandler;
     }
 
     float distanceFlown => bulletController!.counter * bulletController.speed;

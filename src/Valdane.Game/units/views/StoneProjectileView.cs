@@ -19,17 +19,22 @@ public sealed class StoneProjectileView : Behaviour
     public float height = 3f;
     public bool exploded;
 
+    /// <summary>Made once: a pooled stone subscribes at every launch, and a method group would allocate each time.</summary>
+    readonly ArrowController.ProjectileEvent hitHandler;
+
+    public StoneProjectileView() => hitHandler = onHit;
+
     protected override void OnEnable()
     {
         exploded = false;
         if (!bulletController) return;
-        bulletController.projectileHitEvent -= onHit;
-        bulletController.projectileHitEvent += onHit;
+        bulletController.projectileHitEvent -= hitHandler;
+        bulletController.projectileHitEvent += hitHandler;
     }
 
     protected override void OnDisable()
     {
-        if (bulletController) bulletController.projectileHitEvent -= onHit;
+        if (bulletController) bulletController.projectileHitEvent -= hitHandler;
     }
 
     protected override void Update()
