@@ -122,6 +122,8 @@ public static class HudPreviewScene
                     var queue = generator!.getUnitQueue(swordsman);
                     queue.count = 2;
                     queue.time *= 0.4f;
+                    // A still picture: the queue keeps its progress instead of finishing a soldier on a map without a grid.
+                    generator!.enabled = false;
                 }
                 break;
             case State.BuildMenu:
