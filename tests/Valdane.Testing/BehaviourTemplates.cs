@@ -29,12 +29,9 @@ public sealed class BehaviourTemplates
     public const string BoarId = "test_boar";
     public const string WorkerId = "test_worker";
 
-    /// <summary>The areas of land units: "Walkable" and "WalkableLowPriority".</summary>
-    public static readonly int landMask = (1 << NavMeshAreas.Walkable) | (1 << Game.Content.GameAreas.WalkableLowPriority);
-
     public BehaviourTemplates(PrefabManager prefabManager)
     {
-        arrow = Register(prefabManager, Arrow());
+        arrow = Register(prefabManager, Projectile(ArrowId, speed: 20f));
         melee = Register(prefabManager, Soldier(MeleeId, hp: 120, damage: 12, attackRange: 1.5f, detectRange: 8f, speed: 3.2f, MeleeController()));
         archer = Register(prefabManager, Soldier(ArcherId, hp: 70, damage: 8, attackRange: 12f, detectRange: 14f, speed: 3.4f, ArcherController()));
         archer.GetComponent<AttackControl>()!.projectilePrefab = arrow.GetComponent<PrefabRef>();
@@ -65,30 +62,11 @@ public sealed class BehaviourTemplates
     public GameObject deer { get; }
     public GameObject boar { get; }
 
-    static Range AddRange(GameObject owner, string name, Range.RangeType type, float radius)
-    {
-        var child = new GameObject(name, owner.transform);
-        var range = child.AddComponent<Range>();
-        range.rangeType = type;
-        range.range = radius;
-        return range;
-    }
-
     static GameObject Soldier(string id, int hp, int damage, float attackRange, float detectRange, float speed, AnimatorController controller, bool fights = true)
     {
         var root = Root(id);
         root.AddComponent<TestObjectKinds>().kinds = ObjectKind.Mover | ObjectKind.DamageReceiver;
-        root.AddComponent<Unit>();
-        var health = root.AddComponent<Health>();
-        health.hp = health.maxHp = hp;
-        root.AddComponent<UnitDamageReceiver>();
-        root.AddComponent<BonusReceiver>();
-        var agent = root.AddComponent<NavMeshAgent>();
-        agent.radius = 0.35f;
-        agent.speed = speed;
-        agent.areaMask = landMask;
-        root.AddComponent<NavAgentFractionMask>();
-        root.AddComponent<UnitMover>();
+        Walker(root, hp, speed, bonuses: true);
         root.AddComponent<GoPointControl>();
         AddFightingParts(root, damage, attackRange, detectRange, controller, fights);
         return root;
@@ -120,27 +98,12 @@ public sealed class BehaviourTemplates
         return root;
     }
 
-    static GameObject Arrow()
-    {
-        var root = GameObject.CreateTemplate(ArrowId);
-        root.AddComponent<PrefabRef>().prefabId = ArrowId;
-        root.AddComponent<ArrowController>().speed = 20f;
-        root.AddComponent<ArrowDamager>();
-        return root;
-    }
-
     /// <summary>A 4 × 4 building standing on its centre.</summary>
     static GameObject Building()
     {
         var root = Root(BuildingId);
         root.AddComponent<TestObjectKinds>().kinds = ObjectKind.DamageReceiver | ObjectKind.BuildingOrWall;
-        root.AddComponent<Unit>();
-        var health = root.AddComponent<Health>();
-        health.hp = health.maxHp = 100;
-        root.AddComponent<BuildingDamageReceiver>();
-        root.AddComponent<BoundingBoxList>();
-        AddBox(root, new Vector3(4f, 3f, 4f));
-        return root;
+        return TemplateParts.Building(root, new Vector3(4f, 3f, 4f), hp: 100);
     }
 
     /// <summary>A wall segment of one cell, standing point on its top, a detector over the top.</summary>
@@ -148,22 +111,7 @@ public sealed class BehaviourTemplates
     {
         var root = Root(WallId);
         root.AddComponent<TestObjectKinds>().kinds = ObjectKind.DamageReceiver | ObjectKind.BuildingOrWall | ObjectKind.Wall;
-        root.AddComponent<Unit>();
-        var health = root.AddComponent<Health>();
-        health.hp = health.maxHp = 200;
-        var receiver = root.AddComponent<WallDamageReceiver>();
-        var wall = root.AddComponent<WallModel>();
-        root.AddComponent<BoundingBoxList>();
-        AddBox(root, new Vector3(1f, 3f, 1f));
-        var point = new GameObject("PositionPoint", root.transform);
-        point.transform.localPosition = new Vector3(0f, WallHeight, 0f);
-        wall.positionPoints.Add(point.transform);
-        var top = AddRange(root, "Top", Range.RangeType.Box, 0f);
-        top.bounds = new Bounds(new Vector3(0f, WallHeight + 0.5f, 0f), new Vector3(0.5f, 0.6f, 0.5f));
-        var detector = top.gameObject.AddComponent<UnitDetector>();
-        detector.checkEveryFrame = true;
-        receiver.unitDetectors.Add(detector);
-        return root;
+        return WallSegment(root, WallHeight);
     }
 
     /// <summary>How far a wall top stands above the ground it is built on.</summary>
@@ -175,8 +123,7 @@ public sealed class BehaviourTemplates
         var root = Root(GateId);
         root.AddComponent<TestObjectKinds>().kinds = ObjectKind.DamageReceiver | ObjectKind.BuildingOrWall;
         root.AddComponent<Unit>();
-        var health = root.AddComponent<Health>();
-        health.hp = health.maxHp = 300;
+        var health = AddHealth(root, 300);
         root.AddComponent<BuildingDamageReceiver>();
         var area = root.AddComponent<NavMeshFractionArea>();
         area.fractionMarker = root.GetComponent<FractionMarker>();
@@ -197,8 +144,6 @@ public sealed class BehaviourTemplates
         control.unitDetector = range.gameObject.AddComponent<UnitDetector>();
         return root;
     }
-
-    static void AddBox(GameObject root, Vector3 size) => MapFootprints.AddBox(root, size);
 
     static AnimatorController MeleeController() => Controller("melee", clip => clip.AddEvent(0.3f, "OnAiming").AddEvent(0.6f, "OnAttack"));
 

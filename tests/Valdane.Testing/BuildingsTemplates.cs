@@ -23,9 +23,6 @@ public sealed class BuildingsTemplates
     public const string TreeId = "resource_tree";
     public const string RockId = "resource_rock";
 
-    /// <summary>Land units walk "Walkable" and "WalkableLowPriority".</summary>
-    public static readonly int landMask = (1 << NavMeshAreas.Walkable) | (1 << GameAreas.WalkableLowPriority);
-
     public BuildingsTemplates(PrefabManager prefabManager)
     {
         worker = Register(prefabManager, Worker());
@@ -51,17 +48,7 @@ public sealed class BuildingsTemplates
 
     static GameObject Unit(string id)
     {
-        var root = Root(id);
-        root.AddComponent<Unit>();
-        var health = root.AddComponent<Health>();
-        health.hp = health.maxHp = 40;
-        root.AddComponent<UnitDamageReceiver>();
-        var agent = root.AddComponent<NavMeshAgent>();
-        agent.radius = 0.35f;
-        agent.speed = 3.5f;
-        agent.areaMask = landMask;
-        root.AddComponent<NavAgentFractionMask>();
-        root.AddComponent<UnitMover>();
+        var root = Walker(Root(id), hp: 40, speed: 3.5f);
         root.AddComponent<GoPointControl>();
         return root;
     }
@@ -126,15 +113,8 @@ public sealed class BuildingsTemplates
 
     static GameObject Building(string id, int size, int hp)
     {
-        var root = Root(id);
-        root.AddComponent<Unit>();
+        var root = TemplateParts.Building(Root(id), new Vector3(size, 3f, size), hp, repairable: true);
         root.AddComponent<SelectableItem>();
-        var health = root.AddComponent<Health>();
-        health.hp = health.maxHp = hp;
-        health.enableRepair = true;
-        root.AddComponent<BuildingDamageReceiver>();
-        root.AddComponent<BoundingBoxList>();
-        MapFootprints.AddBox(root, new Vector3(size, 3f, size));
         return root;
     }
 

@@ -49,11 +49,11 @@ public sealed class EconomyTemplates
     /// <summary>A worker that delivers once, cannot be attacked and takes no population place.</summary>
     static GameObject Courier()
     {
-        var root = Identified(CourierId, GameLayers.Unit);
+        var root = Root(CourierId, GameLayers.Unit);
         var agent = root.AddComponent<NavMeshAgent>();
         agent.radius = 0.35f;
         agent.speed = 3.5f;
-        agent.areaMask = BuildingsTemplates.landMask;
+        agent.areaMask = landMask;
         root.AddComponent<NavAgentFractionMask>();
         root.AddComponent<UnitMover>();
         var container = root.AddComponent<ResourceContainer>();
@@ -63,20 +63,9 @@ public sealed class EconomyTemplates
         return root;
     }
 
-    static GameObject Identified(string id, int layer)
-    {
-        var root = GameObject.CreateTemplate(id);
-        root.layer = layer;
-        root.AddComponent<PrefabRef>().prefabId = id;
-        root.AddComponent<NetObject>();
-        root.AddComponent<UniqueId>();
-        root.AddComponent<FractionMarker>();
-        return root;
-    }
-
     static GameObject Building(string id)
     {
-        var root = Identified(id, GameLayers.Building);
+        var root = Root(id, GameLayers.Building);
         root.AddComponent<SelectableItem>();
         root.AddComponent<BoundingBoxList>();
         return root;
@@ -105,11 +94,7 @@ public sealed class EconomyTemplates
         var spawn = new GameObject("CourierSpawn", root.transform);
         spawn.transform.localPosition = new Vector3(0f, 0f, -1.5f);
         provider.courierSpawnPosition = spawn.transform;
-        var capture = new GameObject("Capture", root.transform);
-        var range = capture.AddComponent<Range>();
-        range.rangeType = Range.RangeType.Circle;
-        range.range = CaptureRange;
-        var detector = capture.AddComponent<UnitDetector>();
+        var detector = AddDetector(root, "Capture", Range.RangeType.Circle, CaptureRange);
         detector.checkEveryFrame = true;
         root.AddComponent<CapturedObjectModel>().unitDetector = detector;
         root.AddComponent<Unit>();

@@ -6,6 +6,7 @@ using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
 using Valdane.Platform.Navigation;
 using Range = Valdane.Game.Units.Range;
+using static Valdane.Testing.TemplateParts;
 
 namespace Valdane.Testing;
 
@@ -33,16 +34,13 @@ public sealed class UnitsTemplates
     /// <summary>Height of a wall's walk above the wall's base.</summary>
     public const float WallHeight = 2f;
 
-    /// <summary>The areas land units may walk without a fraction's own areas.</summary>
-    public static int LandMask => (1 << NavMeshAreas.Walkable) | (1 << GameAreas.WalkableLowPriority);
-
     public UnitsTemplates(PrefabManager registry)
     {
         melee = Unit(MeleeId, hp: 100, damage: 10, detection: 8f, reach: 1.5f, speed: 3.5f, NavMeshAgentTypes.Ordinary);
         archer = Unit(ArcherId, hp: 70, damage: 8, detection: 14f, reach: 12f, speed: 3.4f, NavMeshAgentTypes.Ordinary);
         wallBreaker = Unit(WallBreakerId, hp: 400, damage: 0, detection: 6f, reach: 1.5f, speed: 1.8f, NavMeshAgentTypes.Wide);
         wallBreaker.GetComponent<Damager>()!.allBuildingsDamageModifier = 60;
-        arrow = Projectile(ArrowId, speed: 20f, splashRadius: 0f);
+        arrow = Projectile(ArrowId, speed: 20f);
         stone = Projectile(StoneId, speed: 10f, splashRadius: 2f);
         building = Building();
         wall = Wall(WallId, NavMeshBuildSourceKind.WalkableTop);
@@ -64,76 +62,31 @@ public sealed class UnitsTemplates
 
     static GameObject Unit(string id, int hp, int damage, float detection, float reach, float speed, int agentType)
     {
-        var template = Identified(id, GameLayers.Unit);
-        template.AddComponent<Unit>();
-        AddHealth(template, hp);
-        template.AddComponent<UnitDamageReceiver>();
-        template.AddComponent<BonusReceiver>();
+        var template = Walker(Root(id, GameLayers.Unit), hp, speed, agentType == NavMeshAgentTypes.Wide ? 0.8f : 0.4f, bonuses: true);
+        template.GetComponent<NavMeshAgent>()!.agentTypeID = agentType;
         template.AddComponent<Damager>().damage = damage;
-        var agent = template.AddComponent<NavMeshAgent>();
-        agent.speed = speed;
-        agent.radius = agentType == NavMeshAgentTypes.Wide ? 0.8f : 0.4f;
-        agent.agentTypeID = agentType;
-        agent.areaMask = LandMask;
-        template.AddComponent<NavAgentFractionMask>();
-        template.AddComponent<UnitMover>();
-        AddDetector(template, DetectionChild, Vector3.Zero, Range.RangeType.Sphere, detection);
-        AddRange(template, AttackRangeChild, Vector3.Zero, Range.RangeType.Sphere, reach);
+        AddDetector(template, DetectionChild, Range.RangeType.Sphere, detection);
+        AddRange(template, AttackRangeChild, Range.RangeType.Sphere, reach);
         return template;
     }
 
-    static GameObject Projectile(string id, float speed, float splashRadius)
-    {
-        var template = GameObject.CreateTemplate(id);
-        template.AddComponent<PrefabRef>().prefabId = id;
-        template.AddComponent<ArrowController>().speed = speed;
-        if (splashRadius <= 0f)
-        {
-            template.AddComponent<ArrowDamager>();
-            return template;
-        }
-        var damager = template.AddComponent<ArrowRadiusDamager>();
-        damager.damageRange = AddRange(template, "Splash", Vector3.Zero, Range.RangeType.Sphere, splashRadius);
-        return template;
-    }
-
-    static GameObject Building()
-    {
-        var template = Identified(BuildingId, GameLayers.Building);
-        template.AddComponent<Unit>();
-        AddHealth(template, 100);
-        template.AddComponent<BuildingDamageReceiver>();
-        template.AddComponent<BoundingBoxList>();
-        MapFootprints.AddBox(template, new Vector3(3f, 2f, 3f));
-        return template;
-    }
+    static GameObject Building() => TemplateParts.Building(Root(BuildingId, GameLayers.Building), new Vector3(3f, 2f, 3f), hp: 100);
 
     static GameObject Wall(string id, NavMeshBuildSourceKind walkKind)
     {
-        var template = Identified(id, GameLayers.Building);
-        template.AddComponent<Unit>();
-        template.AddComponent<WallModel>();
-        AddHealth(template, 200);
-        var receiver = template.AddComponent<WallDamageReceiver>();
-        receiver.destroyedColliderOffset = -WallHeight;
+        var template = WallSegment(Root(id, GameLayers.Building), WallHeight);
         var surface = new GameObject("WalkingSurface", template.transform);
         surface.transform.localPosition = new Vector3(0f, WallHeight / 2f, 0f);
         var box = surface.AddComponent<UnitsNavBox>();
         box.kind = walkKind;
         box.size = new Vector3(1f, WallHeight, 1f);
-        receiver.navMeshCollider = surface;
-        // The top of the segment, up to a unit's height above its walk.
-        var top = AddDetector(template, "Top", new Vector3(0f, WallHeight, 0f),
-            Range.RangeType.Box, bounds: new Bounds(new Vector3(0f, 1f, 0f), new Vector3(0.5f, 1f, 0.5f)));
-        receiver.unitDetectors.Add(top);
-        template.AddComponent<BoundingBoxList>();
-        MapFootprints.AddBox(template, new Vector3(1f, WallHeight, 1f));
+        template.GetComponent<WallDamageReceiver>()!.navMeshCollider = surface;
         return template;
     }
 
     static GameObject Gate()
     {
-        var template = Identified(GateId, GameLayers.Building);
+        var template = Root(GateId, GameLayers.Building);
         template.AddComponent<Unit>();
         var health = AddHealth(template, 300);
         template.AddComponent<WallDamageReceiver>();
@@ -154,44 +107,11 @@ public sealed class UnitsTemplates
         obstacle.size = new Vector3(1f, 2f, 1f);
         var control = template.AddComponent<GateControlModel>();
         control.gateNavMeshObstacle = obstacleObject;
-        control.unitDetector = AddDetector(template, "Watch", Vector3.Zero, Range.RangeType.Sphere, 4f);
+        control.unitDetector = AddDetector(template, "Watch", Range.RangeType.Sphere, 4f);
         control.fractionMarker = marker;
 
         template.AddComponent<BoundingBoxList>();
         MapFootprints.AddBox(template, new Vector3(1f, 2f, 1f), passable: true);
         return template;
-    }
-
-    static GameObject Identified(string id, int layer)
-    {
-        var template = GameObject.CreateTemplate(id);
-        template.layer = layer;
-        template.AddComponent<PrefabRef>().prefabId = id;
-        template.AddComponent<UniqueId>();
-        template.AddComponent<NetObject>();
-        template.AddComponent<FractionMarker>();
-        return template;
-    }
-
-    static Health AddHealth(GameObject template, int hp)
-    {
-        var health = template.AddComponent<Health>();
-        health.hp = hp;
-        health.maxHp = hp;
-        return health;
-    }
-
-    static UnitDetector AddDetector(GameObject template, string name, Vector3 localPosition, Range.RangeType type, float radius = 0f, Bounds bounds = default) =>
-        AddRange(template, name, localPosition, type, radius, bounds).gameObject.AddComponent<UnitDetector>();
-
-    static Range AddRange(GameObject template, string name, Vector3 localPosition, Range.RangeType type, float radius = 0f, Bounds bounds = default)
-    {
-        var child = new GameObject(name, template.transform);
-        child.transform.localPosition = localPosition;
-        var range = child.AddComponent<Range>();
-        range.rangeType = type;
-        range.range = radius;
-        range.bounds = bounds;
-        return range;
     }
 }

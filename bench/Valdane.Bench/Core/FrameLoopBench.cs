@@ -6,7 +6,7 @@ namespace Valdane.Bench.Core;
 public class Ticker : Behaviour
 {
     public int ticks;
-    protected override void Update() => ticks++;
+    protected internal override void Update() => ticks++;
 }
 
 public class Idle : Behaviour;

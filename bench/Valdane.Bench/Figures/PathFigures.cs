@@ -31,26 +31,72 @@ internal static class PathFigures
         var pairs = Pairs(data, mask, out int unreachable);
         var path = new NavMeshPath();
         var dijkstra = new DijkstraSearch(data);
-        // Warm both once.
-        foreach (var (from, to, _) in pairs.Take(50)) { data.CalculatePath(from, to, mask, NavMeshAgentTypes.Ordinary, path); dijkstra.Distance(from, to, mask); }
-        var all = new List<double>();
-        var lost = new List<double>();
+        var finder = data.finder;
+        // Warm all three once.
+        foreach (var (from, to, _) in pairs.Take(50))
+        {
+            finder.useLandmarks = false;
+            data.CalculatePath(from, to, mask, NavMeshAgentTypes.Ordinary, path);
+            finder.useLandmarks = true;
+            data.CalculatePath(from, to, mask, NavMeshAgentTypes.Ordinary, path);
+            dijkstra.Distance(from, to, mask);
+        }
+        var guided = new Samples();
+        var octile = new Samples();
         var plain = new List<double>();
+        long guidedExpanded = 0, octileExpanded = 0, guidedWork = 0;
         foreach (var (from, to, reachable) in pairs)
         {
-            long start = Stopwatch.GetTimestamp();
-            data.CalculatePath(from, to, mask, NavMeshAgentTypes.Ordinary, path);
-            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            all.Add(ms);
-            if (!reachable) lost.Add(ms);
-            start = Stopwatch.GetTimestamp();
-            dijkstra.Distance(from, to, mask);
-            plain.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            // The plain estimate as the baseline, query by query beside the landmark-guided one.
+            finder.useLandmarks = false;
+            long before = finder.expanded;
+            octile.Add(Time(() => data.CalculatePath(from, to, mask, NavMeshAgentTypes.Ordinary, path)), reachable);
+            octileExpanded += finder.expanded - before;
+            finder.useLandmarks = true;
+            before = finder.expanded;
+            long work = finder.work;
+            guided.Add(Time(() => data.CalculatePath(from, to, mask, NavMeshAgentTypes.Ordinary, path)), reachable);
+            guidedExpanded += finder.expanded - before;
+            guidedWork += finder.work - work;
+            plain.Add(Time(() => dijkstra.Distance(from, to, mask)));
         }
-        Console.WriteLine($"paths {map}: {Queries} queries, {unreachable} unreachable; A* p50 {P(all, 0.5):F3} p90 {P(all, 0.9):F3} p99 {P(all, 0.99):F3} max {all.Max():F3} ms; " +
-            $"unreachable mean {lost.DefaultIfEmpty().Average():F3} max {lost.DefaultIfEmpty().Max():F3} ms; baseline Dijkstra p50 {P(plain, 0.5):F3} p99 {P(plain, 0.99):F3} ms");
+        Console.WriteLine($"paths {map}: {guidedWork / guided.total:F0} search steps a ms (what the path budget counts)");
+        Console.WriteLine($"paths {map}: {Queries} queries, {unreachable} unreachable; A* with landmarks {guided} ({guidedExpanded / Queries} nodes a query); " +
+            $"baseline A* octile {octile} ({octileExpanded / Queries} nodes a query); baseline Dijkstra p50 {P(plain, 0.5):F3} p99 {P(plain, 0.99):F3} ms");
+        // An order to an unreachable goal is answered from the regions before any search.
+        var answers = new List<double>();
+        foreach (var (from, to, reachable) in pairs)
+            if (!reachable) answers.Add(Time(() => data.PredictPathEnd(from, to, mask, NavMeshAgentTypes.Ordinary, out _, out _)));
+        Console.WriteLine($"paths {map}: answer to an unreachable goal without its path, mean {answers.DefaultIfEmpty().Average():F4} max {answers.DefaultIfEmpty().Max():F4} ms");
+        long start = Stopwatch.GetTimestamp();
+        _ = new NavMeshLandmarks(data, 0);
+        Console.WriteLine($"paths {map}: one landmark set for {data.nodeCount} nodes builds in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F1} ms");
         var wall = WallFall(data, mask);
         Console.WriteLine($"paths {map}: a 12-tile wall falls: first query after it {wall.after:F3} ms against {wall.before:F3} ms before");
+    }
+
+    static double Time(Action query)
+    {
+        long start = Stopwatch.GetTimestamp();
+        query();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    sealed class Samples
+    {
+        readonly List<double> all = new();
+        readonly List<double> lost = new();
+
+        public void Add(double ms, bool reachable)
+        {
+            all.Add(ms);
+            if (!reachable) lost.Add(ms);
+        }
+
+        public double total => all.Sum();
+
+        public override string ToString() =>
+            $"p50 {P(all, 0.5):F3} p90 {P(all, 0.9):F3} p99 {P(all, 0.99):F3} max {all.Max():F3} ms, unreachable mean {lost.DefaultIfEmpty().Average():F3} max {lost.DefaultIfEmpty().Max():F3} ms";
     }
 
     /// <summary>Random pairs on land; one in twenty goals lies where the start cannot walk (water, or a cut-off node).</summary>

@@ -31,7 +31,22 @@ public sealed class SetHintTriggerListener : ITutorialStep
 {
     [AutoSerialize] public Translation? hint;
 
+    /// <summary>When this step set the hint, counted over the match's hint steps (0: not yet); saved with the step.</summary>
+    [AutoSerialize] public int shownOrder;
+
     public override void run()
+    {
+        shownOrder = 1 + FindObjectsOfType<SetHintTriggerListener>().Max(s => s.shownOrder);
+        show();
+    }
+
+    // The hints model keeps nothing in a save: a restored match shows again the hint last set.
+    protected override void Start()
+    {
+        if (shownOrder > 0 && FindObjectsOfType<SetHintTriggerListener>().All(s => s.shownOrder <= shownOrder)) show();
+    }
+
+    void show()
     {
         var hints = CampaignHintsModel.instance;
         if (hints) hints.setHint(hint);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
@@ -60,6 +61,12 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Where the agent was asked to go; a replan aims here, not at the end of a partial path.</summary>
     Vector3 requestedDestination;
     Vector3 lastVelocity;
+    /// <summary>The ticket of the path request the agent waits for; 0 when it waits for none.</summary>
+    int waitingTicket;
+    int lastTicket;
+    Vector3 waitingTarget;
+    int waitingMask;
+    float waitingReach;
     int progressCorner = -1;
     float progressDistance;
     float stuckTime;
@@ -78,8 +85,8 @@ public sealed class NavMeshAgent : Behaviour
     }
     /// <summary>True when the path was found to cross a blocked node and was not planned again.</summary>
     public bool isPathStale => stale;
-    /// <summary>Paths are planned at once, so none is ever pending.</summary>
-    public bool pathPending => false;
+    /// <summary>True while a requested path waits for its turn (see <see cref="RequestPath"/>); the agent stands meanwhile.</summary>
+    public bool pathPending => waitingTicket != 0;
     public bool hasPath => currentPath.status != NavMeshPathStatus.PathInvalid && currentPath.corners.Count > 0;
     public NavMeshPathStatus pathStatus => currentPath.status;
     /// <summary>The agent's path; read it, do not keep or change it.</summary>
@@ -89,11 +96,12 @@ public sealed class NavMeshAgent : Behaviour
     public Vector3 nextPosition => position;
     public Vector3 steeringTarget => hasPath ? currentPath.corners[Math.Min(cornerIndex, currentPath.corners.Count - 1)] : position;
 
-    /// <summary>The distance left along the path; 0 without one.</summary>
+    /// <summary>The distance left along the path; while one is pending, the straight one to its end; 0 without one.</summary>
     public float remainingDistance
     {
         get
         {
+            if (pathPending) return Vector3.Distance(position, destinationPoint);
             if (!hasPath) return 0f;
             var corners = currentPath.corners;
             int index = Math.Min(cornerIndex, corners.Count - 1);
@@ -140,6 +148,7 @@ public sealed class NavMeshAgent : Behaviour
 
     protected internal override void OnDisable()
     {
+        waitingTicket = 0;
         system.Remove(this);
         placedOn = null;
         node = -1;
@@ -166,9 +175,76 @@ public sealed class NavMeshAgent : Behaviour
         return placedOn!.CalculatePath(position, target, areaMask, agentTypeID, result);
     }
 
+    /// <summary>
+    /// Asks for a path from a point near the agent to the target within the areas, and follows it once planned.
+    /// Planning keeps to the navigation's budget of path work per frame: at once while this frame's budget lasts
+    /// and no earlier request waits, else in a later frame in the order asked, the agent standing until then (asked
+    /// again while it waits, it keeps its place). Answers at once: false, the agent going on as it was, when no path
+    /// starts there or the path would end partialReach or farther short of the target.
+    /// </summary>
+    public bool RequestPath(Vector3 from, Vector3 target, int areaMask, float partialReach)
+    {
+        if (!isOnNavMesh) return false;
+        var data = placedOn!;
+        // The regions tell at once where the path will end, so a refusal costs no search and a wait can be answered.
+        long before = data.searchWork, startedAt = Stopwatch.GetTimestamp();
+        if (!data.PredictPathEnd(from, target, areaMask, agentTypeID, out var end, out bool complete)) return false;
+        if (!complete && Vector3.Distance(end, target) >= partialReach) return false;
+        var requests = system.pathRequests;
+        if (requests.PlansNow(system.frameCount))
+        {
+            bool accepted = PlanPath(data, from, target, areaMask, partialReach, carryOver: false);
+            requests.Charge(data.searchWork - before, startedAt);
+            return accepted;
+        }
+        if (waitingTicket == 0)
+        {
+            waitingTicket = ++lastTicket;
+            requests.Enqueue(this, waitingTicket);
+        }
+        waitingTarget = target;
+        waitingMask = areaMask;
+        waitingReach = partialReach;
+        if (!isResting) MarkRest();
+        currentPath.ClearCorners();
+        cornerIndex = 0;
+        stale = false;
+        resting = false;
+        heldByOthers = false;
+        currentSpeed = 0f;
+        destinationPoint = end;
+        requestedDestination = end;
+        return true;
+    }
+
+    internal bool IsWaitingFor(int ticket) => ticket != 0 && waitingTicket == ticket && isActiveAndEnabled;
+
+    /// <summary>The queue's turn for the path this agent waits for.</summary>
+    internal void PlanRequestedPath(NavMeshData data)
+    {
+        waitingTicket = 0;
+        // Paths kept for sharing live on while the requests of their frame are still being served.
+        if (isOnNavMesh && PlanPath(data, transform.position, waitingTarget, waitingMask, waitingReach, carryOver: true)) return;
+        // The way closed while it waited: like a path gone stale, so the unit's behaviours hear of it.
+        MarkRest();
+        stale = true;
+        currentSpeed = 0f;
+    }
+
+    /// <summary>Plans the path (a group ordered together shares one search) and follows it when it is taken.</summary>
+    bool PlanPath(NavMeshData data, Vector3 from, Vector3 target, int areaMask, float partialReach, bool carryOver)
+    {
+        if (!system.pathShare.CalculatePath(data, from, target, areaMask, agentTypeID, queryPath, carryOver)) return false;
+        var corners = queryPath.corners;
+        if (queryPath.status == NavMeshPathStatus.PathInvalid || corners.Count == 0) return false;
+        if (queryPath.status != NavMeshPathStatus.PathComplete && Vector3.Distance(corners[^1], target) >= partialReach) return false;
+        return SetPath(queryPath);
+    }
+
     /// <summary>Follows a given path; false, and the agent keeps none, when it is invalid.</summary>
     public bool SetPath(NavMeshPath newPath)
     {
+        waitingTicket = 0;
         if (newPath.status == NavMeshPathStatus.PathInvalid || newPath.corners.Count == 0)
         {
             ResetPath();
@@ -188,6 +264,7 @@ public sealed class NavMeshAgent : Behaviour
 
     public void ResetPath()
     {
+        waitingTicket = 0;
         if (!isResting) MarkRest();
         currentPath.ClearCorners();
         cornerIndex = 0;

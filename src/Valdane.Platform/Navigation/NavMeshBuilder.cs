@@ -74,7 +74,9 @@ public static class NavMeshBuilder
 
         Link(width, depth, climb, nodeCell, nodeHeight, nodeArea, nodeLayer, topNode,
             out var linkStart, out var linkTarget, out var linkDirection, out var sameLayer);
-        return new NavMeshData(width, depth, climb, nodeCell, nodeHeight, nodeArea, nodeLayer, topNode, linkStart, linkTarget, linkDirection, sameLayer);
+        var data = new NavMeshData(width, depth, climb, nodeCell, nodeHeight, nodeArea, nodeLayer, topNode, linkStart, linkTarget, linkDirection, sameLayer);
+        data.PrepareSearch();
+        return data;
     }
 
     static void ReadTerrain(INavMeshTerrainSource terrain, NavMeshBuildSettings settings, int waterArea, float[] height, byte[] area)

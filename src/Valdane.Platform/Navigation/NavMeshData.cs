@@ -36,6 +36,9 @@ public sealed class NavMeshData
 
     PathFinder? pathFinder;
     NavMeshRegions? reachability;
+    bool[]? walkableCorners;
+    NavMeshLandmarks? landLandmarks, allLandmarks;
+    int waterBit = -1;
 
     internal NavMeshData(int width, int depth, float agentClimb, int[] nodeCell, float[] nodeHeight, byte[] nodeArea, byte[] nodeLayer,
         int[] topNode, int[] linkStart, int[] linkTarget, byte[] linkDirection, int[] sameLayerNeighbour)
@@ -68,11 +71,53 @@ public sealed class NavMeshData
 
     internal NavMeshRegions regions => reachability ??= new NavMeshRegions(this);
 
+    /// <summary>Per link, for diagonals, whether the corner it cuts can be walked (see <see cref="PathFinder"/>).</summary>
+    internal bool[] cornerWalkable => walkableCorners ??= PathFinder.FindWalkableCorners(this);
+
+    /// <summary>
+    /// The landmark lengths whose graph covers every area of a query's usable mask: the land set (without water)
+    /// for land walkers, the full one otherwise; null when the data has no nodes.
+    /// </summary>
+    internal NavMeshLandmarks? LandmarksFor(int usableMask)
+    {
+        if (nodeCount == 0) return null;
+        if (waterBit < 0) waterBit = WaterBit();
+        if ((usableMask & waterBit) == 0) return landLandmarks ??= new NavMeshLandmarks(this, waterBit);
+        return allLandmarks ??= new NavMeshLandmarks(this, 0);
+    }
+
+    /// <summary>
+    /// Works out what the path search needs besides the graph, so that a build on a worker hands over ready data;
+    /// the rarer set that crosses water is measured at its first query.
+    /// </summary>
+    internal void PrepareSearch()
+    {
+        _ = cornerWalkable;
+        LandmarksFor(1 << NavMeshAreas.Walkable);
+    }
+
+    /// <summary>The area bit of water when the data has any water node, else 0.</summary>
+    int WaterBit()
+    {
+        int water = NavMeshAreas.GetAreaFromName(NavMeshAreas.WaterName);
+        if (water < 0) return 0;
+        for (int i = 0; i < nodeArea.Length; i++)
+            if (nodeArea[i] == water) return 1 << water;
+        return 0;
+    }
+
     public bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, int agentTypeID, NavMeshPath path) =>
         finder.CalculatePath(sourcePosition, targetPosition, areaMask, agentTypeID, path);
 
     public bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask, int agentTypeID = NavMeshAgentTypes.Ordinary) =>
         finder.SamplePosition(sourcePosition, out hit, maxDistance, areaMask, agentTypeID);
+
+    /// <summary>Where a path between the points would end and whether it reaches the goal, without searching for it.</summary>
+    internal bool PredictPathEnd(Vector3 from, Vector3 to, int areaMask, int agentTypeID, out Vector3 end, out bool complete) =>
+        finder.PredictPathEnd(from, to, areaMask, agentTypeID, out end, out complete);
+
+    /// <summary>The steps of work the queries on this data have done so far (see <see cref="PathFinder.work"/>).</summary>
+    internal long searchWork => finder.work;
 
     /// <summary>Whether a path planned earlier now crosses a blocked node, from the given corner on.</summary>
     public bool IsPathBlocked(NavMeshPath path, int fromCorner = 0) => finder.IsPathBlocked(path, fromCorner);

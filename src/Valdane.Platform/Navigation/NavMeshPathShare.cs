@@ -4,7 +4,8 @@ using Valdane.Platform.Core;
 namespace Valdane.Platform.Navigation;
 
 /// <summary>
-/// Group orders without one search per unit: a long path planned in a frame is kept for that frame, and a request
+/// Group orders without one search per unit: a long path planned in a frame is kept for that frame (and while the
+/// requests of that frame still wait for their turn in later ones), and a request
 /// from near its start to near its goal follows its inner corners from its own start to its own goal, when the
 /// legs joined to them are walkable in a straight line; anything else is planned on its own.
 /// </summary>
@@ -30,16 +31,21 @@ internal sealed class NavMeshPathShare
     NavMeshData? keptData;
     int keptChangeCount;
 
-    public bool CalculatePath(NavMeshData data, Vector3 from, Vector3 to, int areaMask, int agentTypeID, NavMeshPath result)
+    /// <summary>
+    /// Plans or shares a path. Kept paths are forgotten at a new frame unless carryOver is set (the request was
+    /// made in an earlier frame and waited for its turn), and always when the data changed.
+    /// </summary>
+    public bool CalculatePath(NavMeshData data, Vector3 from, Vector3 to, int areaMask, int agentTypeID, NavMeshPath result, bool carryOver = false)
     {
         int frame = Time.frameCount;
-        if (frame != keptFrame || !ReferenceEquals(data, keptData) || data.changeCount != keptChangeCount)
+        if ((frame != keptFrame && !carryOver) || !ReferenceEquals(data, keptData) || data.changeCount != keptChangeCount)
         {
             keptCount = 0;
             keptFrame = frame;
             keptData = data;
             keptChangeCount = data.changeCount;
         }
+        keptFrame = frame;
         for (int i = 0; i < keptCount; i++)
         {
             var k = kept[i];

@@ -12,6 +12,7 @@ public sealed class NavigationSystem : WorldSystem
     readonly List<NavMeshObstacle> obstacles = new();
     readonly AgentSeparation separation = new();
     internal readonly NavMeshPathShare pathShare = new();
+    internal readonly PathRequestQueue pathRequests = new();
     long restStamps;
 
     protected internal override FramePhase? phase => FramePhase.Navigation;
@@ -31,6 +32,18 @@ public sealed class NavigationSystem : WorldSystem
     }
 
     internal long NextRestStamp() => ++restStamps;
+
+    internal int frameCount => world.time.frameCount;
+
+    /// <summary>Search work a frame may spend planning requested paths (see <see cref="NavMeshAgent.RequestPath"/>); at least one waiting request is planned each frame.</summary>
+    public long pathBudget
+    {
+        get => pathRequests.budget;
+        set => pathRequests.budget = Math.Max(0, value);
+    }
+
+    /// <summary>Path requests waiting for a later frame.</summary>
+    public int pendingPathRequests => pathRequests.count;
 
     internal void Add(NavMeshAgent agent)
     {
@@ -54,6 +67,7 @@ public sealed class NavigationSystem : WorldSystem
     protected internal override void RunFrame()
     {
         for (int i = 0; i < obstacles.Count; i++) obstacles[i].FollowObject();
+        if (data != null) pathRequests.Serve(data, frameCount);
         float deltaTime = world.time.deltaTime;
         if (data == null || deltaTime <= 0f || agents.Count == 0) return;
         separation.Prepare(agents, data, deltaTime);

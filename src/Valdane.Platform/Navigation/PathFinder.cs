@@ -27,9 +27,21 @@ internal sealed class PathFinder
     readonly List<int> nodePath = new();
     readonly List<int> turns = new();
     readonly bool[] cornerWalkable;
+    readonly float[] goalLengths = new float[NavMeshLandmarks.Count];
     int generation;
     int usableMask;
     bool wide;
+    /// <summary>Landmark lengths guide the search; off only to compare with the plain estimate.</summary>
+    internal bool useLandmarks = true;
+    /// <summary>Nodes taken from the open list by the searches so far.</summary>
+    internal long expanded;
+    /// <summary>
+    /// Steps of work done so far: nodes expanded, cells looked at for end points and cells crossed by straight
+    /// lines, each about as dear as the others; what the per-frame path budget counts.
+    /// </summary>
+    internal long work;
+    /// <summary>The cost of the node path the last query found, before string pulling.</summary>
+    internal float lastCost;
 
     public PathFinder(NavMeshData data)
     {
@@ -42,7 +54,7 @@ internal sealed class PathFinder
         clearanceStamp = new int[n];
         clearance = new bool[n];
         open = new NodeHeap(n);
-        cornerWalkable = FindWalkableCorners(data);
+        cornerWalkable = data.cornerWalkable;
     }
 
     void BeginQuery(int areaMask, int agentTypeID)
@@ -92,27 +104,15 @@ internal sealed class PathFinder
         path.agentTypeID = agentTypeID;
         if (!IsFinite(from) || !IsFinite(to) || data.nodeCount == 0) return false;
         BeginQuery(areaMask, agentTypeID);
-        int start = FindNearest(from, endpointSearchDistance, out var startPoint);
-        if (start < 0) return false;
-        int goal = FindNearest(to, endpointSearchDistance, out var goalPoint);
-        var target = goal >= 0 ? goalPoint : to;
-        var reach = data.regions.For(usableMask, wide);
-        int component = reach.ComponentOf(start);
-        int end;
-        bool complete;
-        if (goal >= 0 && reach.ComponentOf(goal) == component)
+        if (!FindEnds(from, to, out int start, out var startPoint, out int end, out var endPoint, out bool complete)) return false;
+        int reached = Search(start, end, complete ? endPoint : data.NodeCenter(end));
+        if (reached != end)
         {
-            end = Search(start, goal, target);
-            complete = end == goal;
-        }
-        else
-        {
-            // Out of reach: head for the reachable node nearest the goal, found without flooding the start's side.
-            int nearest = NearestInComponent(reach, component, target);
-            end = Search(start, nearest, data.NodeCenter(nearest));
+            end = reached;
+            endPoint = ClosestPointInCell(end, to);
             complete = false;
         }
-        var endPoint = complete ? goalPoint : ClosestPointInCell(end, to);
+        lastCost = cost[end];
 
         nodePath.Clear();
         for (int n = end; n != start; n = parent[n]) nodePath.Add(n);
@@ -123,6 +123,44 @@ internal sealed class PathFinder
         path.status = complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         path.dataSerial = data.serial;
         path.checkedChangeCount = data.changeCount;
+        return true;
+    }
+
+    /// <summary>
+    /// Where a path between two points would end and whether it reaches the goal, known without a search: the
+    /// regions tell whether the goal's node is reachable, else the path ends at the reachable node nearest the goal.
+    /// </summary>
+    public bool PredictPathEnd(Vector3 from, Vector3 to, int areaMask, int agentTypeID, out Vector3 endPoint, out bool complete)
+    {
+        endPoint = default;
+        complete = false;
+        if (!IsFinite(from) || !IsFinite(to) || data.nodeCount == 0) return false;
+        BeginQuery(areaMask, agentTypeID);
+        return FindEnds(from, to, out _, out _, out _, out endPoint, out complete);
+    }
+
+    bool FindEnds(Vector3 from, Vector3 to, out int start, out Vector3 startPoint, out int end, out Vector3 endPoint, out bool complete)
+    {
+        end = -1;
+        endPoint = default;
+        complete = false;
+        start = FindNearest(from, endpointSearchDistance, out startPoint);
+        if (start < 0) return false;
+        int goal = FindNearest(to, endpointSearchDistance, out var goalPoint);
+        var reach = data.regions.For(usableMask, wide);
+        int component = reach.ComponentOf(start);
+        if (goal >= 0 && reach.ComponentOf(goal) == component)
+        {
+            end = goal;
+            endPoint = goalPoint;
+            complete = true;
+        }
+        else
+        {
+            // Out of reach: head for the reachable node nearest the goal, found without flooding the start's side.
+            end = NearestInComponent(reach, component, goal >= 0 ? goalPoint : to);
+            endPoint = ClosestPointInCell(end, to);
+        }
         return true;
     }
 
@@ -138,6 +176,8 @@ internal sealed class PathFinder
         float estimateScale = minCost * 1.001f;
         int goalX = Math.Clamp((int)MathF.Floor(target.X), 0, data.width - 1);
         int goalZ = Math.Clamp((int)MathF.Floor(target.Z), 0, data.depth - 1);
+        var landmarks = useLandmarks ? data.LandmarksFor(usableMask) : null;
+        landmarks?.LoadGoal(goal, goalLengths);
 
         var nodeCell = data.nodeCell;
         var nodeArea = data.nodeArea;
@@ -150,13 +190,15 @@ internal sealed class PathFinder
         visited[start] = generation;
         cost[start] = 0f;
         parent[start] = start;
-        open.Push(start, Heuristic(nodeCell[start], width, goalX, goalZ) * estimateScale, 0f);
+        open.Push(start, Estimate(landmarks, start, nodeCell[start], width, goalX, goalZ) * estimateScale, 0f);
         int best = start;
         float bestDistance = float.PositiveInfinity;
 
         while (open.count > 0)
         {
             int n = open.Pop();
+            expanded++;
+            work++;
             closed[n] = generation;
             if (n == goal) return n;
             float distance = Vector3.DistanceSquared(data.NodeCenter(n), target);
@@ -185,17 +227,24 @@ internal sealed class PathFinder
                     visited[m] = generation;
                     cost[m] = reached;
                     parent[m] = n;
-                    open.Push(m, reached + Heuristic(nodeCell[m], width, goalX, goalZ) * estimateScale, reached);
+                    open.Push(m, reached + Estimate(landmarks, m, nodeCell[m], width, goalX, goalZ) * estimateScale, reached);
                 }
                 else if (reached < cost[m])
                 {
                     cost[m] = reached;
                     parent[m] = n;
-                    open.Decrease(m, reached + Heuristic(nodeCell[m], width, goalX, goalZ) * estimateScale, reached);
+                    open.Decrease(m, reached + Estimate(landmarks, m, nodeCell[m], width, goalX, goalZ) * estimateScale, reached);
                 }
             }
         }
         return best;
+    }
+
+    /// <summary>The walking length still ahead at least: the straight octile one, or the landmarks' when they know better.</summary>
+    float Estimate(NavMeshLandmarks? landmarks, int node, int cell, int width, int goalX, int goalZ)
+    {
+        float octile = Heuristic(cell, width, goalX, goalZ);
+        return landmarks == null ? octile : MathF.Max(octile, landmarks.Estimate(node, goalLengths));
     }
 
     /// <summary>The node of the component whose centre is nearest the point, searched ring by ring around its cell.</summary>
@@ -226,6 +275,7 @@ internal sealed class PathFinder
 
     void TryReachable(NavMeshRegions.Layer reach, int component, int x, int z, Vector3 point, ref int best, ref float bestDistance)
     {
+        work++;
         if ((uint)x >= (uint)data.width || (uint)z >= (uint)data.depth) return;
         int cell = x + z * data.width;
         for (int node = cell; node >= 0; node = node == cell ? data.topNode[cell] : -1)
@@ -249,7 +299,7 @@ internal sealed class PathFinder
     /// either, so from each side the step's end must be linked too (no cliff between a side cell and the end).
     /// Links do not change after the build, so this is worked out once; whether the sides are open is asked per query.
     /// </summary>
-    static bool[] FindWalkableCorners(NavMeshData data)
+    internal static bool[] FindWalkableCorners(NavMeshData data)
     {
         var walkable = new bool[data.linkTarget.Length];
         for (int n = 0; n < data.nodeCount; n++)
@@ -357,6 +407,7 @@ internal sealed class PathFinder
 
         while (x != targetX || z != targetZ)
         {
+            work++;
             if (steps-- <= 0) return false;
             if (nextX <= 1f && nextZ <= 1f && MathF.Abs(nextX - nextZ) < margin)
             {
@@ -530,6 +581,7 @@ internal sealed class PathFinder
 
     void TryCell(int x, int z, Vector3 p, ref int best, ref float bestDistance, ref Vector3 closest)
     {
+        work++;
         if ((uint)x >= (uint)data.width || (uint)z >= (uint)data.depth) return;
         int cell = x + z * data.width;
         TryNode(cell, p, ref best, ref bestDistance, ref closest);

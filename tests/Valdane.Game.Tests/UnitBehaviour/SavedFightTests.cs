@@ -4,6 +4,7 @@ using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Animation;
 using Valdane.Platform.Core;
+using Valdane.Platform.Navigation;
 using Valdane.Platform.Storage;
 using Valdane.Testing;
 using static Valdane.Testing.DrawnMaps;
@@ -82,6 +83,23 @@ public class SavedFightTests : IDisposable
         battle.Frames(1);
         walker.goPoint(Cell(30, 30));
         battle.RunFor(1f);
+
+        SaveAndRestore();
+
+        var restored = Find(FractionId.Red).GetComponent<GoPointControl>()!;
+        Assert.Equal(GoPointControl.State.Walk, restored.state);
+        Assert.True(battle.RunUntil(() => restored.state == GoPointControl.State.Stopped, 20f));
+        Assert.InRange(Vector3.Distance(restored.transform.position, Cell(30, 30)), 0f, 0.1f);
+    }
+
+    [Fact]
+    public void AWalkStillWaitingForItsPathWhenSavedGoesAfterARestore()
+    {
+        var walker = battle.Place<GoPointControl>(battle.templates.melee, FractionId.Red, Cell(5, 5));
+        battle.Frames(1);
+        World.current.GetSystem<NavigationSystem>().pathBudget = 0;
+        walker.goPoint(Cell(30, 30));
+        Assert.True(walker.GetComponent<NavMeshAgent>()!.pathPending);
 
         SaveAndRestore();
 

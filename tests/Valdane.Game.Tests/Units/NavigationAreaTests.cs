@@ -154,12 +154,12 @@ public class NavigationAreaTests
         using var _units = units;
         var unit = units.Place(units.templates.melee, Blue, units.Tile(5, 5));
         units.Frames();
-        Assert.Equal(UnitsTemplates.LandMask | units.sharedGameModel.getFractionAreaMask(Blue), MaskOf(unit));
+        Assert.Equal(TemplateParts.landMask | units.sharedGameModel.getFractionAreaMask(Blue), MaskOf(unit));
 
         unit.GetComponent<FractionMarker>()!.setFraction(Red);
 
-        Assert.Equal(UnitsTemplates.LandMask | units.sharedGameModel.getFractionAreaMask(Red), MaskOf(unit));
-        Assert.NotEqual(UnitsTemplates.LandMask, units.sharedGameModel.getFractionAreaMask(Red) | UnitsTemplates.LandMask);
+        Assert.Equal(TemplateParts.landMask | units.sharedGameModel.getFractionAreaMask(Red), MaskOf(unit));
+        Assert.NotEqual(TemplateParts.landMask, units.sharedGameModel.getFractionAreaMask(Red) | TemplateParts.landMask);
     }
 
     [Fact]
@@ -181,7 +181,7 @@ public class NavigationAreaTests
         units.sharedGameModel.setFractionTeamId(Red, 1);
         units.sharedGameModel.setFractionTeamId(Blue, 1);
 
-        int redMask = UnitsTemplates.LandMask | units.sharedGameModel.getFractionAreaMask(Red);
+        int redMask = TemplateParts.landMask | units.sharedGameModel.getFractionAreaMask(Red);
         Assert.Equal((redMask, redMask), (MaskOf(walker), MaskOf(stopped)));
         Assert.Equal(NavMeshPathStatus.PathComplete, PathAcross(units, MaskOf(walker)));
         Assert.False(walkerAgent.isStopped);

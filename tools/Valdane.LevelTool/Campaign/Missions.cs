@@ -220,8 +220,10 @@ public static class Missions
         map.canvas.Paint();
         map.canvas.ReserveAroundSeats(9f);
         Town(map, start, FractionId.Red, workers: 6, houses: 3, barracks: true, workshop: true);
-        map.Squad(UnitsCatalogue.Swordsman, 6, start + new Vector2(12f, -6f), FractionId.Red);
-        map.Squad(UnitsCatalogue.Ram, 2, start + new Vector2(20f, -4f), FractionId.Red, yaw: 90f);
+        // Enough for a first assault that keeps together; losses are made good at the barracks and workshop.
+        map.Squad(UnitsCatalogue.Swordsman, 8, start + new Vector2(12f, -6f), FractionId.Red);
+        map.Squad(UnitsCatalogue.Archer, 4, start + new Vector2(12f, -14f), FractionId.Red);
+        map.Squad(UnitsCatalogue.Ram, 3, start + new Vector2(20f, -4f), FractionId.Red, yaw: 90f);
         Resources(map, start, 44);
 
         // The Blue town inside a ring of wall, which its lord claims when the match starts.
@@ -247,19 +249,24 @@ public static class Missions
             "Le seigneur bleu se cache derrière ses murs. Brisez-les avec des béliers et abattez son hôtel de ville et ses casernes.",
             "El señor azul se esconde tras sus murallas. Rompedlas con arietes y derribad su ayuntamiento y sus cuarteles.",
             "האדון הכחול מסתתר מאחורי חומותיו. שבור אותן באילים והפל את בית העירייה ואת הקסרקטינים שלו.");
-        var intro1 = map.Text("intro_1", "The Blue lord burned our farms and fled behind his walls, my lord.",
-            "Синий лорд сжёг наши фермы и укрылся за стенами, милорд.", "Der blaue Fürst hat unsere Höfe verbrannt und ist hinter seine Mauern geflohen, mein Herr.",
-            "Le seigneur bleu a brûlé nos fermes et s'est réfugié derrière ses murs, mon seigneur.", "El señor azul quemó nuestras granjas y huyó tras sus murallas, mi señor.",
-            "האדון הכחול שרף את החוות שלנו וברח אל מאחורי חומותיו, אדוני.");
-        var intro2 = map.Text("intro_2", "Swords cannot cut stone. Rams can: send them at the wall, and the soldiers through the breach.",
-            "Мечи не рубят камень. Тараны могут: направьте их на стену, а солдат — в пролом.",
-            "Schwerter schneiden keinen Stein. Widder schon: schickt sie gegen die Mauer und die Soldaten durch die Bresche.",
-            "Les épées ne tranchent pas la pierre. Les béliers, si : lancez-les contre le mur, et les soldats par la brèche.",
-            "Las espadas no cortan la piedra. Los arietes sí: lanzadlos contra la muralla y a los soldados por la brecha.",
-            "חרבות לא חותכות אבן. אילים כן: שלח אותם אל החומה, ואת החיילים דרך הפרצה.");
-        var goal = map.Text("note_destroy", "Destroy the Blue city hall, barracks and archery.", "Разрушьте синие ратушу, казарму и стрельбище.",
-            "Zerstört das blaue Rathaus, die Kaserne und die Schießbahn.", "Détruisez l'hôtel de ville, la caserne et le champ de tir bleus.",
-            "Destruid el ayuntamiento, el cuartel y la arquería azules.", "הרוס את בית העירייה, הקסרקטין ומטווח הקשתים הכחולים.");
+        var intro1 = map.Text("intro_1", "The Blue lord burned our farms and fled behind his walls, east of here, my lord.",
+            "Синий лорд сжёг наши фермы и укрылся за стенами к востоку отсюда, милорд.",
+            "Der blaue Fürst hat unsere Höfe verbrannt und ist hinter seine Mauern östlich von hier geflohen, mein Herr.",
+            "Le seigneur bleu a brûlé nos fermes et s'est réfugié derrière ses murs, à l'est d'ici, mon seigneur.",
+            "El señor azul quemó nuestras granjas y huyó tras sus murallas, al este de aquí, mi señor.",
+            "האדון הכחול שרף את החוות שלנו וברח אל מאחורי חומותיו, ממזרח לכאן, אדוני.");
+        var intro2 = map.Text("intro_2", "There it is. Swords cannot cut stone, but rams can: send them at the wall with the soldiers beside them, then on through the breach.",
+            "Вот он. Мечи не рубят камень, а тараны могут: направьте их на стену вместе с солдатами, а затем — в пролом.",
+            "Da ist sie. Schwerter schneiden keinen Stein, Widder schon: schickt sie mit den Soldaten gegen die Mauer und dann durch die Bresche.",
+            "La voilà. Les épées ne tranchent pas la pierre, mais les béliers, si : lancez-les contre le mur avec les soldats, puis par la brèche.",
+            "Ahí está. Las espadas no cortan la piedra, pero los arietes sí: lanzadlos contra la muralla junto a los soldados y luego por la brecha.",
+            "הנה היא. חרבות לא חותכות אבן, אבל אילים כן: שלח אותם אל החומה יחד עם החיילים, ואז דרך הפרצה.");
+        var goal = map.Text("note_destroy", "Destroy every Blue building that trains units: the city hall, the barracks and the archery.",
+            "Разрушьте все синие здания, где обучают отряды: ратушу, казарму и стрельбище.",
+            "Zerstört jedes blaue Gebäude, das Einheiten ausbildet: das Rathaus, die Kaserne und die Schießbahn.",
+            "Détruisez chaque bâtiment bleu qui forme des unités : l'hôtel de ville, la caserne et le champ de tir.",
+            "Destruid todo edificio azul que entrene unidades: el ayuntamiento, el cuartel y la arquería.",
+            "הרוס כל מבנה כחול שמאמן יחידות: בית העירייה, הקסרקטין ומטווח הקשתים.");
         var hint = map.Text("hint", "Select the rams and right-click a piece of wall. A workshop trains more.",
             "Выберите тараны и щёлкните правой кнопкой по участку стены. Мастерская строит новые.",
             "Wählt die Widder und rechtsklickt auf ein Mauerstück. Eine Werkstatt baut weitere.",
@@ -267,11 +274,19 @@ public static class Missions
             "Seleccionad los arietes y haced clic derecho en un tramo de muralla. Un taller fabrica más.",
             "בחר את האילים ולחץ לחיצה ימנית על קטע חומה. בית מלאכה בונה עוד.");
         var noteDestroy = map.Note("destroy", goal);
+        var home = map.Point(start + new Vector2(10f, -2f), "home");
+        var gate = map.Point(enemy + new Vector2(-20f, 2f), "gate");
+        // The camera shows the walled town, then comes back to the army; the map is open, as a siege needs.
         map.Script("start", nameof(MissionStartTrigger), true)
             .Stock(FractionId.Red, ResourceTypeId.Metal, 100)
-            .Say(Replica.Side.Left, Captain, intro1, intro2).WaitRead()
+            .Say(Replica.Side.Left, Captain, intro1).WaitRead()
+            .MoveCameraTo(gate)
+            .Say(Replica.Side.Left, Captain, intro2).WaitRead()
+            .MoveCameraTo(home)
             .ShowNote(noteDestroy).Hint(hint);
-        return (map.ToLevel(name, description, tutorial: false, defaultVictory: true, [UnitsCatalogue.Ram]), map.texts);
+        var level = map.ToLevel(name, description, tutorial: false, defaultVictory: true, [UnitsCatalogue.Ram]);
+        level.levelConfig.fogEnabled = false;
+        return (level, map.texts);
     }
 
     /// <summary>"Across the Sea": the Yellow town lies beyond a sound; a ford in the far north, or ships.</summary>
@@ -307,38 +322,49 @@ public static class Missions
         var crossing = map.Circle("ford_east", new Vector2(136f, 160f), 6f);
 
         var name = map.Text("name", "Across the Sea", "За морем", "Über das Meer", "Par-delà la mer", "Al otro lado del mar", "מעבר לים");
-        var description = map.Text("description", "The Yellow town lies across the sound. Find the ford in the north or build ships, and bring it down.",
-            "Жёлтый город лежит за проливом. Найдите брод на севере или постройте корабли и разрушьте его.",
-            "Die gelbe Stadt liegt jenseits des Sundes. Findet die Furt im Norden oder baut Schiffe und bezwingt sie.",
-            "La ville jaune se trouve au-delà du détroit. Trouvez le gué au nord ou construisez des navires, et abattez-la.",
-            "La ciudad amarilla está al otro lado del estrecho. Encontrad el vado del norte o construid barcos, y derribadla.",
-            "העיר הצהובה שוכנת מעבר למצר. מצא את המעבר בצפון או בנה ספינות, והפל אותה.");
+        var description = map.Text("description", "The Yellow town lies across the sound. Cross at the ford in the north and bring it down.",
+            "Жёлтый город лежит за проливом. Перейдите брод на севере и разрушьте его.",
+            "Die gelbe Stadt liegt jenseits des Sundes. Überquert die Furt im Norden und bezwingt sie.",
+            "La ville jaune se trouve au-delà du détroit. Traversez au gué du nord et abattez-la.",
+            "La ciudad amarilla está al otro lado del estrecho. Cruzad el vado del norte y derribadla.",
+            "העיר הצהובה שוכנת מעבר למצר. חצה במעבר שבצפון והפל אותה.");
         var intro1 = map.Text("intro_1", "The Yellows raid our coast and sail home across the sound, my lord.",
             "Жёлтые грабят наш берег и уплывают домой через пролив, милорд.", "Die Gelben plündern unsere Küste und segeln über den Sund heim, mein Herr.",
             "Les Jaunes pillent notre côte et rentrent par le détroit, mon seigneur.", "Los Amarillos saquean nuestra costa y vuelven por el estrecho, mi señor.",
             "הצהובים פושטים על החוף שלנו ומפליגים הביתה דרך המצר, אדוני.");
-        var intro2 = map.Text("intro_2", "Far to the north the water is shallow enough to wade. Docks can build ballista ships to guard the crossing.",
-            "Далеко на севере вода так мелка, что её можно перейти вброд. Верфи строят баллистные корабли для охраны переправы.",
-            "Weit im Norden ist das Wasser seicht genug zum Waten. Docks bauen Ballistenschiffe, die den Übergang schützen.",
-            "Loin au nord, l'eau est assez basse pour passer à gué. Les docks construisent des navires à baliste pour garder le passage.",
-            "Lejos al norte el agua es tan baja que se puede vadear. Los muelles construyen barcos ballesta para guardar el paso.",
-            "הרחק בצפון המים רדודים מספיק כדי לחצות ברגל. מספנות בונות ספינות בליסטרה לשמירה על המעבר.");
+        var intro2 = map.Text("intro_2", "Here in the north the sound is shallow enough to wade. Train soldiers, lead them across, and strike their town from the north.",
+            "Здесь, на севере, пролив так мелок, что его можно перейти вброд. Обучите солдат, переведите их и ударьте по городу с севера.",
+            "Hier im Norden ist der Sund seicht genug zum Waten. Bildet Soldaten aus, führt sie hinüber und greift ihre Stadt von Norden an.",
+            "Ici, au nord, le détroit est assez bas pour passer à gué. Formez des soldats, faites-les traverser et frappez leur ville par le nord.",
+            "Aquí, en el norte, el estrecho es tan bajo que se puede vadear. Entrenad soldados, cruzadlos y atacad su ciudad desde el norte.",
+            "כאן בצפון המצר רדוד מספיק כדי לחצות ברגל. אמן חיילים, הובל אותם לעבר השני ותקוף את העיר שלהם מצפון.");
         var goal = map.Text("note_destroy", "Destroy the Yellow city hall and barracks.", "Разрушьте жёлтые ратушу и казарму.",
             "Zerstört das gelbe Rathaus und die Kaserne.", "Détruisez l'hôtel de ville et la caserne jaunes.", "Destruid el ayuntamiento y el cuartel amarillos.",
             "הרוס את בית העירייה ואת הקסרקטין הצהובים.");
-        var hint = map.Text("hint", "The ford is at the top of the map, beyond the sound.", "Брод наверху карты, за проливом.",
-            "Die Furt liegt oben auf der Karte, jenseits des Sundes.", "Le gué est en haut de la carte, au-delà du détroit.",
-            "El vado está en la parte superior del mapa, más allá del estrecho.", "המעבר נמצא בראש המפה, מעבר למצר.");
+        var hint = map.Text("hint", "Cross at the ford north of the sound, then march south on their town.",
+            "Переходите брод к северу от пролива, затем идите на юг, к их городу.",
+            "Überquert die Furt nördlich des Sundes und zieht dann südwärts gegen ihre Stadt.",
+            "Traversez au gué au nord du détroit, puis marchez au sud sur leur ville.",
+            "Cruzad el vado al norte del estrecho y marchad luego al sur, contra su ciudad.",
+            "חצה במעבר שמצפון למצר, ואז צעד דרומה אל העיר שלהם.");
         var crossed = map.Text("crossed", "We are across! Their town lies south of here.", "Мы переправились! Их город к югу отсюда.",
             "Wir sind hinüber! Ihre Stadt liegt südlich von hier.", "Nous avons traversé ! Leur ville est au sud.", "¡Hemos cruzado! Su ciudad está al sur.",
             "עברנו! העיר שלהם מדרום לכאן.");
         var noteDestroy = map.Note("destroy", goal);
+        var home = map.Point(start + new Vector2(8f, -2f), "home");
+        var ford = map.Point(new Vector2(106f, 160f), "ford");
+        // The camera shows the ford, then comes back to the town; the sound is open to see.
         map.Script("start", nameof(MissionStartTrigger), true)
-            .Say(Replica.Side.Left, Captain, intro1, intro2).WaitRead()
+            .Say(Replica.Side.Left, Captain, intro1).WaitRead()
+            .MoveCameraTo(ford)
+            .Say(Replica.Side.Left, Captain, intro2).WaitRead()
+            .MoveCameraTo(home)
             .ShowNote(noteDestroy).Hint(hint);
         map.Script("crossed", nameof(EnterTrigger), true, ("fractionId", Field.Fraction(FractionId.Red)), ("unitDetector", crossing))
             .Say(Replica.Side.Left, Captain, crossed);
-        return (map.ToLevel(name, description, tutorial: false, defaultVictory: true, [UnitsCatalogue.BallistaShip]), map.texts);
+        var level = map.ToLevel(name, description, tutorial: false, defaultVictory: true, [UnitsCatalogue.BallistaShip]);
+        level.levelConfig.fogEnabled = false;
+        return (level, map.texts);
     }
 
     /// <summary>"The Last Stand": wave after wave from both sides; hold for nine minutes.</summary>
@@ -352,8 +378,9 @@ public static class Missions
         map.canvas.ReserveAroundSeats(9f);
         var hall = Town(map, start, FractionId.Red, workers: 6, houses: 4, barracks: true);
         map.Own(BuildingsCatalogue.Archery, 4, start + new Vector2(-10f, -6f), FractionId.Red);
-        map.Squad(UnitsCatalogue.Spearman, 6, start + new Vector2(8f, -8f), FractionId.Red);
-        map.Squad(UnitsCatalogue.Archer, 4, start + new Vector2(-4f, -10f), FractionId.Red);
+        // The guard stands by the city hall, close enough to meet raiders at its walls.
+        map.Squad(UnitsCatalogue.Spearman, 8, start + new Vector2(6f, 0f), FractionId.Red);
+        map.Squad(UnitsCatalogue.Archer, 6, start + new Vector2(-10f, 2f), FractionId.Red);
         Resources(map, start, 66);
 
         var name = map.Text("name", "The Last Stand", "Последний рубеж", "Das letzte Gefecht", "Le dernier carré", "La última defensa", "העמידה האחרונה");
@@ -387,7 +414,7 @@ public static class Missions
 
         var noteHold = map.Note("hold", goal);
         var waves = new List<(float delay, Script wave)>();
-        int[] sizes = [3, 4, 5, 6, 6, 7, 8, 10];
+        int[] sizes = [3, 4, 4, 5, 5, 6, 6, 8];
         float[] delays = [60f, 70f, 60f, 60f, 60f, 60f, 50f, 50f];
         for (int i = 0; i < sizes.Length; i++)
         {
@@ -405,6 +432,10 @@ public static class Missions
             .Step(nameof(WavesController),
                 ("waves", Field.List(waves.Select(w => Field.Record(("delaySec", Field.Float(w.delay)), ("enableTrigger", w.wave.id))))),
                 ("currentWaveIndex", Field.Int(0)), ("counterSec", Field.Float(0f)));
+        // The raiders march on the city hall: once it falls, the stand is lost.
+        map.Script("hall_lost", nameof(UnitsDestroyedTrigger), true, ("units", Field.List([hall])), ("aliveUnits", Field.List([hall])))
+            .HideNote(noteHold).Hint(null)
+            .Win(FractionId.Black);
         map.Script("survived", nameof(MissionStartTrigger), true).Delay(540f)
             .HideNote(noteHold).Hint(null)
             .Say(Replica.Side.Left, Captain, won).WaitRead()

@@ -88,16 +88,10 @@ public sealed class UnitMover : NetworkBehaviour
         if (navAgentFractionMask) navAgentFractionMask.onFractionChanged();
         if (areaMask == -1) areaMask = agent.areaMask;
 
-        var path = newNavMeshPathOpt;
-        // Units ordered together share the search of the first of them.
-        if (!NavMesh.CalculateSharedPath(transform.position, destination, areaMask, agent.agentTypeID, path)) return false;
-        var corners = path.corners;
-        if (path.status == NavMeshPathStatus.PathInvalid || corners.Count == 0) return false;
-        if (path.status != NavMeshPathStatus.PathComplete && Vector3.Distance(corners[^1], destination) >= partialPathReach) return false;
-
-        agent.SetPath(path);
+        // Planned within the frame's path budget, or later while the unit stands; whether it goes is known now.
+        if (!agent.RequestPath(transform.position, destination, areaMask, partialPathReach)) return false;
         agent.isStopped = false;
-        destinationChangedEvent?.Invoke(corners[^1]);
+        destinationChangedEvent?.Invoke(agent.destination);
         return true;
     }
 
@@ -130,7 +124,8 @@ public sealed class UnitMover : NetworkBehaviour
         var agent = navMeshAgent;
         if (!agent || !agent.isOnNavMesh) return;
         if (agent.isPathStale) forceResetControllers();
-        if (agent.isStopped) return;
+        // Standing while its path waits for its turn is not being stuck.
+        if (agent.isStopped || agent.pathPending) return;
 
         // Headway is measured from the last point the unit got clear of, so a walker held at rest or shoved to
         // and fro by its neighbours counts as stuck as much as one that stands exactly still.
@@ -163,9 +158,10 @@ public sealed class UnitMover : NetworkBehaviour
             };
         var agent = GetComponent<NavMeshAgent>();
         bool onMesh = agent && agent!.isOnNavMesh;
+        // A walk still waiting for its path is saved by its goal, which is all a restore reads.
         return new DATA
         {
-            path = onMesh ? new List<Vector3>(agent!.path.corners) : new List<Vector3>(),
+            path = !onMesh ? new List<Vector3>() : agent!.pathPending ? new List<Vector3> { agent.destination } : new List<Vector3>(agent.path.corners),
             navMeshAgentIsStopped = !onMesh || agent!.isStopped,
         };
     }
