@@ -120,25 +120,9 @@ public static class ShowcaseScene
         var rotation = Quaternion.Euler(pitch, 0f, 0f);
         SmokeSceneSetup.AddMainCamera(focus - Vector3.Transform(Vector3.UnitZ, rotation) * viewDistance, rotation);
         SmokeSceneSetup.AddSun(Quaternion.Euler(50f, 35f, 0f));
-        var terrain = new GameObject("Terrain") { layer = GameLayers.Terrain }.AddComponent<VoxelTerrainGenerator>();
-        terrain.material = TerrainAtlas.CreateMaterial();
-        terrain.size = new Vector2Int(mapSize, mapSize);
-        terrain.tileSize = TerrainAtlas.tilesPerRow;
-        terrain.uvTileSize = 1f / TerrainAtlas.tilesPerRow;
-        terrain.uvTileOffset = 0.01f;
-        var tiles = new VoxelTerrainGenerator.TileInfo[mapSize * mapSize];
-        for (int z = 0; z < mapSize; z++)
-        {
-            for (int x = 0; x < mapSize; x++)
-            {
-                bool water = lake.Contains(new Vector2Int(x, z));
-                tiles[x + z * mapSize] = water
-                    ? new VoxelTerrainGenerator.TileInfo(0, TerrainAtlas.ShallowWater)
-                    : new VoxelTerrainGenerator.TileInfo((int)ground, TerrainAtlas.Grass + (x * 7 + z * 13) % 4);
-            }
-        }
-        terrain.tiles = tiles;
-        terrain.regenerate(default);
+        SmokeSceneSetup.AddTerrain(mapSize, (x, z) => lake.Contains(new Vector2Int(x, z))
+            ? new VoxelTerrainGenerator.TileInfo(0, TerrainAtlas.ShallowWater)
+            : new VoxelTerrainGenerator.TileInfo((int)ground, TerrainAtlas.Grass + (x * 7 + z * 13) % 4));
     }
 
     static Color Colour(FractionId id) => Color.FromHex(FractionsCatalogue.entries.First(e => e.id == id).hex);

@@ -26,10 +26,12 @@ public sealed class DesktopInputController : Behaviour
     protected override void Update()
     {
         var mouse = new Vector3(Input.mousePosition.X, Input.mousePosition.Y, 0f);
+        bool overInterface = MobileInputController.isPointOverUIObject(new Vector2(mouse.X, mouse.Y));
         // Over the interface the ghost stays where the map last had the pointer, so its Build button confirms that spot.
-        if (controlProxy && !MobileInputController.isPointOverUIObject(new Vector2(mouse.X, mouse.Y))) controlProxy.movePoint(mouse);
+        if (controlProxy && !overInterface) controlProxy.movePoint(mouse);
         pan(mouse);
-        if (cameraPresentaion) cameraPresentaion.zoomCamera(Input.GetAxis("Mouse ScrollWheel"));
+        // Over the interface the wheel scrolls the card rows, not the view.
+        if (cameraPresentaion && !overInterface) cameraPresentaion.zoomCamera(Input.GetAxis("Mouse ScrollWheel"));
         if (Input.GetButtonDown("Cancel")) cancelOrOrder(mouse);
         drag(mouse);
     }

@@ -166,10 +166,17 @@ public sealed class UnitControlPresentation : IUnitControlPresentation
 
     public override void finishSelection() => postSelectionFinishEvent();
 
+    /// <summary>Unselects the matching items; the selection's listeners (the panel of selected types) hear of it.</summary>
     public override void filterSelectionWithPredecate(FilterPredecate predicate)
     {
+        bool changed = false;
         foreach (var item in selectables)
-            if (item && item.mSelected && predicate(item)) item.selected = false;
+            if (item && item.mSelected && predicate(item))
+            {
+                item.selected = false;
+                changed = true;
+            }
+        if (changed) postSelectionChangedEvent();
     }
 
     // Taps.

@@ -243,6 +243,25 @@ public class InputTests : IDisposable
         Assert.True(MobileInputController.isPointOverUIObject(centre));
     }
 
+    [Fact]
+    public void On_the_desktop_the_wheel_zooms_over_the_map_but_not_over_the_interface()
+    {
+        var canvas = DefaultControls.CreateCanvas("Canvas", new Vector2(1280f, 720f));
+        new GameObject("EventSystem").AddComponent<EventSystem>().gameObject.AddComponent<StandaloneInputModule>();
+        var panel = DefaultControls.CreateButton(canvas.transform, "Panel");
+        Desktop();
+        world.Frames(1);
+        var overPanel = RectTransformUtility.ScreenRect(panel.GetComponent<RectTransform>()!).center;
+
+        input.MoveTo(overPanel).Wait().Scroll(1f).Wait();
+        world.Frames(5);
+        Assert.DoesNotContain(camera.zooms, z => z != 0f);
+
+        input.MoveTo(new Vector2(40f, 40f)).Wait().Scroll(1f).Wait();
+        world.Frames(5);
+        Assert.Contains(camera.zooms, z => z != 0f);
+    }
+
     sealed class RefuseButtons : IInputEventFilter
     {
         public override bool canBeSelected(GameObject? obj) => obj == null;

@@ -62,6 +62,39 @@ public class ScreenTests
     }
 
     [Fact]
+    public void A_row_of_buttons_draws_its_captions_at_one_size_and_grows_back_when_the_long_one_hides()
+    {
+        using var hud = new HudMatch();
+        var parts = MatchHud.Setup(new HudContext { unitsAccessModel = hud.economy.registry });
+        // The object panel's row: five buttons sharing 314 reference pixels.
+        var row = HudWidgets.place("Row", parts.canvas.transform, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(10f, 10f), new System.Numerics.Vector2(314f, 36f));
+        var group = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        group.spacing = 4f;
+        group.childForceExpandWidth = true;
+        group.childControlWidth = true;
+        group.childControlHeight = true;
+        var captions = row.gameObject.AddComponent<UniformCaptions>();
+        var buttons = new[] { HudTexts.repair, HudTexts.rallyPoint, HudTexts.demolish, HudTexts.cancelTraining, HudTexts.information }
+            .Select(caption =>
+            {
+                var button = HudWidgets.button("Button", row, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(60f, 36f), caption);
+                button.gameObject.AddComponent<LayoutElement>().flexibleWidth = 1f;
+                captions.captions.Add(button.GetComponentInChildren<Text>(true)!);
+                return button;
+            }).ToList();
+        hud.economy.Frames(3);
+        var crowded = captions.captions.Select(c => c.fontSizeUsed).Distinct().ToList();
+        Assert.Single(crowded);
+
+        buttons[2].gameObject.SetActive(false);
+        buttons[3].gameObject.SetActive(false);
+        hud.economy.Frames(3);
+        var roomy = captions.captions.Where(c => c.isActiveAndEnabled).Select(c => c.fontSizeUsed).Distinct().ToList();
+        Assert.Single(roomy);
+        Assert.True(roomy[0] > crowded[0], $"three buttons draw at {roomy[0]}, five at {crowded[0]}");
+    }
+
+    [Fact]
     public void Composed_texts_read_right_to_left_in_hebrew_and_come_back_in_english()
     {
         var english = new TranslationManager.LangMeta { langId = SystemLanguage.English, nativeName = "English" };

@@ -112,6 +112,38 @@ public class SelectionPanelTests
     }
 
     [Fact]
+    public void With_the_match_presenter_a_tap_and_a_drag_on_a_type_rebuild_the_panel()
+    {
+        using var control = new Valdane.Game.Tests.Control.ControlMatch();
+        var parts = MatchHud.Setup(new HudContext { unitsAccessModel = control.economy.registry, unitControlPresentation = control.units });
+        SelectedUnitButtonView[] buttons() => parts.controlPanel.unitListPanel!.GetComponentsInChildren<SelectedUnitButtonView>().ToArray();
+        var workers = new[] { 10f, 11f }.Select(x => control.Item(control.economy.templates.worker, FractionId.Red, x, 10f)).ToList();
+        var soldiers = new[] { 14f, 15f, 16f }.Select(x => control.Item(control.economy.templates.swordsman, FractionId.Red, x, 10f)).ToList();
+        var input = control.match.testWorld.input;
+
+        control.units.selectItems(workers.Concat(soldiers).ToList());
+        control.match.Frames(2);
+        input.MoveTo(new Vector2(100, 100));
+        control.match.Frames(2);
+        var soldiersButton = buttons()[1];
+        soldiersButton.mouseDown();
+        soldiersButton.mouseUp();
+        control.match.Frames(2);
+        Assert.Equal(new[] { "3" }, buttons().Select(b => b.amountText!.text));
+
+        control.units.selectItems(workers.Concat(soldiers).ToList());
+        control.match.Frames(2);
+        var workersButton = buttons()[0];
+        workersButton.mouseDown();
+        input.MoveTo(new Vector2(100, 160));
+        control.match.Frames(2);
+        workersButton.mouseUp();
+        control.match.Frames(2);
+        Assert.Equal(soldiers, control.units.getSelectedItems());
+        Assert.Equal(new[] { "3" }, buttons().Select(b => b.amountText!.text));
+    }
+
+    [Fact]
     public void One_working_type_shows_its_figures_and_a_second_type_hides_them()
     {
         using var f = new Fixture();

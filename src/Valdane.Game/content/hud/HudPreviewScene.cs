@@ -63,6 +63,8 @@ public static class HudPreviewScene
         var centre = new Vector3(32f, 1f, 32f);
         SmokeSceneSetup.AddMainCamera(centre - Vector3.Transform(Vector3.UnitZ, rotation) * 34f, rotation);
         SmokeSceneSetup.AddSun(Quaternion.Euler(50f, 35f, 0f));
+        // A flat meadow under the town, so the interface stands over a map as in a match.
+        SmokeSceneSetup.AddTerrain(96, (_, _) => new VoxelTerrainGenerator.TileInfo(1, TerrainAtlas.Grass));
 
         var services = new GameObject("Match");
         var config = ConfigContent.Create();
@@ -107,7 +109,7 @@ public static class HudPreviewScene
         foreach (var hider in EngineObject.FindObjectsOfType<FogResolveModel>()) hider.setVisibility(true);
 
         var icons = new IconsMap { name = "IconsMap", prefabManager = prefabs, defaultRenderConfig = new IconRenderConfig() };
-        IconRenderer.renderAll(icons, buildingTypes.buildingTypes.Select(b => b.prefabRef).Concat(unitTypes.unitTypes.Select(u => u.prefabRef)));
+        IconRenderer.renderAll(icons, buildingTypes.buildingTypes.Select(b => b.prefabRef).Concat(unitTypes.unitTypes.Select(u => u.prefabRef)), fractions.getFraction(FractionId.Red).color, redraw: false);
         var parts = MatchHud.Setup(new HudContext { unitControlPresentation = selection, unitsAccessModel = registry, iconsMap = icons, objectDescriptions = ObjectDescriptionsCatalogue.Create(prefabs) });
         var generator = barracks.GetComponent<UnitGenerator>();
         switch (state)
@@ -120,6 +122,8 @@ public static class HudPreviewScene
                     var queue = generator.getUnitQueue(swordsman);
                     queue.count = 2;
                     queue.time *= 0.4f;
+                    // A still picture: the queue keeps its progress instead of finishing a soldier on a map without a grid.
+                    generator!.enabled = false;
                 }
                 break;
             case State.BuildMenu:

@@ -1,6 +1,7 @@
 using Valdane.Game.App;
 using Valdane.Game.Control;
 using Valdane.Game.Control.Hud;
+using Valdane.Game.Match;
 using Valdane.Game.Shell;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
@@ -14,7 +15,7 @@ public static class PlaySceneHud
     {
         var assets = LaunchAssets.current;
         var icons = new IconsMap { name = "IconsMap", prefabManager = assets.prefabManager, defaultRenderConfig = new IconRenderConfig() };
-        var iconTemplates = assets.buildingTypes.buildingTypes.Select(b => b.prefabRef).Concat(assets.unitTypes.unitTypes.Select(u => u.prefabRef)).ToList();
+        var iconTemplates = assets.buildingTypes.buildingTypes.Select(b => b.prefabRef).Concat(assets.unitTypes.unitTypes.Select(u => u.prefabRef)).Concat(depositTemplates()).ToList();
         IconRenderer.renderAll(icons, iconTemplates);
         var descriptions = ObjectDescriptionsCatalogue.Create(assets.prefabManager);
         if (control.placement) control.placement.objectDescriptions = descriptions;
@@ -59,6 +60,10 @@ public static class PlaySceneHud
         }
         return parts;
     }
+
+    /// <summary>Trees, rocks and mines: selected, their panel shows them too.</summary>
+    static IEnumerable<PrefabRef?> depositTemplates() =>
+        GameTemplates.all.Where(t => t.GetComponent<ResourceSource>() || t.GetComponent<ResourceProvider>()).Select(t => t.GetComponent<PrefabRef>());
 
     /// <summary>The game menu behind the menu button, its dialogs, and the results' way out through it.</summary>
     static MainMenuPresentation addGameMenu(PlayScene.Parts scene, ControlSetup.ControlScene control, MatchHud.Parts parts, LaunchAssets.Assets assets)

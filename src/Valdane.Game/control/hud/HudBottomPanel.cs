@@ -142,6 +142,8 @@ static class HudBottomPanel
             buttons[i].gameObject.AddComponent<LayoutElement>().flexibleWidth = 1f;
             if (act != null) buttons[i].onClick.AddPersistentListener(view, act);
         }
+        var captions = row.gameObject.AddComponent<UniformCaptions>();
+        foreach (var button in buttons) captions.captions.Add(button.GetComponentInChildren<Text>(true)!);
         var information = buttons[4].gameObject.AddComponent<Shell.OpenWindowView>();
         information.windowPrefab = HudInformationWindow.build(c);
         information.presentation = c.unitControlPresentation;
