@@ -163,7 +163,8 @@ public sealed class BotMatchRunner : IDisposable
         return new Result(winner, time, players.Select(Report).ToList());
     }
 
-    // The default win rule is not the computer players' business: here a fraction is out once its town is gone.
+    // The field has no level and so no win rule of its own: as in the game, a fraction is out with its last
+    // building that trains units (a shipped level's rule does the same on its own).
     void JudgeLosers()
     {
         var model = match.sharedGameModel;
@@ -171,7 +172,7 @@ public sealed class BotMatchRunner : IDisposable
         {
             var fraction = bot.player!.fractionId;
             if (model.getFraction(fraction).fractionState != SharedGameModel.FractionState.InGame) continue;
-            if (!bot.buildings.Any(b => b)) model.setFractionLost(fraction, FractionId.Undefined);
+            if (AIPlayer.livingProducers(fraction) == 0) model.setFractionLost(fraction, FractionId.Undefined);
         }
         var left = players.Where(p => model.getFraction(p.player!.fractionId).fractionState == SharedGameModel.FractionState.InGame).ToList();
         if (left.Count == 1) model.setFractionWinner(left[0].player!.fractionId);

@@ -165,6 +165,8 @@ public sealed class AIPlayer : Behaviour
     /// One of the nearest enemy fractions in the game, at random: those whose player stands no farther than a quarter
     /// beyond the nearest one. A far enemy chosen at random across a large map left neighbours alone for good, so
     /// that a weak neighbour outlived the match and two strong players wore each other down over the longest march.
+    /// A town that has lost its production buildings counts as nearer (up to half the way for one with none left),
+    /// so that neighbours finish a beaten player instead of spreading their waves over every town in reach.
     /// </summary>
     public FractionId getRandomEnemy()
     {
@@ -172,20 +174,46 @@ public sealed class AIPlayer : Behaviour
         if (!model) return FractionId.Undefined;
         int ownTeam = player ? player.teamId() : -1;
         var own = transform.position;
-        var candidates = new List<(FractionId id, float distance)>();
-        float nearest = float.PositiveInfinity;
+        var candidates = new List<(FractionId id, float distance, int producers)>();
+        int mostProducers = 0;
         foreach (var (id, record) in model.fractionMap)
         {
             if (record.fractionState != SharedGameModel.FractionState.InGame || id == fractionId) continue;
             if (record.teamId == ownTeam && record.teamId != -1) continue;
             float distance = record.player ? Vector3.Distance(own, record.player.transform.position) : float.PositiveInfinity;
-            candidates.Add((id, distance));
-            nearest = MathF.Min(nearest, distance);
+            int producers = livingProducers(id);
+            candidates.Add((id, distance, producers));
+            mostProducers = Math.Max(mostProducers, producers);
         }
-        var near = candidates.FindAll(c => c.distance <= nearest * nearEnemyShare || float.IsPositiveInfinity(nearest));
+        var weighted = candidates.ConvertAll(c => (c.id, distance: c.distance * townWeight(c.producers, mostProducers)));
+        float nearest = float.PositiveInfinity;
+        foreach (var candidate in weighted) nearest = MathF.Min(nearest, candidate.distance);
+        var near = weighted.FindAll(c => c.distance <= nearest * nearEnemyShare || float.IsPositiveInfinity(nearest));
         return near.Count == 0 ? FractionId.Undefined : near[GameRandom.Range(0, near.Count)].id;
     }
 
+    static float townWeight(int producers, int mostProducers) =>
+        mostProducers <= 0 ? 1f : 1f - beatenTownPull * (1f - (float)producers / mostProducers);
+
+    /// <summary>The fraction's standing buildings that train units: the ones whose loss ends its match.</summary>
+    public static int livingProducers(FractionId fraction)
+    {
+        var registry = UnitsAccessModel.instance;
+        if (!registry) return 0;
+        int count = 0;
+        foreach (var unit in registry.units)
+        {
+            if (!unit) continue;
+            var marker = unit.fractionMarker;
+            if (!marker || marker.fractionId != fraction) continue;
+            if (!unit.GetComponent<BuildingDamageReceiver>() || !unit.GetComponent<UnitGenerator>()) continue;
+            var health = unit.GetComponent<Health>();
+            if (health && health.hp > 0) count++;
+        }
+        return count;
+    }
+
+    const float beatenTownPull = 0.5f;
     const float nearEnemyShare = 1.25f;
 
     /// <summary>The main enemy's player object, when the match has one.</summary>

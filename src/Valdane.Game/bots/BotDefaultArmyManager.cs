@@ -65,6 +65,8 @@ public sealed class BotDefaultArmyManager : Behaviour
     [NonSerialized] public List<GameObject?> managedUnits = new();
     [NonSerialized] public List<int> orderedGroupIds = new();
     [NonSerialized] public float pauseBetweenAttacksCounter;
+    /// <summary>What the army attacks while it stands; searched again after a restore.</summary>
+    [NonSerialized] public GameObject? armyTarget;
 
     FractionId ownFraction => botPlayer && botPlayer.player ? botPlayer.player.fractionId : FractionId.Undefined;
 
@@ -194,6 +196,12 @@ public sealed class BotDefaultArmyManager : Behaviour
         var enemyPlayer = botPlayer.mainEnemyPlayer();
         if (!enemyPlayer) return;
         var enemyFraction = botPlayer.mainEnemyId;
+        int enemyProducers = AIPlayer.livingProducers(enemyFraction);
+        if (isSpent(army.Count) && enemyProducers > 1)
+        {
+            fallBack(army);
+            return;
+        }
         var enemyBase = enemyPlayer.transform.position;
 
         AttackControl? leader = null;
@@ -210,8 +218,22 @@ public sealed class BotDefaultArmyManager : Behaviour
         int agentType = agent ? agent.agentTypeID : 0;
 
         var basePoint = ModelUtils.findBasePoint(source, enemyBase, NavMesh.AllAreas, basePointDistance);
-        var target = ModelUtils.findClosestUnit(basePoint, enemyFraction, obj => isCommonUnitOrBuilding(obj) && (!hasMelee || !standsOnWater(obj)), reverseEnemySearch);
+        bool reachable(GameObject obj) => isCommonUnitOrBuilding(obj) && (!hasMelee || !standsOnWater(obj));
+        // The army keeps its target while it stands: searched afresh from the moving leader, two near-equal
+        // targets took turns, and each turn re-ordered the army, blind to the enemies round it for a while.
+        var target = keepsTarget(enemyFraction) ? armyTarget : null;
+        if (!target)
+        {
+            // The buildings that train units come first: the town is out with the last of them, and while they
+            // stand fresh defenders keep coming. Whoever fights the army on its way is fought back by the units.
+            // At the last one its people come first: while they live they raise it again as soon as it falls.
+            ModelUtils.UnitCheckPredicate first = enemyProducers <= 1 ? isMovingUnit : isProducer;
+            target = ModelUtils.findClosestUnit(basePoint, enemyFraction, obj => first(obj) && reachable(obj), reverseEnemySearch);
+            if (!target) target = ModelUtils.findClosestUnit(basePoint, enemyFraction, obj => isProducer(obj) && reachable(obj), reverseEnemySearch);
+            if (!target) target = ModelUtils.findClosestUnit(basePoint, enemyFraction, reachable, reverseEnemySearch);
+        }
         reverseEnemySearch = false;
+        armyTarget = target;
 
         if (attackWallsNeeded(leader.gameObject, agentType))
         {
@@ -234,22 +256,63 @@ public sealed class BotDefaultArmyManager : Behaviour
         var free = BotUnits.freeFor(army, receiver);
         if (free.Count == 0) return;
         var sent = ModelUtils.attackEnemyObject(free, receiver);
-        if (sent.Count == 0) reverseEnemySearch = true;
+        if (sent.Count == 0)
+        {
+            reverseEnemySearch = true;
+            armyTarget = null;
+        }
+    }
+
+    bool keepsTarget(FractionId enemyFraction)
+    {
+        var target = armyTarget;
+        if (!target || reverseEnemySearch) return false;
+        var health = target.GetComponent<Health>();
+        var marker = target.GetComponent<FractionMarker>();
+        return health && health.hp > 0 && marker && marker.fractionId == enemyFraction;
+    }
+
+    /// <summary>
+    /// Fewer than half the units the last wave was ordered with: remnants that marched on alone died to the
+    /// defenders and fresh units of the town they reached, so they wait at home for the next wave instead. An enemy
+    /// down to its last producing building is finished all the same.
+    /// </summary>
+    public bool isSpent(int armySize) => armySize * spentArmyShare < totalLastGroupSize;
+
+    const int spentArmyShare = 2;
+    const float rallyReach = 8f;
+    const float rallySpread = 3f;
+
+    void fallBack(List<AttackControl> army)
+    {
+        // Each walks to a spot by the gathering position, as new units do: a formation there found no free cells
+        // in the town.
+        var rally = botPlayer!.gatheringPosition;
+        foreach (var unit in army)
+        {
+            if (unit.state == AttackControl.State.Attack && unit.currentEnemy && unit.currentEnemy.hp() > 0) continue;
+            if (Vector3.Distance(unit.transform.position, rally) <= rallyReach) continue;
+            var move = unit.GetComponent<GoPointControl>();
+            if (!move) continue;
+            var agent = unit.navMeshAgent;
+            if (move.state == GoPointControl.State.Walk && agent && Vector3.Distance(agent.destination, rally) <= rallyReach) continue;
+            float x = GameRandom.Range(-rallySpread, rallySpread), z = GameRandom.Range(-rallySpread, rallySpread);
+            move.goPoint(rally + new Vector3(x, 0f, z));
+        }
     }
 
     bool attackForcedTarget(List<GameObject?> units, List<AttackControl> army)
     {
         var target = forceTarget;
         var attacked = ModelUtils.findAttackedUnit(nonEmpty(units), waitAfterAttackedSec());
-        if (attacked && attacked.lastDamager) target = attacked.lastDamager;
+        bool hitBack = attacked && attacked.lastDamager;
+        if (hitBack) target = attacked!.lastDamager;
         if (!target) return false;
         var marker = target.GetComponent<FractionMarker>();
         if (marker && !ModelUtils.isEnemyFractions(marker.fractionId, ownFraction)) return false;
         var receiver = target.GetComponent<IDamageReceiver>();
         if (!receiver) return false;
-        var idle = new List<AttackControl>();
-        foreach (var unit in BotUnits.freeFor(army, receiver))
-            if (!unit.currentEnemy) idle.Add(unit);
+        var idle = hitBack ? BotUnits.freeToHitBack(army, receiver) : BotUnits.idleFor(army, receiver);
         if (idle.Count > 0) ModelUtils.attackEnemyObject(idle, receiver);
         return true;
     }
@@ -307,6 +370,14 @@ public sealed class BotDefaultArmyManager : Behaviour
     }
 
     public static bool isBuilding(GameObject obj) => obj.GetComponent<BuildingDamageReceiver>();
+
+    static bool isMovingUnit(GameObject obj)
+    {
+        var receiver = obj.GetComponent<IDamageReceiver>();
+        return receiver && receiver.isUnit();
+    }
+
+    public static bool isProducer(GameObject obj) => obj.GetComponent<BuildingDamageReceiver>() && obj.GetComponent<UnitGenerator>();
 
     static bool standsOnWater(GameObject obj)
     {

@@ -166,12 +166,26 @@ public sealed class BotDefaultUnitsBuilder : Behaviour
         foreach (var template in attackGroup.groupConfig.randomUnits) aiPlayer.tryBuildUnit(template, groupId);
     }
 
+    /// <summary>
+    /// A walker at rest close to its goal, held off it by the others standing there: it has arrived as far as the
+    /// group is concerned (one such walker kept its wave waiting for good).
+    /// </summary>
+    static bool heldAtGoal(GoPointControl move)
+    {
+        var agent = move.navMeshAgent;
+        return agent && agent.velocity.LengthSquared() < heldSpeedSquared
+            && Vector3.Distance(move.transform.position, agent.destination) <= heldAtGoalReach;
+    }
+
+    const float heldSpeedSquared = 0.01f;
+    const float heldAtGoalReach = 2f * gatheringSpread + 1f;
+
     public static bool allUnitsStopped(List<GameObject> units)
     {
         foreach (var unit in units)
         {
             var move = unit ? unit.GetComponent<GoPointControl>() : null;
-            if (move && move.state == GoPointControl.State.Walk) return false;
+            if (move && move.state == GoPointControl.State.Walk && !heldAtGoal(move)) return false;
         }
         return true;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Navigation;
@@ -36,13 +37,46 @@ public static class BotUnits
         foreach (var unit in units)
         {
             if (unit.state == AttackControl.State.Attack && unit.currentEnemy && unit.currentEnemy.hp() > 0) continue;
-            if (unit.state == AttackControl.State.GoForAttack && ReferenceEquals(unit.targetEnemy, target) && isWalking(unit)) continue;
+            if (unit.state == AttackControl.State.GoForAttack && ReferenceEquals(unit.targetEnemy, target) && !isHeldOnTheWay(unit, target)) continue;
             free.Add(unit);
         }
         return free;
     }
 
     const float walkingSpeedSquared = 0.05f;
+    const float crowdReach = 8f;
+
+    /// <summary>
+    /// Standing still on the way, far from the target, and past the last order's blind spell. One held in the crowd
+    /// round its target is left to its own search: an order each tick kept the crowd blind to the defenders.
+    /// </summary>
+    static bool isHeldOnTheWay(AttackControl unit, IDamageReceiver target) =>
+        !isWalking(unit) && !unit.isIgnoringEnemies() && Vector3.Distance(unit.transform.position, target.transform.position) > crowdReach;
+
+    /// <summary>The units of <see cref="freeFor"/> that have no enemy at all.</summary>
+    public static List<AttackControl> idleFor(List<AttackControl> units, IDamageReceiver target) =>
+        freeFor(units, target).FindAll(unit => !unit.currentEnemy);
+
+    /// <summary>
+    /// The units that should turn on an attacker: all but those that fight or chase a living enemy unit, or already
+    /// walk to this one. A unit hitting or walking to a building took no notice of the defenders cutting it down;
+    /// one after another unit keeps it, as the last attacker changes every tick in a fight and each new order left
+    /// the walker blind to the enemies around it for a while.
+    /// </summary>
+    public static List<AttackControl> freeToHitBack(List<AttackControl> units, IDamageReceiver attacker)
+    {
+        var free = new List<AttackControl>(units.Count);
+        foreach (var unit in units)
+        {
+            if (unit.state == AttackControl.State.Attack && isLivingUnit(unit.currentEnemy)) continue;
+            if (unit.state == AttackControl.State.GoForAttack && isWalking(unit)
+                && (isLivingUnit(unit.targetEnemy) || ReferenceEquals(unit.targetEnemy, attacker))) continue;
+            free.Add(unit);
+        }
+        return free;
+    }
+
+    static bool isLivingUnit(IDamageReceiver? receiver) => receiver && receiver.isUnit() && receiver.hp() > 0;
 
     static bool isWalking(AttackControl unit)
     {

@@ -60,35 +60,87 @@ public class BotDefenceTests
     }
 
     [Fact]
-    public void The_army_order_leaves_fighters_and_walkers_to_the_target_alone()
+    public void The_army_goes_for_a_training_building_and_leaves_fighters_and_walkers_to_it_alone()
     {
         using var bots = new BotsMatch(96);
         var blue = bots.economy.AddPlayer(FractionId.Blue, position: bots.economy.Corner(80, 80));
         var bot = Bot(bots);
         // A building does not hit back, so no unit of the army counts as attacked.
         var barracks = bots.economy.buildings.Build(blue, bots.templates.barracks, 74, 84).GetComponent<IDamageReceiver>()!;
+        // Not its last one: at the last, the enemy's people would come first.
+        bots.economy.buildings.Build(blue, bots.templates.barracks, 86, 88);
         bots.BuildNavigation();
-        var target = bots.economy.Place<IDamageReceiver>(bots.templates.swordsman, FractionId.Blue, bots.economy.Cell(80, 76));
+        // Nearer the army's way in than the barracks, out of the fighter's sight.
+        bots.economy.Place(bots.templates.swordsman, FractionId.Blue, bots.economy.Cell(80, 70));
         var fighter = bots.economy.Place<AttackControl>(bots.templates.swordsman, FractionId.Red, bots.economy.Cell(76, 82));
         var walker = bots.economy.Place<AttackControl>(bots.templates.swordsman, FractionId.Red, bots.economy.Cell(home - 4, home));
         var idle = bots.economy.Place<AttackControl>(bots.templates.swordsman, FractionId.Red, bots.economy.Cell(home - 6, home));
         bots.Frames();
-        ModelUtils.attackEnemyObject(new List<AttackControl> { fighter }, barracks);
-        ModelUtils.attackEnemyObject(new List<AttackControl> { walker }, target);
+        ModelUtils.attackEnemyObject(new List<AttackControl> { fighter, walker }, barracks);
         bots.RunFor(3.5f);
         Assert.Equal(AttackControl.State.Attack, fighter.state);
         Assert.False(walker.isIgnoringEnemies());
         var army = bot.GetComponent<BotDefaultArmyManager>()!;
         bot.updateMainEnemy();
 
-        // The walker leads: the target is the enemy nearest to it.
         army.controlGroup(new List<GameObject?> { walker.gameObject, fighter.gameObject, idle.gameObject });
         Assert.Equal(AttackControl.State.Attack, fighter.state);
         Assert.True(ReferenceEquals(barracks, fighter.currentEnemy));
         // A walker ordered again would ignore the enemies it meets for a while once more.
         Assert.False(walker.isIgnoringEnemies());
         Assert.Equal(AttackControl.State.GoForAttack, idle.state);
-        Assert.True(ReferenceEquals(target, idle.targetEnemy));
+        Assert.True(ReferenceEquals(barracks, idle.targetEnemy));
+    }
+
+    [Fact]
+    public void A_town_that_lost_its_training_buildings_is_picked_before_an_equally_near_whole_one()
+    {
+        using var bots = new BotsMatch(96);
+        var blue = bots.economy.AddPlayer(FractionId.Blue, position: bots.economy.Corner(home + 40, home));
+        var green = bots.economy.AddPlayer(FractionId.Green, position: bots.economy.Corner(home, home + 40));
+        var bot = Bot(bots);
+        bots.economy.buildings.Build(blue, bots.templates.barracks, home + 40, home + 6);
+        var greenBarracks = bots.economy.buildings.Build(green, bots.templates.barracks, home + 6, home + 40);
+        bots.economy.buildings.Build(blue, bots.templates.barracks, home + 46, home);
+        bots.economy.buildings.Build(green, bots.templates.barracks, home, home + 46);
+        bots.Frames();
+
+        var picks = new HashSet<FractionId>();
+        for (int i = 0; i < 30; i++) picks.Add(bot.getRandomEnemy());
+        Assert.Equal(new HashSet<FractionId> { FractionId.Blue, FractionId.Green }, picks);
+
+        EngineObject.Destroy(greenBarracks);
+        bots.Frames();
+        picks.Clear();
+        for (int i = 0; i < 30; i++) picks.Add(bot.getRandomEnemy());
+        Assert.Equal(new HashSet<FractionId> { FractionId.Green }, picks);
+    }
+
+    [Theory]
+    [InlineData(2, 4, true)]
+    [InlineData(2, 1, false)]
+    [InlineData(1, 2, false)]
+    public void A_spent_army_walks_back_to_its_gathering_point_unless_the_enemy_is_down_to_one_training_building(int trainingBuildings, int fieldShare, bool fallsBack)
+    {
+        using var bots = new BotsMatch(96);
+        var blue = bots.economy.AddPlayer(FractionId.Blue, position: bots.economy.Corner(80, 80));
+        var bot = Bot(bots);
+        for (int i = 0; i < trainingBuildings; i++) bots.economy.buildings.Build(blue, bots.templates.barracks, 74 + 8 * i, 84);
+        bots.BuildNavigation();
+        var army = bot.GetComponent<BotDefaultArmyManager>()!;
+        var units = new List<GameObject?>();
+        for (int i = 0; i < 4; i++)
+            units.Add(bots.economy.Place(bots.templates.swordsman, FractionId.Red, bots.economy.Cell(60 + i, 60)));
+        bots.Frames();
+        bot.updateMainEnemy();
+        bot.updateGatheringPosition();
+        // The wave was ordered with fieldShare times the units left in the field.
+        army.totalLastGroupSize = units.Count * fieldShare;
+
+        army.controlGroup(units);
+        var first = units[0]!;
+        Assert.Equal(fallsBack, first.GetComponent<GoPointControl>()!.state == GoPointControl.State.Walk);
+        Assert.Equal(!fallsBack, first.GetComponent<AttackControl>()!.state == AttackControl.State.GoForAttack);
     }
 
     [Theory]
