@@ -116,7 +116,7 @@ public static class MissionsHud
 
     static void BuildHint(RectTransform root, GameObject views, Parts parts, ControlSetup.ControlScene control)
     {
-        var strip = HudWidgets.panel("Mission hint", root, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(720f, 40f), new Color(0.05f, 0.06f, 0.08f, 0.8f));
+        var strip = HudWidgets.panel("Mission hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 206f), new Vector2(720f, 40f), new Color(0.05f, 0.06f, 0.08f, 0.8f));
         strip.raycastTarget = false;
         var text = HudWidgets.label(strip.rectTransform, "Text", "", 18, TextAnchor.MiddleCenter, HudWidgets.accentColor);
         UiObjects.Stretch(text.rectTransform, 12f, 2f, 12f, 2f);
@@ -136,8 +136,15 @@ public static class MissionsHud
     static void BuildWavesBar(RectTransform root, GameObject views, Parts parts)
     {
         var (panel, fill) = HudWidgets.bar(root, "Waves bar", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(420f, 14f), new Color(0.85f, 0.3f, 0.25f));
-        var caption = HudWidgets.label(panel, "Caption", MissionTexts.waves, 14, TextAnchor.MiddleRight, HudWidgets.textColor);
-        UiObjects.Stretch(caption.rectTransform, -110f, -4f, 430f, -4f);
+        // The caption stands over the 3-D view beside the bar; a dark backing keeps it readable on any ground.
+        var backing = UiObjects.CreateStretched("Caption backing", panel);
+        var backingImage = backing.gameObject.AddComponent<Image>();
+        backingImage.sprite = DefaultSkin.solid;
+        backingImage.color = new Color(0f, 0f, 0f, 0.75f);
+        backingImage.raycastTarget = false;
+        UiObjects.Stretch(backing, -112f, -5f, 424f, -5f);
+        var caption = HudWidgets.label(panel, "Caption", MissionTexts.waves, 14, TextAnchor.MiddleCenter, HudWidgets.textColor);
+        UiObjects.Stretch(caption.rectTransform, -112f, -5f, 424f, -5f);
         var flags = UiObjects.Create("Flags", panel);
         flags.anchorMin = flags.anchorMax = flags.pivot = new Vector2(0f, 0.5f);
         flags.sizeDelta = Vector2.Zero;
@@ -166,7 +173,7 @@ public static class MissionsHud
 
     static void BuildReplicaPanel(RectTransform root, GameObject views, Parts parts, LaunchAssets.Assets assets)
     {
-        var panel = HudWidgets.panel("Replica panel", root, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(760f, 150f), new Color(0.07f, 0.08f, 0.1f, 0.94f));
+        var panel = HudWidgets.panel("Replica panel", root, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(760f, 150f), new Color(0.07f, 0.08f, 0.1f, 0.94f));
         var area = panel.rectTransform;
         var view = views.AddComponent<CampaignReplicasPanelView>();
         view.presentation = parts.replicas;

@@ -66,6 +66,8 @@ public sealed class NavMeshAgent : Behaviour
     int lastTicket;
     Vector3 waitingTarget;
     int waitingMask;
+    /// <summary>The request was for the agent's own areas: it is planned in the areas the agent has by its turn.</summary>
+    bool waitingInOwnAreas;
     float waitingReach;
     int progressCorner = -1;
     float progressDistance;
@@ -204,6 +206,7 @@ public sealed class NavMeshAgent : Behaviour
         }
         waitingTarget = target;
         waitingMask = areaMask;
+        waitingInOwnAreas = areaMask == this.areaMask;
         waitingReach = partialReach;
         if (!isResting) MarkRest();
         currentPath.ClearCorners();
@@ -224,7 +227,8 @@ public sealed class NavMeshAgent : Behaviour
     {
         waitingTicket = 0;
         // Paths kept for sharing live on while the requests of their frame are still being served.
-        if (isOnNavMesh && PlanPath(data, transform.position, waitingTarget, waitingMask, waitingReach, carryOver: true)) return;
+        int mask = waitingInOwnAreas ? areaMask : waitingMask;
+        if (isOnNavMesh && PlanPath(data, transform.position, waitingTarget, mask, waitingReach, carryOver: true)) return;
         // The way closed while it waited: like a path gone stale, so the unit's behaviours hear of it.
         MarkRest();
         stale = true;

@@ -11,6 +11,8 @@ internal sealed class NavMeshLandmarks
 {
     public const int Count = 8;
     const float diagonalLength = 1.41421356f;
+    /// <summary>Links a node can have: eight directions on up to two layers.</summary>
+    const int maxSteps = 16;
 
     /// <summary>The areas the landmark graph includes; a query may use these or fewer.</summary>
     public readonly int coveredMask;
@@ -110,24 +112,19 @@ internal sealed class NavMeshLandmarks
             heap.Clear();
             result[source] = 0f;
             heap.Push(source, 0f, 0f);
-            var walkable = data.cornerWalkable;
+            Span<int> targets = stackalloc int[maxSteps];
+            Span<float> lengths = stackalloc float[maxSteps];
             while (heap.count > 0)
             {
                 int node = heap.Pop();
                 done[node] = true;
                 float here = result[node];
-                int openSides = 0;
-                for (int l = data.linkStart[node], end = data.linkStart[node + 1]; l < end; l++)
+                int steps = Steps(node, targets, lengths);
+                for (int i = 0; i < steps; i++)
                 {
-                    int m = data.linkTarget[l];
-                    int direction = data.linkDirection[l];
-                    int sides = NavMeshData.diagonalSides[direction];
-                    if ((openSides & sides) != sides || !Open(m)) continue;
-                    if (direction >= 4 && !walkable[l]) continue;
-                    if (direction < 4) openSides |= 1 << direction;
-                    if (done[m]) continue;
-                    float reached = here + (direction < 4 ? 1f : diagonalLength);
-                    if (reached >= result[m]) continue;
+                    int m = targets[i];
+                    float reached = here + lengths[i];
+                    if (done[m] || reached >= result[m]) continue;
                     bool queued = float.IsFinite(result[m]);
                     result[m] = reached;
                     if (queued) heap.Decrease(m, reached, 0f);
@@ -139,28 +136,24 @@ internal sealed class NavMeshLandmarks
         /// <summary>Whether every step the search may take from an open node can be taken back.</summary>
         public bool IsSymmetric()
         {
+            Span<int> targets = stackalloc int[maxSteps];
+            Span<int> back = stackalloc int[maxSteps];
+            Span<float> lengths = stackalloc float[maxSteps];
             for (int node = 0; node < data.nodeCount; node++)
             {
                 if (!Open(node)) continue;
-                int openSides = 0;
-                for (int l = data.linkStart[node], end = data.linkStart[node + 1]; l < end; l++)
-                {
-                    int m = data.linkTarget[l];
-                    int direction = data.linkDirection[l];
-                    int sides = NavMeshData.diagonalSides[direction];
-                    if ((openSides & sides) != sides || !Open(m)) continue;
-                    if (direction >= 4 && !data.cornerWalkable[l]) continue;
-                    if (direction < 4) openSides |= 1 << direction;
-                    if (!StepsTo(m, node)) return false;
-                }
+                int steps = Steps(node, targets, lengths);
+                for (int i = 0; i < steps; i++)
+                    if (!back[..Steps(targets[i], back, lengths)].Contains(node)) return false;
             }
             return true;
         }
 
-        bool StepsTo(int node, int target)
+        /// <summary>The steps the search may take from a node, as the path finder takes them: diagonals only between open sides.</summary>
+        int Steps(int node, Span<int> targets, Span<float> lengths)
         {
-            int openSides = 0;
-            for (int l = data.linkStart[node], end = data.linkStart[node + 1]; l < end; l++)
+            int count = 0, openSides = 0;
+            for (int l = data.linkStart[node], end = data.linkStart[node + 1]; l < end && count < maxSteps; l++)
             {
                 int m = data.linkTarget[l];
                 int direction = data.linkDirection[l];
@@ -168,9 +161,10 @@ internal sealed class NavMeshLandmarks
                 if ((openSides & sides) != sides || !Open(m)) continue;
                 if (direction >= 4 && !data.cornerWalkable[l]) continue;
                 if (direction < 4) openSides |= 1 << direction;
-                if (m == target) return true;
+                targets[count] = m;
+                lengths[count++] = direction < 4 ? 1f : diagonalLength;
             }
-            return false;
+            return count;
         }
     }
 }

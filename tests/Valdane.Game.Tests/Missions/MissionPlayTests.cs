@@ -14,7 +14,7 @@ namespace Valdane.Game.Tests.Missions;
 /// Each mission started from the campaign screen: its win reached by putting the match in the winning state the way
 /// the debug tools would, and its loss by the fall of the town.
 /// </summary>
-public sealed class MissionPlayTests : IDisposable
+public sealed partial class MissionPlayTests : IDisposable
 {
     readonly Launch.RoadFixture road = new();
 
@@ -60,9 +60,11 @@ public sealed class MissionPlayTests : IDisposable
     void UntilResult(float seconds = 20f)
     {
         var replicas = EngineObject.FindObjectOfType<CampaignReplicasModel>()!;
-        road.RunUntil(() => results.resultShown || replicas.currentReplica() != null, seconds);
-        if (!results.resultShown) ReadDialogue();
-        road.RunUntil(() => results.resultShown, seconds);
+        road.RunUntil(() =>
+        {
+            if (!results.resultShown && replicas.currentReplica() != null) ReadDialogue();
+            return results.resultShown;
+        }, seconds);
     }
 
     static List<Unit> Of(FractionId fraction) => UnitsAccessModel.instance!.getUnitsOfFraction(fraction);
@@ -98,10 +100,17 @@ public sealed class MissionPlayTests : IDisposable
                 var waves = Step<WavesController>("m2_start");
                 waves.currentWaveIndex = waves.waves.Count - 1;
                 waves.counterSec = 1000f;
-                road.RunUntil(() => Of(FractionId.Black).Count > 0 && EngineObject.FindObjectsOfType<TriggerBase>().Single(t => t.name == "m2_victory").allowed, 10f);
-                Destroy(Of(FractionId.Black), FractionId.Red);
+                road.RunUntil(() => Of(FractionId.Purple).Count > 0 && EngineObject.FindObjectsOfType<TriggerBase>().Single(t => t.name == "m2_victory").allowed, 10f);
+                Destroy(Of(FractionId.Purple), FractionId.Red);
                 break;
             case 3:
+                // The guards fall first, or the mines they stand by go back to them.
+                var mines = UnitsAccessModel.instance!.resourceProviders.ToList();
+                Destroy(Of(FractionId.Green), FractionId.Red);
+                road.RunUntil(() => Of(FractionId.Green).Count == mines.Count, 10f);
+                foreach (var mine in mines) mine.GetComponent<FractionMarker>()!.setFraction(FractionId.Red);
+                road.RunUntil(() => EngineObject.FindObjectsOfType<TriggerBase>().Single(t => t.name == "m3_repelled").allowed, 10f);
+                Destroy(Of(FractionId.Green), FractionId.Red);
                 LocalGameModel.instance!.userPlayer!.player!.GetComponent<ResourcesManager>()!.setResource(ResourceTypeId.Gold, 300);
                 break;
             case 4:

@@ -112,26 +112,38 @@ public sealed class MissionStrategyTests : IDisposable
         Assert.Empty(road.errors);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_last_stand_is_won_by_meeting_the_waves_and_lost_when_the_city_hall_falls(bool defend)
+    [Fact]
+    public void The_last_stand_is_won_by_meeting_each_wave_at_the_city_hall()
     {
         Start(6);
-        var hall = Of(FractionId.Red).First(u => u.name.Contains(BuildingsCatalogue.CityHall));
+        var hall = CityHall();
         Play(600f, () =>
         {
             var raiders = Fighters(FractionId.Black);
-            if (!defend || raiders.Count == 0 || !hall) return;
+            if (raiders.Count == 0 || !hall) return;
             var nearest = raiders.OrderBy(r => Vector3.Distance(r.transform.position, hall.transform.position)).First();
             if (Vector3.Distance(nearest.transform.position, hall.transform.position) < 30f)
                 ModelUtils.attackEnemyObject(Fighters(FractionId.Red), Receiver(nearest));
         });
-        Assert.True(results.resultShown);
-        Assert.Equal(defend, results.isPlayerWin());
-        Assert.Equal(defend, (bool)hall);
+        Assert.True(hall);
+        Assert.True(results.resultShown && results.isPlayerWin());
         Assert.Empty(road.errors);
     }
+
+    [Fact]
+    public void The_last_stand_is_lost_when_the_city_hall_falls_though_the_barracks_stand()
+    {
+        Start(6);
+        Play(10f, () => { });
+        Receiver(CityHall()).deliverDamage(100000, FractionId.Black, null);
+        Play(10f, () => { });
+        Assert.Contains(Of(FractionId.Red), Production);
+        Assert.True(results.resultShown);
+        Assert.False(results.isPlayerWin());
+        Assert.Empty(road.errors);
+    }
+
+    static Unit CityHall() => Of(FractionId.Red).First(u => u.name.Contains(BuildingsCatalogue.CityHall, StringComparison.Ordinal));
 
     [Fact]
     public void A_mission_saved_midway_loads_from_its_slot_with_its_hint_objective_and_scripts()

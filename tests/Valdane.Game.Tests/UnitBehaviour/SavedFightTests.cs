@@ -76,30 +76,18 @@ public class SavedFightTests : IDisposable
         Assert.Empty(battle.errors);
     }
 
-    [Fact]
-    public void AWalkInProgressResumesTowardsItsGoalAfterASaveAndRestore()
+    [Theory]
+    [InlineData(false)]
+    // Saved while the walk still waits for its turn under the path budget.
+    [InlineData(true)]
+    public void AWalkInProgressResumesTowardsItsGoalAfterASaveAndRestore(bool waitingForPath)
     {
         var walker = battle.Place<GoPointControl>(battle.templates.melee, FractionId.Red, Cell(5, 5));
         battle.Frames(1);
+        if (waitingForPath) World.current.GetSystem<NavigationSystem>().pathBudget = 0;
         walker.goPoint(Cell(30, 30));
-        battle.RunFor(1f);
-
-        SaveAndRestore();
-
-        var restored = Find(FractionId.Red).GetComponent<GoPointControl>()!;
-        Assert.Equal(GoPointControl.State.Walk, restored.state);
-        Assert.True(battle.RunUntil(() => restored.state == GoPointControl.State.Stopped, 20f));
-        Assert.InRange(Vector3.Distance(restored.transform.position, Cell(30, 30)), 0f, 0.1f);
-    }
-
-    [Fact]
-    public void AWalkStillWaitingForItsPathWhenSavedGoesAfterARestore()
-    {
-        var walker = battle.Place<GoPointControl>(battle.templates.melee, FractionId.Red, Cell(5, 5));
-        battle.Frames(1);
-        World.current.GetSystem<NavigationSystem>().pathBudget = 0;
-        walker.goPoint(Cell(30, 30));
-        Assert.True(walker.GetComponent<NavMeshAgent>()!.pathPending);
+        if (waitingForPath) Assert.True(walker.GetComponent<NavMeshAgent>()!.pathPending);
+        else battle.RunFor(1f);
 
         SaveAndRestore();
 

@@ -137,4 +137,23 @@ public class PathRequestTests : IDisposable
         Assert.True(agent.isPathStale);
         Assert.False(agent.hasPath);
     }
+
+    [Fact]
+    public void AWaitingRequestInTheAgentsOwnAreasIsPlannedInTheAreasItHasByItsTurn()
+    {
+        Map();
+        navigation.pathBudget = 0;
+        var agent = Agent(Cell(1, 5));
+        var other = Agent(Cell(1, 6));
+        Assert.True(Request(agent, Cell(10, 10)));
+        Assert.True(other.RequestPath(other.transform.position, Cell(10, 10), LandMask, 1f));
+
+        // Both lose the land areas before their turn: the one that asked in its own areas can no longer go.
+        agent.areaMask = WaterMask;
+        other.areaMask = WaterMask;
+        world.Frames(2);
+
+        Assert.True(agent.isPathStale);
+        Assert.True(other.hasPath);
+    }
 }

@@ -60,4 +60,12 @@ public static class MissionCommon
         var detector = map.Circle(name + "_gathering", at + new Vector2(2f, 2f), 9f);
         return script.Spawn(prefabId, fraction, points).Delay(1f).AttackWith(detector, target);
     }
+
+    /// <summary>Glides the camera to the point while the player's own camera and clicks wait.</summary>
+    public static Script LookAt(this Script script, string pointId) => script
+        .Step(nameof(IgnoreMobileInputTutorialStep), ("action", Field.Enum(IgnoreMobileInputTutorialStep.Action.PushIgnore)))
+        .Step(nameof(SetCameraMoveFlag), ("flag", "False"))
+        .MoveCameraTo(pointId)
+        .Step(nameof(SetCameraMoveFlag), ("flag", "True"))
+        .Step(nameof(IgnoreMobileInputTutorialStep), ("action", Field.Enum(IgnoreMobileInputTutorialStep.Action.PopIgnore)));
 }

@@ -9,6 +9,10 @@ namespace Valdane.LevelTool.Campaign;
 /// <summary>The six missions after the tutorial, in play order.</summary>
 public static class Missions
 {
+    // The early raiders are spearmen, a match for the player's own first soldiers, in a colour that stands out on grass.
+    const string Raider = UnitsCatalogue.Spearman;
+    const FractionId Raiders = FractionId.Purple;
+
     /// <summary>"A New Home": found a town and raise a guard before the raiders come twice.</summary>
     public static (LevelData, List<MissionText>) Founding()
     {
@@ -18,7 +22,8 @@ public static class Missions
         map.canvas.LevelSeats(16f);
         map.canvas.Paint();
         map.canvas.ReserveAroundSeats(9f);
-        var hall = Town(map, start, FractionId.Red, workers: 5);
+        // Seven workers fill the city hall's room for ten after three spearmen: the fourth needs a house.
+        var hall = Town(map, start, FractionId.Red, workers: 7);
         Resources(map, start, 11);
 
         var name = map.Text("name", "A New Home", "Новый дом", "Eine neue Heimat", "Un nouveau foyer", "Un nuevo hogar", "בית חדש");
@@ -43,10 +48,10 @@ public static class Missions
             "אמן ארבעה חניתאים בקסרקטין.");
         var keep = map.Text("note_keep", "Keep the city hall standing.", "Сохраните ратушу.", "Haltet das Rathaus.",
             "Gardez l'hôtel de ville debout.", "Mantened en pie el ayuntamiento.", "שמור על בית העירייה.");
-        var hint = map.Text("hint", "Barracks: 100 wood and 50 stone. Spearmen need food and wood.",
-            "Казарма: 100 дерева и 50 камня. Копейщикам нужны еда и дерево.", "Kaserne: 100 Holz und 50 Stein. Speerträger brauchen Nahrung und Holz.",
-            "Caserne : 100 bois et 50 pierre. Les lanciers demandent nourriture et bois.", "Cuartel: 100 de madera y 50 de piedra. Los lanceros necesitan comida y madera.",
-            "קסרקטין: 100 עץ ו־50 אבן. חניתאים צריכים מזון ועץ.");
+        var hint = map.Text("hint", "Fell trees for wood: the barracks, a house and the spearmen all cost wood.",
+            "Рубите лес: казарма, дом и копейщики — всё стоит дерева.", "Fällt Bäume: Kaserne, Haus und Speerträger kosten alle Holz.",
+            "Abattez des arbres : caserne, maison et lanciers coûtent tous du bois.", "Talad árboles: el cuartel, una casa y los lanceros cuestan madera.",
+            "כרות עצים: הקסרקטין, בית והחניתאים עולים כולם עץ.");
         var warn = map.Text("raid_warning", "Raiders! They are coming for the city hall!", "Разбойники! Они идут к ратуше!",
             "Räuber! Sie wollen das Rathaus!", "Des pillards ! Ils marchent sur l'hôtel de ville !", "¡Saqueadores! ¡Van a por el ayuntamiento!", "שודדים! הם באים אל בית העירייה!");
         var won = map.Text("won", "The guard stands ready. The valley will be safe under your banner.",
@@ -56,15 +61,17 @@ public static class Missions
 
         var noteGuard = map.Note("guard", goal);
         var noteKeep = map.Note("keep", keep);
+        // Less wood than the barracks, a house and four spearmen cost together: the workers must gather first.
         map.Script("start", nameof(MissionStartTrigger), true)
+            .Stock(FractionId.Red, ResourceTypeId.Wood, 150)
             .Say(Replica.Side.Left, Captain, intro1, intro2).WaitRead()
             .ShowNote(noteGuard).ShowNote(noteKeep).Hint(hint);
         map.Script("raid_1", nameof(MissionStartTrigger), true).Delay(240f)
             .Say(Replica.Side.Right, UnitsCatalogue.Worker, warn)
-            .Raid(map, "raid_1", Foe, FractionId.Black, new Vector2(150f, 100f), 3, hall);
+            .Raid(map, "raid_1", Raider, Raiders, new Vector2(150f, 100f), 3, hall);
         map.Script("raid_2", nameof(MissionStartTrigger), true).Delay(480f)
             .Say(Replica.Side.Right, UnitsCatalogue.Worker, warn)
-            .Raid(map, "raid_2", Foe, FractionId.Black, new Vector2(150f, 110f), 5, hall);
+            .Raid(map, "raid_2", Raider, Raiders, new Vector2(150f, 110f), 5, hall);
         map.Script("win", nameof(UnitsNumberTrigger), true, ("prefabRef", UnitsCatalogue.Spearman), ("triggerNumber", Field.Int(4)))
             .HideNote(noteGuard).HideNote(noteKeep).Hint(null)
             .Say(Replica.Side.Left, Captain, won).WaitRead()
@@ -119,16 +126,16 @@ public static class Missions
             "El valle resiste. Los saqueadores tardarán en volver.", "העמק בידינו. השודדים לא ישובו בקרוב.");
 
         var noteHold = map.Note("hold", goal);
-        var victory = map.Script("victory", nameof(UnitsOfFractionDestroyedTrigger), false, ("fractionId", Field.Fraction(FractionId.Black)), ("unitsLeft", Field.Int(0)));
+        var victory = map.Script("victory", nameof(UnitsOfFractionDestroyedTrigger), false, ("fractionId", Field.Fraction(Raiders)), ("unitsLeft", Field.Int(0)));
         var east = new Vector2(165f, 100f);
         var waves = new List<(float delay, Script wave)>();
-        int[] sizes = [4, 6, 9];
+        int[] sizes = [3, 5, 7];
         float[] delays = [120f, 150f, 150f];
         for (int i = 0; i < sizes.Length; i++)
         {
             var wave = map.Script("wave_" + (i + 1), nameof(MissionStartTrigger), false)
                 .Say(Replica.Side.Right, UnitsCatalogue.Worker, i == sizes.Length - 1 ? last : warn)
-                .Raid(map, "wave_" + (i + 1), Foe, FractionId.Black, east + new Vector2(0f, i * 6f - 6f), sizes[i], hall);
+                .Raid(map, "wave_" + (i + 1), Raider, Raiders, east + new Vector2(0f, i * 6f - 6f), sizes[i], hall);
             if (i == sizes.Length - 1) wave.Arm(victory.id);
             waves.Add((delays[i], wave));
         }
@@ -154,7 +161,8 @@ public static class Missions
         var hall = Town(map, start, FractionId.Red, workers: 5, houses: 2, barracks: true);
         map.Squad(UnitsCatalogue.Swordsman, 6, start + new Vector2(12f, -6f), FractionId.Red);
         Resources(map, start, 33);
-        var mines = new[] { new Vector2(112f, 80f), new Vector2(118f, 124f) };
+        // Within a short march of the town, so that a first look round finds them.
+        var mines = new[] { new Vector2(90f, 84f), new Vector2(94f, 118f) };
         foreach (var mine in mines)
         {
             map.canvas.Place(MineTemplates.GoldId, 3, mine);
@@ -178,8 +186,9 @@ public static class Missions
             "Des soldats verts gardent les mines. Chassez-les et tenez-vous près d'une mine pour la prendre ; ses coursiers apporteront l'or.",
             "Soldados verdes guardan las minas. Expulsadlos y situaos junto a una mina para tomarla; sus mensajeros traerán el oro.",
             "חיילים ירוקים שומרים על המכרות. גרש אותם ועמוד ליד מכרה כדי לכבוש אותו; השליחים שלו יביאו את הזהב.");
-        var goal = map.Text("note_gold", "Gather 250 gold.", "Соберите 250 золота.", "Sammelt 250 Gold.", "Rassemblez 250 pièces d'or.",
-            "Reunid 250 de oro.", "אסוף 250 זהב.");
+        var goal = map.Text("note_gold", "Take both mines and gather 250 gold.", "Захватите обе копи и соберите 250 золота.",
+            "Nehmt beide Minen ein und sammelt 250 Gold.", "Prenez les deux mines et rassemblez 250 pièces d'or.",
+            "Tomad las dos minas y reunid 250 de oro.", "כבוש את שני המכרות ואסוף 250 זהב.");
         var hint = map.Text("hint", "A mine is taken when your units stand near it with no enemy around.",
             "Копь захвачена, когда рядом стоят ваши отряды и нет врагов.", "Eine Mine gehört Euch, wenn Eure Einheiten bei ihr stehen und kein Feind in der Nähe ist.",
             "Une mine est prise quand vos unités se tiennent près d'elle sans ennemi alentour.", "Una mina es vuestra cuando vuestras unidades están junto a ella sin enemigos cerca.",
@@ -192,20 +201,43 @@ public static class Missions
             "Die Schatzkammer ist voll. Nun können wir ein Heer bezahlen.", "Le trésor est plein. Nous pouvons payer une armée.",
             "El tesoro está lleno. Ahora podemos pagar un ejército.", "האוצר מלא. עכשיו נוכל לממן צבא.");
 
+        var repel = map.Text("note_repel", "Beat back the Greens who come for the gold.", "Отбейте зелёных, что пришли за золотом.",
+            "Schlagt die Grünen zurück, die das Gold holen wollen.", "Repoussez les Verts venus reprendre l'or.",
+            "Rechazad a los Verdes que vienen por el oro.", "הדוף את הירוקים שבאים לקחת את הזהב.");
+
         var noteGold = map.Note("gold", goal);
+        var noteRepel = map.Note("repel", repel);
+        var gold = ("resourceTypeId", Field.Enum(ResourceTypeId.Gold));
+        // The captain shows the northern mine and its guards while he speaks of them, then the army at home.
+        var minePoint = map.Point(mines[0] + new Vector2(-3f, -8f), "north_mine");
+        var armyPoint = map.Point(start + new Vector2(12f, -6f), "army");
         map.Script("start", nameof(MissionStartTrigger), true)
             .Stock(FractionId.Red, ResourceTypeId.Gold, 0)
-            .Say(Replica.Side.Left, Captain, intro1, intro2).WaitRead()
+            .Say(Replica.Side.Left, Captain, intro1).WaitRead()
+            .LookAt(minePoint)
+            .Say(Replica.Side.Left, Captain, intro2).WaitRead()
+            .LookAt(armyPoint)
             .ShowNote(noteGold).Hint(hint);
-        map.Script("counter_attack", nameof(MissionStartTrigger), true).Delay(420f)
+        // The gold wins only once the Greens are beaten: the mines fill the treasury faster than a raid can march.
+        // Their side has nothing left then, for the mines are the player's before they strike back.
+        var win = map.Script("win", nameof(ResourcesAmountTrigger), false, gold, ("triggerAmount", Field.Int(250)), ("fractionId", Field.Fraction(FractionId.Red)));
+        var repelled = map.Script("repelled", nameof(UnitsOfFractionDestroyedTrigger), false,
+                ("fractionId", Field.Fraction(FractionId.Green)), ("unitsLeft", Field.Int(0)))
+            .HideNote(noteRepel).Arm(win.id);
+        map.Script("counter_attack", nameof(BuildingsNumberTrigger), true,
+                ("buildingTypeId", MineTemplates.GoldId), ("triggerNumber", Field.Int(mines.Length)), ("fractionId", Field.Fraction(FractionId.Red)))
             .Say(Replica.Side.Right, UnitsCatalogue.Worker, warn)
-            .Raid(map, "counter_attack", Foe, FractionId.Green, new Vector2(170f, 100f), 6, hall);
-        map.Script("win", nameof(ResourcesAmountTrigger), true,
-                ("resourceTypeId", Field.Enum(ResourceTypeId.Gold)), ("triggerAmount", Field.Int(250)), ("fractionId", Field.Fraction(FractionId.Red)))
+            .ShowNote(noteRepel)
+            .Raid(map, "counter_attack", Foe, FractionId.Green, new Vector2(170f, 100f), 4, hall)
+            .Arm(repelled.id);
+        win
             .HideNote(noteGold).Hint(null)
             .Say(Replica.Side.Left, Captain, won).WaitRead()
             .Win(FractionId.Red);
-        return (map.ToLevel(name, description, tutorial: false, defaultVictory: true, [UnitsCatalogue.Swordsman]), map.texts);
+        var level = map.ToLevel(name, description, tutorial: false, defaultVictory: true, [UnitsCatalogue.Swordsman]);
+        // A first hunt for mines should not be a search in the dark: the hills lie open.
+        level.levelConfig.fogEnabled = false;
+        return (level, map.texts);
     }
 
     /// <summary>"Rams at the Gate": a walled town of the Blues; rams break walls.</summary>
@@ -267,12 +299,12 @@ public static class Missions
             "Détruisez chaque bâtiment bleu qui forme des unités : l'hôtel de ville, la caserne et le champ de tir.",
             "Destruid todo edificio azul que entrene unidades: el ayuntamiento, el cuartel y la arquería.",
             "הרוס כל מבנה כחול שמאמן יחידות: בית העירייה, הקסרקטין ומטווח הקשתים.");
-        var hint = map.Text("hint", "Select the rams and right-click a piece of wall. A workshop trains more.",
-            "Выберите тараны и щёлкните правой кнопкой по участку стены. Мастерская строит новые.",
-            "Wählt die Widder und rechtsklickt auf ein Mauerstück. Eine Werkstatt baut weitere.",
-            "Sélectionnez les béliers et faites un clic droit sur un pan de mur. Un atelier en construit d'autres.",
-            "Seleccionad los arietes y haced clic derecho en un tramo de muralla. Un taller fabrica más.",
-            "בחר את האילים ולחץ לחיצה ימנית על קטע חומה. בית מלאכה בונה עוד.");
+        var hint = map.Text("hint", "Select the rams with the soldiers and right-click a piece of wall. A workshop trains more rams.",
+            "Выберите тараны вместе с солдатами и щёлкните правой кнопкой по участку стены. Мастерская строит новые тараны.",
+            "Wählt die Widder mit den Soldaten und rechtsklickt auf ein Mauerstück. Eine Werkstatt baut weitere Widder.",
+            "Sélectionnez les béliers avec les soldats et faites un clic droit sur un pan de mur. Un atelier construit d'autres béliers.",
+            "Seleccionad los arietes con los soldados y haced clic derecho en un tramo de muralla. Un taller fabrica más arietes.",
+            "בחר את האילים יחד עם החיילים ולחץ לחיצה ימנית על קטע חומה. בית מלאכה בונה עוד אילים.");
         var noteDestroy = map.Note("destroy", goal);
         var home = map.Point(start + new Vector2(10f, -2f), "home");
         var gate = map.Point(enemy + new Vector2(-20f, 2f), "gate");
@@ -379,8 +411,8 @@ public static class Missions
         var hall = Town(map, start, FractionId.Red, workers: 6, houses: 4, barracks: true);
         map.Own(BuildingsCatalogue.Archery, 4, start + new Vector2(-10f, -6f), FractionId.Red);
         // The guard stands by the city hall, close enough to meet raiders at its walls.
-        map.Squad(UnitsCatalogue.Spearman, 8, start + new Vector2(6f, 0f), FractionId.Red);
-        map.Squad(UnitsCatalogue.Archer, 6, start + new Vector2(-10f, 2f), FractionId.Red);
+        map.Squad(UnitsCatalogue.Spearman, 8, start + new Vector2(-4f, 1f), FractionId.Red);
+        map.Squad(UnitsCatalogue.Archer, 6, start + new Vector2(4f, 1f), FractionId.Red);
         Resources(map, start, 66);
 
         var name = map.Text("name", "The Last Stand", "Последний рубеж", "Das letzte Gefecht", "Le dernier carré", "La última defensa", "העמידה האחרונה");
@@ -394,16 +426,21 @@ public static class Missions
             "Вот и всё, милорд. Все разбойники края идут на нас.", "Nun ist es so weit, mein Herr. Jeder Räuber des Landes marschiert gegen uns.",
             "Nous y voilà, mon seigneur. Tous les pillards du pays marchent sur nous.", "Ha llegado la hora, mi señor. Todos los saqueadores del país marchan contra nosotros.",
             "הגיעה השעה, אדוני. כל שודד בארץ צועד עלינו.");
-        var intro2 = map.Text("intro_2", "The king's army comes in nine minutes. Until then, the town must stand.",
-            "Королевская армия придёт через девять минут. До тех пор город должен выстоять.", "Das Heer des Königs kommt in neun Minuten. Bis dahin muss die Stadt stehen.",
-            "L'armée du roi arrive dans neuf minutes. D'ici là, la ville doit tenir.", "El ejército del rey llega en nueve minutos. Hasta entonces, la ciudad debe resistir.",
-            "צבא המלך יגיע בעוד תשע דקות. עד אז העיר חייבת לעמוד.");
+        var intro2 = map.Text("intro_2", "The king's army comes in nine minutes. Until then, the city hall must stand: if it falls, all is lost.",
+            "Королевская армия придёт через девять минут. До тех пор ратуша должна выстоять: если она падёт, всё потеряно.",
+            "Das Heer des Königs kommt in neun Minuten. Bis dahin muss das Rathaus stehen: fällt es, ist alles verloren.",
+            "L'armée du roi arrive dans neuf minutes. D'ici là, l'hôtel de ville doit tenir : s'il tombe, tout est perdu.",
+            "El ejército del rey llega en nueve minutos. Hasta entonces, el ayuntamiento debe resistir: si cae, todo está perdido.",
+            "צבא המלך יגיע בעוד תשע דקות. עד אז בית העירייה חייב לעמוד: אם ייפול, הכול אבוד.");
         var goal = map.Text("note_hold", "Hold the city hall for nine minutes.", "Удержите ратушу девять минут.",
             "Haltet das Rathaus neun Minuten lang.", "Tenez l'hôtel de ville pendant neuf minutes.", "Defended el ayuntamiento durante nueve minutos.",
             "החזק בבית העירייה תשע דקות.");
-        var hint = map.Text("hint", "Waves come from the east and the west in turn.", "Волны приходят то с востока, то с запада.",
-            "Die Wellen kommen abwechselnd von Osten und Westen.", "Les vagues arrivent tour à tour de l'est et de l'ouest.",
-            "Las oleadas llegan por turnos desde el este y el oeste.", "הגלים מגיעים לסירוגין ממזרח וממערב.");
+        var hint = map.Text("hint", "The raiders make for the city hall: keep your soldiers beside it.",
+            "Разбойники идут к ратуше: держите солдат рядом с ней.",
+            "Die Räuber halten auf das Rathaus zu: haltet Eure Soldaten bei ihm.",
+            "Les pillards marchent sur l'hôtel de ville : gardez vos soldats près de lui.",
+            "Los saqueadores van a por el ayuntamiento: mantened a vuestros soldados junto a él.",
+            "השודדים הולכים אל בית העירייה: החזק את החיילים שלך לידו.");
         var warnEast = map.Text("wave_east", "They come from the east!", "Они идут с востока!", "Sie kommen von Osten!", "Ils arrivent de l'est !",
             "¡Vienen del este!", "הם באים ממזרח!");
         var warnWest = map.Text("wave_west", "They come from the west!", "Они идут с запада!", "Sie kommen von Westen!", "Ils arrivent de l'ouest !",
@@ -436,9 +473,10 @@ public static class Missions
         map.Script("hall_lost", nameof(UnitsDestroyedTrigger), true, ("units", Field.List([hall])), ("aliveUnits", Field.List([hall])))
             .HideNote(noteHold).Hint(null)
             .Win(FractionId.Black);
+        // The stand is won the moment the time is up: a raider still at the city hall must not undo it while the line is read.
         map.Script("survived", nameof(MissionStartTrigger), true).Delay(540f)
             .HideNote(noteHold).Hint(null)
-            .Say(Replica.Side.Left, Captain, won).WaitRead()
+            .Say(Replica.Side.Left, Captain, won)
             .Win(FractionId.Red);
         return (map.ToLevel(name, description, tutorial: false, defaultVictory: true), map.texts);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Valdane.Game.App;
 using Valdane.Game.Content;
 using Valdane.Game.Missions;
+using static Valdane.LevelTool.Campaign.MissionCommon;
 
 namespace Valdane.LevelTool.Campaign;
 
@@ -40,6 +41,8 @@ public static class Tutorial
 
         string captain = UnitsCatalogue.Knight, foreman = UnitsCatalogue.Worker;
         var woodPoint = map.Point(wood, "wood");
+        var workersPoint = map.Point(start + new Vector2(-2f, -3f), "workers");
+        var hallPoint = map.Point(start + new Vector2(0f, 4f), "hall");
         var townZone = map.Zone("town", start + new Vector2(4f, 0f), new Vector2(40f, 40f));
 
         var welcome1 = map.Text("welcome_1", "Welcome, my lord. This valley is yours to settle. I will show you how a town is run.",
@@ -146,25 +149,18 @@ public static class Tutorial
             .Say(Replica.Side.Left, captain, welcome1, welcome2).WaitRead()
             .ShowNote(noteCamera).Hint(cameraHint).WaitPan(3f).HideNote(noteCamera)
             .Arm(selectWorker.id);
-        selectWorker
-            .Say(Replica.Side.Left, captain, select).WaitRead()
-            .Hint(selectHint).Markers("unit_worker.Red.0")
-            .Step(nameof(IgnoreMobileInputTutorialStep), ("action", Field.Enum(IgnoreMobileInputTutorialStep.Action.PushIgnore)))
-            .Step(nameof(SetCameraMoveFlag), ("flag", "False"))
-            .MoveCameraTo(woodPoint)
-            .Step(nameof(SetCameraMoveFlag), ("flag", "True"))
-            .Step(nameof(IgnoreMobileInputTutorialStep), ("action", Field.Enum(IgnoreMobileInputTutorialStep.Action.PopIgnore)))
+        // The player may have panned anywhere: once the words are read (no key held), bring the workers into view.
+        selectWorker.Say(Replica.Side.Left, captain, select).WaitRead().LookAt(workersPoint)
+            .Hint(selectHint).Markers("unit_worker.Red.0");
+        selectWorker.LookAt(woodPoint)
             .Say(Replica.Side.Right, foreman, gather).WaitRead()
             .ShowNote(noteGather).Hint(gatherHint).Markers("ResourceSource.Wood").HideNote(noteGather)
             .Arm(house.id);
-        house
-            .Say(Replica.Side.Left, captain, build).WaitRead()
+        house.Say(Replica.Side.Left, captain, build).WaitRead().LookAt(hallPoint)
             .ShowNote(noteHouse).Hint(buildHint).Markers("BuildMenuButton", "BuildButton." + BuildingsCatalogue.House)
             .WaitPlacedIn(townZone)
             .Arm(trainWorker.id);
-        trainWorker
-            .HideNote(noteHouse)
-            .Say(Replica.Side.Left, captain, train).WaitRead()
+        trainWorker.HideNote(noteHouse).Say(Replica.Side.Left, captain, train).WaitRead().LookAt(hallPoint)
             .ShowNote(noteTrain).Hint(trainHint).Markers(BuildingsCatalogue.CityHall + ".Red.0", "BuildButton." + UnitsCatalogue.Worker)
             .Arm(wall.id);
         wall
