@@ -65,7 +65,7 @@ public sealed class BehaviourMatch : MatchScenario
 
     /// <summary>
     /// A wall along x from (x0, z) to (x1, z) with stairs climbing towards it along +x from x0 - 3, so units walk up
-    /// at the west end. Each cell is a wall segment; its top stands at ground + <see cref="BehaviourTemplates.WallHeight"/>.
+    /// at the west end. Each cell is a wall segment; its top stands at ground + <see cref="TemplateParts.WallHeight"/>.
     /// </summary>
     public List<GameObject> PlaceWall(FractionId fraction, int x0, int x1, int z, float ground = 1f)
     {
@@ -76,7 +76,7 @@ public sealed class BehaviourMatch : MatchScenario
             Stamp(new RectInt(x, z, 1, 1), ObjectType.Wall, segment);
             segments.Add(segment);
         }
-        float height = BehaviourTemplates.WallHeight;
+        float height = TemplateParts.WallHeight;
         int length = x1 - x0 + 1;
         navigationSources.Add(NavMeshBuildSource.Obstacle(new Vector3(x0 + length * 0.5f, ground + height * 0.5f, z + 0.5f), new Vector3(length, height, 1f)));
         navigationSources.Add(NavMeshBuildSource.WalkableTop(new Vector3(x0 + length * 0.5f, ground + height * 0.5f, z + 0.5f), new Vector3(length, height, 1f)));

@@ -114,9 +114,6 @@ public sealed class BehaviourTemplates
         return WallSegment(root, WallHeight);
     }
 
-    /// <summary>How far a wall top stands above the ground it is built on.</summary>
-    public const float WallHeight = 3f;
-
     /// <summary>A gate of one cell: its passage gets the gate's area; an obstacle closes it while enemies are within 5.</summary>
     static GameObject Gate()
     {

@@ -95,6 +95,9 @@ public static class TemplateParts
     /// A wall segment of one cell standing on its base: a stand point on its top, a detector over the top that finds
     /// the units standing there (they fall with it), and the wall's damage receiver.
     /// </summary>
+    /// <summary>How far the top of every test wall stands above the ground it is built on.</summary>
+    public const float WallHeight = 3f;
+
     public static GameObject WallSegment(GameObject root, float height, int hp = 200)
     {
         root.AddComponent<Unit>();

@@ -31,9 +31,6 @@ public sealed class UnitsTemplates
     public const string DetectionChild = "Detection";
     public const string AttackRangeChild = "AttackRange";
 
-    /// <summary>Height of a wall's walk above the wall's base.</summary>
-    public const float WallHeight = 2f;
-
     public UnitsTemplates(PrefabManager registry)
     {
         melee = Unit(MeleeId, hp: 100, damage: 10, detection: 8f, reach: 1.5f, speed: 3.5f, NavMeshAgentTypes.Ordinary);

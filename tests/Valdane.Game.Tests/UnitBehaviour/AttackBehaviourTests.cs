@@ -132,13 +132,13 @@ public class AttackBehaviourTests : IDisposable
     {
         battle.PlaceWall(FractionId.Red, 10, 20, 10);
         battle.BuildNavigation();
-        var onWall = battle.Place<AttackControl>(battle.templates.melee, FractionId.Red, new Vector3(15.5f, 1f + BehaviourTemplates.WallHeight, 10.5f));
+        var onWall = battle.Place<AttackControl>(battle.templates.melee, FractionId.Red, new Vector3(15.5f, 1f + TemplateParts.WallHeight, 10.5f));
         var blue = Melee(FractionId.Blue, 15, 14);
         blue.lastCommandTimeCounter = 100f;
         battle.RunFor(3f);
         var stood = onWall.transform.position;
         Assert.Equal(State.Stopped, onWall.state);
-        Assert.Equal(1f + BehaviourTemplates.WallHeight, stood.Y);
+        Assert.Equal(1f + TemplateParts.WallHeight, stood.Y);
 
         Receiver(onWall).deliverDamage(1, FractionId.Blue, blue.gameObject);
 

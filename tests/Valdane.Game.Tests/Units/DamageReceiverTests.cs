@@ -172,9 +172,9 @@ public class DamageReceiverTests
         // A wide detector that also lists the ground beside the wall and the next segment.
         var top = units.Component<UnitDetector>(wall);
         top.range!.rangeType = Range.RangeType.Sphere;
-        top.range.range = 3f;
+        top.range.range = TemplateParts.WallHeight + 1f;
         top.checkEveryFrame = true;
-        float walk = spot.Y + UnitsTemplates.WallHeight;
+        float walk = spot.Y + TemplateParts.WallHeight;
         var onTop = units.Place(units.templates.melee, Red, spot with { Y = walk });
         var onNeighbour = units.Place(units.templates.archer, Red, (spot + Vector3.UnitX) with { Y = walk });
         var beside = units.Place(units.templates.melee, Red, spot + new Vector3(0f, 0f, 1f));
@@ -196,7 +196,7 @@ public class DamageReceiverTests
         Assert.Equal(100, beside.GetComponent<Health>()!.hp);
         Assert.Equal(1, units.sharedGameModel.getFraction(Green).unitsKilled);
         Assert.True(receiver.destroyed);
-        Assert.Equal(surfaceHeight - UnitsTemplates.WallHeight, surface.position.Y, 4);
+        Assert.Equal(surfaceHeight - TemplateParts.WallHeight, surface.position.Y, 4);
         Assert.Empty(units.errors);
 
         receiver.health!.setHp(1);
