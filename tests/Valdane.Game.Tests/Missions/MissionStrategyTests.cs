@@ -119,7 +119,7 @@ public sealed class MissionStrategyTests : IDisposable
         var hall = CityHall();
         Play(600f, () =>
         {
-            var raiders = Fighters(FractionId.Black);
+            var raiders = Fighters(FractionId.Purple);
             if (raiders.Count == 0 || !hall) return;
             var nearest = raiders.OrderBy(r => Vector3.Distance(r.transform.position, hall.transform.position)).First();
             if (Vector3.Distance(nearest.transform.position, hall.transform.position) < 30f)
@@ -135,7 +135,7 @@ public sealed class MissionStrategyTests : IDisposable
     {
         Start(6);
         Play(10f, () => { });
-        Receiver(CityHall()).deliverDamage(100000, FractionId.Black, null);
+        Receiver(CityHall()).deliverDamage(100000, FractionId.Purple, null);
         Play(10f, () => { });
         Assert.Contains(Of(FractionId.Red), Production);
         Assert.True(results.resultShown);

@@ -458,7 +458,7 @@ public static class Missions
             bool east = i % 2 == 0;
             var wave = map.Script("wave_" + (i + 1), nameof(MissionStartTrigger), false)
                 .Say(Replica.Side.Right, UnitsCatalogue.Worker, east ? warnEast : warnWest)
-                .Raid(map, "wave_" + (i + 1), i >= 4 && i % 2 == 1 ? UnitsCatalogue.Spearman : Foe, FractionId.Black,
+                .Raid(map, "wave_" + (i + 1), i >= 4 && i % 2 == 1 ? UnitsCatalogue.Spearman : Foe, Raiders,
                     new Vector2(east ? 152f : 48f, 90f + i % 3 * 6f), sizes[i], hall);
             waves.Add((delays[i], wave));
         }
@@ -472,7 +472,7 @@ public static class Missions
         // The raiders march on the city hall: once it falls, the stand is lost.
         map.Script("hall_lost", nameof(UnitsDestroyedTrigger), true, ("units", Field.List([hall])), ("aliveUnits", Field.List([hall])))
             .HideNote(noteHold).Hint(null)
-            .Win(FractionId.Black);
+            .Win(Raiders);
         // The stand is won the moment the time is up: a raider still at the city hall must not undo it while the line is read.
         map.Script("survived", nameof(MissionStartTrigger), true).Delay(540f)
             .HideNote(noteHold).Hint(null)
