@@ -18,9 +18,9 @@ namespace Valdane.Testing;
 /// a 4 × 4 building, a wall segment, wall stairs, a gate, two animals, and a town: city hall (stores everything, houses
 /// 10, trains workers), house, storehouse, barracks (trains the melee unit), market, farm, tree, rock and a capturable
 /// gold mine that sends couriers. Buildings stand on the centre of their footprint; producing buildings leave by their
-/// south side (-z); the unload zone of a storage reaches one cell beyond it. Armed units carry their detector on a "Detector" child and their reach on an "AttackRange" child. Fighting units
-/// are animated: attacks last one second, melee units aim at 0.3 s and strike at 0.6 s, archers aim at 0.2 s and loose
-/// at 0.6 s.
+/// south side (-z); the unload zone of a storage reaches one cell beyond it. Armed units carry their detector on a
+/// "Detector" child and their reach on an "AttackRange" child. Fighting units are animated: attacks last one second,
+/// melee units aim at 0.3 s and strike at 0.6 s, archers aim at 0.2 s and loose at 0.6 s.
 /// </summary>
 public sealed class TestTemplates
 {
@@ -59,13 +59,13 @@ public sealed class TestTemplates
     public const int BuildingSize = 4;
 
     readonly Arms arms;
-    readonly bool workersFight;
+    readonly bool armedWorkers;
 
-    /// <summary>The roster with units armed as given; workers attack on their own only when asked, besides fighting units.</summary>
-    public TestTemplates(PrefabManager prefabManager, Arms arms = Arms.Fight, bool workersFight = false)
+    /// <summary>The roster with its units armed as given; workers are armed too only when asked, else they only gather.</summary>
+    public TestTemplates(PrefabManager prefabManager, Arms arms = Arms.Fight, bool armedWorkers = false)
     {
         this.arms = arms;
-        this.workersFight = workersFight;
+        this.armedWorkers = armedWorkers;
         arrow = Register(prefabManager, Projectile(ArrowId, speed: 20f));
         stone = Register(prefabManager, Projectile(StoneId, speed: 10f, splashRadius: 2f));
         melee = Register(prefabManager, Soldier(MeleeId, hp: 120, damage: 12, reach: 1.5f, detection: 8f, speed: 3.5f, MeleeController()));
@@ -117,13 +117,13 @@ public sealed class TestTemplates
     public GameObject market { get; }
     public GameObject goldMine { get; }
 
-    GameObject Soldier(string id, int hp, int damage, float reach, float detection, float speed, AnimatorController controller, bool attacks = true)
+    GameObject Soldier(string id, int hp, int damage, float reach, float detection, float speed, AnimatorController controller, bool attacks = true, bool armed = true)
     {
         var root = Root(id, GameLayers.Unit);
         root.AddComponent<TestObjectKinds>().kinds = ObjectKind.Mover | ObjectKind.DamageReceiver;
         Walker(root, hp, speed, bonuses: true);
         root.AddComponent<GoPointControl>();
-        if (arms != Arms.None) AddFightingParts(root, damage, reach, detection, controller, animated: arms == Arms.Fight, attacks: arms == Arms.Fight && attacks);
+        if (armed && arms != Arms.None) AddFightingParts(root, damage, reach, detection, controller, animated: arms == Arms.Fight, attacks: arms == Arms.Fight && attacks);
         return root;
     }
 
@@ -161,7 +161,7 @@ public sealed class TestTemplates
 
     GameObject Worker()
     {
-        var root = Soldier(WorkerId, hp: 40, damage: 3, reach: 1f, detection: 6f, speed: 3.5f, MeleeController(), attacks: workersFight);
+        var root = Soldier(WorkerId, hp: 40, damage: 3, reach: 1f, detection: 6f, speed: 3.5f, MeleeController(), armed: armedWorkers);
         root.AddComponent<ResourceContainer>();
         root.AddComponent<ResourceMineControl>();
         return root;

@@ -131,7 +131,7 @@ public class BotManagerTests
         bots.match.settings.setDifficulty(difficulty);
         var army = bot.GetComponent<BotDefaultArmyManager>()!;
         var builder = bot.GetComponent<BotDefaultUnitsBuilder>()!;
-        var swordsman = BotsMatch.RefOf(bots.templates.swordsman);
+        var swordsman = BotsMatch.RefOf(bots.templates.melee);
         army.attackConfigs.Add(new BotDefaultArmyManager.AttackConfig { minDifficultyLevel = 1, groupConfigs = { new GroupConfig { randomUnits = { swordsman }, randomUnitsCount = 3 } } });
         army.attackConfigs.Add(new BotDefaultArmyManager.AttackConfig { groupConfigs = { new GroupConfig { randomUnits = { swordsman }, randomUnitsCount = 4 } } });
         army.controlPauseCounter = army.controlPauseTicks + 1;
