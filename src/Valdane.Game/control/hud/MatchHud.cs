@@ -148,6 +148,12 @@ public static class MatchHud
         captures.notifications = notifications;
         captures.mineLost = HudTexts.mineLost;
         captures.mineTaken = HudTexts.mineTaken;
+
+        var stockFull = root.AddComponent<StockFullNoticePresentation>();
+        stockFull.localGameModel = c.localGameModel;
+        stockFull.notifications = notifications;
+        stockFull.config = c.config;
+        stockFull.storageFull = HudTexts.marketFull;
         wireNotifications(c, notifications);
 
         var repair = root.AddComponent<RepairWindowPresentation>();

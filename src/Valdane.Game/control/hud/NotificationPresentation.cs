@@ -120,7 +120,7 @@ public sealed class NotificationPresentation : INotificationPresentation
         return translation ? translation.getTranslatedText() : fractionId.ToString();
     }
 
-    string resourceName(ResourceTypeId typeId)
+    public string resourceName(ResourceTypeId typeId)
     {
         var catalogue = resourceTypes ? resourceTypes : ResourceTypes.instance;
         var translation = catalogue ? catalogue.getResourceType(typeId).translation : null;
