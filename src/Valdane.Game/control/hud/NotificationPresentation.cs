@@ -113,14 +113,14 @@ public sealed class NotificationPresentation : INotificationPresentation
     }
 
     /// <summary>The fraction's translated name; its id when the catalogue has no name for it.</summary>
-    public string fractionName(FractionId fractionId)
+    string fractionName(FractionId fractionId)
     {
         var catalogue = fractions ? fractions : Fractions.instance;
         var translation = catalogue ? catalogue.getFraction(fractionId).translation : null;
         return translation ? translation.getTranslatedText() : fractionId.ToString();
     }
 
-    public string resourceName(ResourceTypeId typeId)
+    string resourceName(ResourceTypeId typeId)
     {
         var catalogue = resourceTypes ? resourceTypes : ResourceTypes.instance;
         var translation = catalogue ? catalogue.getResourceType(typeId).translation : null;
