@@ -23,13 +23,13 @@ public sealed class BehaviourMatch : MatchScenario
         registry = services.AddComponent<UnitsAccessModel>();
         detection = services.AddComponent<UnitDetectionModel>();
         projectiles = services.AddComponent<ProjectilesModel>();
-        templates = new BehaviourTemplates(match.prefabManager);
+        templates = new TestTemplates(match.prefabManager);
     }
 
     /// <summary>Flat land of height 1.</summary>
     public static BehaviourMatch Flat(int width, int depth, int seed = 12345) => new(new MapBuilder(width, depth), seed);
 
-    public BehaviourTemplates templates { get; }
+    public TestTemplates templates { get; }
     public UnitsAccessModel registry { get; }
     public UnitDetectionModel detection { get; }
     public ProjectilesModel projectiles { get; }

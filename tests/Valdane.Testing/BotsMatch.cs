@@ -19,7 +19,7 @@ public sealed class BotsMatch : MatchScenario
     BotsMatch(EconomyMatch economy) : base(economy.match)
     {
         this.economy = economy;
-        BehaviourTemplates.ArmMelee(templates.swordsman, damage: 12, attackRange: 1.5f, detectRange: 8f);
+        TestTemplates.ArmMelee(templates.swordsman, damage: 12, reach: 1.5f, detection: 8f);
         // The building catalogue again, now that the market template is registered too.
         buildingTypes = BuildingsCatalogue.Create(match.prefabManager, reportMissing: false);
         buildingTypes.OnEnable();

@@ -26,7 +26,7 @@ public sealed class ForkMatch : IDisposable
     ForkMatch()
     {
         economy = new BuildingsMatch();
-        fight = new BehaviourTemplates(economy.match.prefabManager);
+        fight = new TestTemplates(economy.match.prefabManager);
         red = economy.AddPlayer(FractionId.Red, new Vector3(20f, 1f, 20f), stock: (ResourceTypeId.Gold, 200));
         blue = economy.AddPlayer(FractionId.Blue, new Vector3(50f, 1f, 50f));
         // The scene's own identified objects keep their ids from run to run, as a level's services do.
@@ -89,7 +89,7 @@ public sealed class ForkMatch : IDisposable
     }
 
     public BuildingsMatch economy { get; }
-    public BehaviourTemplates fight { get; }
+    public TestTemplates fight { get; }
     public Player red { get; }
     public Player blue { get; }
     public ProjectilesModel projectiles { get; }

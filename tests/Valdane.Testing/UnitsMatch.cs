@@ -32,7 +32,7 @@ public sealed class UnitsMatch : MatchScenario
         navMeshSurface.terrainSource = terrain;
         navMeshSurface.AddSourceCollector(CollectNavBoxes);
 
-        templates = new UnitsTemplates(match.prefabManager);
+        templates = new TestTemplates(match.prefabManager, fighters: false);
     }
 
     public VoxelTerrainGenerator terrain { get; }
@@ -42,7 +42,7 @@ public sealed class UnitsMatch : MatchScenario
     public UnitDetectionModel detection { get; }
     public ProjectilesModel projectiles { get; }
     public NavMeshSurface navMeshSurface { get; }
-    public UnitsTemplates templates { get; }
+    public TestTemplates templates { get; }
 
     /// <summary>A copy of the template at the position, owned by the fraction and turned by the yaw, as a level places it.</summary>
     public GameObject Place(GameObject template, FractionId fraction, Vector3 position, float yaw = 0f)

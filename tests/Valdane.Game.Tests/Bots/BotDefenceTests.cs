@@ -149,7 +149,7 @@ public class BotDefenceTests
     public void Animals_are_hunted_only_within_the_hunting_distance(float distance, bool hunted)
     {
         using var bots = new BotsMatch(96);
-        var animals = new BehaviourTemplates(bots.match.prefabManager);
+        var animals = new TestTemplates(bots.match.prefabManager);
         var bot = Bot(bots);
         var hunting = bot.gameObject.AddComponent<BotDefaultHuntingManager>();
         hunting.group = new GroupConfig { randomUnits = { BotsMatch.RefOf(bots.templates.swordsman) }, randomUnitsCount = 1 };
@@ -165,7 +165,7 @@ public class BotDefenceTests
     public void Dead_hunters_leave_the_list_so_a_new_group_is_ordered()
     {
         using var bots = new BotsMatch(96);
-        var animals = new BehaviourTemplates(bots.match.prefabManager);
+        var animals = new TestTemplates(bots.match.prefabManager);
         var bot = Bot(bots);
         var hunting = bot.gameObject.AddComponent<BotDefaultHuntingManager>();
         bots.economy.Place(animals.deer, FractionId.Undefined, bot.transform.position + new Vector3(0f, 0f, 10f));
@@ -225,7 +225,7 @@ public class BotDefenceTests
     public void Two_destroyed_walls_share_the_repair_counter()
     {
         using var bots = new BotsMatch(96);
-        var walls = new BehaviourTemplates(bots.match.prefabManager);
+        var walls = new TestTemplates(bots.match.prefabManager);
         bots.buildingTypes.buildingTypes.Add(new BuildingTypes.BuildingType { prefabRef = BotsMatch.RefOf(walls.wall), buildPrice = { new Price(ResourceTypeId.Stone, 5) } });
         var bot = Bot(bots);
         var broken = new List<Health>();

@@ -28,7 +28,7 @@ public sealed class ControlMatch : IDisposable
     public ControlMatch()
     {
         economy = new EconomyMatch();
-        battle = new BehaviourTemplates(match.prefabManager);
+        battle = new TestTemplates(match.prefabManager);
         foreach (var unit in new[] { economy.templates.worker, economy.templates.swordsman, battle.melee, battle.ram, battle.worker })
             MakePickableUnit(unit);
         foreach (var building in new[] { economy.templates.cityHall, economy.templates.house, economy.templates.barracks, economy.templates.tree,
@@ -72,7 +72,7 @@ public sealed class ControlMatch : IDisposable
 
     public EconomyMatch economy { get; }
     public MatchFixture match => economy.match;
-    public BehaviourTemplates battle { get; }
+    public TestTemplates battle { get; }
     public UserPlayer user { get; }
     public Camera camera { get; }
     public CameraPresentation cameraPresentation { get; }

@@ -26,7 +26,7 @@ public class SelectionRulesTests : IDisposable
     public void Dispose() => control.Dispose();
 
     UnitControlPresentation units => control.units;
-    BehaviourTemplates battle => control.battle;
+    TestTemplates battle => control.battle;
     EconomyTemplates town => control.economy.templates;
 
     SelectableItem Unit(GameObject template, FractionId fraction, float x, float z) => control.Item(template, fraction, x, z);

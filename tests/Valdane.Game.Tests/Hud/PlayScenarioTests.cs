@@ -133,13 +133,13 @@ public class PlayScenarioTests : IDisposable
         var barracks = control.economy.registry.getUnitsOfFraction(FractionId.Red).First(u => u.GetComponent<PrefabRef>()!.prefabId == "building_barracks");
         Click(barracks.transform.position + new Vector3(0f, 1f, 0f));
         Assert.True(hud.controlPanel.unitBuildControlPanel!.activeSelf);
-        var card = Card(BehaviourTemplates.MeleeId);
+        var card = Card(TestTemplates.MeleeId);
         Click(card);
         Click(card);
         Assert.Equal(2, barracks.GetComponent<UnitGenerator>()!.getUnitQueue(EconomyTemplates.RefOf(control.battle.melee)).count);
-        Assert.True(RunUntil(() => Own(BehaviourTemplates.MeleeId) == 2, 30f), "the barracks did not train two soldiers");
+        Assert.True(RunUntil(() => Own(TestTemplates.MeleeId) == 2, 30f), "the barracks did not train two soldiers");
 
-        var soldiers = control.economy.registry.getUnitsOfFraction(FractionId.Red).Where(u => u.GetComponent<PrefabRef>()!.prefabId == BehaviourTemplates.MeleeId).ToList();
+        var soldiers = control.economy.registry.getUnitsOfFraction(FractionId.Red).Where(u => u.GetComponent<PrefabRef>()!.prefabId == TestTemplates.MeleeId).ToList();
         DragBoxAround(soldiers.Select(s => s.transform.position));
         Assert.Equal(soldiers.Select(s => s.gameObject).ToHashSet(), control.units.getSelectedItems().Select(i => i.gameObject).ToHashSet());
         Click(enemyHall.transform.position + new Vector3(0f, 1f, 0f), button: 1);

@@ -3,6 +3,7 @@ using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Testing;
+using static Valdane.Game.Tests.Units.UnitsTestKit;
 using static Valdane.Game.Match.Fractions.FractionId;
 using Range = Valdane.Game.Units.Range;
 
@@ -38,11 +39,11 @@ public class DamageReceiverTests
     }
 
     [Theory]
-    [InlineData(0.5f, 0, 2, 5, 97)]
-    [InlineData(0.5f, 1, 2, 5, 96)]
-    [InlineData(0.5f, 1, 0, 5, 95)]      // timer run out: no bonus
-    [InlineData(0f, -10, 1, 5, 110)]     // below 0 heals, past the full hit points
-    public void A_defence_bonus_in_force_scales_the_damage_a_unit_takes(float factor, int offset, int timer, int damage, int hpAfter)
+    [InlineData(0.5f, 0, 2, 5, 3)]
+    [InlineData(0.5f, 1, 2, 5, 4)]
+    [InlineData(0.5f, 1, 0, 5, 5)]       // timer run out: no bonus
+    [InlineData(0f, -10, 1, 5, -10)]     // below 0 heals, past the full hit points
+    public void A_defence_bonus_in_force_scales_the_damage_a_unit_takes(float factor, int offset, int timer, int damage, int hpLost)
     {
         using var units = new UnitsMatch();
         var unit = units.Place(units.templates.melee, Blue, spot);
@@ -50,7 +51,7 @@ public class DamageReceiverTests
 
         unit.GetComponent<IDamageReceiver>()!.deliverDamage(damage, Red, null);
 
-        Assert.Equal(hpAfter, unit.GetComponent<Health>()!.hp);
+        Assert.Equal(hpLost, HpLost(unit));
     }
 
     [Fact]
@@ -193,7 +194,7 @@ public class DamageReceiverTests
 
         Assert.False(onTop);
         Assert.True(onNeighbour && beside && neighbour);
-        Assert.Equal(100, beside.GetComponent<Health>()!.hp);
+        Assert.Equal(0, HpLost(beside));
         Assert.Equal(1, units.sharedGameModel.getFraction(Green).unitsKilled);
         Assert.True(receiver.destroyed);
         Assert.Equal(surfaceHeight - TemplateParts.WallHeight, surface.position.Y, 4);
@@ -221,13 +222,14 @@ public class DamageReceiverTests
     }
 
     [Theory]
-    [InlineData(150, 100)]
+    [InlineData(1000, null)]       // null: the full hit points
     [InlineData(-5, 0)]
     [InlineData(40, 40)]
-    public void Restored_hit_points_are_held_to_the_full_hit_points(int saved, int restored)
+    public void Restored_hit_points_are_held_to_the_full_hit_points(int saved, int? held)
     {
         using var units = new UnitsMatch();
         var health = units.Place(units.templates.melee, Red, spot).GetComponent<Health>()!;
+        int restored = held ?? health.maxHp;
         int changes = 0;
         health.hpChangedEvent += () => changes++;
 

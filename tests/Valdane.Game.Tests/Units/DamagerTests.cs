@@ -23,11 +23,11 @@ public class DamagerTests
     }
 
     [Theory]
-    [InlineData(UnitsTemplates.MeleeId, 0, 0, 10)]
-    [InlineData(UnitsTemplates.MeleeId, 4, 5, 14)]
-    [InlineData(UnitsTemplates.BuildingId, 4, 5, 15)]
-    [InlineData(UnitsTemplates.WallId, 4, 5, 15)]
-    [InlineData(UnitsTemplates.WallId, 4, 0, 10)]
+    [InlineData(TestTemplates.MeleeId, 0, 0, 10)]
+    [InlineData(TestTemplates.MeleeId, 4, 5, 14)]
+    [InlineData(TestTemplates.BuildingId, 4, 5, 15)]
+    [InlineData(TestTemplates.WallId, 4, 5, 15)]
+    [InlineData(TestTemplates.WallId, 4, 0, 10)]
     public void Modifiers_by_kind_of_target(string targetId, int soldiers, int buildings, int expected)
     {
         using var units = new UnitsMatch();
@@ -48,7 +48,7 @@ public class DamagerTests
         damager.effects.Add(new Damager.Effect { againstUnit = archerRef, damageModifier = 7 });
         damager.effects.Add(new Damager.Effect { againstUnit = archerRef, damageModifier = 50 });
         var archer = units.Place(units.templates.archer, Blue, spot).GetComponent<IDamageReceiver>();
-        var ram = units.Place(units.templates.wallBreaker, Blue, spot).GetComponent<IDamageReceiver>();
+        var ram = units.Place(units.templates.ram, Blue, spot).GetComponent<IDamageReceiver>();
 
         Assert.Equal(17, damager.getDamageForReceiver(archer));
         Assert.Equal(13, damager.getDamageForReceiver(ram));
@@ -68,12 +68,12 @@ public class DamagerTests
 
         damager.attack(target.GetComponent<IDamageReceiver>()!);
 
-        Assert.Equal(100 - 11 - 6, target.GetComponent<Health>()!.hp);
-        Assert.Equal(94, friendOfTarget.GetComponent<Health>()!.hp);
-        Assert.Equal(94, attackersFriend.GetComponent<Health>()!.hp);
-        Assert.Equal(94, damager.GetComponent<Health>()!.hp);        // the attacker stands 1 from the target
-        Assert.Equal(99, building.GetComponent<Health>()!.hp);      // ceil(0.5 × 11) = 6 raw, a fifth of it at least 1
-        Assert.Equal(100, outOfReach.GetComponent<Health>()!.hp);
+        Assert.Equal(11 + 6, HpLost(target));
+        Assert.Equal(6, HpLost(friendOfTarget));
+        Assert.Equal(6, HpLost(attackersFriend));
+        Assert.Equal(6, HpLost(damager.gameObject));      // the attacker stands 1 from the target
+        Assert.Equal(1, HpLost(building));                // ceil(0.5 × 11) = 6 raw, a fifth of it at least 1
+        Assert.Equal(0, HpLost(outOfReach));
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public class DamagerTests
 
         Assert.Same(damager.gameObject, hitBy);
         Assert.Equal(1, units.sharedGameModel.getFraction(Red).unitsKilled);
-        Assert.Equal(100, beside.GetComponent<Health>()!.hp);
+        Assert.Equal(0, HpLost(beside));
     }
 
     static (UnitsMatch units, BonusZone zone, UnitDetector detector) MatchWithZone()
@@ -117,7 +117,7 @@ public class DamagerTests
             Assert.True(bonus.bonus.bonusTimer > 0);
         }
         unit.GetComponent<IDamageReceiver>()!.deliverDamage(10, Red, null);
-        Assert.Equal(95, unit.GetComponent<Health>()!.hp);
+        Assert.Equal(5, HpLost(unit));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Valdane.Game.Units;
 using Valdane.Platform.Core;
 using Valdane.Platform.Storage;
 using Valdane.Testing;
+using static Valdane.Game.Tests.Units.UnitsTestKit;
 using static Valdane.Game.Match.Fractions.FractionId;
 
 namespace Valdane.Game.Tests.Units;
@@ -19,6 +20,8 @@ public class ProjectileTests
         public readonly GameObject shooter = shooter;
         public readonly GameObject target = target;
         public readonly ArrowController projectile = projectile;
+        /// <summary>The shooter's damage at the launch, which the projectile carries.</summary>
+        public readonly int damage = shooter.GetComponent<Damager>()!.damage;
         public int hits;
     }
 
@@ -46,7 +49,7 @@ public class ProjectileTests
 
         Assert.InRange(shot.projectile.counter, 0.5f, 0.5f + TestWorld.FrameTime);
         Assert.True(shot.projectile.counter - TestWorld.FrameTime < 0.5f);
-        Assert.Equal(92, shot.target.GetComponent<Health>()!.hp);
+        Assert.Equal(shot.damage, HpLost(shot.target));
         Assert.False(projectileObject.activeSelf);
         Assert.Empty(units.projectiles.projectiles);
     }
@@ -72,7 +75,7 @@ public class ProjectileTests
 
         units.RunFor(1f);
 
-        Assert.Equal(92, shot.target.GetComponent<Health>()!.hp);
+        Assert.Equal(shot.damage, HpLost(shot.target));
     }
 
     [Fact]
@@ -86,7 +89,7 @@ public class ProjectileTests
         units.RunFor(1f);
 
         Assert.Equal(1, shot.hits);
-        Assert.Equal(100, bystander.GetComponent<Health>()!.hp);
+        Assert.Equal(0, HpLost(bystander));
     }
 
     [Fact]
@@ -102,7 +105,7 @@ public class ProjectileTests
 
         units.RunFor(1.5f);
 
-        Assert.Equal((92, 92, 100), (near.GetComponent<Health>()!.hp, friend.GetComponent<Health>()!.hp, far.GetComponent<Health>()!.hp));
+        Assert.Equal((shot.damage, shot.damage, 0), (HpLost(near), HpLost(friend), HpLost(far)));
     }
 
     [Fact]
@@ -114,8 +117,8 @@ public class ProjectileTests
 
         units.RunFor(1.5f);
 
-        Assert.Equal(99, shot.target.GetComponent<Health>()!.hp);
-        Assert.Equal(100, beside.GetComponent<Health>()!.hp);
+        Assert.Equal(1, HpLost(shot.target));
+        Assert.Equal(0, HpLost(beside));
     }
 
     static RestoreProcess SceneRestore() => new() { uniqueIdsOnScene = EngineObject.FindObjectsOfType<UniqueId>(true).ToList() };
@@ -139,10 +142,10 @@ public class ProjectileTests
         Assert.Equal((Red, shot.shooter, shot.target.GetComponent<IDamageReceiver>()), (restored.fractionId, restored.emitter, restored.target));
         Assert.Equal(0.25f, restored.counter, 3);
         units.RunFor(0.2f);
-        Assert.Equal(100, shot.target.GetComponent<Health>()!.hp);
+        Assert.Equal(0, HpLost(shot.target));
         units.RunFor(0.1f);
 
-        Assert.Equal(92, shot.target.GetComponent<Health>()!.hp);
+        Assert.Equal(shot.damage, HpLost(shot.target));
     }
 
     [Fact]
@@ -166,10 +169,10 @@ public class ProjectileTests
 
         Assert.Equal(3, units.projectiles.projectiles.Count);
         Assert.Null(units.projectiles.projectiles[0].emitter);
-        Assert.Equal(8, units.projectiles.projectiles[0].damage);
+        Assert.Equal(orphan.damage, units.projectiles.projectiles[0].damage);
         Assert.Empty(units.errors);
         units.RunFor(1.5f);
-        Assert.Equal(92, orphan.target.GetComponent<Health>()!.hp);
+        Assert.Equal(orphan.damage, HpLost(orphan.target));
     }
 
     [Fact]
@@ -185,17 +188,17 @@ public class ProjectileTests
         };
         var data = new ProjectilesModel.DATA();
         data.projectileDatas.Add(Record("no_such_template", shooterId, true));
-        data.projectileDatas.Add(Record(UnitsTemplates.ArrowId, "gone", hasDamage: false));
-        data.projectileDatas.Add(Record(UnitsTemplates.ArrowId, "gone", hasDamage: true));
-        data.projectileDatas.Add(Record(UnitsTemplates.ArrowId, shooterId, hasDamage: false));
-        var broken = Record(UnitsTemplates.ArrowId, shooterId, true);
+        data.projectileDatas.Add(Record(TestTemplates.ArrowId, "gone", hasDamage: false));
+        data.projectileDatas.Add(Record(TestTemplates.ArrowId, "gone", hasDamage: true));
+        data.projectileDatas.Add(Record(TestTemplates.ArrowId, shooterId, hasDamage: false));
+        var broken = Record(TestTemplates.ArrowId, shooterId, true);
         broken.to = new Vector3(float.NaN, 0f, 0f);
         data.projectileDatas.Add(broken);
         data.projectileDatas.Add(null!);
 
         units.projectiles.DATA_Deserialize(data, SceneRestore());
 
-        Assert.Equal(new[] { 5, 8 }, units.projectiles.projectiles.Select(p => p.damage));
+        Assert.Equal(new[] { 5, shooter.GetComponent<Damager>()!.damage }, units.projectiles.projectiles.Select(p => p.damage));
         Assert.Equal(3, units.errors.Count());
         Assert.Contains(units.errors, e => e.Contains("no_such_template"));
         Assert.Contains(units.errors, e => e.Contains("shooter is gone"));

@@ -37,4 +37,11 @@ internal static class UnitsTestKit
     }
 
     public static Bounds Box(float x, float y, float z) => new(Vector3.Zero, new Vector3(x, y, z));
+
+    /// <summary>How far the object is below its full hit points, so tests read damage and not a template's figure.</summary>
+    public static int HpLost(GameObject obj)
+    {
+        var health = obj.GetComponent<Health>()!;
+        return health.maxHp - health.hp;
+    }
 }
