@@ -1,4 +1,5 @@
 using Valdane.Game.Bots;
+using Valdane.Game.Content;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
@@ -40,6 +41,30 @@ public sealed class BotMatchRunner : IDisposable
         Passive,
         /// <summary>A computer player's play (the template after the others'), always at normal difficulty, whatever the others play at.</summary>
         Normal,
+        /// <summary>
+        /// A player new to the game: a few decisions at once every 20 to 30 seconds (a worker or soldier each,
+        /// what can be paid for built), on a plan with a later barracks and smaller waves, at normal difficulty.
+        /// </summary>
+        Newcomer,
+    }
+
+    /// <summary>The newcomer's plan: the balanced one with the barracks after the storehouse, no mine raids and small waves.</summary>
+    public static BotPlan NewcomerPlan()
+    {
+        var plan = BotPlans.CreateDefault();
+        plan.id = "bot_newcomer";
+        var slot = plan.slots.Find(s => s.prefabId == BuildingsCatalogue.Barracks)! with { minDifficulty = 0 };
+        plan.slots.RemoveAll(s => s.prefabId == BuildingsCatalogue.Barracks);
+        plan.slots.Insert(plan.slots.FindIndex(s => s.prefabId == BuildingsCatalogue.Storehouse) + 1, slot);
+        plan.slots.RemoveAll(s => s.prefabId == BuildingsCatalogue.Workshop);
+        plan.captureSquad.Clear();
+        plan.ramshotGroup = null;
+        plan.waves.Clear();
+        plan.waves.Add(new BotPlan.Wave(BuildingsCatalogue.Barracks, new BotPlan.Group(3, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman)));
+        plan.waves.Add(new BotPlan.Wave(BuildingsCatalogue.Barracks, new BotPlan.Group(3, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new BotPlan.Group(2, UnitsCatalogue.Archer)));
+        for (int size = 4; size <= 8; size++)
+            plan.waves.Add(new BotPlan.Wave(BuildingsCatalogue.Archery, new BotPlan.Group(size, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new BotPlan.Group(size / 2 + 1, UnitsCatalogue.Archer)));
+        return plan;
     }
 
     /// <summary>The seats of a shipped skirmish level (file name without extension), each taken by a computer player.</summary>
@@ -50,7 +75,8 @@ public sealed class BotMatchRunner : IDisposable
         // them from the first on, as they would in a match against a human.
         var order = seats.Take(botCount).ToList();
         if (standIn != StandIn.None) order.Add(order[0]);
-        var level = new ShippedLevelMatch(levelFileName, order.Skip(standIn != StandIn.None ? 1 : 0).ToArray(), seed);
+        var level = new ShippedLevelMatch(levelFileName, order.Skip(standIn != StandIn.None ? 1 : 0).ToArray(), seed,
+            standIn == StandIn.Newcomer ? NewcomerPlan() : null);
         owner = level;
         match = level.match;
         match.settings.setDifficulty(difficulty);
@@ -59,27 +85,32 @@ public sealed class BotMatchRunner : IDisposable
         if (standIn != StandIn.None) human = players[0];
         // The stand-in ticks only when the runner says so; its city hall still comes with its start.
         if (human) human.active = false;
+        // A wave waits some ticks after the last; the newcomer's ticks are far apart already.
+        if (standIn == StandIn.Newcomer) human!.GetComponent<BotDefaultArmyManager>()!.controlPauseTicks = 2 * newcomerTicksPerAct;
     }
 
     readonly StandIn standIn;
     readonly AIPlayer? human;
     float humanClock;
+    const int newcomerTicksPerAct = 3;
+    float nextHumanAct = AIPlayer.updatePeriodSec;
 
     /// <summary>The seat that stands in for a human; none in a match of computer players only.</summary>
     public AIPlayer? humanSeat => human;
 
     void TickHuman()
     {
-        if (!human || standIn != StandIn.Normal) return;
+        if (!human || standIn is StandIn.None or StandIn.Passive) return;
         humanClock += frameSeconds;
-        if (humanClock <= AIPlayer.updatePeriodSec) return;
-        humanClock -= AIPlayer.updatePeriodSec;
+        if (humanClock <= nextHumanAct) return;
+        humanClock -= nextHumanAct;
+        if (standIn == StandIn.Newcomer) nextHumanAct = GameRandom.Range(20f, 30f);
         if (match.sharedGameModel.getFraction(human!.player!.fractionId).fractionState != SharedGameModel.FractionState.InGame) return;
         int difficulty = match.settings.getDifficulty();
         match.settings.setDifficulty(1);
         try
         {
-            human.tick();
+            for (int i = standIn == StandIn.Newcomer ? newcomerTicksPerAct : 1; i > 0; i--) human.tick();
         }
         finally
         {

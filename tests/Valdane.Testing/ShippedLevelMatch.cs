@@ -19,7 +19,8 @@ public sealed class ShippedLevelMatch : IDisposable
     /// <summary>The skirmish level files that ship with the game, by file name without extension.</summary>
     public static string FileOf(string fileName) => Path.Combine(AppContext.BaseDirectory, "content", "levels", "skirmish", fileName + ".json");
 
-    public ShippedLevelMatch(string fileName, FractionId[] seats, int seed = 12345)
+    /// <param name="lastSeatPlan">A plan of its own for the last seat (a stand-in for a human); none: the lobby's templates in turn.</param>
+    public ShippedLevelMatch(string fileName, FractionId[] seats, int seed = 12345, BotPlan? lastSeatPlan = null)
     {
         match = new MatchFixture(seed: seed);
         var scene = new GameObject("PlayScene");
@@ -43,6 +44,7 @@ public sealed class ShippedLevelMatch : IDisposable
 
         var spawner = scene.AddComponent<BotSpawnModel>();
         spawner.randomBots = BotTemplates.CreateRandomBots(match.prefabManager, match.config);
+        if (lastSeatPlan != null) GiveLastSeat(spawner.randomBots, seats.Length, BotTemplates.Create(lastSeatPlan, match.prefabManager, match.config));
         BotSpawnModel.resetBots();
         foreach (var fraction in seats) BotSpawnModel.botPlayers.Add(new RemotePlayerInfo(fraction, -1, "Bot " + fraction, ready: true, removable: true));
 
@@ -66,6 +68,17 @@ public sealed class ShippedLevelMatch : IDisposable
         BotSpawnModel.resetBots();
         LevelLoadModel.setLevelData(null, false);
         players = EngineObject.FindObjectsOfType<AIPlayer>().OrderBy(p => p.player!.fractionId).ToList();
+    }
+
+    // The spawner hands the templates out in turn: one per seat, the last one replaced.
+    void GiveLastSeat(RandomBots bots, int seatCount, GameObject template)
+    {
+        match.prefabManager.addPrefab(template);
+        var templates = bots.randomBots;
+        var perSeat = Enumerable.Range(0, seatCount).Select(i => templates[i % templates.Count]).ToList();
+        perSeat[seatCount - 1] = template;
+        templates.Clear();
+        templates.AddRange(perSeat);
     }
 
     public MatchFixture match { get; }

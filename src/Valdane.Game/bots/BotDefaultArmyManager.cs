@@ -23,6 +23,8 @@ public sealed class BotDefaultArmyManager : Behaviour
         [AutoSerialize] public PrefabRef? waitBuilding;
         [AutoSerialize] public bool ignoreWalls;
         [AutoSerialize] public List<GroupConfig> groupConfigs = new();
+        /// <summary>Lowest difficulty (0 easy) at which the wave is sent; below it the wave's turn passes unsent.</summary>
+        [AutoSerialize] public int minDifficultyLevel;
     }
 
     [Serializable]
@@ -114,6 +116,13 @@ public sealed class BotDefaultArmyManager : Behaviour
     {
         controlPauseCounter = 0;
         var config = attackConfigs[Math.Min(currentAttackIndex, attackConfigs.Count - 1)];
+        if (BotDifficulty.current() < config.minDifficultyLevel)
+        {
+            // The next wave waits its pause from here, as after a wave sent.
+            pauseBetweenAttacksCounter = 0f;
+            currentAttackIndex++;
+            return;
+        }
         if (config.waitBuilding && !botPlayer!.hasBuilding(config.waitBuilding)) return;
         if (!unitsBuilder) return;
         // Each wave takes one of the nearest enemies afresh: a player that kept its first pick for good could wear

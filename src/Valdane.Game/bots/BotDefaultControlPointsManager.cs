@@ -17,6 +17,8 @@ public sealed class BotDefaultControlPointsManager : Behaviour
 
     [AutoSerialize] public List<GroupConfig> groupConfigs = new();
     [AutoSerialize] public List<CapturedObjectModel?> controlPoints = new();
+    /// <summary>Lowest difficulty (0 easy) at which the squad goes out, like a building slot's.</summary>
+    [AutoSerialize] public int minDifficultyLevel;
 
     [NonSerialized] public SharedGameModel? sharedGameModel;
     [NonSerialized] public Player? player;
@@ -103,6 +105,7 @@ public sealed class BotDefaultControlPointsManager : Behaviour
     public void onTick()
     {
         managedUnits.RemoveAll(unit => !unit);
+        if (BotDifficulty.current() < minDifficultyLevel) return;
         if (!controlPoints.Exists(isOpen)) return;
         if (managedUnits.Count == 0 && orderedGroupIds.Count == 0 && unitsBuilder)
             foreach (var group in groupConfigs) orderedGroupIds.Add(unitsBuilder.orderUnitsGroup(group));

@@ -68,4 +68,22 @@ public class BotControlPointTests
         manager.onTick();
         Assert.Empty(manager.orderedGroupIds);
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    public void Below_its_difficulty_the_squad_stays_home(int difficulty, int ordered)
+    {
+        using var bots = new BotsMatch(96);
+        bots.economy.Place(bots.templates.goldMine, FractionId.Undefined, bots.economy.Corner(70, 70));
+        var plan = Capturer();
+        plan.captureMinDifficulty = 1;
+        var bot = bots.AddBot(FractionId.Red, 20, 20, bots.BotTemplate(plan));
+        bots.Frames();
+        bots.match.settings.setDifficulty(difficulty);
+        var manager = bot.GetComponent<BotDefaultControlPointsManager>()!;
+
+        manager.onTick();
+        Assert.Equal(ordered, manager.orderedGroupIds.Count);
+    }
 }

@@ -118,6 +118,38 @@ public class BotManagerTests
         Assert.Equal(4, army.currentAttackIndex);
     }
 
+    [Theory]
+    [InlineData(0, 0, 2)]
+    [InlineData(1, 1, 4)]
+    public void A_wave_below_its_difficulty_passes_its_turn_unsent(int difficulty, int ordered, int secondWaveSize)
+    {
+        using var bots = new BotsMatch(64);
+        bots.economy.AddPlayer(FractionId.Blue, position: bots.economy.Corner(50, 50));
+        var bot = bots.AddBot(FractionId.Red, 10, 10, bots.BotTemplate(Bare()));
+        bots.BuildNavigation();
+        bots.Frames();
+        bots.match.settings.setDifficulty(difficulty);
+        var army = bot.GetComponent<BotDefaultArmyManager>()!;
+        var builder = bot.GetComponent<BotDefaultUnitsBuilder>()!;
+        var swordsman = BotsMatch.RefOf(bots.templates.swordsman);
+        army.attackConfigs.Add(new BotDefaultArmyManager.AttackConfig { minDifficultyLevel = 1, groupConfigs = { new GroupConfig { randomUnits = { swordsman }, randomUnitsCount = 3 } } });
+        army.attackConfigs.Add(new BotDefaultArmyManager.AttackConfig { groupConfigs = { new GroupConfig { randomUnits = { swordsman }, randomUnitsCount = 4 } } });
+        army.controlPauseCounter = army.controlPauseTicks + 1;
+        army.pauseBetweenAttacksCounter = 1000f;
+
+        army.onTick();
+        Assert.Equal(ordered, army.orderedGroupIds.Count);
+        Assert.Equal(1, army.currentAttackIndex);
+        // Unsent, the turn still restarts the pause: the next wave waits it out like any other.
+        if (ordered == 0) Assert.True(army.pauseBetweenAttacksCounter < army.getPauseBetweenAttacks());
+
+        army.orderedGroupIds.Clear();
+        army.controlPauseCounter = army.controlPauseTicks + 1;
+        army.pauseBetweenAttacksCounter = 1000f;
+        army.onTick();
+        Assert.Equal(secondWaveSize, builder.attackGroups[army.orderedGroupIds[0]].groupConfig.randomUnitsCount);
+    }
+
     [Fact]
     public void Units_the_army_cannot_steer_and_unknown_saved_templates_are_left_out_with_an_error()
     {

@@ -12,7 +12,10 @@ public sealed class BotPlan
 
     public sealed record Group(int count, params string[] units);
 
-    public sealed record Wave(string? waitBuilding, params Group[] groups);
+    public sealed record Wave(string? waitBuilding, params Group[] groups)
+    {
+        public int minDifficulty { get; init; }
+    }
 
     public sealed record Miners(ResourceSubtypeId subtype, string workerId, params int[] counts);
 
@@ -30,4 +33,5 @@ public sealed class BotPlan
     public float defenceRadius = 22f;
     public Group? huntingGroup;
     public List<Group> captureSquad = new();
+    public int captureMinDifficulty;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Game.Bots;
 using static Valdane.Game.Content.BotPlan;
 
 namespace Valdane.Game.Content;
@@ -67,7 +68,8 @@ public static class BotPlans
             new Slot(BuildingsCatalogue.CityHall, 0f, 0f, autoBuild: false, cityHall: true),
             new Slot(BuildingsCatalogue.Farm, -7f, 0f),
             new Slot(BuildingsCatalogue.House, -6f, 6f, autoBuild: false),
-            new Slot(BuildingsCatalogue.Barracks, 8f, 1f),
+            // Easy has no barracks this early: it gets the last slot's, after its farms, storehouse and market.
+            new Slot(BuildingsCatalogue.Barracks, 8f, 1f, minDifficulty: 1),
             new Slot(BuildingsCatalogue.Farm, -7f, -5f),
             new Slot(BuildingsCatalogue.Storehouse, 0f, 8f),
             new Slot(BuildingsCatalogue.Market, -8f, -11f),
@@ -85,17 +87,22 @@ public static class BotPlans
             new Slot(BuildingsCatalogue.House, -6f, 13f, autoBuild: false),
             new Slot(BuildingsCatalogue.House, 6f, 13f, autoBuild: false),
             new Slot(BuildingsCatalogue.House, -15f, 6f, autoBuild: false),
+            new Slot(BuildingsCatalogue.Barracks, 15f, 5f),
         },
         gatheringPoints = { new Vector3(0f, 0f, -12f), new Vector3(13f, 0f, -10f), new Vector3(-13f, 0f, 0f), new Vector3(0f, 0f, 14f), new Vector3(15f, 0f, 0f) },
+        // Later waves come in several smaller groups: on easy every group is two short, so the same waves stay
+        // gentle there while normal gets the same numbers.
         waves =
         {
-            new Wave(BuildingsCatalogue.Barracks, new Group(4, UnitsCatalogue.Swordsman)),
-            new Wave(BuildingsCatalogue.Barracks, new Group(4, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(3, UnitsCatalogue.Archer)),
-            new Wave(BuildingsCatalogue.Archery, new Group(6, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(4, UnitsCatalogue.Archer)),
-            new Wave(BuildingsCatalogue.Archery, new Group(8, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(5, UnitsCatalogue.Archer)),
-            new Wave(BuildingsCatalogue.Archery, new Group(10, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(6, UnitsCatalogue.Archer)),
-            new Wave(BuildingsCatalogue.Archery, new Group(12, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(7, UnitsCatalogue.Archer)),
-            new Wave(BuildingsCatalogue.Archery, new Group(14, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(8, UnitsCatalogue.Archer)),
+            // Easy sends no first wave: a newcomer's town has no soldiers yet when it would arrive.
+            new Wave(BuildingsCatalogue.Barracks, new Group(4, UnitsCatalogue.Swordsman)) { minDifficulty = BotDifficulty.Normal },
+            // Easy's first: spearmen stand in for archers while the archery, built once a wave has gone, is missing.
+            new Wave(BuildingsCatalogue.Barracks, new Group(4, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(3, UnitsCatalogue.Archer, UnitsCatalogue.Spearman)),
+            new Wave(BuildingsCatalogue.Archery, Melee(3), Melee(3), Archers(4)),
+            new Wave(BuildingsCatalogue.Archery, Melee(4), Melee(4), Archers(5)),
+            new Wave(BuildingsCatalogue.Archery, Melee(5), Melee(5), Archers(3), Archers(3)),
+            new Wave(BuildingsCatalogue.Archery, Melee(4), Melee(4), Melee(4), Archers(4), Archers(3)),
+            new Wave(BuildingsCatalogue.Archery, Melee(5), Melee(5), Melee(4), Archers(4), Archers(4)),
         },
         ramshotGroup = new Group(1, UnitsCatalogue.Ram),
         pauseBetweenAttacksSec = 60f,
@@ -118,5 +125,11 @@ public static class BotPlans
             new Reserve(ResourceTypeId.Metal, 80, 40),
         },
         captureSquad = { new Group(3, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman) },
+        // On easy no squad goes out for the mines: the nearest free ones lie by the other towns' farms.
+        captureMinDifficulty = BotDifficulty.Normal,
     };
+
+    static Group Melee(int count) => new(count, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman);
+
+    static Group Archers(int count) => new(count, UnitsCatalogue.Archer);
 }

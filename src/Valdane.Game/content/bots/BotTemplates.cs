@@ -106,7 +106,7 @@ public static class BotTemplates
         else army.ramshotAdditionalGroup.randomUnitsCount = 0;
         foreach (var wave in plan.waves)
         {
-            var attack = new BotDefaultArmyManager.AttackConfig { waitBuilding = find(wave.waitBuilding) };
+            var attack = new BotDefaultArmyManager.AttackConfig { waitBuilding = find(wave.waitBuilding), minDifficultyLevel = wave.minDifficulty };
             foreach (var g in wave.groups)
             {
                 var groupConfig = group(g);
@@ -118,6 +118,7 @@ public static class BotTemplates
         if (plan.captureSquad.Count > 0)
         {
             var capture = root.AddComponent<BotDefaultControlPointsManager>();
+            capture.minDifficultyLevel = plan.captureMinDifficulty;
             foreach (var g in plan.captureSquad)
             {
                 var groupConfig = group(g);
