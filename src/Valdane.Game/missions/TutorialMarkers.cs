@@ -409,3 +409,56 @@ public sealed class TutorialSelectableItemFilter : ISelectableItemFilter
         return false;
     }
 }
+
+/// <summary>Says where a note's pointer stands on the map and how big it is; a concrete kind supplies both.</summary>
+public class ITutorialMarkerLocator : Behaviour
+{
+    public virtual Vector3 getPosition() => throw new NotSupportedException(GetType().Name + " does not say where its pointer stands");
+
+    public virtual float getScale() => throw new NotSupportedException(GetType().Name + " does not say how big its pointer is");
+}
+
+/// <summary>Shows a pointer on the map while its object's mission note is visible, where the object's locator says.</summary>
+public sealed class ShowTutorialMarker : Behaviour
+{
+    public MissionNoteModel? missionNoteModel;
+    public GameObject? markerInstance;
+
+    protected override void Awake()
+    {
+        missionNoteModel = GetComponent<MissionNoteModel>();
+        onVisibilityChanged();
+    }
+
+    protected override void OnEnable()
+    {
+        if (missionNoteModel)
+        {
+            missionNoteModel.visibilityChangedEvent -= onVisibilityChanged;
+            missionNoteModel.visibilityChangedEvent += onVisibilityChanged;
+        }
+        onVisibilityChanged();
+    }
+
+    protected override void OnDisable()
+    {
+        if (missionNoteModel) missionNoteModel.visibilityChangedEvent -= onVisibilityChanged;
+    }
+
+    public void onVisibilityChanged()
+    {
+        if (!missionNoteModel) return;
+        if (!missionNoteModel.visible)
+        {
+            if (markerInstance) Destroy(markerInstance);
+            markerInstance = null;
+            return;
+        }
+        var locator = GetComponent<ITutorialMarkerLocator>();
+        var template = TutorialConfig.instance ? TutorialConfig.instance.tutorialMarkerPrefab : null;
+        if (!locator || markerInstance || !template) return;
+        markerInstance = Instantiate(template, locator.getPosition(), Quaternion.Identity);
+        float scale = locator.getScale();
+        markerInstance.transform.localScale = new Vector3(scale, scale, scale);
+    }
+}

@@ -144,4 +144,46 @@ public class TutorialMarkerTests
         Assert.False(filter.canBeSelected(workers[0].GetComponent<SelectableItem>()!));
         Assert.True(filter.canBeSelected(workers[2].GetComponent<SelectableItem>()!));
     }
+
+    sealed class FixedLocator : ITutorialMarkerLocator
+    {
+        public override Vector3 getPosition() => new(12f, 3f, -4f);
+        public override float getScale() => 2.5f;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_visible_note_shows_its_map_pointer_only_where_a_locator_places_it(bool withLocator)
+    {
+        using var f = new Fixture();
+        var config = new TutorialConfig { tutorialMarkerPrefab = GameObject.CreateTemplate("MapPointer") };
+        config.OnEnable();
+        var host = new GameObject("Note");
+        host.SetActive(false);
+        var note = host.AddComponent<MissionNoteModel>();
+        note.visible = true;
+        if (withLocator) host.AddComponent<FixedLocator>();
+        var marker = host.AddComponent<ShowTutorialMarker>();
+        host.SetActive(true);
+
+        Assert.Equal(withLocator, (bool)marker.markerInstance);
+        if (withLocator)
+        {
+            var pointer = marker.markerInstance!;
+            Assert.Equal((new Vector3(12f, 3f, -4f), new Vector3(2.5f, 2.5f, 2.5f), false),
+                (pointer.transform.position, pointer.transform.localScale, (bool)pointer.transform.parent));
+        }
+        var first = marker.markerInstance;
+        note.setVisible(true);
+        Assert.Same(first, marker.markerInstance);
+
+        note.setVisible(false);
+        Assert.False(marker.markerInstance);
+        host.SetActive(false);
+        note.setVisible(true);
+        Assert.False(marker.markerInstance);
+        host.SetActive(true);
+        Assert.Equal(withLocator, (bool)marker.markerInstance);
+    }
 }

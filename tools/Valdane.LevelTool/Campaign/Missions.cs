@@ -321,7 +321,7 @@ public static class Missions
         return (level, map.texts);
     }
 
-    /// <summary>"Across the Sea": the Yellow town lies beyond a sound; a ford in the far north, or ships.</summary>
+    /// <summary>"Across the Sea": the Yellow town lies beyond a sound; a road leads round it over the ford in the north.</summary>
     public static (LevelData, List<MissionText>) AcrossTheSea()
     {
         var start = new Vector2(44f, 96f);
@@ -337,8 +337,12 @@ public static class Missions
         });
         Flatten(map, enemy + new Vector2(0f, 2f), 18f);
         map.canvas.LevelSeats(14f);
-        map.canvas.Paint();
+        // Without a map of the whole land, the road is what leads a newcomer round the sound to the ford and the town.
+        map.canvas.Paint(p => OnRoad(p, FordRoad) && map.canvas.Height((int)p.X, (int)p.Y) > 0 ? TerrainAtlas.Path : null);
         map.canvas.ReserveAroundSeats(9f);
+        for (int z = 0; z < LevelCanvas.Side; z++)
+            for (int x = 0; x < LevelCanvas.Side; x++)
+                if (map.canvas.tiles[x + z * LevelCanvas.Side] == TerrainAtlas.Path) map.canvas.Reserve(x, z, x + 1, z + 1);
         Town(map, start, FractionId.Red, workers: 6, houses: 3, barracks: true);
         map.Squad(UnitsCatalogue.Swordsman, 6, start + new Vector2(12f, -6f), FractionId.Red);
         Resources(map, start, 55);
@@ -354,49 +358,78 @@ public static class Missions
         var crossing = map.Circle("ford_east", new Vector2(136f, 160f), 6f);
 
         var name = map.Text("name", "Across the Sea", "За морем", "Über das Meer", "Par-delà la mer", "Al otro lado del mar", "מעבר לים");
-        var description = map.Text("description", "The Yellow town lies across the sound. Cross at the ford in the north and bring it down.",
-            "Жёлтый город лежит за проливом. Перейдите брод на севере и разрушьте его.",
-            "Die gelbe Stadt liegt jenseits des Sundes. Überquert die Furt im Norden und bezwingt sie.",
-            "La ville jaune se trouve au-delà du détroit. Traversez au gué du nord et abattez-la.",
-            "La ciudad amarilla está al otro lado del estrecho. Cruzad el vado del norte y derribadla.",
-            "העיר הצהובה שוכנת מעבר למצר. חצה במעבר שבצפון והפל אותה.");
+        var description = map.Text("description", "The Yellow town lies across the sound. Follow the road north over the ford and bring it down.",
+            "Жёлтый город лежит за проливом. Идите по дороге на север, через брод, и разрушьте его.",
+            "Die gelbe Stadt liegt jenseits des Sundes. Folgt der Straße nach Norden über die Furt und bezwingt sie.",
+            "La ville jaune se trouve au-delà du détroit. Suivez la route vers le nord, passez le gué et abattez-la.",
+            "La ciudad amarilla está al otro lado del estrecho. Seguid el camino al norte, cruzad el vado y derribadla.",
+            "העיר הצהובה שוכנת מעבר למצר. לך בדרך צפונה, חצה במעבר והפל אותה.");
         var intro1 = map.Text("intro_1", "The Yellows raid our coast and sail home across the sound, my lord.",
             "Жёлтые грабят наш берег и уплывают домой через пролив, милорд.", "Die Gelben plündern unsere Küste und segeln über den Sund heim, mein Herr.",
             "Les Jaunes pillent notre côte et rentrent par le détroit, mon seigneur.", "Los Amarillos saquean nuestra costa y vuelven por el estrecho, mi señor.",
             "הצהובים פושטים על החוף שלנו ומפליגים הביתה דרך המצר, אדוני.");
-        var intro2 = map.Text("intro_2", "Here in the north the sound is shallow enough to wade. Train soldiers, lead them across, and strike their town from the north.",
-            "Здесь, на севере, пролив так мелок, что его можно перейти вброд. Обучите солдат, переведите их и ударьте по городу с севера.",
-            "Hier im Norden ist der Sund seicht genug zum Waten. Bildet Soldaten aus, führt sie hinüber und greift ihre Stadt von Norden an.",
-            "Ici, au nord, le détroit est assez bas pour passer à gué. Formez des soldats, faites-les traverser et frappez leur ville par le nord.",
-            "Aquí, en el norte, el estrecho es tan bajo que se puede vadear. Entrenad soldados, cruzadlos y atacad su ciudad desde el norte.",
-            "כאן בצפון המצר רדוד מספיק כדי לחצות ברגל. אמן חיילים, הובל אותם לעבר השני ותקוף את העיר שלהם מצפון.");
+        var intro2 = map.Text("intro_2", "Here, at the north end of the sound, the water is shallow enough to wade. The road from our town leads across.",
+            "Здесь, у северного края пролива, вода так мелка, что её можно перейти вброд. Дорога из нашего города ведёт на тот берег.",
+            "Hier, am Nordende des Sundes, ist das Wasser seicht genug zum Waten. Die Straße aus unserer Stadt führt hinüber.",
+            "Ici, au bout nord du détroit, l'eau est assez basse pour passer à gué. La route de notre ville mène de l'autre côté.",
+            "Aquí, en el extremo norte del estrecho, el agua es tan baja que se puede vadear. El camino de nuestra ciudad lleva al otro lado.",
+            "כאן, בקצה הצפוני של המצר, המים רדודים מספיק כדי לחצות ברגל. הדרך מהעיר שלנו מובילה לעבר השני.");
+        var intro3 = map.Text("intro_3", "Beyond it the road turns south to their town. Train soldiers, follow the road, and bring down their city hall and barracks.",
+            "За бродом дорога поворачивает на юг, к их городу. Обучите солдат, идите по дороге и разрушьте их ратушу и казарму.",
+            "Dahinter biegt die Straße nach Süden zu ihrer Stadt ab. Bildet Soldaten aus, folgt der Straße und zerstört Rathaus und Kaserne.",
+            "Au-delà, la route tourne au sud vers leur ville. Formez des soldats, suivez la route et abattez leur hôtel de ville et leur caserne.",
+            "Más allá, el camino gira al sur hacia su ciudad. Entrenad soldados, seguid el camino y derribad su ayuntamiento y su cuartel.",
+            "מעבר לו הדרך פונה דרומה אל העיר שלהם. אמן חיילים, לך בדרך והפל את בית העירייה ואת הקסרקטין שלהם.");
+        var crossGoal = map.Text("note_cross", "Follow the road north and cross the sound at the ford.", "Идите по дороге на север и перейдите пролив вброд.",
+            "Folgt der Straße nach Norden und durchquert den Sund an der Furt.", "Suivez la route vers le nord et traversez le détroit au gué.",
+            "Seguid el camino al norte y cruzad el estrecho por el vado.", "לך בדרך צפונה וחצה את המצר במעבר.");
         var goal = map.Text("note_destroy", "Destroy the Yellow city hall and barracks.", "Разрушьте жёлтые ратушу и казарму.",
             "Zerstört das gelbe Rathaus und die Kaserne.", "Détruisez l'hôtel de ville et la caserne jaunes.", "Destruid el ayuntamiento y el cuartel amarillos.",
             "הרוס את בית העירייה ואת הקסרקטין הצהובים.");
-        var hint = map.Text("hint", "Cross at the ford north of the sound, then march south on their town.",
-            "Переходите брод к северу от пролива, затем идите на юг, к их городу.",
-            "Überquert die Furt nördlich des Sundes und zieht dann südwärts gegen ihre Stadt.",
-            "Traversez au gué au nord du détroit, puis marchez au sud sur leur ville.",
-            "Cruzad el vado al norte del estrecho y marchad luego al sur, contra su ciudad.",
-            "חצה במעבר שמצפון למצר, ואז צעד דרומה אל העיר שלהם.");
-        var crossed = map.Text("crossed", "We are across! Their town lies south of here.", "Мы переправились! Их город к югу отсюда.",
-            "Wir sind hinüber! Ihre Stadt liegt südlich von hier.", "Nous avons traversé ! Leur ville est au sud.", "¡Hemos cruzado! Su ciudad está al sur.",
-            "עברנו! העיר שלהם מדרום לכאן.");
+        var hint = map.Text("hint", "Follow the road north over the ford, then south to their town.",
+            "Идите по дороге на север через брод, затем на юг, к их городу.",
+            "Folgt der Straße nach Norden über die Furt, dann südwärts zu ihrer Stadt.",
+            "Suivez la route au nord par le gué, puis au sud vers leur ville.",
+            "Seguid el camino al norte por el vado y luego al sur, hasta su ciudad.",
+            "לך בדרך צפונה דרך המעבר, ואז דרומה אל העיר שלהם.");
+        var crossed = map.Text("crossed", "We are across! Follow the road south to their town.", "Мы переправились! Идите по дороге на юг, к их городу.",
+            "Wir sind hinüber! Folgt der Straße nach Süden zu ihrer Stadt.", "Nous avons traversé ! Suivez la route au sud vers leur ville.",
+            "¡Hemos cruzado! Seguid el camino al sur, hasta su ciudad.", "עברנו! לך בדרך דרומה אל העיר שלהם.");
+        var noteCross = map.Note("cross", crossGoal);
         var noteDestroy = map.Note("destroy", goal);
         var home = map.Point(start + new Vector2(8f, -2f), "home");
-        var ford = map.Point(new Vector2(106f, 160f), "ford");
-        // The camera shows the ford, then comes back to the town; the sound is open to see.
+        // The camera looks a little short of each place, so that the place shows above the dialogue panel.
+        var ford = map.Point(new Vector2(98f, 150f), "ford");
+        var town = map.Point(enemy + new Vector2(-8f, -6f), "town");
         map.Script("start", nameof(MissionStartTrigger), true)
             .Say(Replica.Side.Left, Captain, intro1).WaitRead()
-            .MoveCameraTo(ford)
+            .LookAt(ford)
             .Say(Replica.Side.Left, Captain, intro2).WaitRead()
-            .MoveCameraTo(home)
-            .ShowNote(noteDestroy).Hint(hint);
+            .LookAt(town)
+            .Say(Replica.Side.Left, Captain, intro3).WaitRead()
+            .LookAt(home)
+            .ShowNote(noteCross).ShowNote(noteDestroy).Hint(hint);
         map.Script("crossed", nameof(EnterTrigger), true, ("fractionId", Field.Fraction(FractionId.Red)), ("unitDetector", crossing))
+            .HideNote(noteCross)
             .Say(Replica.Side.Left, Captain, crossed);
         var level = map.ToLevel(name, description, tutorial: false, defaultVictory: true, [UnitsCatalogue.BallistaShip]);
         level.levelConfig.fogEnabled = false;
         return (level, map.texts);
+    }
+
+    // From the town north, over the ford, and south to the Yellow town.
+    static readonly Vector2[] FordRoad = [new(46f, 110f), new(52f, 138f), new(76f, 158f), new(96f, 160f), new(134f, 160f), new(148f, 142f), new(154f, 116f)];
+
+    static bool OnRoad(Vector2 p, Vector2[] road)
+    {
+        for (int i = 0; i + 1 < road.Length; i++)
+        {
+            var a = road[i];
+            var ab = road[i + 1] - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            if (Vector2.Distance(p, a + ab * t) < 1.6f) return true;
+        }
+        return false;
     }
 
     /// <summary>"The Last Stand": wave after wave from both sides; hold for nine minutes.</summary>
