@@ -29,7 +29,7 @@ public class PanelTests
         using var hud = new HudMatch();
         var parts = MatchHud.Setup(new HudContext { unitsAccessModel = hud.economy.registry });
         var stats = parts.controlPanel.unitStatsPanel!.GetComponent<UnitStatsView>()!;
-        var soldier = hud.Build(hud.economy.templates.swordsman, 20, 20);
+        var soldier = hud.Build(hud.economy.templates.melee, 20, 20);
         var damager = soldier.GetComponent<Damager>();
         if (!damager) damager = soldier.AddComponent<Damager>();
         damager!.damage = 10;
