@@ -63,7 +63,7 @@ public class BotManagerTests
         bots.BuildNavigation();
         bots.Frames();
         var builder = bot.GetComponent<BotDefaultUnitsBuilder>()!;
-        int id = builder.orderUnitsGroup(new GroupConfig { randomUnits = { BotsMatch.RefOf(bots.templates.swordsman) }, randomUnitsCount = 5 });
+        int id = builder.orderUnitsGroup(new GroupConfig { randomUnits = { BotsMatch.RefOf(bots.templates.melee) }, randomUnitsCount = 5 });
         var ready = new List<int>();
         builder.groupReadyEvent += (_, units) => ready.Add(units.Count);
 
@@ -265,14 +265,14 @@ public class BotManagerTests
         var bot = bots.AddBot(FractionId.Red, 30, 30, bots.BotTemplate(plan), stock: richStock);
         bots.economy.AddPlayer(FractionId.Blue, position: bots.economy.Corner(60, 60));
         if (intruder == Intruder.Worker) bots.economy.Place(bots.templates.worker, FractionId.Blue, bots.economy.Cell(30, 42));
-        if (intruder == Intruder.Fighter) bots.economy.Place(bots.templates.swordsman, FractionId.Blue, bots.economy.Cell(30, 42));
+        if (intruder == Intruder.Fighter) bots.economy.Place(bots.templates.melee, FractionId.Blue, bots.economy.Cell(30, 42));
         bots.BuildNavigation();
         bots.Frames(4);
 
         bot.GetComponent<BotDefaultBuildManager>()!.onTick();
         Assert.Equal(barracksBuilt, bot.hasBuilding(BotsMatch.RefOf(bots.templates.barracks)));
         // The rest of the plan goes on.
-        Assert.True(bot.hasBuilding(BotsMatch.RefOf(bots.templates.storage)));
+        Assert.True(bot.hasBuilding(BotsMatch.RefOf(bots.templates.storehouse)));
     }
 
     [Theory]
