@@ -23,7 +23,7 @@ public sealed class BehaviourMatch : MatchScenario
         registry = services.AddComponent<UnitsAccessModel>();
         detection = services.AddComponent<UnitDetectionModel>();
         projectiles = services.AddComponent<ProjectilesModel>();
-        templates = new TestTemplates(match.prefabManager);
+        templates = new TestTemplates(match.prefabManager, armedWorkers: true);
     }
 
     /// <summary>Flat land of height 1.</summary>

@@ -8,30 +8,26 @@ using Valdane.Platform.Core;
 namespace Valdane.Testing;
 
 /// <summary>
-/// A headless match for computer players on <see cref="EconomyMatch"/>: the economy templates with a swordsman that
-/// fights, computer player templates built from plans (the default plan unless given), and helpers to place bots,
+/// A headless match for computer players on <see cref="EconomyMatch"/>: the test roster with units that
+/// fight on their own, computer player templates built from plans (the default plan unless given), and helpers to place bots,
 /// forests and rocks. Place everything, <see cref="BuildNavigation"/>, then run. Dispose at the end.
 /// </summary>
 public sealed class BotsMatch : MatchScenario
 {
-    public BotsMatch(int size = 96, int seed = 12345) : this(new EconomyMatch(new MapBuilder(size, size), seed)) { }
+    public BotsMatch(int size = 96, int seed = 12345) : this(new EconomyMatch(new MapBuilder(size, size), seed, TestTemplates.Arms.Fight)) { }
 
     BotsMatch(EconomyMatch economy) : base(economy.match)
     {
         this.economy = economy;
-        TestTemplates.ArmMelee(templates.swordsman, damage: 12, reach: 1.5f, detection: 8f);
-        // The building catalogue again, now that the market template is registered too.
-        buildingTypes = BuildingsCatalogue.Create(match.prefabManager, reportMissing: false);
-        buildingTypes.OnEnable();
     }
 
-    public BuildingTypes buildingTypes { get; }
+    public BuildingTypes buildingTypes => economy.buildingTypes;
 
     public EconomyMatch economy { get; }
-    public EconomyTemplates templates => economy.templates;
+    public TestTemplates templates => economy.templates;
     public UnitsAccessModel registry => economy.registry;
 
-    public static PrefabRef RefOf(GameObject template) => EconomyTemplates.RefOf(template);
+    public static PrefabRef RefOf(GameObject template) => TestTemplates.RefOf(template);
 
     /// <summary>A computer player template of the plan, built over the templates of this match.</summary>
     public GameObject BotTemplate(BotPlan? plan = null) =>
@@ -54,7 +50,7 @@ public sealed class BotsMatch : MatchScenario
                 economy.Place(templates.tree, FractionId.Undefined, economy.Cell(x, z));
     }
 
-    public void Rock(int x, int z) => economy.Place(templates.town.rock, FractionId.Undefined, economy.Corner(x, z) + new Vector3(1f, 0f, 1f));
+    public void Rock(int x, int z) => economy.Place(templates.rock, FractionId.Undefined, economy.Corner(x, z) + new Vector3(1f, 0f, 1f));
 
     public void BuildNavigation() => economy.BuildNavigation();
 

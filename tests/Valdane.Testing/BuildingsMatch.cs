@@ -9,12 +9,12 @@ namespace Valdane.Testing;
 
 /// <summary>
 /// A headless match for the economy: map, grid stamped from the registry, registry and detection pass, the resource,
-/// unit and building catalogues, the economy templates, players with their stock and placement model, and a
+/// unit and building catalogues, the test roster (unarmed unless asked), players with their stock and placement model, and a
 /// navigation mesh over the terrain. Place the objects, then <see cref="BuildNavMesh"/>, then run frames.
 /// </summary>
 public sealed class BuildingsMatch : MatchScenario
 {
-    public BuildingsMatch(MapBuilder? map = null, int seed = 12345) : base(new MatchFixture((map ?? new MapBuilder(64, 64)).BuildOn, seed))
+    public BuildingsMatch(MapBuilder? map = null, int seed = 12345, TestTemplates.Arms arms = TestTemplates.Arms.None) : base(new MatchFixture((map ?? new MapBuilder(64, 64)).BuildOn, seed))
     {
         grid = match.mapObject.GetComponent<GridModel>()!;
         terrain = match.mapObject.GetComponentInChildren<VoxelTerrainGenerator>()!;
@@ -26,7 +26,7 @@ public sealed class BuildingsMatch : MatchScenario
 
         resourceTypes = ResourcesCatalogue.CreateTypes();
         resourceTypes.OnEnable();
-        templates = new BuildingsTemplates(match.prefabManager);
+        templates = new TestTemplates(match.prefabManager, arms);
         unitTypes = UnitsCatalogue.Create(match.prefabManager, onlyPresent: true);
         unitTypes.OnEnable();
         buildingTypes = BuildingsCatalogue.Create(match.prefabManager, reportMissing: false);
@@ -40,7 +40,7 @@ public sealed class BuildingsMatch : MatchScenario
     public ResourceTypes resourceTypes { get; }
     public UnitTypes unitTypes { get; }
     public BuildingTypes buildingTypes { get; }
-    public BuildingsTemplates templates { get; }
+    public TestTemplates templates { get; }
     public Config config => match.config;
 
     /// <summary>A player of the fraction at the position with a stock (the given amounts) and a placement model.</summary>

@@ -9,7 +9,7 @@ namespace Valdane.Testing;
 /// <summary>
 /// A headless match for economy tests on <see cref="BuildingsMatch"/> (map with grid offset 0, so world x and z are
 /// cell indices; registry, detection pass and grid stamped from it; players with stock and placement), with the
-/// resource and unit catalogues of the content (keeping the units that have test templates), the economy templates,
+/// resource and unit catalogues of the content (keeping the units that have test templates), the test roster,
 /// players that also carry a market and a repair service, and the navigation built around the placed footprints.
 /// Place the buildings, build the navigation, run frames. Dispose at the end (`using var economy = new EconomyMatch();`).
 /// </summary>
@@ -17,13 +17,11 @@ public sealed class EconomyMatch : MatchScenario
 {
     readonly GameObject staging;
 
-    public EconomyMatch(MapBuilder? map = null, int seed = 12345) : this(new BuildingsMatch(map, seed)) { }
+    public EconomyMatch(MapBuilder? map = null, int seed = 12345, TestTemplates.Arms arms = TestTemplates.Arms.None) : this(new BuildingsMatch(map, seed, arms)) { }
 
     EconomyMatch(BuildingsMatch buildings) : base(buildings.match)
     {
         this.buildings = buildings;
-        templates = new EconomyTemplates(buildings.templates, match.prefabManager);
-
         staging = new GameObject("Staging");
         staging.SetActive(false);
     }
@@ -35,7 +33,7 @@ public sealed class EconomyMatch : MatchScenario
     public ResourceTypes resourceTypes => buildings.resourceTypes;
     public UnitTypes unitTypes => buildings.unitTypes;
     public BuildingTypes buildingTypes => buildings.buildingTypes;
-    public EconomyTemplates templates { get; }
+    public TestTemplates templates => buildings.templates;
     public Config config => match.config;
 
     /// <summary>

@@ -25,8 +25,7 @@ public sealed class ForkMatch : IDisposable
 
     ForkMatch()
     {
-        economy = new BuildingsMatch();
-        fight = new TestTemplates(economy.match.prefabManager);
+        economy = new BuildingsMatch(arms: TestTemplates.Arms.Fight);
         red = economy.AddPlayer(FractionId.Red, new Vector3(20f, 1f, 20f), stock: (ResourceTypeId.Gold, 200));
         blue = economy.AddPlayer(FractionId.Blue, new Vector3(50f, 1f, 50f));
         // The scene's own identified objects keep their ids from run to run, as a level's services do.
@@ -52,15 +51,15 @@ public sealed class ForkMatch : IDisposable
         var fighters = new List<AttackControl>();
         for (int i = 0; i < 16; i++)
         {
-            fighters.Add(match.Fighter(i < 5 ? match.fight.archer : match.fight.melee, FractionId.Red, 36 + i % 4, 40 + i / 4));
-            fighters.Add(match.Fighter(i < 5 ? match.fight.archer : match.fight.melee, FractionId.Blue, 52 + i % 4, 52 + i / 4));
+            fighters.Add(match.Fighter(i < 5 ? match.economy.templates.archer : match.economy.templates.melee, FractionId.Red, 36 + i % 4, 40 + i / 4));
+            fighters.Add(match.Fighter(i < 5 ? match.economy.templates.archer : match.economy.templates.melee, FractionId.Blue, 52 + i % 4, 52 + i / 4));
         }
         economy.BuildNavMesh();
         economy.Frames();
         for (int i = 0; i < workers.Count; i++) workers[i].goForResource(i < 6 ? trees[i] : rock);
         foreach (var fighter in fighters) fighter.goToPointAttacking(DrawnMaps.Cell(46, 46));
         var generator = barracks.GetComponent<UnitGenerator>()!;
-        var swordsman = economy.templates.swordsman.GetComponent<PrefabRef>()!;
+        var swordsman = economy.templates.melee.GetComponent<PrefabRef>()!;
         for (int i = 0; i < 6; i++) generator.enqueueUnit(swordsman, 0);
         return match;
     }
@@ -89,7 +88,6 @@ public sealed class ForkMatch : IDisposable
     }
 
     public BuildingsMatch economy { get; }
-    public TestTemplates fight { get; }
     public Player red { get; }
     public Player blue { get; }
     public ProjectilesModel projectiles { get; }

@@ -9,7 +9,7 @@ namespace Valdane.Testing;
 
 /// <summary>
 /// A headless match with the unit services on a map: the match fixture with terrain and grid, the object registry,
-/// the detection pass and the projectile model, the unit test templates, a navigation surface over the terrain and
+/// the detection pass and the projectile model, the test roster armed on request, a navigation surface over the terrain and
 /// the boxes of placed walls, and the grid stamped from the registry as objects join and leave. Place objects, build
 /// the navigation mesh, run frames. Dispose at the end (`using var units = new UnitsMatch();`).
 /// </summary>
@@ -32,7 +32,7 @@ public sealed class UnitsMatch : MatchScenario
         navMeshSurface.terrainSource = terrain;
         navMeshSurface.AddSourceCollector(CollectNavBoxes);
 
-        templates = new TestTemplates(match.prefabManager, fighters: false);
+        templates = new TestTemplates(match.prefabManager, TestTemplates.Arms.OnRequest);
     }
 
     public VoxelTerrainGenerator terrain { get; }

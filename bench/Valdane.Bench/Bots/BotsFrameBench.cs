@@ -41,7 +41,7 @@ public class BotsFrameBench
         {
             var bot = players[i % players.Count];
             var at = bot.transform.position + new System.Numerics.Vector3(0f, 0f, -12f);
-            bots.economy.Place(bots.templates.swordsman, bot.player!.fractionId, at + new System.Numerics.Vector3(i % 9 - 4, 0f, i / 9 % 9 - 4));
+            bots.economy.Place(bots.templates.melee, bot.player!.fractionId, at + new System.Numerics.Vector3(i % 9 - 4, 0f, i / 9 % 9 - 4));
         }
         bots.match.RunFor(2f, FrameSeconds);
         if (!botsOn)

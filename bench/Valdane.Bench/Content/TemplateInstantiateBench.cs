@@ -28,8 +28,8 @@ public class TemplateInstantiateBench
     public void Setup()
     {
         match = new MatchFixture();
-        var test = new BuildingsTemplates(match.prefabManager);
-        testUnits = [test.worker, test.swordsman];
+        var test = new Valdane.Testing.TestTemplates(match.prefabManager, Valdane.Testing.TestTemplates.Arms.None);
+        testUnits = [test.worker, test.melee];
         testBuildings = [test.house, test.farm, test.barracks, test.storehouse];
         var real = GameTemplates.all.ToDictionary(t => t.GetComponent<PrefabRef>()!.prefabId);
         unitTemplates = [real[UnitsCatalogue.Worker], real[UnitsCatalogue.Swordsman], real[UnitsCatalogue.Archer], real[UnitsCatalogue.Knight]];

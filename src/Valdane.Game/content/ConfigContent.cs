@@ -9,6 +9,7 @@ public static class ConfigContent
     public const string OptionsScene = "Options";
     public const string MainMenuScene = "MainMenu";
     public const string CreditsScene = "Credits";
+    public const int FireBelowHpPercent = 50;
 
     /// <summary>A new tuning asset with the game's effects; it becomes <see cref="Config.instance"/>.</summary>
     public static Config Create()
@@ -22,6 +23,8 @@ public static class ConfigContent
             creditsScene = CreditsScene,
             voxelTerrainMaterial = TerrainAtlas.CreateMaterial(),
             maxResourceAmount = GameBalance.current.resources.stockLimit,
+            // Below half its hit points a building burns: a scratch, or the last arrow after a repair, does not set it alight.
+            showFireHpLimit = FireBelowHpPercent,
         };
         ConfigEffects.ApplyTo(config);
         return config;

@@ -42,9 +42,9 @@ public class BotControlPointTests
         bots.economy.AddPlayer(FractionId.Blue, position: bots.economy.Corner(110, 110));
         var bot = bots.AddBot(FractionId.Red, 20, 20, bots.BotTemplate(Capturer()));
         for (int i = 0; i < defenders; i++)
-            bots.economy.Place(bots.templates.swordsman, FractionId.Blue, bots.economy.Cell(48 + i % 5, i < 5 ? 47 : 53));
+            bots.economy.Place(bots.templates.melee, FractionId.Blue, bots.economy.Cell(48 + i % 5, i < 5 ? 47 : 53));
         var squad = new List<GameObject?>();
-        for (int i = 0; i < 4; i++) squad.Add(bots.economy.Place(bots.templates.swordsman, FractionId.Red, bots.economy.Cell(30 + i, 30)));
+        for (int i = 0; i < 4; i++) squad.Add(bots.economy.Place(bots.templates.melee, FractionId.Red, bots.economy.Cell(30 + i, 30)));
         bots.BuildNavigation();
         bots.Frames(8);
         var manager = bot.GetComponent<BotDefaultControlPointsManager>()!;

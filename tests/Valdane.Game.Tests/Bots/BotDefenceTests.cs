@@ -29,7 +29,7 @@ public class BotDefenceTests
         bots.BuildNavigation();
         bots.Frames();
         var defence = bot.GetComponent<BotDefaultDefendManager>()!;
-        var soldier = bots.economy.Place<AttackControl>(bots.templates.swordsman, FractionId.Red, bot.transform.position);
+        var soldier = bots.economy.Place<AttackControl>(bots.templates.melee, FractionId.Red, bot.transform.position);
         bots.Frames();
         soldier.transform.position = defence.unitDetector!.transform.position + new Vector3(distance, 0f, 0f);
         defence.defenderUnits.Add(soldier);
@@ -49,7 +49,7 @@ public class BotDefenceTests
         bots.BuildNavigation();
         var enemies = new List<GameObject>();
         for (int i = 0; i < raiders; i++)
-            enemies.Add(bots.economy.Place(bots.templates.swordsman, FractionId.Blue, bots.economy.Cell(home + 3 + i, home + 4)));
+            enemies.Add(bots.economy.Place(bots.templates.melee, FractionId.Blue, bots.economy.Cell(home + 3 + i, home + 4)));
         bots.Frames(8);
         var defence = bot.GetComponent<BotDefaultDefendManager>()!;
 
@@ -71,10 +71,10 @@ public class BotDefenceTests
         bots.economy.buildings.Build(blue, bots.templates.barracks, 86, 88);
         bots.BuildNavigation();
         // Nearer the army's way in than the barracks, out of the fighter's sight.
-        bots.economy.Place(bots.templates.swordsman, FractionId.Blue, bots.economy.Cell(80, 70));
-        var fighter = bots.economy.Place<AttackControl>(bots.templates.swordsman, FractionId.Red, bots.economy.Cell(76, 82));
-        var walker = bots.economy.Place<AttackControl>(bots.templates.swordsman, FractionId.Red, bots.economy.Cell(home - 4, home));
-        var idle = bots.economy.Place<AttackControl>(bots.templates.swordsman, FractionId.Red, bots.economy.Cell(home - 6, home));
+        bots.economy.Place(bots.templates.melee, FractionId.Blue, bots.economy.Cell(80, 70));
+        var fighter = bots.economy.Place<AttackControl>(bots.templates.melee, FractionId.Red, bots.economy.Cell(76, 82));
+        var walker = bots.economy.Place<AttackControl>(bots.templates.melee, FractionId.Red, bots.economy.Cell(home - 4, home));
+        var idle = bots.economy.Place<AttackControl>(bots.templates.melee, FractionId.Red, bots.economy.Cell(home - 6, home));
         bots.Frames();
         ModelUtils.attackEnemyObject(new List<AttackControl> { fighter, walker }, barracks);
         bots.RunFor(3.5f);
@@ -130,7 +130,7 @@ public class BotDefenceTests
         var army = bot.GetComponent<BotDefaultArmyManager>()!;
         var units = new List<GameObject?>();
         for (int i = 0; i < 4; i++)
-            units.Add(bots.economy.Place(bots.templates.swordsman, FractionId.Red, bots.economy.Cell(60 + i, 60)));
+            units.Add(bots.economy.Place(bots.templates.melee, FractionId.Red, bots.economy.Cell(60 + i, 60)));
         bots.Frames();
         bot.updateMainEnemy();
         bot.updateGatheringPosition();
@@ -149,11 +149,10 @@ public class BotDefenceTests
     public void Animals_are_hunted_only_within_the_hunting_distance(float distance, bool hunted)
     {
         using var bots = new BotsMatch(96);
-        var animals = new TestTemplates(bots.match.prefabManager);
         var bot = Bot(bots);
         var hunting = bot.gameObject.AddComponent<BotDefaultHuntingManager>();
-        hunting.group = new GroupConfig { randomUnits = { BotsMatch.RefOf(bots.templates.swordsman) }, randomUnitsCount = 1 };
-        var deer = bots.economy.Place(animals.deer, FractionId.Undefined, bot.transform.position + new Vector3(0f, 0f, distance));
+        hunting.group = new GroupConfig { randomUnits = { BotsMatch.RefOf(bots.templates.melee) }, randomUnitsCount = 1 };
+        var deer = bots.economy.Place(bots.templates.deer, FractionId.Undefined, bot.transform.position + new Vector3(0f, 0f, distance));
         bots.Frames();
 
         Assert.Equal(hunted, hunting.findAnimal() == deer);
@@ -165,11 +164,10 @@ public class BotDefenceTests
     public void Dead_hunters_leave_the_list_so_a_new_group_is_ordered()
     {
         using var bots = new BotsMatch(96);
-        var animals = new TestTemplates(bots.match.prefabManager);
         var bot = Bot(bots);
         var hunting = bot.gameObject.AddComponent<BotDefaultHuntingManager>();
-        bots.economy.Place(animals.deer, FractionId.Undefined, bot.transform.position + new Vector3(0f, 0f, 10f));
-        var hunter = bots.economy.Place(bots.templates.swordsman, FractionId.Red, bot.transform.position + new Vector3(2f, 0f, 0f));
+        bots.economy.Place(bots.templates.deer, FractionId.Undefined, bot.transform.position + new Vector3(0f, 0f, 10f));
+        var hunter = bots.economy.Place(bots.templates.melee, FractionId.Red, bot.transform.position + new Vector3(2f, 0f, 0f));
         bots.Frames();
         hunting.managedUnits.Add(hunter);
         hunting.onTick();
@@ -190,7 +188,7 @@ public class BotDefenceTests
         for (int i = 0; i < 3; i++)
         {
             var marker = new GameObject("Post" + i).AddComponent<UnitSlotHint>();
-            marker.unitsGroupConfig = new GroupConfig { randomUnits = { BotsMatch.RefOf(bots.templates.swordsman) }, randomUnitsCount = 1 };
+            marker.unitsGroupConfig = new GroupConfig { randomUnits = { BotsMatch.RefOf(bots.templates.melee) }, randomUnitsCount = 1 };
             bot.unitSlotHints.Add(marker);
         }
         bots.BuildNavigation();
@@ -225,13 +223,12 @@ public class BotDefenceTests
     public void Two_destroyed_walls_share_the_repair_counter()
     {
         using var bots = new BotsMatch(96);
-        var walls = new TestTemplates(bots.match.prefabManager);
-        bots.buildingTypes.buildingTypes.Add(new BuildingTypes.BuildingType { prefabRef = BotsMatch.RefOf(walls.wall), buildPrice = { new Price(ResourceTypeId.Stone, 5) } });
+        bots.buildingTypes.buildingTypes.Add(new BuildingTypes.BuildingType { prefabRef = BotsMatch.RefOf(bots.templates.wall), buildPrice = { new Price(ResourceTypeId.Stone, 5) } });
         var bot = Bot(bots);
         var broken = new List<Health>();
         for (int i = 0; i < 2; i++)
         {
-            var health = bots.economy.Place<Health>(walls.wall, FractionId.Red, bots.economy.Cell(home + 5 + i, home + 5));
+            var health = bots.economy.Place<Health>(bots.templates.wall, FractionId.Red, bots.economy.Cell(home + 5 + i, home + 5));
             health.enableRepair = true;
             health.hp = 0;
             broken.Add(health);

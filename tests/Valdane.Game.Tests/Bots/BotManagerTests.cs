@@ -31,7 +31,7 @@ public class BotManagerTests
         bots.BuildNavigation();
         bots.Frames();
         var builder = bot.GetComponent<BotDefaultUnitsBuilder>()!;
-        var swordsman = BotsMatch.RefOf(bots.templates.swordsman);
+        var swordsman = BotsMatch.RefOf(bots.templates.melee);
         int id = builder.orderUnitsGroup(new GroupConfig { randomUnits = { swordsman, swordsman }, randomUnitsCount = 3 });
         var empty = builder.orderUnitsGroup(new GroupConfig { randomUnitsCount = 0 });
         Assert.NotEqual(id, empty);
@@ -68,7 +68,7 @@ public class BotManagerTests
         army.attackConfigs.Add(new BotDefaultArmyManager.AttackConfig());
         army.attackConfigs.Add(new BotDefaultArmyManager.AttackConfig());
         army.currentAttackIndex = waveIndex;
-        var group = new GroupConfig { randomUnits = { BotsMatch.RefOf(bots.templates.swordsman) }, randomUnitsCount = configured };
+        var group = new GroupConfig { randomUnits = { BotsMatch.RefOf(bots.templates.melee) }, randomUnitsCount = configured };
         Assert.Equal(expected, army.tweakGroupToDifficulty(group).randomUnitsCount);
     }
 
@@ -97,7 +97,7 @@ public class BotManagerTests
         bots.Frames();
         var army = bot.GetComponent<BotDefaultArmyManager>()!;
         var builder = bot.GetComponent<BotDefaultUnitsBuilder>()!;
-        var swordsman = BotsMatch.RefOf(bots.templates.swordsman);
+        var swordsman = BotsMatch.RefOf(bots.templates.melee);
         army.attackConfigs.Add(new BotDefaultArmyManager.AttackConfig { groupConfigs = { new GroupConfig { randomUnits = { swordsman }, randomUnitsCount = 1 } } });
         army.attackConfigs.Add(new BotDefaultArmyManager.AttackConfig { groupConfigs = { new GroupConfig { randomUnits = { swordsman }, randomUnitsCount = 2 } } });
 
@@ -131,7 +131,7 @@ public class BotManagerTests
         bots.match.settings.setDifficulty(difficulty);
         var army = bot.GetComponent<BotDefaultArmyManager>()!;
         var builder = bot.GetComponent<BotDefaultUnitsBuilder>()!;
-        var swordsman = BotsMatch.RefOf(bots.templates.swordsman);
+        var swordsman = BotsMatch.RefOf(bots.templates.melee);
         army.attackConfigs.Add(new BotDefaultArmyManager.AttackConfig { minDifficultyLevel = 1, groupConfigs = { new GroupConfig { randomUnits = { swordsman }, randomUnitsCount = 3 } } });
         army.attackConfigs.Add(new BotDefaultArmyManager.AttackConfig { groupConfigs = { new GroupConfig { randomUnits = { swordsman }, randomUnitsCount = 4 } } });
         army.controlPauseCounter = army.controlPauseTicks + 1;
@@ -158,7 +158,7 @@ public class BotManagerTests
         bots.Frames();
         var army = bot.GetComponent<BotDefaultArmyManager>()!;
         var worker = bots.economy.Place(bots.templates.worker, FractionId.Red, bots.economy.Cell(20, 20));
-        var soldier = bots.economy.Place(bots.templates.swordsman, FractionId.Red, bots.economy.Cell(22, 20));
+        var soldier = bots.economy.Place(bots.templates.melee, FractionId.Red, bots.economy.Cell(22, 20));
 
         army.addManagedUnits(new List<GameObject> { worker, soldier });
         Assert.Equal(new GameObject?[] { soldier }, army.managedUnits);
@@ -189,7 +189,7 @@ public class BotManagerTests
         bots.BuildNavigation();
         bots.Frames();
         var army = bot.GetComponent<BotDefaultArmyManager>()!;
-        var swordsman = BotsMatch.RefOf(bots.templates.swordsman);
+        var swordsman = BotsMatch.RefOf(bots.templates.melee);
         army.attackConfigs.Add(new BotDefaultArmyManager.AttackConfig
         {
             waitBuilding = hold == Hold.WaitBuilding ? BotsMatch.RefOf(bots.templates.barracks) : null,
@@ -200,7 +200,7 @@ public class BotManagerTests
         army.pauseBetweenAttacksCounter = hold == Hold.Pause ? army.pauseBetweenAttacksSec - 1f : army.pauseBetweenAttacksSec + 1f;
         if (hold == Hold.Pending) army.orderedGroupIds.Add(99);
         if (hold == Hold.ArmyStrong)
-            for (int i = 0; i < 2; i++) army.managedUnits.Add(bots.economy.Place(bots.templates.swordsman, FractionId.Red, bots.economy.Cell(12 + i, 12)));
+            for (int i = 0; i < 2; i++) army.managedUnits.Add(bots.economy.Place(bots.templates.melee, FractionId.Red, bots.economy.Cell(12 + i, 12)));
 
         army.onTick();
         Assert.Equal(launched, army.currentAttackIndex == 1);

@@ -90,7 +90,7 @@ public class BotSpawnTests
         at.transform.position = bots.economy.Cell(30, 30);
         endless.endlessSpawners.Add(new EndlessAI.EndlessSpawner
         {
-            TimeToReSpawn = 60, StartNumberOfUnits = 3, UnitsNumberGrowing = 2, UnitToSpawn = BotsMatch.RefOf(bots.templates.swordsman), SpawnPosition = at,
+            TimeToReSpawn = 60, StartNumberOfUnits = 3, UnitsNumberGrowing = 2, UnitToSpawn = BotsMatch.RefOf(bots.templates.melee), SpawnPosition = at,
         });
         bots.BuildNavigation();
         var army = endless.botDefaultArmyManager!;

@@ -61,7 +61,7 @@ public class BuildingCreationTests : IDisposable
 
     [Theory]
     [InlineData("no_such_template")]
-    [InlineData(BuildingsTemplates.TreeId)]
+    [InlineData(TestTemplates.TreeId)]
     public void AnUnknownTemplateOrOneOutsideTheCatalogueIsReportedAndNothingElseHappens(string prefabId)
     {
         placement.serverSpawnBuilding(prefabId, new Vector3(30f, 1f, 30f), -1);

@@ -68,7 +68,7 @@ public class OrderRelayTests : IDisposable
         var blueHall = economy.Build(blue, economy.templates.cityHall, 45, 45);
         economy.Frames();
 
-        production.CmdEnqueueUnit(blueHall, BuildingsTemplates.WorkerId);
+        production.CmdEnqueueUnit(blueHall, TestTemplates.WorkerId);
 
         Assert.Equal(0, blueHall.GetComponent<UnitGenerator>()!.unitsBuilding());
         Assert.Equal(100, BuildingsMatch.Stock(blue).getResource(ResourceTypeId.Food).amount);
@@ -82,7 +82,7 @@ public class OrderRelayTests : IDisposable
         var house = economy.Build(user.player!, economy.templates.house, 20, 20);
         var cityHall = economy.Build(user.player!, economy.templates.cityHall, 30, 30);
 
-        production.CmdEnqueueUnit(prefabId == null ? house : cityHall, prefabId ?? BuildingsTemplates.WorkerId);
+        production.CmdEnqueueUnit(prefabId == null ? house : cityHall, prefabId ?? TestTemplates.WorkerId);
 
         Assert.Single(economy.errors);
         Assert.Equal(0, cityHall.GetComponent<UnitGenerator>()!.unitsBuilding());

@@ -46,7 +46,7 @@ public class PlacementCheckTests : IDisposable
         economy.match.AddPlayer(FractionId.Green, teamId: 1);
         if (playerTeam != -1) economy.match.sharedGameModel.setFractionTeamId(FractionId.Red, playerTeam);
         // The house at (30, 30) covers x 29..31: the unit stands east of its edge.
-        economy.Place(economy.templates.swordsman, fraction, new Vector3(31f + distanceToFootprint, 1f, 30f));
+        economy.Place(economy.templates.melee, fraction, new Vector3(31f + distanceToFootprint, 1f, 30f));
 
         Assert.Equal(expected, placement.noEnemiesNearby(new Vector3(30f, 1f, 30f), house));
     }

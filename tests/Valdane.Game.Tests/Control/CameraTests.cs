@@ -151,8 +151,8 @@ public class CameraTests : IDisposable
     [InlineData(-1f)]
     public void A_rectangle_dragged_either_way_takes_the_same_objects(float direction)
     {
-        var soldier = control.Item(control.battle.melee, FractionId.Red, 100f, 100f);
-        control.Item(control.battle.melee, FractionId.Red, 110f, 110f);
+        var soldier = control.Item(control.templates.melee, FractionId.Red, 100f, 100f);
+        control.Item(control.templates.melee, FractionId.Red, 110f, 110f);
         control.match.Frames(1);
         var centre = control.Screen(soldier.transform.position);
         var rect = direction > 0 ? new Rect(centre.X - 10f, centre.Y - 10f, 20f, 20f) : new Rect(centre.X + 10f, centre.Y + 10f, -20f, -20f);

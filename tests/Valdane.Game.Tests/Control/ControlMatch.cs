@@ -19,7 +19,7 @@ public sealed class RecordingNotifications : INotificationPresentation
 }
 
 /// <summary>
-/// A match with the player's controls on a flat 64 × 64 map: the economy and battle test templates made selectable
+/// A match with the player's controls on a flat 64 × 64 map: the test roster, fighting on its own, made selectable
 /// and pickable (units on the "Unit" layer, buildings and resources on "Building"), the match camera, the control
 /// proxy, the selection and order presenter and the placement presenter, and the local player Red at (20, 1, 20).
 /// </summary>
@@ -27,12 +27,10 @@ public sealed class ControlMatch : IDisposable
 {
     public ControlMatch()
     {
-        economy = new EconomyMatch();
-        battle = new TestTemplates(match.prefabManager);
-        foreach (var unit in new[] { economy.templates.worker, economy.templates.swordsman, battle.melee, battle.ram, battle.worker })
+        economy = new EconomyMatch(arms: TestTemplates.Arms.Fight);
+        foreach (var unit in new[] { templates.worker, templates.melee, templates.ram })
             MakePickableUnit(unit);
-        foreach (var building in new[] { economy.templates.cityHall, economy.templates.house, economy.templates.barracks, economy.templates.tree,
-                     economy.templates.goldMine, battle.wall })
+        foreach (var building in new[] { templates.cityHall, templates.house, templates.barracks, templates.tree, templates.goldMine, templates.wall })
             MakePickable(building, GameLayers.Building);
 
         user = economy.AddUserPlayer(FractionId.Red, new Vector3(20f, 1f, 20f), (ResourceTypeId.Wood, 300), (ResourceTypeId.Stone, 300), (ResourceTypeId.Food, 300));
@@ -72,7 +70,7 @@ public sealed class ControlMatch : IDisposable
 
     public EconomyMatch economy { get; }
     public MatchFixture match => economy.match;
-    public TestTemplates battle { get; }
+    public TestTemplates templates => economy.templates;
     public UserPlayer user { get; }
     public Camera camera { get; }
     public CameraPresentation cameraPresentation { get; }

@@ -49,8 +49,8 @@ public class MouseScenarioTests : IDisposable
         control.economy.buildings.Build(control.user.player!, town.cityHall, 14, 14);
         var worker = control.Place(town.worker, FractionId.Red, new Vector3(22.5f, 1f, 22.5f));
         var tree = control.Place(town.tree, FractionId.Undefined, new Vector3(26.5f, 1f, 25.5f));
-        var soldiers = new[] { 0, 1, 2 }.Select(i => control.Place(control.battle.melee, FractionId.Red, new Vector3(20.5f + i, 1f, 30.5f))).ToList();
-        var enemy = control.Place(control.battle.melee, FractionId.Blue, new Vector3(40.5f, 1f, 34.5f));
+        var soldiers = new[] { 0, 1, 2 }.Select(i => control.Place(control.templates.melee, FractionId.Red, new Vector3(20.5f + i, 1f, 30.5f))).ToList();
+        var enemy = control.Place(control.templates.melee, FractionId.Blue, new Vector3(40.5f, 1f, 34.5f));
         control.economy.buildings.BuildNavMesh();
         control.LookAt(new Vector3(28f, 1f, 28f));
 

@@ -73,7 +73,7 @@ public class PlacementTests : IDisposable
         control.match.Frames(1);
         Assert.Equal(new[] { FailReason.ObstacleOverlap }, ReasonsAt(new Vector3(51f, 1f, 51f)));
 
-        control.Place(control.battle.melee, FractionId.Blue, new Vector3(27.5f, 1f, 20.5f));
+        control.Place(control.templates.melee, FractionId.Blue, new Vector3(27.5f, 1f, 20.5f));
         control.match.Frames(1);
         Assert.Equal(new[] { FailReason.TooCloseToEnemy }, ReasonsAt(new Vector3(24f, 1f, 20f)));
         control.match.Frames(2);

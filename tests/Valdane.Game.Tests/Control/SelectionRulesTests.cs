@@ -26,8 +26,7 @@ public class SelectionRulesTests : IDisposable
     public void Dispose() => control.Dispose();
 
     UnitControlPresentation units => control.units;
-    TestTemplates battle => control.battle;
-    EconomyTemplates town => control.economy.templates;
+    TestTemplates templates => control.templates;
 
     SelectableItem Unit(GameObject template, FractionId fraction, float x, float z) => control.Item(template, fraction, x, z);
 
@@ -45,9 +44,9 @@ public class SelectionRulesTests : IDisposable
     [Fact]
     public void Tapping_an_own_unit_selects_it_alone_and_an_allied_one_changes_nothing()
     {
-        var first = Unit(battle.melee, FractionId.Red, 20f, 24f);
-        var second = Unit(battle.melee, FractionId.Red, 22f, 24f);
-        var ally = Unit(battle.melee, FractionId.Green, 24f, 24f);
+        var first = Unit(templates.melee, FractionId.Red, 20f, 24f);
+        var second = Unit(templates.melee, FractionId.Red, 22f, 24f);
+        var ally = Unit(templates.melee, FractionId.Green, 24f, 24f);
         Ready(first);
 
         units.selectItem(second, second.transform.position);
@@ -62,8 +61,8 @@ public class SelectionRulesTests : IDisposable
     [Fact]
     public void Tapping_an_enemy_sends_the_selection_to_attack_with_a_marker_per_attacker_and_one_on_the_target()
     {
-        var soldiers = new[] { Unit(battle.melee, FractionId.Red, 20f, 24f), Unit(battle.melee, FractionId.Red, 21f, 24f) };
-        var enemy = Unit(battle.melee, FractionId.Blue, 30f, 30f);
+        var soldiers = new[] { Unit(templates.melee, FractionId.Red, 20f, 24f), Unit(templates.melee, FractionId.Red, 21f, 24f) };
+        var enemy = Unit(templates.melee, FractionId.Blue, 30f, 30f);
         Ready();
 
         units.selectItem(enemy, enemy.transform.position);
@@ -79,9 +78,9 @@ public class SelectionRulesTests : IDisposable
     [Fact]
     public void An_enemy_wall_is_attacked_by_wall_breakers_only_and_climbed_by_soldiers_without_them()
     {
-        var ram = Unit(battle.ram, FractionId.Red, 20f, 24f);
-        var soldier = Unit(battle.melee, FractionId.Red, 22f, 24f);
-        var wall = Unit(battle.wall, FractionId.Blue, 30.5f, 30.5f);
+        var ram = Unit(templates.ram, FractionId.Red, 20f, 24f);
+        var soldier = Unit(templates.melee, FractionId.Red, 22f, 24f);
+        var wall = Unit(templates.wall, FractionId.Blue, 30.5f, 30.5f);
         Ready(ram, soldier);
 
         units.selectItem(wall, wall.transform.position);
@@ -100,9 +99,9 @@ public class SelectionRulesTests : IDisposable
     [Fact]
     public void Workers_that_take_a_gather_order_leave_the_selection_and_the_soldier_stays()
     {
-        var workers = new[] { Unit(town.worker, FractionId.Red, 20f, 24f), Unit(town.worker, FractionId.Red, 21f, 24f) };
-        var soldier = Unit(battle.melee, FractionId.Red, 22f, 24f);
-        var tree = control.Item(town.tree, FractionId.Undefined, 30.5f, 30.5f);
+        var workers = new[] { Unit(templates.worker, FractionId.Red, 20f, 24f), Unit(templates.worker, FractionId.Red, 21f, 24f) };
+        var soldier = Unit(templates.melee, FractionId.Red, 22f, 24f);
+        var tree = control.Item(templates.tree, FractionId.Undefined, 30.5f, 30.5f);
         Ready(workers[0], workers[1], soldier);
 
         units.selectItem(tree, tree.transform.position);
@@ -116,8 +115,8 @@ public class SelectionRulesTests : IDisposable
     [Fact]
     public void A_resource_tap_moves_soldiers_to_the_spot_and_with_nothing_selected_selects_the_resource()
     {
-        var soldier = Unit(battle.melee, FractionId.Red, 20f, 24f);
-        var tree = control.Item(town.tree, FractionId.Undefined, 30.5f, 30.5f);
+        var soldier = Unit(templates.melee, FractionId.Red, 20f, 24f);
+        var tree = control.Item(templates.tree, FractionId.Undefined, 30.5f, 30.5f);
         Ready(soldier);
         var spot = new Vector3(29.5f, 1f, 29.5f);
 
@@ -133,8 +132,8 @@ public class SelectionRulesTests : IDisposable
     [Fact]
     public void A_capture_point_tap_walks_the_selection_to_the_point_not_to_the_tapped_spot()
     {
-        var soldier = Unit(battle.melee, FractionId.Red, 20f, 24f);
-        var mine = control.Item(town.goldMine, FractionId.Blue, 40f, 40f);
+        var soldier = Unit(templates.melee, FractionId.Red, 20f, 24f);
+        var mine = control.Item(templates.goldMine, FractionId.Blue, 40f, 40f);
         Ready(soldier);
 
         units.selectItem(mine, new Vector3(30f, 1f, 30f));
@@ -147,8 +146,8 @@ public class SelectionRulesTests : IDisposable
     [Fact]
     public void In_rally_mode_a_ground_tap_or_an_own_wall_sets_the_rally_point_and_ends_the_mode_without_moving_anyone()
     {
-        var barracks = control.Item(town.barracks, FractionId.Red, 30f, 30f);
-        var wall = Unit(battle.wall, FractionId.Red, 40.5f, 40.5f);
+        var barracks = control.Item(templates.barracks, FractionId.Red, 30f, 30f);
+        var wall = Unit(templates.wall, FractionId.Red, 40.5f, 40.5f);
         Ready(barracks);
         var generator = barracks.GetComponent<UnitGenerator>()!;
         int modeChanges = 0;
@@ -170,7 +169,7 @@ public class SelectionRulesTests : IDisposable
     [Fact]
     public void A_ground_tap_spreads_the_selection_over_formation_points()
     {
-        var soldiers = Enumerable.Range(0, 4).Select(i => Unit(battle.melee, FractionId.Red, 20f + i, 24f)).ToArray();
+        var soldiers = Enumerable.Range(0, 4).Select(i => Unit(templates.melee, FractionId.Red, 20f + i, 24f)).ToArray();
         Ready();
         units.selectPoint(new Vector3(30.5f, 1f, 30.5f));
         Assert.Empty(markers);
@@ -185,10 +184,10 @@ public class SelectionRulesTests : IDisposable
     [Fact]
     public void A_rectangle_selects_own_units_only()
     {
-        var soldier = Unit(battle.melee, FractionId.Red, 20f, 24f);
-        var worker = Unit(town.worker, FractionId.Red, 21f, 24f);
-        var house = control.Item(town.house, FractionId.Red, 24f, 24f);
-        var enemy = Unit(battle.melee, FractionId.Blue, 22f, 24f);
+        var soldier = Unit(templates.melee, FractionId.Red, 20f, 24f);
+        var worker = Unit(templates.worker, FractionId.Red, 21f, 24f);
+        var house = control.Item(templates.house, FractionId.Red, 24f, 24f);
+        var enemy = Unit(templates.melee, FractionId.Blue, 22f, 24f);
         Ready();
 
         units.selectItems(new List<SelectableItem> { soldier, house, enemy, worker });
@@ -200,10 +199,10 @@ public class SelectionRulesTests : IDisposable
     [Fact]
     public void A_double_tap_floods_over_the_connected_units_of_the_same_kind()
     {
-        var chain = new[] { Unit(battle.melee, FractionId.Red, 20f, 24f), Unit(battle.melee, FractionId.Red, 22.5f, 24f), Unit(battle.melee, FractionId.Red, 25f, 24f) };
-        var far = Unit(battle.melee, FractionId.Red, 40f, 24f);
-        var workers = new[] { Unit(town.worker, FractionId.Red, 21f, 32f), Unit(town.worker, FractionId.Red, 23f, 32f) };
-        var enemy = Unit(battle.melee, FractionId.Blue, 40f, 40f);
+        var chain = new[] { Unit(templates.melee, FractionId.Red, 20f, 24f), Unit(templates.melee, FractionId.Red, 22.5f, 24f), Unit(templates.melee, FractionId.Red, 25f, 24f) };
+        var far = Unit(templates.melee, FractionId.Red, 40f, 24f);
+        var workers = new[] { Unit(templates.worker, FractionId.Red, 21f, 32f), Unit(templates.worker, FractionId.Red, 23f, 32f) };
+        var enemy = Unit(templates.melee, FractionId.Blue, 40f, 40f);
         Ready(far);
 
         units.selectAdjacentItems(new Vector3(50f, 1f, 50f));
@@ -228,8 +227,8 @@ public class SelectionRulesTests : IDisposable
     [Fact]
     public void A_refused_object_posts_the_notice_and_a_refused_ground_point_is_ignored()
     {
-        var soldier = Unit(battle.melee, FractionId.Red, 20f, 24f);
-        var other = Unit(battle.melee, FractionId.Red, 22f, 24f);
+        var soldier = Unit(templates.melee, FractionId.Red, 20f, 24f);
+        var other = Unit(templates.melee, FractionId.Red, 22f, 24f);
         Ready(soldier);
         units.filter = new GameObject("Filter").AddComponent<RefuseAll>();
         int interactions = 0;
@@ -247,7 +246,7 @@ public class SelectionRulesTests : IDisposable
     [Fact]
     public void A_destroyed_selected_unit_leaves_the_selection_with_an_event()
     {
-        var soldier = Unit(battle.melee, FractionId.Red, 20f, 24f);
+        var soldier = Unit(templates.melee, FractionId.Red, 20f, 24f);
         Ready(soldier);
         int changes = 0;
         units.selectionChangedEvent += () => changes++;

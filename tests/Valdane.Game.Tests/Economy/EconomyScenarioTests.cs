@@ -48,7 +48,7 @@ public class EconomyScenarioTests : IDisposable
         human.GetComponent<MarketControlService>()!.buy(ResourceTypeId.Metal, 80);
         Assert.Equal(80, EconomyMatch.AmountOf(red, ResourceTypeId.Metal));
         var production = human.GetComponent<BuildingControlService>()!;
-        var swordsman = EconomyTemplates.RefOf(templates.swordsman);
+        var swordsman = TestTemplates.RefOf(templates.melee);
         for (int i = 0; i < 4; i++) production.enqueueUnit(barracks, swordsman);
         Assert.Equal(4, barracks.GetComponent<UnitGenerator>()!.unitsBuilding());
 

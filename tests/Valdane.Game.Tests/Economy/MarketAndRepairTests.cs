@@ -132,7 +132,7 @@ public class RepairTests : IDisposable
         economy.AddPlayer(FractionId.Green, teamId: 1);
         economy.sharedGameModel.setFractionTeamId(FractionId.Red, 1);
         repair = human.GetComponent<RepairControlService>()!;
-        economy.buildingTypes.getBuildingType(EconomyTemplates.RefOf(economy.templates.barracks))!.buildPrice =
+        economy.buildingTypes.getBuildingType(TestTemplates.RefOf(economy.templates.barracks))!.buildPrice =
             [new Price(ResourceTypeId.Gold, 100), new Price(ResourceTypeId.Wood, 50)];
         barracks = economy.Place(economy.templates.barracks, FractionId.Red, economy.Corner(20, 20));
         health = barracks.GetComponent<Health>()!;
@@ -176,7 +176,7 @@ public class RepairTests : IDisposable
     {
         health.setHp(50);
         // The footprint spans x 18..22; the unit stands east of it.
-        economy.Place(economy.templates.swordsman, fraction, new Vector3(22f + distance, 1f, 20f));
+        economy.Place(economy.templates.melee, fraction, new Vector3(22f + distance, 1f, 20f));
 
         Assert.Equal(available, repair.repairAvaliable(barracks));
     }

@@ -27,8 +27,8 @@ public class ProductionTests : IDisposable
         economy.Place(economy.templates.cityHall, FractionId.Red, economy.Corner(10, 10));
         barracks = economy.Place<UnitGenerator>(economy.templates.barracks, FractionId.Red, economy.Corner(30, 30));
         barracks.unitCreatedEvent += (unit, group) => created.Add((unit, group, Time.time, unit.transform.position));
-        swordsman = EconomyTemplates.RefOf(economy.templates.swordsman);
-        worker = EconomyTemplates.RefOf(economy.templates.worker);
+        swordsman = TestTemplates.RefOf(economy.templates.melee);
+        worker = TestTemplates.RefOf(economy.templates.worker);
     }
 
     public void Dispose() => economy.Dispose();

@@ -40,7 +40,7 @@ public class ProviderTests : IDisposable
 
     GameObject PlaceStorage(FractionId owner, int x, int z)
     {
-        var storage = economy.Place(economy.templates.storage, owner, economy.Cell(x, z));
+        var storage = economy.Place(economy.templates.storehouse, owner, economy.Cell(x, z));
         economy.BuildNavigation();
         return storage;
     }

@@ -183,8 +183,8 @@ public class PopulationTests : IDisposable
         economy.Place(templates.worker, FractionId.Blue, economy.Cell(30, 30));
         economy.Place(templates.house, FractionId.Blue, economy.Corner(30, 20));
 
-        barracks.enqueueUnit(EconomyTemplates.RefOf(templates.swordsman), -1);
-        barracks.enqueueUnit(EconomyTemplates.RefOf(templates.swordsman), -1);
+        barracks.enqueueUnit(TestTemplates.RefOf(templates.melee), -1);
+        barracks.enqueueUnit(TestTemplates.RefOf(templates.melee), -1);
 
         var population = stock.getPopulationData();
         Assert.Equal((5, 10), (population.current, population.max));
@@ -197,7 +197,7 @@ public class PopulationTests : IDisposable
         stock.setResource(ResourceTypeId.Metal, 300);
         var barracks = economy.Place<UnitGenerator>(economy.templates.barracks, FractionId.Red, economy.Corner(20, 10));
 
-        barracks.enqueueUnit(EconomyTemplates.RefOf(economy.templates.swordsman), -1);
+        barracks.enqueueUnit(TestTemplates.RefOf(economy.templates.melee), -1);
 
         Assert.Equal(0, stock.getPopulationData().max);
         Assert.Equal(0, barracks.unitsBuilding());

@@ -86,7 +86,7 @@ public class CaptureTests : IDisposable
     public void Dispose() => economy.Dispose();
 
     GameObject Stand(FractionId fraction, float distance) =>
-        economy.Place(economy.templates.swordsman, fraction, new Vector3(20f + distance, 1f, 20f));
+        economy.Place(economy.templates.melee, fraction, new Vector3(20f + distance, 1f, 20f));
 
     [Fact]
     public void AnUnownedMineGoesToTheClosestUnitInRange()

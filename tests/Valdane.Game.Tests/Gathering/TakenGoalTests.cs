@@ -55,7 +55,7 @@ public class TakenGoalTests : IDisposable
     /// <summary>A unit of Red that stands still where it is put.</summary>
     GameObject Bystander(Vector3 at)
     {
-        var unit = economy.Place(economy.templates.swordsman, FractionId.Red, at);
+        var unit = economy.Place(economy.templates.melee, FractionId.Red, at);
         return unit;
     }
 

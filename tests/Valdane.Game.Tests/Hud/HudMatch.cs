@@ -50,7 +50,7 @@ sealed class HudMatch : IDisposable
     public readonly UnitGenerationPresentation oneBuilding;
     public readonly AllUnitsGenerationPresentation allBuildings;
 
-    public PrefabRef swordsman => EconomyTemplates.RefOf(economy.templates.swordsman);
+    public PrefabRef swordsman => TestTemplates.RefOf(economy.templates.melee);
 
     public GameObject Build(GameObject template, int x, int z, FractionId owner = FractionId.Red) =>
         economy.Place(template, owner, economy.Corner(x, z));

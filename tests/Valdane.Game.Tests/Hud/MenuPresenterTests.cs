@@ -19,7 +19,7 @@ public class MenuPresenterTests
     {
         using var hud = new HudMatch();
         var names = hud.buildings.units().Select(key => hud.buildings.getUnitData(key).systemName).ToList();
-        Assert.Equal(new[] { "building_house", "building_storehouse", "building_farm", "building_barracks" }, names);
+        Assert.Equal(new[] { "building_house", "building_storehouse", "building_farm", "building_barracks", "building_market" }, names);
         var barracks = hud.buildings.getUnitData(KeyOf(hud.buildings, "building_barracks"));
         Assert.Equal(2, barracks.buildPrice.Count);
         Assert.Equal(0, barracks.amount);
@@ -92,7 +92,7 @@ public class MenuPresenterTests
     {
         using var hud = new HudMatch();
         var barracks = hud.Build(hud.economy.templates.barracks, 30, 30).GetComponent<UnitGenerator>();
-        for (int i = 0; i < 10; i++) hud.Build(hud.economy.templates.swordsman, 20 + i, 5);
+        for (int i = 0; i < 10; i++) hud.Build(hud.economy.templates.melee, 20 + i, 5);
         hud.oneBuilding.setUnitGenerator(barracks);
         var one = HudMatch.Record(hud.oneBuilding);
         var all = HudMatch.Record(hud.allBuildings);

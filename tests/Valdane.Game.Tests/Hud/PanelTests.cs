@@ -29,7 +29,7 @@ public class PanelTests
         using var hud = new HudMatch();
         var parts = MatchHud.Setup(new HudContext { unitsAccessModel = hud.economy.registry });
         var stats = parts.controlPanel.unitStatsPanel!.GetComponent<UnitStatsView>()!;
-        var soldier = hud.Build(hud.economy.templates.swordsman, 20, 20);
+        var soldier = hud.Build(hud.economy.templates.melee, 20, 20);
         var damager = soldier.GetComponent<Damager>();
         if (!damager) damager = soldier.AddComponent<Damager>();
         damager!.damage = 10;
@@ -118,5 +118,37 @@ public class PanelTests
         EngineObject.Destroy(barracks);
         hud.economy.Frames();
         Assert.True(parts.repair.objectDestroyed());
+    }
+
+    [Fact]
+    public void A_building_without_a_build_price_is_repaired_at_no_cost_and_the_window_says_so_in_place_of_the_price()
+    {
+        using var hud = new HudMatch((ResourceTypeId.Wood, 500), (ResourceTypeId.Stone, 500));
+        hud.user.gameObject.AddComponent<RepairControlService>();
+        hud.user.player!.gameObject.AddComponent<RepairModel>();
+        hud.economy.match.localGameModel.setupGameModel(hud.user.gameObject);
+        var parts = MatchHud.Setup(new HudContext { unitsAccessModel = hud.economy.registry });
+        var hall = hud.cityHall.GetComponent<Health>()!;
+        hall.enableRepair = true;
+        hall.setHp(hall.maxHp / 2);
+        parts.repair.setObject(hud.cityHall);
+        var view = EngineObject.Instantiate(HudWindowTemplates.repair).GetComponent<RepairWindowView>()!;
+        view.setPresentation(parts.repair);
+        hud.economy.Frames();
+        Assert.True(view.freeText!.activeSelf);
+        Assert.False(view.priceView!.gameObject.activeSelf);
+
+        var barracks = hud.Build(hud.economy.templates.barracks, 30, 30).GetComponent<Health>()!;
+        barracks.enableRepair = true;
+        barracks.setHp(barracks.maxHp / 2);
+        parts.repair.setObject(barracks.gameObject);
+        parts.repair.postStateChangedEvent();
+        Assert.False(view.freeText.activeSelf);
+        Assert.True(view.priceView.gameObject.activeSelf);
+
+        parts.repair.setObject(hud.cityHall);
+        view.repair();
+        Assert.Equal(hall.maxHp, hall.hp);
+        Assert.Equal(500, hud.Amount(ResourceTypeId.Wood));
     }
 }

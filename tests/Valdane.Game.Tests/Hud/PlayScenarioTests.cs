@@ -31,10 +31,10 @@ public class PlayScenarioTests : IDisposable
     public PlayScenarioTests()
     {
         var town = control.economy.templates;
-        // The test barracks trains the fighting test soldier.
-        var soldier = EconomyTemplates.RefOf(control.battle.melee);
-        town.barracks.GetComponent<UnitGenerator>()!.generatedUnits = new List<PrefabRef> { soldier };
-        control.economy.unitTypes.unitTypes.Add(new UnitTypes.UnitType { prefabRef = soldier, buildTime = 3f, buildPrice = new List<Price> { new(ResourceTypeId.Food, 40) } });
+        // The test barracks trains the fighting test soldier, quickly and for food the player has.
+        var soldier = control.economy.unitTypes.getUnitType(TestTemplates.MeleeId)!;
+        soldier.buildTime = 3f;
+        soldier.buildPrice = new List<Price> { new(ResourceTypeId.Food, 40) };
 
         SceneManager.RegisterScene(LobbyScene, () => { });
         var services = new GameObject("Services");
@@ -136,7 +136,7 @@ public class PlayScenarioTests : IDisposable
         var card = Card(TestTemplates.MeleeId);
         Click(card);
         Click(card);
-        Assert.Equal(2, barracks.GetComponent<UnitGenerator>()!.getUnitQueue(EconomyTemplates.RefOf(control.battle.melee)).count);
+        Assert.Equal(2, barracks.GetComponent<UnitGenerator>()!.getUnitQueue(TestTemplates.RefOf(control.templates.melee)).count);
         Assert.True(RunUntil(() => Own(TestTemplates.MeleeId) == 2, 30f), "the barracks did not train two soldiers");
 
         var soldiers = control.economy.registry.getUnitsOfFraction(FractionId.Red).Where(u => u.GetComponent<PrefabRef>()!.prefabId == TestTemplates.MeleeId).ToList();

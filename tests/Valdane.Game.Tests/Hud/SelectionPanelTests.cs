@@ -72,7 +72,7 @@ public class SelectionPanelTests
     {
         using var f = new Fixture();
         var workers = f.Add(f.hud.economy.templates.worker, 3, 20);
-        var soldiers = f.Add(f.hud.economy.templates.swordsman, 2, 30);
+        var soldiers = f.Add(f.hud.economy.templates.melee, 2, 30);
         f.selection.selectItems(workers.Concat(soldiers).ToList());
         f.hud.economy.Frames();
         var buttons = f.Buttons();
@@ -91,7 +91,7 @@ public class SelectionPanelTests
     {
         using var f = new Fixture();
         var workers = f.Add(f.hud.economy.templates.worker, 3, 20);
-        var soldiers = f.Add(f.hud.economy.templates.swordsman, 2, 30);
+        var soldiers = f.Add(f.hud.economy.templates.melee, 2, 30);
         f.selection.selectItems(workers.Concat(soldiers).ToList());
         f.hud.economy.Frames();
         var button = f.Buttons()[0];
@@ -118,7 +118,7 @@ public class SelectionPanelTests
         var parts = MatchHud.Setup(new HudContext { unitsAccessModel = control.economy.registry, unitControlPresentation = control.units });
         SelectedUnitButtonView[] buttons() => parts.controlPanel.unitListPanel!.GetComponentsInChildren<SelectedUnitButtonView>().ToArray();
         var workers = new[] { 10f, 11f }.Select(x => control.Item(control.economy.templates.worker, FractionId.Red, x, 10f)).ToList();
-        var soldiers = new[] { 14f, 15f, 16f }.Select(x => control.Item(control.economy.templates.swordsman, FractionId.Red, x, 10f)).ToList();
+        var soldiers = new[] { 14f, 15f, 16f }.Select(x => control.Item(control.economy.templates.melee, FractionId.Red, x, 10f)).ToList();
         var input = control.match.testWorld.input;
 
         control.units.selectItems(workers.Concat(soldiers).ToList());
@@ -151,7 +151,7 @@ public class SelectionPanelTests
         f.selection.selectItems(workers);
         Assert.True(f.parts.controlPanel.unitStatsPanel!.activeSelf);
         Assert.True(f.parts.controlPanel.unitListPanel!.activeSelf);
-        var mixed = workers.Concat(f.Add(f.hud.economy.templates.swordsman, 1, 20)).ToList();
+        var mixed = workers.Concat(f.Add(f.hud.economy.templates.melee, 1, 20)).ToList();
         f.selection.selectItems(mixed);
         Assert.False(f.parts.controlPanel.unitStatsPanel!.activeSelf);
         Assert.True(f.parts.controlPanel.unitListPanel!.activeSelf);
@@ -189,7 +189,7 @@ public class SelectionPanelTests
         var barracks = f.Add(f.hud.economy.templates.barracks, 1, 30)[0];
         if (!barracks.GetComponent<Valdane.Platform.Physics.BoxCollider>()) barracks.gameObject.AddComponent<Valdane.Platform.Physics.BoxCollider>();
         var target = barracks.GetComponent<IDamageReceiver>()!;
-        var soldier = f.Add(f.hud.economy.templates.swordsman, 1, 20)[0].GetComponent<IDamageReceiver>()!;
+        var soldier = f.Add(f.hud.economy.templates.melee, 1, 20)[0].GetComponent<IDamageReceiver>()!;
         var markers = f.parts.root.GetComponent<DestinationMarkersView>()!;
         int Count(string name) => EngineObject.FindObjectsOfType<Transform>().Count(t => t.gameObject.name.StartsWith(name) && t.parent == null);
         string Post(IDamageReceiver target)

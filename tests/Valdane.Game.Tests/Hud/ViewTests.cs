@@ -173,7 +173,7 @@ public class ViewTests
     {
         using var hud = new HudMatch();
         var parts = MatchHud.Setup(new HudContext { unitsAccessModel = hud.economy.registry });
-        var soldier = hud.Build(hud.economy.templates.swordsman, 20, 20);
+        var soldier = hud.Build(hud.economy.templates.melee, 20, 20);
         var health = soldier.GetComponent<Health>()!;
         var bar = parts.healthBars.healthBarMap[soldier];
         hud.economy.Frames();
@@ -198,9 +198,9 @@ public class ViewTests
     public void A_damaged_enemy_under_fog_shows_no_bar_until_it_is_seen()
     {
         using var hud = new HudMatch();
-        hud.economy.templates.swordsman.AddComponent<FogResolveModel>();
+        hud.economy.templates.melee.AddComponent<FogResolveModel>();
         var parts = MatchHud.Setup(new HudContext { unitsAccessModel = hud.economy.registry });
-        var enemy = hud.Build(hud.economy.templates.swordsman, 40, 40, FractionId.Blue);
+        var enemy = hud.Build(hud.economy.templates.melee, 40, 40, FractionId.Blue);
         var hider = enemy.GetComponent<FogResolveModel>()!;
         var bar = parts.healthBars.healthBarMap[enemy];
         var health = enemy.GetComponent<Health>()!;

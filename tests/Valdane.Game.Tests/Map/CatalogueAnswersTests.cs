@@ -28,7 +28,7 @@ public class CatalogueAnswersTests : IDisposable
         subtypes.OnEnable();
 
         Assert.NotEqual("", ViewUtils.getObjectName(Ref(match.templates.storehouse)));
-        Assert.NotEqual("", ViewUtils.getObjectName(Ref(match.templates.swordsman)));
+        Assert.NotEqual("", ViewUtils.getObjectName(Ref(match.templates.melee)));
         Assert.Equal("Wood", ViewUtils.getObjectName(Ref(match.templates.tree)));
     }
 
@@ -38,7 +38,7 @@ public class CatalogueAnswersTests : IDisposable
         var building = match.Build(match.AddPlayer(FractionId.Red), match.templates.storehouse, 20, 20).GetComponent<Health>()!;
         building.maxHp = 100;
         building.GetComponent<BuildingDamageReceiver>()!.resistDamageCoeff = 0.3f;
-        var unit = match.templates.swordsman.GetComponent<Health>()!;
+        var unit = match.templates.melee.GetComponent<Health>()!;
 
         Assert.Equal(333, ModelUtils.getFullHP(building));
         Assert.Equal(unit.maxHp, ModelUtils.getFullHP(unit));

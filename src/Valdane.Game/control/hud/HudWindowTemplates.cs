@@ -96,6 +96,9 @@ public static class HudWindowTemplates
         var priceRect = HudWidgets.place("Price", panel, new Vector2(0.5f, 1f), new Vector2(60f, -128f), new Vector2(220f, 26f));
         view.priceView = HudTemplates.priceRow(priceRect, Units.ResourceTypes.instance, 18);
         view.repairPricePresentation = root.AddComponent<RepairPricePresentation>();
+        var free = HudWidgets.label(HudWidgets.place("Free", panel, new Vector2(0.5f, 1f), new Vector2(60f, -128f), new Vector2(220f, 26f)), "Text", HudTexts.repairFree, 18, TextAnchor.MiddleLeft, HudWidgets.accentColor, bold: true);
+        view.freeText = free.transform.parent!.gameObject;
+        view.freeText.SetActive(false);
 
         var enemy = HudWidgets.label(HudWidgets.place("Enemy Nearby", panel, new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(400f, 30f)), "Text", HudTexts.enemyNearby, 17, TextAnchor.MiddleCenter, HudWidgets.shortColor, bold: true);
         view.enemyNearbyText = enemy.transform.parent!.gameObject;

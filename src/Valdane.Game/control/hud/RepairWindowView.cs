@@ -13,15 +13,35 @@ public sealed class RepairWindowView : WindowView
     public PriceView? priceView;
     public RepairPricePresentation? repairPricePresentation;
     public GameObject? enemyNearbyText;
+    /// <summary>Shown in place of the price row when the building's repair costs nothing (it has no build price).</summary>
+    public GameObject? freeText;
 
     public RepairWindowPresentation? presentation { get; private set; }
 
     public override void setPresentation(object? presentation)
     {
+        if (this.presentation) this.presentation.stateChangedEvent -= updateFree;
         this.presentation = presentation as RepairWindowPresentation;
         updateView();
         if (repairPricePresentation) repairPricePresentation.setWindowPresentation(this.presentation);
         if (priceView) priceView.setPresentation(repairPricePresentation);
+        if (!this.presentation) return;
+        this.presentation.stateChangedEvent += updateFree;
+        updateFree();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (presentation) presentation.stateChangedEvent -= updateFree;
+    }
+
+    /// <summary>Read on state changes only: the price is a new list each time.</summary>
+    void updateFree()
+    {
+        if (!presentation) return;
+        bool free = presentation.repairPrice().Count == 0;
+        HudWidgets.show(freeText, free);
+        if (priceView) HudWidgets.show(priceView.gameObject, !free);
     }
 
     protected override void Update() => updateView();
