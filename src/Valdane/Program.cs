@@ -32,12 +32,13 @@ public static class Program
             Console.Error.WriteLine("Usage: Valdane [--headless] [--frames N] [--screenshot FILE] [--scene NAME | --smoke] [--cloud URL] [LINK]");
             return 1;
         }
+        using var quitSignals = new QuitSignals();
         var cloud = LocalCloudService.Connect(options.cloud);
         Valdane.Game.Editor.DeepLinkHandler.startAddress = options.link;
         try
         {
-            if (options.headless) RunHeadless(options);
-            else RunWindow(options);
+            if (options.headless) RunHeadless(options, quitSignals);
+            else RunWindow(options, quitSignals);
         }
         catch (Exception e)
         {
@@ -67,7 +68,7 @@ public static class Program
         DebugPanelPreviewScene.Register();
     }
 
-    static void RunHeadless(Options options)
+    static void RunHeadless(Options options, QuitSignals quitSignals)
     {
         if (options.screenshot is not null) Log.Warning("--screenshot needs the window; no picture is saved when headless.");
         var world = World.current;
@@ -76,7 +77,7 @@ public static class Program
         {
             for (int frame = 0; options.frames is not { } n || frame < n; frame++)
             {
-                if (world.quitRequested) break;
+                if (world.quitRequested || quitSignals.received) break;
                 world.RunFrame(HeadlessFrameSeconds);
             }
         }
@@ -86,7 +87,7 @@ public static class Program
         }
     }
 
-    static void RunWindow(Options options)
+    static void RunWindow(Options options, QuitSignals quitSignals)
     {
         using var window = new RaylibWindow();
         using var audio = new RaylibAudioDevice();
@@ -100,7 +101,7 @@ public static class Program
         {
             for (int frame = 0; options.frames is not { } n || frame < n; frame++)
             {
-                if (window.closeRequested || world.quitRequested) break;
+                if (window.closeRequested || world.quitRequested || quitSignals.received) break;
                 if (options.screenshot is { } path && options.frames is { } last && frame == last - 1) window.TakeScreenshot(path);
                 window.RunFrame(world);
             }

@@ -346,7 +346,9 @@ public static class Missions
             for (int x = 0; x < LevelCanvas.Side; x++)
                 if (map.canvas.tiles[x + z * LevelCanvas.Side] == TerrainAtlas.Path) map.canvas.Reserve(x, z, x + 1, z + 1);
         Town(map, start, FractionId.Red, workers: 6, houses: 3, barracks: true);
-        map.Squad(UnitsCatalogue.Swordsman, 6, start + new Vector2(12f, -6f), FractionId.Red);
+        // The march round the sound is long and the Yellow waves meet it on the road: the army must be able to take one.
+        map.Squad(UnitsCatalogue.Swordsman, 10, start + new Vector2(12f, -6f), FractionId.Red);
+        map.Squad(UnitsCatalogue.Archer, 6, start + new Vector2(12f, -14f), FractionId.Red);
         Resources(map, start, 55);
         for (int i = 0; i < 3; i++) map.canvas.Place(FishTemplate.Id, 2, new Vector2(95f + i * 10f, 80f + i * 14f), searchRadius: 6, onWater: true, margin: 1);
 
@@ -404,6 +406,7 @@ public static class Missions
         var ford = map.Point(new Vector2(98f, 150f), "ford");
         var town = map.Point(enemy + new Vector2(-8f, -6f), "town");
         map.Script("start", nameof(MissionStartTrigger), true)
+            .Stock(FractionId.Red, ResourceTypeId.Food, 300).Stock(FractionId.Red, ResourceTypeId.Metal, 120)
             .Say(Replica.Side.Left, Captain, intro1).WaitRead()
             .LookAt(ford)
             .Say(Replica.Side.Left, Captain, intro2).WaitRead()
