@@ -64,14 +64,21 @@ public class GatePassageTests : IDisposable
         Assert.False(owner.serverGoToPoint(Cell(10, 17)));
     }
 
-    [Fact]
-    public void ATeamChangeGivesIdleUnitsTheNewMaskWithoutSendingThemOff()
+    /// <summary>A red walker sent east on its own side of the gate's row and stopped half a second later.</summary>
+    UnitMover StoppedWalker()
     {
         var walker = Walker(FractionId.Red, 3, 3);
         battle.Frames(1);
         Assert.True(walker.serverGoToPoint(Cell(8, 3)));
         battle.RunFor(0.5f);
         walker.serverStop();
+        return walker;
+    }
+
+    [Fact]
+    public void ATeamChangeGivesIdleUnitsTheNewMaskWithoutSendingThemOff()
+    {
+        var walker = StoppedWalker();
         var stoppedAt = walker.transform.position;
 
         battle.match.sharedGameModel.setFractionTeamId(FractionId.Red, 1);
@@ -86,11 +93,7 @@ public class GatePassageTests : IDisposable
     [Fact]
     public void ARefusedWalkDoesNotReviveAWalkTheUnitHadStopped()
     {
-        var walker = Walker(FractionId.Red, 3, 3);
-        battle.Frames(1);
-        Assert.True(walker.serverGoToPoint(Cell(8, 3)));
-        battle.RunFor(0.5f);
-        walker.serverStop();
+        var walker = StoppedWalker();
         var stoppedAt = walker.transform.position;
 
         Assert.False(walker.serverGoToPoint(Cell(10, 15)));

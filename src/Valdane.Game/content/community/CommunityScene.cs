@@ -17,11 +17,7 @@ public static class CommunityScene
     public static void Build()
     {
         var assets = LaunchAssets.current;
-        var services = MenuUi.Inactive("Services");
-        assets.Fill(services.AddComponent<ApplicationServices>());
-        services.AddComponent<ScreenNavigation>();
-        services.AddComponent<GoBackCancelListener>();
-        services.SetActive(true);
+        MenuUi.Services(navigation: true, escapeGoesBack: true);
         CommunityScreens.EnsureDeepLinks();
 
         var root = MenuUi.Screen("Community Screen");

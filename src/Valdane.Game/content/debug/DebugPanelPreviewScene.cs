@@ -29,9 +29,7 @@ public static class DebugPanelPreviewScene
 
     static void Build()
     {
-        var services = MenuUi.Inactive("Services");
-        LaunchAssets.current.Fill(services.AddComponent<ApplicationServices>());
-        services.SetActive(true);
+        MenuUi.Services(navigation: false);
         MenuUi.Screen("Backdrop");
 
         var host = MenuUi.Inactive("Debug tools");

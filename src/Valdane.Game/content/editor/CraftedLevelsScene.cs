@@ -16,10 +16,7 @@ public static class CraftedLevelsScene
     public static void Build()
     {
         var assets = LaunchAssets.current;
-        var services = MenuUi.Inactive("Services");
-        assets.Fill(services.AddComponent<ApplicationServices>());
-        services.AddComponent<ScreenNavigation>();
-        services.SetActive(true);
+        MenuUi.Services(navigation: true);
         // A new level starts from this map.
         if (!assets.config.terrainPrefab) assets.config.terrainPrefab = EditorWindowTemplates.newLevelTerrain;
 

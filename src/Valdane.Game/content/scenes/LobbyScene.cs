@@ -39,9 +39,7 @@ public static class LobbyScene
     public static Models BuildModels(bool withLevelChoice)
     {
         var assets = LaunchAssets.current;
-        var services = MenuUi.Inactive("Services");
-        assets.Fill(services.AddComponent<ApplicationServices>());
-        services.SetActive(true);
+        MenuUi.Services(navigation: false);
 
         var models = new Models { lobby = MenuUi.Inactive("Lobby") };
         var lobby = models.lobby;

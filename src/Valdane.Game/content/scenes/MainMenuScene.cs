@@ -14,10 +14,7 @@ public static class MainMenuScene
     public static void Build()
     {
         var assets = LaunchAssets.current;
-        var services = MenuUi.Inactive("Services");
-        assets.Fill(services.AddComponent<ApplicationServices>());
-        services.AddComponent<ScreenNavigation>();
-        services.SetActive(true);
+        MenuUi.Services(navigation: true);
 
         var roads = new GameObject("Roads");
         var createSkirmish = roads.AddComponent<CreateGamePresentation>();

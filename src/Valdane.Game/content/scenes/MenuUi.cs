@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valdane.Game.App;
 using Valdane.Game.Shell;
 using Valdane.Platform.Core;
 using Valdane.Platform.Mathematics;
@@ -12,6 +13,19 @@ public static class MenuUi
     public static readonly Vector2 referenceResolution = new(1280, 720);
     public static readonly Color backdropColor = new(0.11f, 0.13f, 0.12f);
     public static readonly Color titleColor = new(0.96f, 0.9f, 0.72f);
+
+    /// <summary>
+    /// The scene's services object, active at once: the application services filled from the launch assets, screen
+    /// navigation for a scene that moves between screens, and Escape going back a screen when asked.
+    /// </summary>
+    public static void Services(bool navigation, bool escapeGoesBack = false)
+    {
+        var services = Inactive("Services");
+        LaunchAssets.current.Fill(services.AddComponent<ApplicationServices>());
+        if (navigation) services.AddComponent<ScreenNavigation>();
+        if (escapeGoesBack) services.AddComponent<GoBackCancelListener>();
+        services.SetActive(true);
+    }
 
     /// <summary>The screen canvas with its event system, and a backdrop over the whole screen.</summary>
     public static RectTransform Screen(string name, bool backdrop = true)

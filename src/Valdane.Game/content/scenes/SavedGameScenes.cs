@@ -19,11 +19,7 @@ public static class SavedGameScenes
     static void BuildLoadScreen()
     {
         var assets = LaunchAssets.current;
-        var services = MenuUi.Inactive("Services");
-        assets.Fill(services.AddComponent<ApplicationServices>());
-        services.AddComponent<ScreenNavigation>();
-        services.AddComponent<GoBackCancelListener>();
-        services.SetActive(true);
+        MenuUi.Services(navigation: true, escapeGoesBack: true);
 
         var road = MenuUi.Inactive("Resume road");
         road.AddComponent<LoadScenePresentation>().sceneName = SceneNames.LoadGameLobby;
