@@ -203,13 +203,28 @@ public sealed class BotDefaultBuildManager : Behaviour
     public void onTick()
     {
         if (!botPlayer) return;
+        bool besieged = enemiesInTown();
         for (int i = 0; i < slots.Count; i++)
         {
             var slot = slots[i];
             if (!slot || !slot.autoBuild || !slot.canBeUsed(botPlayer)) continue;
+            // A training building raised again under the attackers' eyes only fell again, and kept a beaten
+            // town in the match for as long as it could pay.
+            if (besieged && !slot.instance && slot.prefab && slot.prefab.GetComponent<UnitGenerator>()) continue;
             if (!buildIfNeeded(slot.instance, slot.transform.position, slot.prefab, i)) break;
         }
         buildHouseIfNeeded();
+    }
+
+    /// <summary>An enemy fighter stands in the area the player watches around its town; workers passing by do not count.</summary>
+    public bool enemiesInTown()
+    {
+        var defence = GetComponent<BotDefaultDefendManager>();
+        var detector = defence ? defence.unitDetector : null;
+        if (!defence || !detector) return false;
+        foreach (var detected in detector.detectedUnits)
+            if (detected && detected.isUnit() && !detected.GetComponent<ResourceMineControl>() && defence.isEnemy(detected)) return true;
+        return false;
     }
 
     public bool buildIfNeeded(GameObject? slotBuilding, Vector3 position, PrefabRef? template, int slotIndex)

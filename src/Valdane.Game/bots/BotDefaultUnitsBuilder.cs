@@ -96,17 +96,21 @@ public sealed class BotDefaultUnitsBuilder : Behaviour
         passIds.Clear();
         passIds.AddRange(attackGroups.Keys);
         readyGroups.Clear();
+        bool full = populationFull();
         foreach (int id in passIds)
         {
             if (!attackGroups.TryGetValue(id, out var group)) continue;
             int total = getTotalGroupSize(id);
-            if (total < group.groupConfig.randomUnitsCount)
+            var members = getUnitsGroup(id);
+            // With the town full, a group goes with the members it has: waves that grow with the match outgrew
+            // the population late on and held the army at home for good.
+            bool enough = members.Count >= group.groupConfig.randomUnitsCount || (full && members.Count > 0);
+            if (total < group.groupConfig.randomUnitsCount && !enough)
             {
                 buildAttackGroup(group, id);
                 continue;
             }
-            var members = getUnitsGroup(id);
-            if (members.Count >= group.groupConfig.randomUnitsCount && allUnitsStopped(members))
+            if (enough && allUnitsStopped(members))
             {
                 readyGroups.Add(id);
                 groupReadyEvent?.Invoke(id, members);
@@ -142,6 +146,18 @@ public sealed class BotDefaultUnitsBuilder : Behaviour
         foreach (var unit in group.units) members.Add(unit!);
         return members;
     }
+
+    /// <summary>The population has stood at its cap for a while: no house raised it meanwhile.</summary>
+    bool populationFull()
+    {
+        var stock = aiPlayer ? aiPlayer.resourceManager : null;
+        var population = stock ? stock.getPopulationData() : null;
+        fullTicks = population != null && population.max > 0 && population.current >= population.max ? fullTicks + 1 : 0;
+        return fullTicks >= fullForTicks;
+    }
+
+    const int fullForTicks = 30;
+    int fullTicks;
 
     /// <summary>Living members plus the units queued for the group at the player's buildings.</summary>
     public int getTotalGroupSize(int groupId)

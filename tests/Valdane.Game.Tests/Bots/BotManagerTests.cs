@@ -52,6 +52,29 @@ public class BotManagerTests
         Assert.Equal("No building group with id: " + id, Assert.Single(bots.errors));
     }
 
+    [Fact]
+    public void A_group_the_full_town_cannot_complete_goes_with_the_members_it_has()
+    {
+        using var bots = new BotsMatch(64);
+        var bot = bots.AddBot(FractionId.Red, 30, 30, bots.BotTemplate(Bare()), stock: richStock);
+        bots.economy.buildings.Build(bot.player!, bots.templates.cityHall, 28, 36);
+        bots.economy.buildings.Build(bot.player!, bots.templates.barracks, 34, 36);
+        for (int i = 0; i < 8; i++) bots.economy.Place(bots.templates.worker, FractionId.Red, bots.economy.Cell(20 + i, 20));
+        bots.BuildNavigation();
+        bots.Frames();
+        var builder = bot.GetComponent<BotDefaultUnitsBuilder>()!;
+        int id = builder.orderUnitsGroup(new GroupConfig { randomUnits = { BotsMatch.RefOf(bots.templates.melee) }, randomUnitsCount = 5 });
+        var ready = new List<int>();
+        builder.groupReadyEvent += (_, units) => ready.Add(units.Count);
+
+        // Two fill the town; the group waits a while for a house that never comes, then goes.
+        Assert.True(bots.RunUntil(() => builder.getUnitsGroup(id).Count == 2, 120f, 0.05f));
+        bots.RunFor(1f, 0.05f);
+        Assert.Empty(ready);
+        Assert.True(bots.RunUntil(() => ready.Count > 0, 60f, 0.05f));
+        Assert.Equal(2, ready[0]);
+    }
+
     [Theory]
     [InlineData(0, 0, 4, 2)]
     [InlineData(0, 5, 1, 1)]
@@ -227,6 +250,29 @@ public class BotManagerTests
         build.onTick();
         Assert.Equal(2, bot.buildings.Count(b => b));
         Assert.Empty(bots.errors);
+    }
+
+    public enum Intruder { None, Worker, Fighter }
+
+    [Theory]
+    [InlineData(Intruder.None, true)]
+    [InlineData(Intruder.Worker, true)]
+    [InlineData(Intruder.Fighter, false)]
+    public void A_training_building_is_not_raised_while_enemy_fighters_stand_in_the_town(Intruder intruder, bool barracksBuilt)
+    {
+        using var bots = new BotsMatch(64);
+        var plan = Bare(new BotPlan.Slot(BuildingsCatalogue.Barracks, 6f, 0f), new BotPlan.Slot(BuildingsCatalogue.Storehouse, -6f, 0f));
+        var bot = bots.AddBot(FractionId.Red, 30, 30, bots.BotTemplate(plan), stock: richStock);
+        bots.economy.AddPlayer(FractionId.Blue, position: bots.economy.Corner(60, 60));
+        if (intruder == Intruder.Worker) bots.economy.Place(bots.templates.worker, FractionId.Blue, bots.economy.Cell(30, 42));
+        if (intruder == Intruder.Fighter) bots.economy.Place(bots.templates.melee, FractionId.Blue, bots.economy.Cell(30, 42));
+        bots.BuildNavigation();
+        bots.Frames(4);
+
+        bot.GetComponent<BotDefaultBuildManager>()!.onTick();
+        Assert.Equal(barracksBuilt, bot.hasBuilding(BotsMatch.RefOf(bots.templates.barracks)));
+        // The rest of the plan goes on.
+        Assert.True(bot.hasBuilding(BotsMatch.RefOf(bots.templates.storehouse)));
     }
 
     [Theory]

@@ -24,13 +24,15 @@ public static class BotPlans
         plan.id = Raider;
         plan.pauseBetweenAttacksSec = 40f;
         plan.waves.Clear();
-        plan.waves.Add(new Wave(BuildingsCatalogue.Barracks, new Group(3, UnitsCatalogue.Swordsman)));
-        plan.waves.Add(new Wave(BuildingsCatalogue.Barracks, new Group(4, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(2, UnitsCatalogue.Archer)));
+        plan.waves.Add(new Wave(BuildingsCatalogue.Barracks, new Group(3, UnitsCatalogue.Swordsman)) { minDifficulty = BotDifficulty.Normal });
+        plan.waves.Add(new Wave(BuildingsCatalogue.Barracks, new Group(4, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(2, UnitsCatalogue.Archer, UnitsCatalogue.Spearman)));
         plan.waves.Add(new Wave(BuildingsCatalogue.Barracks, new Group(5, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(3, UnitsCatalogue.Archer)));
         plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(7, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(4, UnitsCatalogue.Archer)));
         plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(9, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(5, UnitsCatalogue.Archer)));
         plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(11, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(6, UnitsCatalogue.Archer)));
         plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(13, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(7, UnitsCatalogue.Archer)));
+        plan.waves.Add(new Wave(BuildingsCatalogue.Archery, Melee(8), Melee(8), Archers(5), Archers(4)));
+        plan.waves.Add(new Wave(BuildingsCatalogue.Archery, Melee(9), Melee(9), Archers(5), Archers(5)));
         int second = plan.slots.FindIndex(s => s.prefabId == BuildingsCatalogue.Barracks && s.minDifficulty == 2);
         plan.slots[second] = plan.slots[second] with { minDifficulty = 0, minAttackIndex = 1 };
         return plan;
@@ -48,6 +50,8 @@ public static class BotPlans
         plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(8, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(5, UnitsCatalogue.Archer)));
         plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(11, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(7, UnitsCatalogue.Archer)));
         plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(14, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(9, UnitsCatalogue.Archer)));
+        plan.waves.Add(new Wave(BuildingsCatalogue.Archery, Melee(8), Melee(8), Archers(6), Archers(6)));
+        plan.waves.Add(new Wave(BuildingsCatalogue.Archery, Melee(10), Melee(10), Archers(7), Archers(7)));
         plan.miners.Clear();
         plan.miners.Add(new Miners(ResourceSubtypeId.Wood, UnitsCatalogue.Worker, 4, 2, 2));
         plan.miners.Add(new Miners(ResourceSubtypeId.Bread, UnitsCatalogue.Worker, 4, 2, 1));
@@ -88,6 +92,12 @@ public static class BotPlans
             new Slot(BuildingsCatalogue.House, 6f, 13f, autoBuild: false),
             new Slot(BuildingsCatalogue.House, -15f, 6f, autoBuild: false),
             new Slot(BuildingsCatalogue.Barracks, 15f, 5f),
+            new Slot(BuildingsCatalogue.House, -10f, 15f, autoBuild: false),
+            new Slot(BuildingsCatalogue.House, 10f, 16f, autoBuild: false),
+            new Slot(BuildingsCatalogue.House, 16f, 10f, autoBuild: false),
+            new Slot(BuildingsCatalogue.House, -17f, -5f, autoBuild: false),
+            new Slot(BuildingsCatalogue.House, -16f, 11f, autoBuild: false),
+            new Slot(BuildingsCatalogue.House, 17f, -7f, autoBuild: false),
         },
         gatheringPoints = { new Vector3(0f, 0f, -12f), new Vector3(13f, 0f, -10f), new Vector3(-13f, 0f, 0f), new Vector3(0f, 0f, 14f), new Vector3(15f, 0f, 0f) },
         // Later waves come in several smaller groups: on easy every group is two short, so the same waves stay
@@ -103,6 +113,10 @@ public static class BotPlans
             new Wave(BuildingsCatalogue.Archery, Melee(5), Melee(5), Archers(3), Archers(3)),
             new Wave(BuildingsCatalogue.Archery, Melee(4), Melee(4), Melee(4), Archers(4), Archers(3)),
             new Wave(BuildingsCatalogue.Archery, Melee(5), Melee(5), Melee(4), Archers(4), Archers(4)),
+            // Late waves outgrow what a town trains while they march: towns that only held their own wore each
+            // other down for the rest of a four-town match.
+            new Wave(BuildingsCatalogue.Archery, Melee(6), Melee(6), Melee(6), Archers(5), Archers(5)),
+            new Wave(BuildingsCatalogue.Archery, Melee(7), Melee(7), Melee(7), Archers(5), Archers(5), Archers(5)),
         },
         ramshotGroup = new Group(1, UnitsCatalogue.Ram),
         pauseBetweenAttacksSec = 60f,
