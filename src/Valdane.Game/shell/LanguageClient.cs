@@ -23,6 +23,9 @@ public sealed class LanguageClient : Behaviour
     public bool defaultAlignmentSet;
 
     LanguageSettings? subscribedTo;
+    bool styleApplied;
+    TextAnchor appliedAlignment;
+    FontStyle appliedStyle;
 
     protected override void Awake()
     {
@@ -59,7 +62,6 @@ public sealed class LanguageClient : Behaviour
         var settings = LanguageSettings.instance;
         settings.getLanguage();
         var meta = settings.getLanguageMeta();
-        bool bold = allowBoldFont && meta.boldFont;
         bool fit = meta.allowBestFitMode;
         bool rtl = meta.rightToLeft && !ignoreRightToLeft;
         bool hasTranslation = translation;
@@ -73,13 +75,17 @@ public sealed class LanguageClient : Behaviour
         foreach (var label in texts)
         {
             if (!label) continue;
-            if (!defaultAlignmentSet)
+            // A label laid out by code after it was bound keeps that layout at the next refresh.
+            if (!defaultAlignmentSet || (styleApplied && label.alignment != appliedAlignment))
             {
                 defaultAlignment = label.alignment;
                 defaultAlignmentSet = true;
             }
-            label.alignment = rtl ? mirroredAlignment(defaultAlignment) : defaultAlignment;
-            label.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+            if (styleApplied && label.fontStyle != appliedStyle) allowBoldFont = label.fontStyle == FontStyle.Bold;
+            bool bold = allowBoldFont && meta.boldFont;
+            appliedAlignment = label.alignment = rtl ? mirroredAlignment(defaultAlignment) : defaultAlignment;
+            appliedStyle = label.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+            styleApplied = true;
             label.text = shown;
             if (!fit)
             {

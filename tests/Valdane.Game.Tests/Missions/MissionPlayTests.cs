@@ -120,8 +120,8 @@ public sealed partial class MissionPlayTests : IDisposable
                 Destroy(Of(FractionId.Yellow).Where(Production), FractionId.Red);
                 break;
             case 6:
-                var wait = Step<DelayStep>("m6_survived");
-                wait.counterSec = wait.delaySec;
+                foreach (var wait in EngineObject.FindObjectsOfType<DelayStep>().Where(s => s.name == "m6_survived"))
+                    wait.counterSec = wait.delaySec;
                 break;
         }
         UntilResult();

@@ -40,4 +40,26 @@ public class LanguageSwitchTests
         Assert.Equal(LanguageClient.reverseString("הגדרות"), settingsLabel.GetComponent<Text>()!.text);
         Assert.Equal((int)SystemLanguage.Hebrew, StoredSettings.GetInt(LanguageSettings.LanguageKey));
     }
+
+    [Fact]
+    public void A_label_laid_out_after_binding_keeps_its_layout_when_shown_again_and_in_every_language()
+    {
+        using var scene = new ShellScene();
+        var centred = MenuUi.Label(scene.canvas.rectTransform, ShellTexts.menuSettings, new(200, 40));
+        centred.alignment = TextAnchor.MiddleCenter;
+        centred.fontStyle = FontStyle.Bold;
+        var side = MenuUi.Label(scene.canvas.rectTransform, ShellTexts.menuSettings, new(200, 40));
+
+        centred.gameObject.SetActive(false);
+        centred.gameObject.SetActive(true);
+        Assert.Equal((TextAnchor.MiddleCenter, FontStyle.Bold), (centred.alignment, centred.fontStyle));
+
+        LanguageSettings.instance.setLanguage(SystemLanguage.Hebrew);
+        Assert.Equal(TextAnchor.MiddleCenter, centred.alignment);
+        Assert.Equal(TextAnchor.MiddleRight, side.alignment);
+
+        LanguageSettings.instance.setLanguage(SystemLanguage.English);
+        Assert.Equal((TextAnchor.MiddleCenter, FontStyle.Bold), (centred.alignment, centred.fontStyle));
+        Assert.Equal((TextAnchor.MiddleLeft, FontStyle.Normal), (side.alignment, side.fontStyle));
+    }
 }

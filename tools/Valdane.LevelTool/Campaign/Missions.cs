@@ -208,14 +208,16 @@ public static class Missions
         var noteGold = map.Note("gold", goal);
         var noteRepel = map.Note("repel", repel);
         var gold = ("resourceTypeId", Field.Enum(ResourceTypeId.Gold));
-        // The captain shows the northern mine and its guards while he speaks of them, then the army at home.
+        // The captain shows the northern mine and its guards, then, while he speaks of both, the southern one, then the army at home.
         var minePoint = map.Point(mines[0] + new Vector2(-3f, -8f), "north_mine");
+        var otherMinePoint = map.Point(mines[1] + new Vector2(-3f, -8f), "south_mine");
         var armyPoint = map.Point(start + new Vector2(12f, -6f), "army");
         map.Script("start", nameof(MissionStartTrigger), true)
             .Stock(FractionId.Red, ResourceTypeId.Gold, 0)
             .Say(Replica.Side.Left, Captain, intro1).WaitRead()
             .LookAt(minePoint)
-            .Say(Replica.Side.Left, Captain, intro2).WaitRead()
+            .Say(Replica.Side.Left, Captain, intro2).Delay(2.5f)
+            .LookAt(otherMinePoint).WaitRead()
             .LookAt(armyPoint)
             .ShowNote(noteGold).Hint(hint);
         // The gold wins only once the Greens are beaten: the mines fill the treasury faster than a raid can march.
@@ -510,9 +512,11 @@ public static class Missions
             .HideNote(noteHold).Hint(null)
             .Win(Raiders);
         // The stand is won the moment the time is up: a raider still at the city hall must not undo it while the line is read.
-        map.Script("survived", nameof(MissionStartTrigger), true).Delay(540f)
-            .HideNote(noteHold).Hint(null)
+        // The king's banners show a few seconds before, so the line is read in the match and not behind the results.
+        map.Script("survived", nameof(MissionStartTrigger), true).Delay(535f)
             .Say(Replica.Side.Left, Captain, won)
+            .Delay(5f)
+            .HideNote(noteHold).Hint(null)
             .Win(FractionId.Red);
         return (map.ToLevel(name, description, tutorial: false, defaultVictory: true), map.texts);
     }
