@@ -57,9 +57,11 @@ public sealed class BehaviourMatch : MatchScenario
     /// <summary>A building on the tiles from (x, z), its footprint stamped on the grid and blocked for walking.</summary>
     public GameObject PlaceBuilding(FractionId fraction, int x, int z, float ground = 1f)
     {
-        var building = Place(templates.building, fraction, new Vector3(x + 2f, ground, z + 2f));
-        Stamp(new RectInt(x, z, 4, 4), ObjectType.CommonBuilding, building);
-        navigationSources.Add(NavMeshBuildSource.Obstacle(new Vector3(x + 2f, ground + 1.5f, z + 2f), new Vector3(4f, 3f, 4f)));
+        const int size = TestTemplates.BuildingSize;
+        var centre = new Vector3(x + size / 2f, ground, z + size / 2f);
+        var building = Place(templates.building, fraction, centre);
+        Stamp(new RectInt(x, z, size, size), ObjectType.CommonBuilding, building);
+        navigationSources.Add(NavMeshBuildSource.Obstacle(centre + new Vector3(0f, 1.5f, 0f), new Vector3(size, 3f, size)));
         return building;
     }
 

@@ -134,6 +134,7 @@ public sealed partial class MissionPlayTests : IDisposable
         UntilResult();
         Assert.True(results.isPlayerWin());
         Assert.True(progress.isLevelFinished(level.levelConfig.levelName));
+        AssertLevelEnd("level_complete", index);
         Assert.Empty(road.errors);
     }
 
@@ -146,6 +147,14 @@ public sealed partial class MissionPlayTests : IDisposable
         UntilResult();
         Assert.False(results.isPlayerWin());
         Assert.False(progress.isLevelFinished(level.levelConfig.levelName));
+        AssertLevelEnd("level_fail", index);
         Assert.Empty(road.errors);
+    }
+
+    /// <summary>The level end event names the mission's place in the campaign list (the tutorial is 0).</summary>
+    void AssertLevelEnd(string eventName, int campaignIndex)
+    {
+        var end = DebugTools.AnalyticsTests.Events(road.world.dataFolder).Last(e => e.name == eventName);
+        Assert.Equal(campaignIndex, end.parameters.GetProperty("level_index").GetInt32());
     }
 }

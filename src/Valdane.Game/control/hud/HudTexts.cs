@@ -38,8 +38,6 @@ public static class HudTexts
     public static readonly Translation roughSurface = new("hud_rough_surface", "The ground is too uneven");
     public static readonly Translation wrongSurfaceType = new("hud_wrong_surface", "This building cannot stand on this ground");
     public static readonly Translation noOutPoints = new("hud_no_out_points", "Units could not leave this building here");
-    public static readonly Translation mineLost = new("hud_mine_lost", "{0} has taken one of your mines");
-    public static readonly Translation mineTaken = new("hud_mine_taken", "You have taken a mine from {0}");
     public static readonly Translation marketFull = new("hud_market_full", "Your storage of {0} is full");
 
     public static readonly Translation demolishTitle = new("hud_demolish_title", "Demolish");

@@ -141,13 +141,6 @@ public static class MatchHud
         notifications.wrongSurfaceType = HudTexts.wrongSurfaceType;
         notifications.noOutPoints = HudTexts.noOutPoints;
         parts.notifications = notifications;
-
-        var captures = root.AddComponent<CaptureNoticesPresentation>();
-        captures.unitsAccessModel = c.unitsAccessModel;
-        captures.localGameModel = c.localGameModel;
-        captures.notifications = notifications;
-        captures.mineLost = HudTexts.mineLost;
-        captures.mineTaken = HudTexts.mineTaken;
         wireNotifications(c, notifications);
 
         var repair = root.AddComponent<RepairWindowPresentation>();

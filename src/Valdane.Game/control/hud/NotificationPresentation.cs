@@ -113,7 +113,7 @@ public sealed class NotificationPresentation : INotificationPresentation
     }
 
     /// <summary>The fraction's translated name; its id when the catalogue has no name for it.</summary>
-    public string fractionName(FractionId fractionId)
+    string fractionName(FractionId fractionId)
     {
         var catalogue = fractions ? fractions : Fractions.instance;
         var translation = catalogue ? catalogue.getFraction(fractionId).translation : null;
