@@ -387,9 +387,13 @@ public static class Missions
         var crossGoal = map.Text("note_cross", "Follow the road north and cross the sound at the ford.", "Идите по дороге на север и перейдите пролив вброд.",
             "Folgt der Straße nach Norden und durchquert den Sund an der Furt.", "Suivez la route vers le nord et traversez le détroit au gué.",
             "Seguid el camino al norte y cruzad el estrecho por el vado.", "לך בדרך צפונה וחצה את המצר במעבר.");
-        var goal = map.Text("note_destroy", "Destroy the Yellow city hall and barracks.", "Разрушьте жёлтые ратушу и казарму.",
-            "Zerstört das gelbe Rathaus und die Kaserne.", "Détruisez l'hôtel de ville et la caserne jaunes.", "Destruid el ayuntamiento y el cuartel amarillos.",
-            "הרוס את בית העירייה ואת הקסרקטין הצהובים.");
+        // The Yellow lord builds a second barracks of his own, so the goal names the kind, not the count.
+        var goal = map.Text("note_destroy", "Destroy every Yellow building that trains units: the city hall and the barracks.",
+            "Разрушьте все жёлтые здания, где обучают отряды: ратушу и казармы.",
+            "Zerstört jedes gelbe Gebäude, das Einheiten ausbildet: das Rathaus und die Kasernen.",
+            "Détruisez chaque bâtiment jaune qui forme des unités : l'hôtel de ville et les casernes.",
+            "Destruid todo edificio amarillo que entrene unidades: el ayuntamiento y los cuarteles.",
+            "הרוס כל מבנה צהוב שמאמן יחידות: בית העירייה והקסרקטינים.");
         var hint = map.Text("hint", "Follow the road north over the ford, then south to their town.",
             "Идите по дороге на север через брод, затем на юг, к их городу.",
             "Folgt der Straße nach Norden über die Furt, dann südwärts zu ihrer Stadt.",
