@@ -208,23 +208,27 @@ public sealed class BotDefaultBuildManager : Behaviour
         {
             var slot = slots[i];
             if (!slot || !slot.autoBuild || !slot.canBeUsed(botPlayer)) continue;
-            // A training building raised again under the attackers' eyes only fell again, and kept a beaten
-            // town in the match for as long as it could pay.
+            // A training building raised under the raiders' eyes only fell again, and kept a beaten town in the
+            // match for as long as it could pay.
             if (besieged && !slot.instance && slot.prefab && slot.prefab.GetComponent<UnitGenerator>()) continue;
             if (!buildIfNeeded(slot.instance, slot.transform.position, slot.prefab, i)) break;
         }
         buildHouseIfNeeded();
     }
 
-    /// <summary>An enemy fighter stands in the area the player watches around its town; workers passing by do not count.</summary>
+    /// <summary>
+    /// A raid stands in the area the player watches around its town: more enemy fighters than the defence counts
+    /// as a large raid. Workers passing by do not count, and one soldier parked in the town holds nothing up.
+    /// </summary>
     public bool enemiesInTown()
     {
         var defence = GetComponent<BotDefaultDefendManager>();
         var detector = defence ? defence.unitDetector : null;
         if (!defence || !detector) return false;
+        int fighters = 0;
         foreach (var detected in detector.detectedUnits)
-            if (detected && detected.isUnit() && !detected.GetComponent<ResourceMineControl>() && defence.isEnemy(detected)) return true;
-        return false;
+            if (detected && detected.isUnit() && !detected.GetComponent<ResourceMineControl>() && defence.isEnemy(detected)) fighters++;
+        return fighters > defence.enemyCountAgressiveDefense;
     }
 
     public bool buildIfNeeded(GameObject? slotBuilding, Vector3 position, PrefabRef? template, int slotIndex)

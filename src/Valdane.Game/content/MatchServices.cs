@@ -1,3 +1,4 @@
+using Valdane.Game.App;
 using Valdane.Game.Control.Hud;
 using Valdane.Game.Shell;
 
@@ -12,7 +13,9 @@ public static class MatchServices
         root.AddComponent<FrameRateCounter>();
         var analytics = root.AddComponent<LevelEndAnalytics>();
         analytics.results = hud.results;
-        analytics.levels = scene.levelLoadModel.levels;
+        // The results report a level's place in the campaign; a skirmish level is not in it and reports -1.
+        var campaign = ApplicationServices.campaignProgressModel;
+        analytics.levels = campaign ? campaign.compaignLevels : null;
         analytics.settings = LaunchAssets.current.gameSettings;
 
         scene.autosaveService.savedGameIsWaiting = Reminders.savedGame;

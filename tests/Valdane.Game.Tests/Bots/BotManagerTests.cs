@@ -21,13 +21,20 @@ public class BotManagerTests
         return plan;
     }
 
+    /// <summary>A rich bot with a city hall and a barracks.</summary>
+    static AIPlayer TrainingTown(BotsMatch bots)
+    {
+        var bot = bots.AddBot(FractionId.Red, 30, 30, bots.BotTemplate(Bare()), stock: richStock);
+        bots.economy.buildings.Build(bot.player!, bots.templates.cityHall, 28, 36);
+        bots.economy.buildings.Build(bot.player!, bots.templates.barracks, 34, 36);
+        return bot;
+    }
+
     [Fact]
     public void A_group_gets_one_order_per_template_each_tick_and_is_ready_once_all_stand()
     {
         using var bots = new BotsMatch(64);
-        var bot = bots.AddBot(FractionId.Red, 30, 30, bots.BotTemplate(Bare()), stock: richStock);
-        bots.economy.buildings.Build(bot.player!, bots.templates.cityHall, 28, 36);
-        bots.economy.buildings.Build(bot.player!, bots.templates.barracks, 34, 36);
+        var bot = TrainingTown(bots);
         bots.BuildNavigation();
         bots.Frames();
         var builder = bot.GetComponent<BotDefaultUnitsBuilder>()!;
@@ -56,9 +63,7 @@ public class BotManagerTests
     public void A_group_the_full_town_cannot_complete_goes_with_the_members_it_has()
     {
         using var bots = new BotsMatch(64);
-        var bot = bots.AddBot(FractionId.Red, 30, 30, bots.BotTemplate(Bare()), stock: richStock);
-        bots.economy.buildings.Build(bot.player!, bots.templates.cityHall, 28, 36);
-        bots.economy.buildings.Build(bot.player!, bots.templates.barracks, 34, 36);
+        var bot = TrainingTown(bots);
         for (int i = 0; i < 8; i++) bots.economy.Place(bots.templates.worker, FractionId.Red, bots.economy.Cell(20 + i, 20));
         bots.BuildNavigation();
         bots.Frames();
@@ -252,20 +257,19 @@ public class BotManagerTests
         Assert.Empty(bots.errors);
     }
 
-    public enum Intruder { None, Worker, Fighter }
-
     [Theory]
-    [InlineData(Intruder.None, true)]
-    [InlineData(Intruder.Worker, true)]
-    [InlineData(Intruder.Fighter, false)]
-    public void A_training_building_is_not_raised_while_enemy_fighters_stand_in_the_town(Intruder intruder, bool barracksBuilt)
+    [InlineData(0, 0, true)]
+    [InlineData(6, 0, true)]
+    [InlineData(0, 1, true)]
+    [InlineData(0, 6, false)]
+    public void No_training_building_goes_up_while_a_raid_stands_in_the_town(int workers, int fighters, bool barracksBuilt)
     {
         using var bots = new BotsMatch(64);
         var plan = Bare(new BotPlan.Slot(BuildingsCatalogue.Barracks, 6f, 0f), new BotPlan.Slot(BuildingsCatalogue.Storehouse, -6f, 0f));
         var bot = bots.AddBot(FractionId.Red, 30, 30, bots.BotTemplate(plan), stock: richStock);
         bots.economy.AddPlayer(FractionId.Blue, position: bots.economy.Corner(60, 60));
-        if (intruder == Intruder.Worker) bots.economy.Place(bots.templates.worker, FractionId.Blue, bots.economy.Cell(30, 42));
-        if (intruder == Intruder.Fighter) bots.economy.Place(bots.templates.melee, FractionId.Blue, bots.economy.Cell(30, 42));
+        for (int i = 0; i < workers; i++) bots.economy.Place(bots.templates.worker, FractionId.Blue, bots.economy.Cell(24 + 2 * i, 44));
+        for (int i = 0; i < fighters; i++) bots.economy.Place(bots.templates.melee, FractionId.Blue, bots.economy.Cell(24 + 2 * i, 42));
         bots.BuildNavigation();
         bots.Frames(4);
 

@@ -60,7 +60,8 @@ public class DebugPanelRoadTests
         Assert.Equal(new[] { "ver", "level_name", "level_index", "seconds_played", "buildings_destroyed", "units_killed", "average_fps", "graphics_quality" },
             AnalyticsTests.Keys(end));
         Assert.True(end.GetProperty("seconds_played").GetSingle() > 0f);
-        Assert.Equal(0, end.GetProperty("level_index").GetInt32());
+        // The results report the level's place in the campaign, which a skirmish level is not in.
+        Assert.Equal(-1, end.GetProperty("level_index").GetInt32());
         Assert.Empty(road.errors);
     }
 

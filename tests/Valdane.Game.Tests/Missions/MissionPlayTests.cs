@@ -33,6 +33,14 @@ public sealed partial class MissionPlayTests : IDisposable
     /// <summary>Opens the campaign with every mission before this one finished, so the screen shows it, and plays it.</summary>
     LevelData Start(int index)
     {
+        var level = Open(index);
+        ReadDialogue();
+        return level;
+    }
+
+    /// <summary>As <see cref="Start"/>, with the opening dialogue left unread.</summary>
+    LevelData Open(int index)
+    {
         var campaign = LaunchAssets.current.campaignLevels.levels;
         for (int i = 0; i < index; i++) StoredSettings.SetInt(CampaignProgressModel.finishedFlagPrefix + campaign[i]!.levelConfig.levelName, 1);
         road.Launch();
@@ -41,7 +49,6 @@ public sealed partial class MissionPlayTests : IDisposable
         Assert.Equal(campaign[index]!.levelConfig.levelName, LevelLoadModel.levelData!.levelConfig.levelName);
         road.Click(MissionTexts.play.uid);
         road.RunUntil(Launch.RoadFixture.MatchRunning, 20f);
-        ReadDialogue();
         return campaign[index]!;
     }
 
@@ -127,6 +134,7 @@ public sealed partial class MissionPlayTests : IDisposable
         UntilResult();
         Assert.True(results.isPlayerWin());
         Assert.True(progress.isLevelFinished(level.levelConfig.levelName));
+        AssertLevelEnd("level_complete", index);
         Assert.Empty(road.errors);
     }
 
@@ -139,6 +147,14 @@ public sealed partial class MissionPlayTests : IDisposable
         UntilResult();
         Assert.False(results.isPlayerWin());
         Assert.False(progress.isLevelFinished(level.levelConfig.levelName));
+        AssertLevelEnd("level_fail", index);
         Assert.Empty(road.errors);
+    }
+
+    /// <summary>The level end event names the mission's place in the campaign list (the tutorial is 0).</summary>
+    void AssertLevelEnd(string eventName, int campaignIndex)
+    {
+        var end = DebugTools.AnalyticsTests.Events(road.world.dataFolder).Last(e => e.name == eventName);
+        Assert.Equal(campaignIndex, end.parameters.GetProperty("level_index").GetInt32());
     }
 }
