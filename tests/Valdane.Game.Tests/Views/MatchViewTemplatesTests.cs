@@ -17,6 +17,18 @@ public class MatchViewTemplatesTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Fact]
+    public void Effect_particles_are_round_puffs_that_fade_out_at_the_rim_not_squares()
+    {
+        var templates = new[] { MatchViewContent.destroyFxPrefab, MatchViewContent.stoneHitFxPrefab, MatchViewContent.firePrefab };
+        foreach (var system in templates.SelectMany(t => t.GetComponentsInChildren<ParticleSystem>(true)))
+        {
+            var texture = Assert.IsType<Texture2D>(system.material!.mainTexture);
+            Assert.True(texture.GetPixel(0, 0).a < 0.01f, system.gameObject.name + " draws its corners");
+            Assert.True(texture.GetPixel(texture.width / 2, texture.height / 2).a > 0.9f, system.gameObject.name + " has no body");
+        }
+    }
+
+    [Fact]
     public void A_unit_template_gets_its_views_and_a_blob_shadow_that_follows_the_fog()
     {
         var template = GameObject.CreateTemplate("unit");
