@@ -4,6 +4,7 @@ using Valdane.Game.Control.Hud;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
+using Valdane.Platform.UI;
 using MoveReason = Valdane.Game.Control.IUnitControlPresentation.MoveReason;
 
 namespace Valdane.Game.Tests.Hud;
@@ -180,6 +181,42 @@ public class SelectionPanelTests
         f.selection.selectItems(barracks.Concat(f.Add(f.hud.economy.templates.worker, 1, 20)).ToList());
         Assert.False(f.parts.rallyFlag.flagObject!.activeSelf);
         Assert.False(f.parts.rallyFlag.markerObject!.activeSelf);
+    }
+
+    [Fact]
+    public void The_object_panel_buttons_keep_their_places_as_others_appear_and_hide()
+    {
+        using var f = new Fixture();
+        var barracks = f.Add(f.hud.economy.templates.barracks, 1, 30);
+        var health = barracks[0].GetComponent<Health>()!;
+        health.enableRepair = true;
+        var panel = f.parts.controlPanel.itemControlPanel!.GetComponent<ItemControlView>()!;
+        var buttons = new Component[] { panel.repairButton!, panel.evaquationPointButton!, panel.destroyButton!, panel.cancelBuildButton! };
+        var places = new Dictionary<Component, Valdane.Platform.Mathematics.Rect>();
+        var seen = new HashSet<Component>();
+        void Check(string state)
+        {
+            f.hud.economy.Frames(2);
+            foreach (var button in buttons.Where(b => b.gameObject.activeInHierarchy))
+            {
+                seen.Add(button);
+                var rect = RectTransformUtility.ScreenRect((RectTransform)button.transform);
+                if (places.TryGetValue(button, out var first)) Assert.True(first == rect, $"{button.gameObject.name} moved from {first} to {rect} when {state}");
+                else places[button] = rect;
+            }
+        }
+
+        f.selection.selectItems(barracks);
+        Check("selected");
+        f.selection.setEvaquationPositioning(true);
+        Check("rally mode is on");
+        health.setHp(health.maxHp / 2);
+        barracks[0].GetComponent<UnitGenerator>()!.getUnitQueue(f.hud.swordsman).count = 1;
+        Check("damaged and training");
+        f.selection.setEvaquationPositioning(false);
+        Check("rally mode is off again");
+        Assert.Equal(buttons.Length, seen.Count);
+        Assert.Equal(buttons.Length, places.Values.Distinct().Count());
     }
 
     [Fact]

@@ -127,19 +127,16 @@ static class HudBottomPanel
             ("Cancel", HudTexts.cancelTraining, v => v.cancelUnitsBuild()),
             ("Information", HudTexts.information, null),
         };
-        // Hidden buttons leave no gap: the row shares its width among the visible ones.
+        // Each button keeps its own slot, and a hidden one leaves its slot empty: a button that appears or hides
+        // never moves another under the pointer (pressing Rally must not put Demolish where Rally was).
         var row = HudWidgets.place("Actions", area, Vector2.Zero, new Vector2(8f, 8f), new Vector2(itemWidth - 16f, 36f));
-        var group = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        group.spacing = 4f;
-        group.childForceExpandWidth = true;
-        group.childControlWidth = true;
-        group.childControlHeight = true;
+        const float slotSpacing = 4f;
+        float slotWidth = (itemWidth - 16f - slotSpacing * (actions.Length - 1)) / actions.Length;
         var buttons = new Button[actions.Length];
         for (int i = 0; i < actions.Length; i++)
         {
             var (buttonName, caption, act) = actions[i];
-            buttons[i] = HudWidgets.button(buttonName + " Button", row, Vector2.Zero, Vector2.Zero, new Vector2(60f, 36f), caption, fontSize: 15);
-            buttons[i].gameObject.AddComponent<LayoutElement>().flexibleWidth = 1f;
+            buttons[i] = HudWidgets.button(buttonName + " Button", row, Vector2.Zero, new Vector2(i * (slotWidth + slotSpacing), 0f), new Vector2(slotWidth, 36f), caption, fontSize: 15);
             if (act != null) buttons[i].onClick.AddPersistentListener(view, act);
         }
         var captions = row.gameObject.AddComponent<UniformCaptions>();
