@@ -15,6 +15,7 @@ public static class MatchViewContent
 {
     static GameObject? fire, dust, impact, ruin, revealer, unitShadow;
     static Mesh? plane;
+    static Texture2D? puff;
     static DynamicShadowsConfig? shadowsConfig;
     static List<Material>? terrainMaterials, waterMaterials;
 
@@ -84,7 +85,7 @@ public static class MatchViewContent
         var flamesObject = new GameObject("flames", root.transform);
         flamesObject.transform.localPosition = new Vector3(0f, 0.5f, 0f);
         var flames = flamesObject.AddComponent<ParticleSystem>();
-        flames.material = new Material(Shader.Find("Particles Additive")!) { name = "Flames" };
+        flames.material = new Material(Shader.Find("Particles Additive")!) { name = "Flames", mainTexture = softPuff };
         flames.startColor = new Color(1f, 0.55f, 0.12f, 0.9f);
         flames.endColor = new Color(0.9f, 0.15f, 0.02f, 0f);
         flames.colorOverLifetime = true;
@@ -99,7 +100,7 @@ public static class MatchViewContent
         var smokeObject = new GameObject("smoke", root.transform);
         smokeObject.transform.localPosition = new Vector3(0f, 1.1f, 0f);
         var smoke = smokeObject.AddComponent<ParticleSystem>();
-        smoke.material = new Material(Shader.Find("Particles")!) { name = "Smoke" };
+        smoke.material = new Material(Shader.Find("Particles")!) { name = "Smoke", mainTexture = softPuff };
         smoke.startColor = new Color(0.2f, 0.2f, 0.2f, 0.55f);
         smoke.endColor = new Color(0.35f, 0.35f, 0.35f, 0f);
         smoke.colorOverLifetime = true;
@@ -117,7 +118,7 @@ public static class MatchViewContent
     {
         var root = GameObject.CreateTemplate(name);
         var particles = root.AddComponent<ParticleSystem>();
-        particles.material = new Material(Shader.Find("Particles")!) { name = name };
+        particles.material = new Material(Shader.Find("Particles")!) { name = name, mainTexture = softPuff };
         particles.loop = false;
         particles.duration = 1f;
         particles.rateOverTime = 0f;
@@ -133,6 +134,29 @@ public static class MatchViewContent
         particles.gravityModifier = 0.15f;
         particles.maxParticles = count;
         return root;
+    }
+
+    /// <summary>
+    /// A round puff fading to nothing at its rim: particles drawn with it read as dust and smoke even when the
+    /// match is paused and they stand still, where plain quads would show as squares.
+    /// </summary>
+    static Texture2D softPuff => EngineObject.Cached(ref puff, BuildPuff);
+
+    static Texture2D BuildPuff()
+    {
+        const int side = 32;
+        var texture = new Texture2D(side, side) { name = "soft puff", wrapMode = TextureWrapMode.Clamp };
+        var pixels = new Color[side * side];
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++)
+            {
+                float dx = (x + 0.5f) / side * 2f - 1f, dy = (y + 0.5f) / side * 2f - 1f;
+                float edge = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                pixels[y * side + x] = new Color(1f, 1f, 1f, edge * edge * (3f - 2f * edge));
+            }
+        texture.SetPixels(pixels);
+        texture.Apply();
+        return texture;
     }
 
     static GameObject BuildRuin()

@@ -95,6 +95,47 @@ public class ScreenTests
     }
 
     [Fact]
+    public void A_card_row_wider_than_its_view_pages_with_buttons_that_show_only_toward_hidden_cards()
+    {
+        using var hud = new HudMatch();
+        var parts = MatchHud.Setup(new HudContext { unitsAccessModel = hud.economy.registry });
+        parts.controlPanel.showBuildingsList();
+        hud.economy.Frames(2);
+        var scroller = parts.controlPanel.buildControlPanel!.GetComponent<CardRowScroller>()!;
+        Assert.False(scroller.previousButton!.gameObject.activeSelf);
+        Assert.False(scroller.nextButton!.gameObject.activeSelf);
+
+        // More cards than the row holds at 1280 x 720.
+        var content = scroller.scroll!.content!;
+        for (int i = 0; i < 14; i++)
+        {
+            var filler = UiObjects.Create("Filler", content).gameObject.AddComponent<LayoutElement>();
+            filler.preferredWidth = HudTemplates.cardSize.X;
+            filler.preferredHeight = HudTemplates.cardSize.Y;
+        }
+        hud.economy.Frames(2);
+        Assert.False(scroller.previousButton.gameObject.activeSelf);
+        Assert.True(scroller.nextButton.gameObject.activeSelf);
+
+        var view = RectTransformUtility.ScreenRect(scroller.scroll.viewRect);
+        var last = (RectTransform)content.GetChild(content.childCount - 1);
+        int presses = 0;
+        while (scroller.nextButton.gameObject.activeSelf && presses < 20)
+        {
+            scroller.nextPage();
+            presses++;
+            hud.economy.Frames(2);
+        }
+        Assert.InRange(presses, 1, 19);
+        Assert.True(RectTransformUtility.ScreenRect(last).xMax <= view.xMax + 0.5f, "the last card is still cut");
+        Assert.True(scroller.previousButton.gameObject.activeSelf);
+        for (int i = 0; i < presses; i++) scroller.previousPage();
+        hud.economy.Frames(2);
+        Assert.Equal(0f, scroller.scroll.horizontalNormalizedPosition, 3);
+        Assert.False(scroller.previousButton.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Composed_texts_read_right_to_left_in_hebrew_and_come_back_in_english()
     {
         var english = new TranslationManager.LangMeta { langId = SystemLanguage.English, nativeName = "English" };

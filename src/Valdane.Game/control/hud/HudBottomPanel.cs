@@ -81,7 +81,19 @@ static class HudBottomPanel
         rowView.layout = group;
         rowView.cardPrefab = card;
         rowView.unitGenerationPresentation = menu;
+        var scroller = area.gameObject.AddComponent<CardRowScroller>();
+        scroller.scroll = scroll;
+        scroller.previousButton = pageButton("Previous Cards", area, 0f, HudIcons.pageLeft, scroller.previousPage);
+        scroller.nextButton = pageButton("Next Cards", area, 1f, HudIcons.pageRight, scroller.nextPage);
         return area.gameObject;
+    }
+
+    static Button pageButton(string name, RectTransform row, float side, Valdane.Platform.Rendering.Sprite arrow, Action press)
+    {
+        var button = HudWidgets.button(name, row, new Vector2(side, 0.5f), Vector2.Zero, new Vector2(30f, 120f), null, arrow);
+        button.onClick.AddListener(press);
+        button.gameObject.SetActive(false);
+        return button;
     }
 
     static ItemControlView itemPanel(RectTransform holder, HudContext c, MatchHud.Parts parts)

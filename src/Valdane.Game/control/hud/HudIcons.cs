@@ -31,6 +31,8 @@ public static class HudIcons
     public static Sprite hammer => get("hammer", new Color(0.9f, 0.78f, 0.5f), hammerShape);
     public static Sprite sword => get("sword", new Color(0.8f, 0.85f, 0.92f), swordShape);
     public static Sprite menu => get("menu", new Color(0.93f, 0.94f, 0.96f), bars);
+    public static Sprite pageLeft => get("page left", new Color(0.93f, 0.94f, 0.96f), p => arrow(new Vector2(-p.X, p.Y)));
+    public static Sprite pageRight => get("page right", new Color(0.93f, 0.94f, 0.96f), arrow);
 
     static Texture2D? placeholder;
 
@@ -86,6 +88,15 @@ public static class HudIcons
         }
         texture.Apply();
         return Sprite.Create(texture, new Rect(0, 0, Size, Size), new Vector2(0.5f, 0.5f));
+    }
+
+    /// <summary>A triangle pointing right.</summary>
+    static float arrow(Vector2 p)
+    {
+        var upper = new Vector2(0.593f, 0.805f);
+        var lower = new Vector2(0.593f, -0.805f);
+        var tip = new Vector2(0.55f, 0f);
+        return MathF.Max(-0.4f - p.X, MathF.Max(Vector2.Dot(p - tip, upper), Vector2.Dot(p - tip, lower)));
     }
 
     static float circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
