@@ -24,23 +24,11 @@ public static class TemplateParts
         return template;
     }
 
-    public static GameObject Root(string id)
-    {
-        var root = GameObject.CreateTemplate(id);
-        root.AddComponent<PrefabRef>().prefabId = id;
-        root.AddComponent<NetObject>();
-        root.AddComponent<UniqueId>();
-        root.AddComponent<FractionMarker>();
-        return root;
-    }
+    /// <summary>A root on the default layer, built as the game builds its template roots.</summary>
+    public static GameObject Root(string id) => TemplateKit.Root(id, 0);
 
     /// <summary>A root on a layer of the match (units, buildings), so layer queries find it.</summary>
-    public static GameObject Root(string id, int layer)
-    {
-        var root = Root(id);
-        root.layer = layer;
-        return root;
-    }
+    public static GameObject Root(string id, int layer) => TemplateKit.Root(id, layer);
 
     public static Health AddHealth(GameObject root, int hp, bool repairable = false)
     {

@@ -229,21 +229,7 @@ public sealed class TestTemplates
     }
 
     /// <summary>A worker that delivers once, cannot be attacked and takes no population place.</summary>
-    static GameObject Courier()
-    {
-        var root = Root(CourierId, GameLayers.Unit);
-        var agent = root.AddComponent<NavMeshAgent>();
-        agent.radius = 0.35f;
-        agent.speed = 3.5f;
-        agent.areaMask = landMask;
-        root.AddComponent<NavAgentFractionMask>();
-        root.AddComponent<UnitMover>();
-        var container = root.AddComponent<ResourceContainer>();
-        root.AddComponent<ResourceMineControl>();
-        root.AddComponent<CourierAutodestroy>().resourceContainer = container;
-        root.AddComponent<Unit>();
-        return root;
-    }
+    static GameObject Courier() => CourierTemplate.BuildWalker(CourierId);
 
     /// <summary>A limited source on a square of cells with its slots on the cells west and east of it, then north.</summary>
     static GameObject Source(string id, ResourceSubtypeId subtype, int size, int slots, int left)

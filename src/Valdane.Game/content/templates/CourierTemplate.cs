@@ -20,7 +20,17 @@ public static class CourierTemplate
 
     public static GameObject Build()
     {
-        var root = Root(Id, GameLayers.Unit);
+        var root = BuildWalker(Id);
+        root.AddComponent<UnitPresentation>();
+        AddAnimatedModel(root, Model(), HumanAnimations.Melee());
+        MatchViewTemplates.addUnitViews(root, Sight);
+        return root;
+    }
+
+    /// <summary>The courier's walking and delivering parts without its look, which headless matches do without.</summary>
+    public static GameObject BuildWalker(string id)
+    {
+        var root = Root(id, GameLayers.Unit);
         var agent = root.AddComponent<NavMeshAgent>();
         agent.radius = 0.35f;
         agent.speed = 3.5f;
@@ -31,9 +41,6 @@ public static class CourierTemplate
         root.AddComponent<ResourceMineControl>();
         root.AddComponent<CourierAutodestroy>().resourceContainer = container;
         root.AddComponent<Unit>();
-        root.AddComponent<UnitPresentation>();
-        AddAnimatedModel(root, Model(), HumanAnimations.Melee());
-        MatchViewTemplates.addUnitViews(root, Sight);
         return root;
     }
 
