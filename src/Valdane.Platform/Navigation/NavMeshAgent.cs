@@ -208,13 +208,7 @@ public sealed class NavMeshAgent : Behaviour
         waitingMask = areaMask;
         waitingInOwnAreas = areaMask == this.areaMask;
         waitingReach = partialReach;
-        if (!isResting) MarkRest();
-        currentPath.ClearCorners();
-        cornerIndex = 0;
-        stale = false;
-        resting = false;
-        heldByOthers = false;
-        currentSpeed = 0f;
+        StopFollowing();
         destinationPoint = end;
         requestedDestination = end;
         return true;
@@ -269,6 +263,12 @@ public sealed class NavMeshAgent : Behaviour
     public void ResetPath()
     {
         waitingTicket = 0;
+        StopFollowing();
+    }
+
+    /// <summary>Drops the followed path and stands; a path request waiting in the queue is kept.</summary>
+    void StopFollowing()
+    {
         if (!isResting) MarkRest();
         currentPath.ClearCorners();
         cornerIndex = 0;
