@@ -421,7 +421,7 @@ public static class Missions
         map.Script("crossed", nameof(EnterTrigger), true, ("fractionId", Field.Fraction(FractionId.Red)), ("unitDetector", crossing))
             .HideNote(noteCross)
             .Say(Replica.Side.Left, Captain, crossed);
-        var level = map.ToLevel(name, description, tutorial: false, defaultVictory: true, [UnitsCatalogue.BallistaShip]);
+        var level = map.ToLevel(name, description, tutorial: false, defaultVictory: true);
         level.levelConfig.fogEnabled = false;
         return (level, map.texts);
     }

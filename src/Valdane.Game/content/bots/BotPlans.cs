@@ -72,11 +72,13 @@ public static class BotPlans
             new Slot(BuildingsCatalogue.CityHall, 0f, 0f, autoBuild: false, cityHall: true),
             new Slot(BuildingsCatalogue.Farm, -7f, 0f),
             new Slot(BuildingsCatalogue.House, -6f, 6f, autoBuild: false),
-            // Easy has no barracks this early: it gets the last slot's, after its farms, storehouse and market.
+            // Easy has no barracks this early: it gets the last slot's, after its farms and storehouse.
             new Slot(BuildingsCatalogue.Barracks, 8f, 1f, minDifficulty: 1),
             new Slot(BuildingsCatalogue.Farm, -7f, -5f),
             new Slot(BuildingsCatalogue.Storehouse, 0f, 8f),
-            new Slot(BuildingsCatalogue.Market, -8f, -11f),
+            // Easy trades nothing: a home gold mine bought it food and metal every second, an army no newcomer's
+            // town could match on the maps where the gold lies close.
+            new Slot(BuildingsCatalogue.Market, -8f, -11f, minDifficulty: 1),
             new Slot(BuildingsCatalogue.House, -3f, 10f, autoBuild: false),
             new Slot(BuildingsCatalogue.House, 5f, 8f, autoBuild: false),
             new Slot(BuildingsCatalogue.Archery, 8f, -7f, minAttackIndex: 1),

@@ -86,12 +86,19 @@ public static class CampaignScenes
         MenuUi.Place(next.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(440, -10), new Vector2(70, 90));
         view.rightButton = next.gameObject;
 
-        var play = MenuUi.Button(card, MissionTexts.play, view.startGame, fontSize: 24);
-        MenuUi.Place(play.rectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(150, 24), new Vector2(240, 52));
-        view.playButton = play.gameObject;
-        var skip = MenuUi.Button(card, MissionTexts.skip, view.skipLevel);
-        MenuUi.Place(skip.rectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-150, 24), new Vector2(240, 52));
+        // Skip and play share a centred row, so play stands in the middle whenever skip is not offered.
+        var buttons = UiObjects.Create("Mission buttons", card);
+        MenuUi.Place(buttons, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(600, 52));
+        var buttonsLayout = buttons.gameObject.AddComponent<HorizontalLayoutGroup>();
+        buttonsLayout.spacing = 60;
+        buttonsLayout.childAlignment = TextAnchor.MiddleCenter;
+        buttonsLayout.childForceExpandWidth = false;
+        var skip = MenuUi.Button(buttons, MissionTexts.skip, view.skipLevel, height: 52f);
+        MenuUi.Width(skip.rectTransform, 240);
         view.skipLevelButton = skip.gameObject;
+        var play = MenuUi.Button(buttons, MissionTexts.play, view.startGame, height: 52f, fontSize: 24);
+        MenuUi.Width(play.rectTransform, 240);
+        view.playButton = play.gameObject;
         // Above the skip button, and shown with it.
         var skipsLeft = MenuUi.Label(skip.rectTransform, "", new Vector2(240, 24), 15, "Skips left");
         skipsLeft.alignment = TextAnchor.MiddleCenter;

@@ -39,8 +39,9 @@ public static class AnimalTemplates
         root.GetComponent<FractionMarker>()!.fractionId = Fractions.FractionId.Undefined;
         var wander = root.AddComponent<AnimalMovingController>();
         wander.fleeOnAttack = flees;
-        wander.movingPeriod = flees ? 6f : 8f;
-        wander.movingDistance = flees ? 10f : 6f;
+        // A deer grazes long between short walks, so workers sent at it find it where they saw it.
+        wander.movingPeriod = flees ? 12f : 8f;
+        wander.movingDistance = flees ? 8f : 6f;
         root.AddComponent<SpawnPrefabOnDeath>().prefab = Carcass(id + "_carcass", meat);
         return root;
     }
@@ -61,6 +62,7 @@ public static class AnimalTemplates
         source.limitedResource = true;
         source.resourceLeft = meat;
         AddSlots(root, source, SlotsAround(1, 2));
+        root.AddComponent<HuntedCarcass>();
         AddPickBox(root, new Vector3(1f, 0.5f, 1f));
         AddModel(root, new VoxelModelBuilder("Carcass")
             .AddBox(new Vector3(-0.4f, 0f, -0.3f), new Vector3(0.4f, 0.25f, 0.3f), new Color(0.7f, 0.25f, 0.22f))
