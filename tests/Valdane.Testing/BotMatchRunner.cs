@@ -49,6 +49,8 @@ public sealed class BotMatchRunner : IDisposable
         /// what can be paid for built), on a plan with a later barracks and smaller waves, at normal difficulty.
         /// </summary>
         Newcomer,
+        /// <summary>A good player: a fast economy, a standing defence, and attacks only with a clear majority (<see cref="SkilledStandIn"/>).</summary>
+        Skilled,
     }
 
     /// <summary>The newcomer's plan: the balanced one with the barracks after the storehouse, no mine raids and small waves.</summary>
@@ -79,7 +81,7 @@ public sealed class BotMatchRunner : IDisposable
         var order = seats.Take(botCount).ToList();
         if (standIn != StandIn.None) order.Add(order[0]);
         var level = new ShippedLevelMatch(levelFileName, order.Skip(standIn != StandIn.None ? 1 : 0).ToArray(), seed,
-            standIn == StandIn.Newcomer ? NewcomerPlan() : null);
+            standIn switch { StandIn.Newcomer => NewcomerPlan(), StandIn.Skilled => SkilledStandIn.Plan(), _ => null });
         owner = level;
         match = level.match;
         match.settings.setDifficulty(difficulty);
@@ -90,7 +92,10 @@ public sealed class BotMatchRunner : IDisposable
         if (human) human.active = false;
         // A wave waits some ticks after the last; the newcomer's ticks are far apart already.
         if (standIn == StandIn.Newcomer) human!.GetComponent<BotDefaultArmyManager>()!.controlPauseTicks = 2 * newcomerTicksPerAct;
+        if (standIn == StandIn.Skilled) skilled = new SkilledStandIn(human!);
     }
+
+    readonly SkilledStandIn? skilled;
 
     readonly StandIn standIn;
     readonly AIPlayer? human;
@@ -114,6 +119,7 @@ public sealed class BotMatchRunner : IDisposable
         try
         {
             for (int i = standIn == StandIn.Newcomer ? newcomerTicksPerAct : 1; i > 0; i--) human.tick();
+            if (skilled != null) skilled.Act();
         }
         finally
         {

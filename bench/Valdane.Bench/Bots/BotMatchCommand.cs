@@ -8,7 +8,7 @@ namespace Valdane.Bench.Bots;
 /// matches at full speed, one line per seed (winner, match time, units built and lost per fraction), then the wins
 /// per fraction and the mean match time. The level is a shipped skirmish file name ("01-green-valley"; "field" or
 /// none: a field of test templates). With trace minutes, every fraction's stock, workers and army at that interval.
-/// `[stand-in]` "passive", "normal" or "newcomer" puts a stand-in for a human in the Red seat of a shipped level: a
+/// `[stand-in]` "passive", "normal", "newcomer" or "skilled" puts a stand-in for a human in the Red seat of a shipped level: a
 /// passive one that keeps only its city hall, one that plays like a computer player at normal difficulty, or a
 /// newcomer that decides every 20 to 30 seconds on a plan with a later barracks and small waves.
 /// </summary>

@@ -183,17 +183,15 @@ public sealed class BotDefaultUnitsBuilder : Behaviour
     }
 
     /// <summary>
-    /// A walker at rest close to its goal, held off it by the others standing there: it has arrived as far as the
-    /// group is concerned (one such walker kept its wave waiting for good).
+    /// A walker close to its goal, held off it by the others standing there, at rest or circling them: it has
+    /// arrived as far as the group is concerned (one such walker kept its wave, and the next ones, at home for good).
     /// </summary>
     static bool heldAtGoal(GoPointControl move)
     {
         var agent = move.navMeshAgent;
-        return agent && agent.velocity.LengthSquared() < heldSpeedSquared
-            && Vector3.Distance(move.transform.position, agent.destination) <= heldAtGoalReach;
+        return agent && Vector3.Distance(move.transform.position, agent.destination) <= heldAtGoalReach;
     }
 
-    const float heldSpeedSquared = 0.01f;
     const float heldAtGoalReach = 2f * gatheringSpread + 1f;
 
     public static bool allUnitsStopped(List<GameObject> units)

@@ -59,6 +59,25 @@ public class BotManagerTests
         Assert.Equal("No building group with id: " + id, Assert.Single(bots.errors));
     }
 
+    [Theory]
+    [InlineData(3f, true)]
+    [InlineData(20f, false)]
+    public void A_member_still_walking_holds_its_group_only_away_from_its_goal(float goalDistance, bool stopped)
+    {
+        using var bots = new BotsMatch(64);
+        var unit = bots.economy.Place(bots.templates.melee, FractionId.Red, bots.economy.Cell(20, 20));
+        bots.BuildNavigation();
+        bots.Frames();
+        var move = unit.GetComponent<GoPointControl>()!;
+        move.goPoint(unit.transform.position + new Vector3(goalDistance, 0f, 0f));
+        bots.RunFor(0.3f, 0.05f);
+
+        // On its way at full speed: crowded round a gathering point such a walker circles the others for good.
+        Assert.Equal(GoPointControl.State.Walk, move.state);
+        Assert.True(move.navMeshAgent!.velocity.Length() > 1f);
+        Assert.Equal(stopped, BotDefaultUnitsBuilder.allUnitsStopped(new List<GameObject> { unit }));
+    }
+
     [Fact]
     public void A_group_the_full_town_cannot_complete_goes_with_the_members_it_has()
     {
