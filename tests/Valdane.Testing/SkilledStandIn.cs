@@ -22,7 +22,7 @@ public sealed class SkilledStandIn
     const float musterReach = 8f;
     const float musterSpread = 4f;
     const int leastArmy = 12;
-    const float majority = 1.5f;
+    const float majority = 1.25f;
 
     readonly AIPlayer player;
     readonly BotDefaultArmyManager orders;
@@ -34,6 +34,9 @@ public sealed class SkilledStandIn
         this.player = player;
         orders = player.GetComponent<BotDefaultArmyManager>()!;
     }
+
+    /// <summary>The soldiers it moved at its last decision.</summary>
+    public int armySize => army.Count;
 
     /// <summary>The town in the field: an attack under way, or none while the army stands at home.</summary>
     public FractionId marchingOn => target;
@@ -76,12 +79,12 @@ public sealed class SkilledStandIn
             Attack(raider!);
             return;
         }
-        if (target != FractionId.Undefined && (!InGame(target) || army.Count < Fighters(target)))
+        if (target != FractionId.Undefined && (!InGame(target) || army.Count < BotUnits.fightersOf(target)))
             target = FractionId.Undefined;
         if (target == FractionId.Undefined)
         {
             var weakest = Weakest();
-            if (weakest != FractionId.Undefined && army.Count >= leastArmy && army.Count >= majority * Fighters(weakest))
+            if (weakest != FractionId.Undefined && army.Count >= leastArmy && army.Count >= majority * BotUnits.fightersOf(weakest))
                 target = weakest;
         }
         if (target == FractionId.Undefined) Muster();
@@ -168,27 +171,12 @@ public sealed class SkilledStandIn
         (int fighters, int producers) least = (int.MaxValue, int.MaxValue);
         foreach (var id in Enemies())
         {
-            var strength = (Fighters(id), AIPlayer.livingProducers(id));
+            var strength = (BotUnits.fightersOf(id), AIPlayer.livingProducers(id));
             if (strength.CompareTo(least) >= 0) continue;
             least = strength;
             best = id;
         }
         return best;
-    }
-
-    static bool IsFighter(GameObject unit)
-    {
-        if (unit.GetComponent<ResourceMineControl>() || !unit.GetComponent<AttackControl>()) return false;
-        var receiver = unit.GetComponent<IDamageReceiver>();
-        return receiver && receiver!.isUnit() && receiver.hp() > 0;
-    }
-
-    static int Fighters(FractionId fraction)
-    {
-        int count = 0;
-        foreach (var unit in UnitsAccessModel.instance!.getUnitsOfFraction(fraction))
-            if (unit && IsFighter(unit.gameObject)) count++;
-        return count;
     }
 
     GameObject? NearestEnemyFighter(Vector3 position, float reach)
@@ -197,7 +185,7 @@ public sealed class SkilledStandIn
         float bestDistance = reach;
         foreach (var id in Enemies())
         {
-            var found = ModelUtils.findClosestUnit(position, id, IsFighter);
+            var found = ModelUtils.findClosestUnit(position, id, BotUnits.isFighter);
             if (!found) continue;
             float distance = Vector3.Distance(found!.transform.position, position);
             if (distance > bestDistance) continue;
