@@ -166,8 +166,7 @@ public sealed class AIPlayer : Behaviour
     /// beyond the nearest one. A far enemy chosen at random across a large map left neighbours alone for good, so
     /// that a weak neighbour outlived the match and two strong players wore each other down over the longest march.
     /// A town that has lost its production buildings counts as nearer (up to half the way for one with none left),
-    /// so that neighbours finish a beaten player instead of spreading their waves over every town in reach; so
-    /// does one that another computer player attacks.
+    /// so that neighbours finish a beaten player instead of spreading their waves over every town in reach.
     /// </summary>
     public FractionId getRandomEnemy()
     {
@@ -186,7 +185,7 @@ public sealed class AIPlayer : Behaviour
             candidates.Add((id, distance, producers));
             mostProducers = Math.Max(mostProducers, producers);
         }
-        var weighted = candidates.ConvertAll(c => (c.id, distance: c.distance * townWeight(c.producers, mostProducers) * (attackedByOthers(c.id) ? joinedAttackWeight : 1f)));
+        var weighted = candidates.ConvertAll(c => (c.id, distance: c.distance * townWeight(c.producers, mostProducers)));
         float nearest = float.PositiveInfinity;
         foreach (var candidate in weighted) nearest = MathF.Min(nearest, candidate.distance);
         var near = weighted.FindAll(c => c.distance <= nearest * nearEnemyShare || float.IsPositiveInfinity(nearest));
@@ -214,18 +213,6 @@ public sealed class AIPlayer : Behaviour
         return count;
     }
 
-    /// <summary>
-    /// Another computer player already marches on the fraction. Its neighbours join in (it counts as half as far):
-    /// each town fighting off one attacker at a time outlasted four-player matches.
-    /// </summary>
-    bool attackedByOthers(FractionId fraction)
-    {
-        foreach (var other in FindObjectsOfType<AIPlayer>())
-            if (other != this && other.active && other.mainEnemyId == fraction) return true;
-        return false;
-    }
-
-    const float joinedAttackWeight = 0.5f;
     const float beatenTownPull = 0.5f;
     const float nearEnemyShare = 1.25f;
 

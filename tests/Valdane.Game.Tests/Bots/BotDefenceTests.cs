@@ -116,28 +116,6 @@ public class BotDefenceTests
         Assert.Equal(new HashSet<FractionId> { FractionId.Green }, picks);
     }
 
-    [Fact]
-    public void A_town_another_computer_player_attacks_is_picked_before_an_equally_near_one()
-    {
-        using var bots = new BotsMatch(96);
-        bots.economy.AddPlayer(FractionId.Blue, position: bots.economy.Corner(home + 40, home));
-        bots.economy.AddPlayer(FractionId.Green, position: bots.economy.Corner(home, home + 40));
-        var bot = Bot(bots);
-        // Farther than the nearest enemies by more than a quarter: never picked itself.
-        var other = bots.AddBot(FractionId.Yellow, home + 40, home + 40, bots.BotTemplate(new BotPlan { id = "bot_other", gatheringPoints = { Vector3.UnitX } }));
-        bots.Frames();
-
-        var picks = new HashSet<FractionId>();
-        other.mainEnemyId = FractionId.Red;
-        for (int i = 0; i < 30; i++) picks.Add(bot.getRandomEnemy());
-        Assert.Equal(new HashSet<FractionId> { FractionId.Blue, FractionId.Green }, picks);
-
-        other.mainEnemyId = FractionId.Green;
-        picks.Clear();
-        for (int i = 0; i < 30; i++) picks.Add(bot.getRandomEnemy());
-        Assert.Equal(new HashSet<FractionId> { FractionId.Green }, picks);
-    }
-
     [Theory]
     [InlineData(2, 4, true)]
     [InlineData(2, 1, false)]
