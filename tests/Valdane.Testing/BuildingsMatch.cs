@@ -14,7 +14,7 @@ namespace Valdane.Testing;
 /// </summary>
 public sealed class BuildingsMatch : MatchScenario
 {
-    public BuildingsMatch(MapBuilder? map = null, int seed = 12345, TestTemplates.Arms arms = TestTemplates.Arms.None) : base(new MatchFixture((map ?? new MapBuilder(64, 64)).BuildOn, seed))
+    public BuildingsMatch(MapBuilder? map = null, int seed = 12345, TestTemplates.Arms arms = TestTemplates.Arms.None, bool armedWorkers = false) : base(new MatchFixture((map ?? new MapBuilder(64, 64)).BuildOn, seed))
     {
         grid = match.mapObject.GetComponent<GridModel>()!;
         terrain = match.mapObject.GetComponentInChildren<VoxelTerrainGenerator>()!;
@@ -26,7 +26,7 @@ public sealed class BuildingsMatch : MatchScenario
 
         resourceTypes = ResourcesCatalogue.CreateTypes();
         resourceTypes.OnEnable();
-        templates = new TestTemplates(match.prefabManager, arms);
+        templates = new TestTemplates(match.prefabManager, arms, armedWorkers);
         unitTypes = UnitsCatalogue.Create(match.prefabManager, onlyPresent: true);
         unitTypes.OnEnable();
         buildingTypes = BuildingsCatalogue.Create(match.prefabManager, reportMissing: false);

@@ -10,7 +10,7 @@ using Valdane.Platform.Storage;
 namespace Valdane.Testing;
 
 /// <summary>
-/// A match for save-and-load forks: a red town (city hall, barracks with a queue, workers at a forest and a rock)
+/// A match for save-and-load forks: a red town (city hall, barracks with a queue, armed workers at a forest and a rock)
 /// and, in the open, red and blue swordsmen and archers fighting, with the projectiles service of the play scene
 /// on an object of its own fixed id. Save it, then run it on; restore the save in a fresh one (<see cref="Restored"/>)
 /// and run that on as long, from the same random seed: any difference comes from what the save kept.
@@ -25,7 +25,8 @@ public sealed class ForkMatch : IDisposable
 
     ForkMatch()
     {
-        economy = new BuildingsMatch(arms: TestTemplates.Arms.Fight);
+        // Workers carry the attack behaviour, as the game's do: its cadence is part of what a save must keep.
+        economy = new BuildingsMatch(arms: TestTemplates.Arms.Fight, armedWorkers: true);
         red = economy.AddPlayer(FractionId.Red, new Vector3(20f, 1f, 20f), stock: (ResourceTypeId.Gold, 200));
         blue = economy.AddPlayer(FractionId.Blue, new Vector3(50f, 1f, 50f));
         // The scene's own identified objects keep their ids from run to run, as a level's services do.

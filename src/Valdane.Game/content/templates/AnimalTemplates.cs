@@ -40,7 +40,7 @@ public static class AnimalTemplates
         var wander = root.AddComponent<AnimalMovingController>();
         wander.fleeOnAttack = flees;
         // A deer grazes long between short walks, so workers sent at it find it where they saw it.
-        wander.movingPeriod = flees ? 12f : 8f;
+        wander.movingPeriod = flees ? 20f : 8f;
         wander.movingDistance = flees ? 8f : 6f;
         root.AddComponent<SpawnPrefabOnDeath>().prefab = Carcass(id + "_carcass", meat);
         return root;

@@ -34,6 +34,8 @@ public sealed class AttackControl : IUnitControl
         public int updateCounter;
         public float lastCommandTimeCounter;
         public bool attackNeutral;
+        /// <summary>The phase of the search on the way; without it a loaded unit would turn on enemies on other frames.</summary>
+        public int walkSearchCounter;
     }
 
     const float arrivalDistance = 0.2f;
@@ -106,8 +108,11 @@ public sealed class AttackControl : IUnitControl
         // Target choice reads only enemies from the list; friends to rally come from the detection model.
         if (rangeUnitDetector) rangeUnitDetector.enemiesOf = marker;
         // Random phases spread the searches of a group over the frames.
-        if (updateCounter == -1) updateCounter = GameRandom.Range(0, updatePeriod);
-        walkSearchCounter = updateCounter;
+        if (updateCounter == -1)
+        {
+            updateCounter = GameRandom.Range(0, updatePeriod);
+            walkSearchCounter = updateCounter;
+        }
     }
 
     protected override void OnEnable()
@@ -542,6 +547,7 @@ public sealed class AttackControl : IUnitControl
         updateCounter = updateCounter,
         lastCommandTimeCounter = lastCommandTimeCounter,
         attackNeutral = attackUndefined,
+        walkSearchCounter = walkSearchCounter,
     };
 
     static string? idOf(IDamageReceiver? receiver)
@@ -563,6 +569,8 @@ public sealed class AttackControl : IUnitControl
         lastCommandTimeCounter = float.IsFinite(data.lastCommandTimeCounter) ? data.lastCommandTimeCounter : 0f;
         updateCounter = data.updateCounter;
         attackUndefined = data.attackNeutral;
+        // Saves made before the walk-search phase was kept read 0 here: the unit searches on the way at once.
+        walkSearchCounter = Math.Clamp(data.walkSearchCounter, 0, Math.Max(updatePeriod, 0));
         if (Find(data.currentEnemyId, restoreProcess) is { } current) currentEnemy = current;
         if (Find(data.targetEnemyId, restoreProcess) is { } target) targetEnemy = target;
     }
