@@ -50,7 +50,7 @@ static class HudBottomPanel
         view.unitListPanel = selectedTypes(holder, c, statsWidth + 10f);
         HudMarketPanel.build(holder, c, parts, itemWidth + 10f);
 
-        menuButtons(screen, parts, view);
+        menuButtons(screen, parts, view, c.positioningPresentation);
     }
 
     static RectTransform region(string name, RectTransform holder, float left, float right)
@@ -216,17 +216,28 @@ static class HudBottomPanel
         return root;
     }
 
-    static void menuButtons(RectTransform screen, MatchHud.Parts parts, ControlPanelView panel)
+    static void menuButtons(RectTransform screen, MatchHud.Parts parts, ControlPanelView panel, IPositioningPresenation? placement)
     {
         var size = new Vector2(buttonColumn, 88f);
         parts.buildButton = HudWidgets.button("Build Button", screen, Vector2.Zero, new Vector2(10f, 8f + size.Y + 10f), size, HudTexts.build, HudIcons.hammer, 16);
+        parts.buildButton.onClick.AddListener(() => endPlacement(placement));
         parts.buildButton.onClick.AddListener(panel.showBuildingsList);
         parts.unitsButton = HudWidgets.button("Army Button", screen, Vector2.Zero, new Vector2(10f, 8f), size, HudTexts.units, HudIcons.sword, 16);
+        parts.unitsButton.onClick.AddListener(() => endPlacement(placement));
         parts.unitsButton.onClick.AddListener(panel.showUnitsList);
         var buttons = parts.root.AddComponent<BuildButtonView>();
         buttons.buildlingsBuildButton = parts.buildButton.gameObject;
         buttons.unitsBuildButton = parts.unitsButton.gameObject;
         buttons.buildingsPresentation = parts.buildings;
         buttons.unitsPresentation = parts.allBuildings;
+    }
+
+    /// <summary>
+    /// A menu opened during placement would sit in the hidden control panel, and a click on its unseen cards
+    /// would land on the map and place the building there: the menu buttons end placement first.
+    /// </summary>
+    static void endPlacement(IPositioningPresenation? placement)
+    {
+        if (placement && placement.objectSelected()) placement.cancel();
     }
 }
