@@ -15,13 +15,15 @@ namespace Valdane.Testing;
 /// </summary>
 public sealed class BotMatchRunner : IDisposable
 {
-    public sealed record FractionResult(FractionId fraction, int unitsBuilt, int unitsLost, int buildings, int waves);
+    /// <param name="outSeconds">The game time at which the fraction left the match; none while it plays on.</param>
+    public sealed record FractionResult(FractionId fraction, int unitsBuilt, int unitsLost, int buildings, int waves, float? outSeconds = null);
 
     public sealed record Result(FractionId winner, float matchSeconds, IReadOnlyList<FractionResult> fractions)
     {
         public override string ToString() =>
             $"winner {winner}, match time {TimeSpan.FromSeconds(matchSeconds):mm\\:ss}; " +
-            string.Join("; ", fractions.Select(f => $"{f.fraction}: built {f.unitsBuilt}, lost {f.unitsLost}, buildings {f.buildings}, waves {f.waves}"));
+            string.Join("; ", fractions.Select(f => $"{f.fraction}: built {f.unitsBuilt}, lost {f.unitsLost}, buildings {f.buildings}, waves {f.waves}" +
+                (f.outSeconds is { } at ? $", out at {TimeSpan.FromSeconds(at):mm\\:ss}" : "")));
     }
 
     static readonly FractionId[] seats = { FractionId.Red, FractionId.Blue, FractionId.Green, FractionId.Yellow };
@@ -29,6 +31,7 @@ public sealed class BotMatchRunner : IDisposable
     public const float frameSeconds = 0.05f;
 
     readonly Dictionary<FractionId, int> built = new();
+    readonly Dictionary<FractionId, float> outAt = new();
     readonly List<AIPlayer> players = new();
     readonly IDisposable owner;
 
@@ -195,9 +198,17 @@ public sealed class BotMatchRunner : IDisposable
             if (time < nextCheck) continue;
             nextCheck = time + 5f;
             JudgeLosers();
+            NoteLosers(time);
         }
+        NoteLosers(time);
         var winner = players.Select(p => p.player!.fractionId).FirstOrDefault(f => model.getFraction(f).fractionState == SharedGameModel.FractionState.Victory);
         return new Result(winner, time, players.Select(Report).ToList());
+    }
+
+    void NoteLosers(float time)
+    {
+        foreach (var bot in players)
+            if (match.sharedGameModel.getFraction(bot.player!.fractionId).fractionState == SharedGameModel.FractionState.Defeat) outAt.TryAdd(bot.player.fractionId, time);
     }
 
     // The field has no level and so no win rule of its own: as in the game, a fraction is out with its last
@@ -281,7 +292,8 @@ public sealed class BotMatchRunner : IDisposable
         var fraction = bot.player!.fractionId;
         int alive = bot.units.Count(u => u);
         var army = bot.GetComponent<BotDefaultArmyManager>();
-        return new FractionResult(fraction, built[fraction], built[fraction] - alive, bot.buildings.Count(b => b), army ? army!.currentAttackIndex : 0);
+        return new FractionResult(fraction, built[fraction], built[fraction] - alive, bot.buildings.Count(b => b), army ? army!.currentAttackIndex : 0,
+            outAt.TryGetValue(fraction, out float at) ? at : null);
     }
 
     public void Dispose() => owner.Dispose();

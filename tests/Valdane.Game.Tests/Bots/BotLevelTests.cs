@@ -35,4 +35,28 @@ public class BotLevelTests
         }
         Assert.Empty(match.errors);
     }
+
+    public static TheoryData<string, int> plansAndDifficulties()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var plan in BotPlans.CreateAll())
+            for (int difficulty = BotDifficulty.Easy; difficulty <= BotDifficulty.Hard; difficulty++) data.Add(plan.id, difficulty);
+        return data;
+    }
+
+    // A first wave that waits for a building, or trains a unit, that only a sent wave opens would never go out.
+    [Theory]
+    [MemberData(nameof(plansAndDifficulties))]
+    public void The_first_wave_a_plan_sends_needs_only_what_its_town_builds_before_any_wave(string planId, int difficulty)
+    {
+        var plan = BotPlans.CreateAll().Single(p => p.id == planId);
+        var opening = plan.slots.Where(s => s.minDifficulty <= difficulty && s.minAttackIndex == 0).Select(s => s.prefabId).ToHashSet();
+        var trained = GameTemplates.all.Where(t => t.GetComponent<Valdane.Game.Match.PrefabRef>() is { } id && opening.Contains(id.prefabId))
+            .SelectMany(t => t.GetComponent<Valdane.Game.Units.UnitGenerator>() is { } generator ? generator.generatedUnits.Select(u => u.prefabId) : Enumerable.Empty<string>())
+            .ToHashSet();
+
+        var first = plan.waves.First(w => w.minDifficulty <= difficulty);
+        Assert.Contains(first.waitBuilding!, opening);
+        Assert.All(first.groups, g => Assert.Contains(g.units, trained.Contains));
+    }
 }

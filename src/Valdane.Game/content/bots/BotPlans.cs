@@ -38,24 +38,27 @@ public static class BotPlans
         return plan;
     }
 
-    /// <summary>A larger economy first (more miners, a third farm early), then fewer but bigger waves.</summary>
+    /// <summary>A larger economy (more miners once a wave has gone, a third farm early), then fewer but bigger waves.</summary>
     public static BotPlan CreateBuilder()
     {
         var plan = CreateDefault();
         plan.id = Builder;
         plan.pauseBetweenAttacksSec = 90f;
         plan.waves.Clear();
-        // The first wave stays with the barracks: archers need the archery, which opens only once a wave has gone.
-        plan.waves.Add(new Wave(BuildingsCatalogue.Barracks, new Group(6, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman)));
-        plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(8, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(5, UnitsCatalogue.Archer)));
+        // The first waves stay with the barracks: archers need the archery, which opens only once a wave has gone.
+        // Easy sends no first wave here either, so the second one takes spearmen while the archery is missing.
+        plan.waves.Add(new Wave(BuildingsCatalogue.Barracks, new Group(6, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman)) { minDifficulty = BotDifficulty.Normal });
+        plan.waves.Add(new Wave(BuildingsCatalogue.Barracks, new Group(8, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(5, UnitsCatalogue.Archer, UnitsCatalogue.Spearman)));
         plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(11, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(7, UnitsCatalogue.Archer)));
         plan.waves.Add(new Wave(BuildingsCatalogue.Archery, new Group(14, UnitsCatalogue.Swordsman, UnitsCatalogue.Spearman), new Group(9, UnitsCatalogue.Archer)));
         plan.waves.Add(new Wave(BuildingsCatalogue.Archery, Melee(8), Melee(8), Archers(6), Archers(6)));
         plan.waves.Add(new Wave(BuildingsCatalogue.Archery, Melee(10), Melee(10), Archers(7), Archers(7)));
+        // The larger economy comes with the first wave: easy counts the first entries only, and a builder with
+        // twelve workers from the start outgrew every other town in a four-town match.
         plan.miners.Clear();
-        plan.miners.Add(new Miners(ResourceSubtypeId.Wood, UnitsCatalogue.Worker, 4, 2, 2));
-        plan.miners.Add(new Miners(ResourceSubtypeId.Bread, UnitsCatalogue.Worker, 4, 2, 1));
-        plan.miners.Add(new Miners(ResourceSubtypeId.Stone, UnitsCatalogue.Worker, 2, 1, 1));
+        plan.miners.Add(new Miners(ResourceSubtypeId.Wood, UnitsCatalogue.Worker, 3, 3, 2));
+        plan.miners.Add(new Miners(ResourceSubtypeId.Bread, UnitsCatalogue.Worker, 3, 3, 1));
+        plan.miners.Add(new Miners(ResourceSubtypeId.Stone, UnitsCatalogue.Worker, 1, 2, 1));
         plan.miners.Add(new Miners(ResourceSubtypeId.Metal, UnitsCatalogue.Worker, 1, 1, 1));
         plan.miners.Add(new Miners(ResourceSubtypeId.Gold, UnitsCatalogue.Worker, 1, 1, 1));
         int farm = plan.slots.FindIndex(s => s.prefabId == BuildingsCatalogue.Farm && s.minAttackIndex == 1);
