@@ -57,6 +57,7 @@ public sealed class ShippedLevelMatch : IDisposable
         loader.prefabManager = match.prefabManager;
         loader.botSpawnModel = spawner;
         var terrainTemplate = GameObject.CreateTemplate("Terrain");
+        terrainTemplate.layer = GameLayers.Terrain;
         terrainTemplate.AddComponent<VoxelTerrainGenerator>();
         loader.terrainPrefab = terrainTemplate;
         loader.navMeshSurfaces.Add(new GameObject("NavMesh").AddComponent<NavMeshSurface>());

@@ -22,11 +22,16 @@ public sealed class SkilledStandIn
     const float musterReach = 8f;
     const float musterSpread = 4f;
     const int leastArmy = 12;
-    const float majority = 1.5f;
+    /// <summary>Fewer marchers than this go home.</summary>
+    const int leastMarch = 4;
+    const float majority = 1.25f;
 
     readonly AIPlayer player;
     readonly BotDefaultArmyManager orders;
     readonly List<AttackControl> army = new();
+    readonly HashSet<AttackControl> marchers = new();
+    readonly List<AttackControl> marching = new();
+    readonly List<AttackControl> guard = new();
     FractionId target = FractionId.Undefined;
 
     public SkilledStandIn(AIPlayer player)
@@ -34,6 +39,11 @@ public sealed class SkilledStandIn
         this.player = player;
         orders = player.GetComponent<BotDefaultArmyManager>()!;
     }
+
+    /// <summary>The soldiers it moved at its last decision, and those of them on the march.</summary>
+    public int armySize => army.Count;
+
+    public int marchingSize => marching.Count;
 
     /// <summary>The town in the field: an attack under way, or none while the army stands at home.</summary>
     public FractionId marchingOn => target;
@@ -67,27 +77,19 @@ public sealed class SkilledStandIn
         orders.managedUnits.Clear();
         orders.nextAttackGroup.Clear();
         Collect();
-        if (army.Count == 0) return;
         var home = player.transform.position;
         var raider = NearestEnemyFighter(home, townReach);
-        if (raider)
-        {
-            target = FractionId.Undefined;
-            Attack(raider!);
-            return;
-        }
-        if (target != FractionId.Undefined && (!InGame(target) || army.Count < Fighters(target)))
-            target = FractionId.Undefined;
-        if (target == FractionId.Undefined)
-        {
-            var weakest = Weakest();
-            if (weakest != FractionId.Undefined && army.Count >= leastArmy && army.Count >= majority * Fighters(weakest))
-                target = weakest;
-        }
-        if (target == FractionId.Undefined) Muster();
-        else March();
+        int raiders = raider ? EnemyFightersNear(home, townReach) : 0;
+        if (target != FractionId.Undefined
+            && (!InGame(target) || marching.Count < Math.Max(leastMarch, BotUnits.fightersOf(target)) || raiders > guard.Count))
+            EndMarch();
+        if (raider) Attack(guard, raider!);
+        else if (target == FractionId.Undefined) TryMarch();
+        if (target != FractionId.Undefined) March();
+        if (!raider) Muster();
     }
 
+    /// <summary>The soldiers that set out march together; those trained meanwhile guard the town until the next march.</summary>
     void Collect()
     {
         army.Clear();
@@ -98,39 +100,56 @@ public sealed class SkilledStandIn
             var health = unit.GetComponent<Health>();
             if (control && health && health.hp > 0) army.Add(control!);
         }
+        marchers.IntersectWith(army);
+        marching.Clear();
+        guard.Clear();
+        foreach (var unit in army) (marchers.Contains(unit) ? marching : guard).Add(unit);
+    }
+
+    void TryMarch()
+    {
+        var weakest = Weakest();
+        if (weakest == FractionId.Undefined || guard.Count < leastArmy || guard.Count < majority * BotUnits.fightersOf(weakest)) return;
+        target = weakest;
+        marchers.UnionWith(guard);
+        marching.AddRange(guard);
+        guard.Clear();
+    }
+
+    void EndMarch()
+    {
+        target = FractionId.Undefined;
+        marchers.Clear();
+        guard.AddRange(marching);
+        marching.Clear();
     }
 
     void March()
     {
-        var centre = Centre();
+        var centre = Centre(marching);
         var near = NearestEnemyFighter(centre, fieldReach);
         if (near)
         {
-            Attack(near!);
+            Attack(marching, near!);
             return;
         }
         var building = ModelUtils.findClosestUnit(centre, target, BotDefaultArmyManager.isProducer);
         if (!building) building = ModelUtils.findClosestUnit(centre, target, BotDefaultArmyManager.isCommonUnitOrBuilding);
-        var receiver = building ? building!.GetComponent<IDamageReceiver>() : null;
-        if (receiver) Attack(receiver!);
+        if (building) Attack(marching, building!);
     }
 
-    void Attack(IDamageReceiver enemy)
-    {
-        var free = BotUnits.freeFor(army, enemy);
-        if (free.Count > 0) ModelUtils.attackEnemyObject(free, enemy);
-    }
-
-    void Attack(GameObject enemy)
+    static void Attack(List<AttackControl> units, GameObject enemy)
     {
         var receiver = enemy.GetComponent<IDamageReceiver>();
-        if (receiver) Attack(receiver!);
+        if (!receiver) return;
+        var free = BotUnits.freeFor(units, receiver!);
+        if (free.Count > 0) ModelUtils.attackEnemyObject(free, receiver!);
     }
 
     void Muster()
     {
         var rally = player.gatheringPosition.Length() > 0f ? player.gatheringPosition : player.transform.position;
-        foreach (var unit in army)
+        foreach (var unit in guard)
         {
             if (unit.state == AttackControl.State.Attack && unit.currentEnemy && unit.currentEnemy!.hp() > 0) continue;
             if (Vector3.Distance(unit.transform.position, rally) <= musterReach) continue;
@@ -142,11 +161,19 @@ public sealed class SkilledStandIn
         }
     }
 
-    Vector3 Centre()
+    static Vector3 Centre(List<AttackControl> units)
     {
         var sum = Vector3.Zero;
-        foreach (var unit in army) sum += unit.transform.position;
-        return sum / army.Count;
+        foreach (var unit in units) sum += unit.transform.position;
+        return sum / units.Count;
+    }
+
+    int EnemyFightersNear(Vector3 position, float reach)
+    {
+        int count = 0;
+        foreach (var unit in UnitsAccessModel.instance!.findInRadius(position, reach))
+            if (unit && unit.fractionMarker && ModelUtils.isEnemyFractions(unit.fractionMarker!.fractionId, Own) && BotUnits.isFighter(unit.gameObject)) count++;
+        return count;
     }
 
     FractionId Own => player.player!.fractionId;
@@ -168,27 +195,12 @@ public sealed class SkilledStandIn
         (int fighters, int producers) least = (int.MaxValue, int.MaxValue);
         foreach (var id in Enemies())
         {
-            var strength = (Fighters(id), AIPlayer.livingProducers(id));
+            var strength = (BotUnits.fightersOf(id), AIPlayer.livingProducers(id));
             if (strength.CompareTo(least) >= 0) continue;
             least = strength;
             best = id;
         }
         return best;
-    }
-
-    static bool IsFighter(GameObject unit)
-    {
-        if (unit.GetComponent<ResourceMineControl>() || !unit.GetComponent<AttackControl>()) return false;
-        var receiver = unit.GetComponent<IDamageReceiver>();
-        return receiver && receiver!.isUnit() && receiver.hp() > 0;
-    }
-
-    static int Fighters(FractionId fraction)
-    {
-        int count = 0;
-        foreach (var unit in UnitsAccessModel.instance!.getUnitsOfFraction(fraction))
-            if (unit && IsFighter(unit.gameObject)) count++;
-        return count;
     }
 
     GameObject? NearestEnemyFighter(Vector3 position, float reach)
@@ -197,7 +209,7 @@ public sealed class SkilledStandIn
         float bestDistance = reach;
         foreach (var id in Enemies())
         {
-            var found = ModelUtils.findClosestUnit(position, id, IsFighter);
+            var found = ModelUtils.findClosestUnit(position, id, BotUnits.isFighter);
             if (!found) continue;
             float distance = Vector3.Distance(found!.transform.position, position);
             if (distance > bestDistance) continue;
