@@ -20,13 +20,14 @@ public sealed class ShippedLevelMatch : IDisposable
     public static string FileOf(string fileName) => Path.Combine(AppContext.BaseDirectory, "content", "levels", "skirmish", fileName + ".json");
 
     /// <param name="lastSeatPlan">A plan of its own for the last seat (a stand-in for a human); none: the lobby's templates in turn.</param>
-    public ShippedLevelMatch(string fileName, FractionId[] seats, int seed = 12345, BotPlan? lastSeatPlan = null)
+    /// <param name="savedGame">A saved game of this level to load in place of its start, as the load screens do.</param>
+    public ShippedLevelMatch(string fileName, FractionId[] seats, int seed = 12345, BotPlan? lastSeatPlan = null, SavingModel.SavedGame? savedGame = null)
     {
         match = new MatchFixture(seed: seed);
         var scene = new GameObject("PlayScene");
         grid = scene.AddComponent<GridModel>();
         grid.gridOffset = Vector2Int.zero;
-        var saving = scene.AddComponent<SavingModel>();
+        saving = scene.AddComponent<SavingModel>();
         saving.gameModel = match.sharedGameModel;
         var services = new GameObject("Units");
         registry = services.AddComponent<UnitsAccessModel>();
@@ -43,6 +44,7 @@ public sealed class ShippedLevelMatch : IDisposable
         buildingTypes.OnEnable();
 
         var spawner = scene.AddComponent<BotSpawnModel>();
+        saving.botSpawner = spawner;
         spawner.randomBots = BotTemplates.CreateRandomBots(match.prefabManager, match.config);
         if (lastSeatPlan != null) GiveLastSeat(spawner.randomBots, seats.Length, BotTemplates.Create(lastSeatPlan, match.prefabManager, match.config));
         BotSpawnModel.resetBots();
@@ -55,6 +57,7 @@ public sealed class ShippedLevelMatch : IDisposable
         loader.prefabManager = match.prefabManager;
         loader.botSpawnModel = spawner;
         var terrainTemplate = GameObject.CreateTemplate("Terrain");
+        terrainTemplate.layer = GameLayers.Terrain;
         terrainTemplate.AddComponent<VoxelTerrainGenerator>();
         loader.terrainPrefab = terrainTemplate;
         loader.navMeshSurfaces.Add(new GameObject("NavMesh").AddComponent<NavMeshSurface>());
@@ -64,6 +67,7 @@ public sealed class ShippedLevelMatch : IDisposable
         level.uvTileSize = 1f / TerrainAtlas.tilesPerRow;
         level.uvTileOffset = 0.01f;
         LevelLoadModel.setLevelData(level, false);
+        if (savedGame != null) LevelLoadModel.setSavedGame(savedGame);
         if (!loader.initLevelModel(Array.Empty<FractionId>())) throw new InvalidOperationException("The level " + fileName + " did not load: " + string.Join("; ", match.errors));
         BotSpawnModel.resetBots();
         LevelLoadModel.setLevelData(null, false);
@@ -80,6 +84,11 @@ public sealed class ShippedLevelMatch : IDisposable
         templates.Clear();
         templates.AddRange(perSeat);
     }
+
+    /// <summary>The running match as a saved game, as the game menu's save writes it.</summary>
+    public SavingModel.SavedGame Save() => saving.serializeLevel(EngineObject.FindObjectsOfType<UniqueId>(), loader.getLevelModel());
+
+    readonly SavingModel saving;
 
     public MatchFixture match { get; }
     public GridModel grid { get; }

@@ -3,6 +3,7 @@ using Valdane.Game.App;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
+using Valdane.Platform.Physics;
 using Valdane.Platform.Rendering;
 
 namespace Valdane.Game.Content;
@@ -101,6 +102,10 @@ public static class MatchViewsSetup
         water.AddComponent<MeshFilter>().sharedMesh = MatchViewContent.groundPlane;
         var renderer = water.AddComponent<MeshRenderer>();
         renderer.sharedMaterial = material;
+        // Picks and formations meet the surface: the bed of open water lies below what their downward ray reaches.
+        var surface = water.AddComponent<BoxCollider>();
+        surface.center = new Vector3(0.5f, -0.01f, 0.5f);
+        surface.size = new Vector3(1f, 0.02f, 1f);
         return renderer;
     }
 }

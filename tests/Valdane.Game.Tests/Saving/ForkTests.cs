@@ -1,4 +1,10 @@
 using System.Numerics;
+using Valdane.Game.App;
+using Valdane.Game.Bots;
+using Valdane.Game.Match;
+using Valdane.Game.Units;
+using Valdane.Platform.Core;
+using Valdane.Platform.Storage;
 using Valdane.Testing;
 
 namespace Valdane.Game.Tests.Saving;
@@ -42,6 +48,62 @@ public class ForkTests
         var positions = copy.Positions();
         Assert.All(originalPositions, p => Assert.True(Vector3.Distance(p.Value, positions[p.Key]) < 1f, $"{p.Key} stands at {positions[p.Key]}, not {p.Value}"));
         Assert.Empty(copy.errors);
+    }
+
+    [Fact]
+    public void A_shipped_level_bot_match_saved_at_minute_ten_loads_as_it_was_and_its_computer_players_play_on()
+    {
+        var seats = new[] { FractionId.Red, FractionId.Blue };
+        string saved;
+        using (var original = new ShippedLevelMatch("01-green-valley", seats))
+        {
+            original.match.RunFor(600f, BotMatchRunner.frameSeconds);
+            saved = JsonRecords.ToJson(original.Save());
+            Assert.Empty(original.errors);
+        }
+
+        var savedGame = JsonRecords.FromJson<SavingModel.SavedGame>(saved);
+        using var copy = new ShippedLevelMatch("01-green-valley", seats, savedGame: savedGame);
+        var loaded = copy.Save();
+        var asSaved = Records(savedGame.serializedGameObjects);
+        var asLoaded = Records(loaded.serializedGameObjects);
+        Assert.Equal(asSaved.Keys, asLoaded.Keys);
+        foreach (var (id, record) in asSaved) Assert.Equal(record, asLoaded[id]);
+        // A rotation is made unit length again when it is set, so it comes back to within rounding.
+        var turned = loaded.serializedGameObjects.ToDictionary(r => r.id, r => r.rotation);
+        Assert.All(savedGame.serializedGameObjects, r => Assert.True(MathF.Abs(Quaternion.Dot(r.rotation, turned[r.id])) > 0.99999f, $"{r.id} turned"));
+        Assert.Equal(savedGame.gameModelState, loaded.gameModelState);
+
+        // A computer player that forgot its plans on load would stand still: each one trains and fights on.
+        var trained = copy.players.ToDictionary(bot => bot.player!.fractionId, _ => 0);
+        foreach (var bot in copy.players) bot.unitCreatedEvent += (_, _) => trained[bot.player!.fractionId]++;
+        var waves = copy.players.ToDictionary(bot => bot.player!.fractionId, bot => bot.GetComponent<BotDefaultArmyManager>()!.currentAttackIndex);
+        copy.match.RunFor(300f, BotMatchRunner.frameSeconds);
+        Assert.All(copy.players, bot => Assert.True(trained[bot.player!.fractionId] > 0, $"{bot.player!.fractionId} trained nothing after the load"));
+        Assert.Contains(copy.players, bot => bot.GetComponent<BotDefaultArmyManager>()!.currentAttackIndex > waves[bot.player!.fractionId]);
+        Assert.Empty(copy.errors);
+    }
+
+    /// <summary>
+    /// Each object's record as text by id, its rotation aside. A template instance keeps its own name, and a walker's
+    /// path is planned afresh towards its saved goal, so the name is left out and only the goal of the path is kept.
+    /// </summary>
+    static SortedDictionary<string, string> Records(IEnumerable<SerializedGameObject> objects)
+    {
+        var records = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var record in objects)
+        {
+            var components = record.serializedComponents.Select(c => c.name + " " + (c.name == nameof(UnitMover) ? MoverGoal(c.data) : c.data) + " " + JsonRecords.ToJson(c.autoSerialize));
+            var position = new[] { record.position.X, record.position.Y, record.position.Z }.Select(JsonRecords.FormatFloat);
+            records[record.id] = $"{record.prefabId} {string.Join(" ", position)} {string.Join(" | ", components)}";
+        }
+        return records;
+    }
+
+    static string MoverGoal(string data)
+    {
+        var mover = JsonRecords.FromJson<UnitMover.DATA>(data);
+        return (mover.path.Count > 0 ? mover.path[^1].ToString() : "no goal") + " stopped " + mover.navMeshAgentIsStopped;
     }
 
     /// <summary>The same words, and numbers no further apart than a hit.</summary>
