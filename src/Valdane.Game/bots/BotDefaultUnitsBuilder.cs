@@ -102,9 +102,10 @@ public sealed class BotDefaultUnitsBuilder : Behaviour
             if (!attackGroups.TryGetValue(id, out var group)) continue;
             int total = getTotalGroupSize(id);
             var members = getUnitsGroup(id);
-            // With the town full, a group goes with the members it has: waves that grow with the match outgrew
-            // the population late on and held the army at home for good.
-            bool enough = members.Count >= group.groupConfig.randomUnitsCount || (full && members.Count > 0);
+            // With the town full, a group goes with the members it has, none at all too: waves that grow with the
+            // match outgrew the population late on, and a group still empty then held the rest of its wave, fifty
+            // soldiers waiting at the gathering point, at home for good.
+            bool enough = members.Count >= group.groupConfig.randomUnitsCount || full;
             if (total < group.groupConfig.randomUnitsCount && !enough)
             {
                 buildAttackGroup(group, id);

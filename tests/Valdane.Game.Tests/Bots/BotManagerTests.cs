@@ -78,12 +78,14 @@ public class BotManagerTests
         Assert.Equal(stopped, BotDefaultUnitsBuilder.allUnitsStopped(new List<GameObject> { unit }));
     }
 
-    [Fact]
-    public void A_group_the_full_town_cannot_complete_goes_with_the_members_it_has()
+    [Theory]
+    [InlineData(8, 2)]
+    [InlineData(10, 0)]
+    public void A_group_the_full_town_cannot_complete_goes_with_the_members_it_has(int workers, int members)
     {
         using var bots = new BotsMatch(64);
         var bot = TrainingTown(bots);
-        for (int i = 0; i < 8; i++) bots.economy.Place(bots.templates.worker, FractionId.Red, bots.economy.Cell(20 + i, 20));
+        for (int i = 0; i < workers; i++) bots.economy.Place(bots.templates.worker, FractionId.Red, bots.economy.Cell(20 + i, 20));
         bots.BuildNavigation();
         bots.Frames();
         var builder = bot.GetComponent<BotDefaultUnitsBuilder>()!;
@@ -91,12 +93,12 @@ public class BotManagerTests
         var ready = new List<int>();
         builder.groupReadyEvent += (_, units) => ready.Add(units.Count);
 
-        // Two fill the town; the group waits a while for a house that never comes, then goes.
-        Assert.True(bots.RunUntil(() => builder.getUnitsGroup(id).Count == 2, 120f, 0.05f));
+        // The town fills; the group waits a while for a house that never comes, then goes.
+        Assert.True(bots.RunUntil(() => builder.getUnitsGroup(id).Count == members, 120f, 0.05f));
         bots.RunFor(1f, 0.05f);
         Assert.Empty(ready);
         Assert.True(bots.RunUntil(() => ready.Count > 0, 60f, 0.05f));
-        Assert.Equal(2, ready[0]);
+        Assert.Equal(members, ready[0]);
     }
 
     [Theory]

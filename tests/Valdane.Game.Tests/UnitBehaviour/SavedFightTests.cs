@@ -76,6 +76,22 @@ public class SavedFightTests : IDisposable
         Assert.Empty(battle.errors);
     }
 
+    [Fact]
+    public void AUnitSavedWhileChasingOnItsOwnWalksBackToWhereItStoodOnceTheFightIsOver()
+    {
+        var red = battle.Place<AttackControl>(battle.templates.melee, FractionId.Red, Cell(10, 10));
+        var blue = battle.Place<AttackControl>(battle.templates.melee, FractionId.Blue, Cell(16, 10));
+        blue.attackRange!.range = 0f;
+        Assert.True(battle.RunUntil(() => red.state == AttackControl.State.GoForAttack, 3f));
+
+        SaveAndRestore();
+
+        var restored = Find(FractionId.Red).GetComponent<AttackControl>()!;
+        var enemy = Find(FractionId.Blue).GetComponent<Health>()!;
+        Assert.True(battle.RunUntil(() => enemy.hp <= 0, 30f));
+        Assert.True(battle.RunUntil(() => Vector3.Distance(restored.transform.position, Cell(10, 10)) < 0.2f, 10f), $"stands at {restored.transform.position}");
+    }
+
     [Theory]
     [InlineData(false)]
     // Saved while the walk still waits for its turn under the path budget.

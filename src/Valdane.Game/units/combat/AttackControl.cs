@@ -36,6 +36,8 @@ public sealed class AttackControl : IUnitControl
         public bool attackNeutral;
         /// <summary>The phase of the search on the way; without it a loaded unit would turn on enemies on other frames.</summary>
         public int walkSearchCounter;
+        /// <summary>Where a unit that began a fight on its own goes back to; zero for none.</summary>
+        public Vector3 basePoint;
     }
 
     const float arrivalDistance = 0.2f;
@@ -548,6 +550,7 @@ public sealed class AttackControl : IUnitControl
         lastCommandTimeCounter = lastCommandTimeCounter,
         attackNeutral = attackUndefined,
         walkSearchCounter = walkSearchCounter,
+        basePoint = basePoint,
     };
 
     static string? idOf(IDamageReceiver? receiver)
@@ -571,6 +574,10 @@ public sealed class AttackControl : IUnitControl
         attackUndefined = data.attackNeutral;
         // Saves made before the walk-search phase was kept read 0 here: the unit searches on the way at once.
         walkSearchCounter = Math.Clamp(data.walkSearchCounter, 0, Math.Max(updatePeriod, 0));
+        // Zero stands for none (as in saves made before it was kept); a point of the earlier layout moves with it.
+        var home = data.basePoint;
+        bool known = float.IsFinite(home.X) && float.IsFinite(home.Y) && float.IsFinite(home.Z) && home.LengthSquared() >= 1e-10f;
+        basePoint = !known ? Vector3.Zero : restoreProcess.version == 0 ? home + SavingModel.legacyOffset : home;
         if (Find(data.currentEnemyId, restoreProcess) is { } current) currentEnemy = current;
         if (Find(data.targetEnemyId, restoreProcess) is { } target) targetEnemy = target;
     }
