@@ -2,6 +2,7 @@ using System.Numerics;
 using Valdane.Game.App;
 using Valdane.Game.Content;
 using Valdane.Game.Control;
+using Valdane.Game.Control.Hud;
 using Valdane.Game.Match;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
@@ -67,11 +68,7 @@ public class PlaySceneMouseTests : IDisposable
     [Fact]
     public void A_clicked_worker_gathers_wood_and_boxed_swordsmen_fight_a_right_clicked_enemy()
     {
-        road.Launch();
-        road.OpenSkirmishLobby();
-        ClickButton(LaunchTexts.addComputer.uid);
-        road.StartMatch();
-        world.Frames(30);
+        StartSkirmish();
 
         var user = LocalGameModel.instance!.userPlayer!.player!;
         var home = user.transform.position;
@@ -113,5 +110,71 @@ public class PlaySceneMouseTests : IDisposable
         var health = enemy.GetComponent<Health>()!;
         int full = health.hp;
         Assert.True(RunUntil(() => health.hp < full, 30f), "the swordsmen never struck the enemy");
+    }
+
+    static BuildingPositioningPresentation placement => BuildingPositioningPresentation.instance!;
+
+    /// <summary>A skirmish against one computer, reached from the main menu.</summary>
+    void StartSkirmish()
+    {
+        road.Launch();
+        road.OpenSkirmishLobby();
+        ClickButton(LaunchTexts.addComputer.uid);
+        road.StartMatch();
+        world.Frames(30);
+    }
+
+    void StartPlacing()
+    {
+        StartSkirmish();
+        placement.selectBuilding(PrefabManager.instance!.getPrefab(BuildingsCatalogue.House)!.GetComponent<PrefabRef>()!);
+        world.Frames(2);
+    }
+
+    /// <summary>Pans the view so that the ground under the screen point is a place the house may take.</summary>
+    void BringValidGroundUnder(Vector2 screenPoint)
+    {
+        var home = LocalGameModel.instance!.userPlayer!.player!.transform.position;
+        var valid = Enumerable.Range(0, 64)
+            .Select(i => home + new Vector3(MathF.Cos(i * 0.7f), 0f, MathF.Sin(i * 0.7f)) * (6f + i * 0.25f))
+            .First(p => { placement.setPosition(p); return placement.validPosition(); });
+        Assert.True(GroundPicks.tryGetGroundPoint(camera.screenPointToRay(new Vector3(screenPoint, 0f)), out var ground));
+        camera.setCameraCenterPosition(camera.cameraCenterPosition() + (valid - ground) with { Y = 0f });
+        world.Frames(2);
+    }
+
+    static int Houses() =>
+        UnitsAccessModel.instance!.units.Count(u => u.name.StartsWith(BuildingsCatalogue.House, StringComparison.Ordinal));
+
+    /// <summary>
+    /// The control panel is hidden while placing, so a menu button that only opened its menu there left the
+    /// player clicking the empty map where the cards had been: the building went down under the cards.
+    /// </summary>
+    [Fact]
+    public void The_build_button_during_placement_leaves_the_ghost_then_ends_placement_and_opens_the_building_menu()
+    {
+        const string menu = "Building Menu";
+        StartPlacing();
+        int houses = Houses();
+        var row = RectTransformUtility.ScreenRect(road.Find(menu));
+        // The first card, left of the placement panel.
+        var cardSpot = new Vector2(row.x + 70f, row.center.Y);
+        BringValidGroundUnder(cardSpot);
+
+        input.MoveTo(cardSpot).Wait(3);
+        world.Frames(4);
+        Assert.True(placement.validPosition(), "the ghost under the cards stands on a refused place");
+        var ghost = placement.getPosition();
+        input.MoveTo(RectTransformUtility.ScreenRect(road.Find("Build Button")).center).Wait(3);
+        world.Frames(4);
+        Assert.Equal(ghost, placement.getPosition());
+        road.Click("Build Button");
+
+        Assert.False(placement.objectSelected());
+        Assert.True(road.Shown(menu));
+        Assert.True(EngineObject.FindObjectOfType<PlacementPanelHider>()!.group!.blocksRaycasts);
+        input.Click(cardSpot).Wait(2);
+        world.Frames(6);
+        Assert.Equal(houses, Houses());
     }
 }
