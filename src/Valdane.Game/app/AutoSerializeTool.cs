@@ -169,6 +169,8 @@ public static class AutoSerializeTool
 
     static bool IsComponentReference(Type type) => typeof(Component).IsAssignableFrom(type) && type != typeof(PrefabRef);
 
+    static bool IsReference(Type type) => IsComponentReference(type) || type == typeof(GameObject);
+
     static bool IsInteger(Type type) =>
         type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte)
         || type == typeof(sbyte) || type == typeof(ushort) || type == typeof(uint);
@@ -209,6 +211,8 @@ public static class AutoSerializeTool
         {
             var value = deserializeValue(itemText, itemType, restore, context);
             if (value != null) values.Add(value);
+            // An empty item was an object already destroyed when the game was saved: nothing is lost.
+            else if (itemText.Length == 0 && IsReference(itemType)) continue;
             else Log.Error("Can't deserialize list item \"" + itemText + "\" in " + context.nameOnScene + "/" + context.type.Name);
         }
         var list = NewList(listType, itemType, values.Count);

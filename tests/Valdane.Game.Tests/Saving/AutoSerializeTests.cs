@@ -165,6 +165,25 @@ public class AutoSerializeTests
     }
 
     [Fact]
+    public void A_list_item_destroyed_before_the_save_reads_back_left_out_without_an_error()
+    {
+        using var fixture = new SaveFixture();
+        var kept = fixture.AddIdentified("a");
+        var fallen = fixture.AddIdentified("b");
+        var source = new GameObject("Source").AddComponent<ReferenceHolder>();
+        source.targets = [fallen, kept];
+        EngineObject.DestroyImmediate(fallen);
+
+        var record = AutoSerializeTool.autoSerialize(source);
+        Assert.Equal("{\"list\":[\"\",\"a\"]}", Field(record, "targets"));
+
+        var context = new RestoreProcess { uniqueIdsOnScene = [kept.GetComponent<UniqueId>()!] };
+        var copy = Restore(new GameObject("Copy").AddComponent<ReferenceHolder>(), record, context);
+        Assert.Equal([kept], copy.targets);
+        Assert.DoesNotContain(fixture.errors, e => e.StartsWith("Can't deserialize list item", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_field_missing_from_older_data_keeps_its_value_with_a_warning()
     {
         using var fixture = new SaveFixture();

@@ -65,7 +65,8 @@ public class ForkTests
         var savedGame = JsonRecords.FromJson<SavingModel.SavedGame>(saved);
         using var copy = new ShippedLevelMatch("01-green-valley", seats, savedGame: savedGame);
         var loaded = copy.Save();
-        var asSaved = Records(savedGame.serializedGameObjects);
+        // A list entry of a unit that fell just before the save was written empty and reads back left out.
+        var asSaved = Records(savedGame.serializedGameObjects, withoutFallenEntries: true);
         var asLoaded = Records(loaded.serializedGameObjects);
         Assert.Equal(asSaved.Keys, asLoaded.Keys);
         foreach (var (id, record) in asSaved) Assert.Equal(record, asLoaded[id]);
@@ -88,17 +89,22 @@ public class ForkTests
     /// Each object's record as text by id, its rotation aside. A template instance keeps its own name, and a walker's
     /// path is planned afresh towards its saved goal, so the name is left out and only the goal of the path is kept.
     /// </summary>
-    static SortedDictionary<string, string> Records(IEnumerable<SerializedGameObject> objects)
+    static SortedDictionary<string, string> Records(IEnumerable<SerializedGameObject> objects, bool withoutFallenEntries = false)
     {
         var records = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var record in objects)
         {
             var components = record.serializedComponents.Select(c => c.name + " " + (c.name == nameof(UnitMover) ? MoverGoal(c.data) : c.data) + " " + JsonRecords.ToJson(c.autoSerialize));
             var position = new[] { record.position.X, record.position.Y, record.position.Z }.Select(JsonRecords.FormatFloat);
-            records[record.id] = $"{record.prefabId} {string.Join(" ", position)} {string.Join(" | ", components)}";
+            string text = $"{record.prefabId} {string.Join(" ", position)} {string.Join(" | ", components)}";
+            records[record.id] = withoutFallenEntries ? WithoutEmptyListItems(text) : text;
         }
         return records;
     }
+
+    /// <summary>A list value's empty items taken out, as they appear once escaped in a component's record.</summary>
+    static string WithoutEmptyListItems(string text) =>
+        text.Replace(",\\\"\\\"", "").Replace("[\\\"\\\",", "[").Replace("[\\\"\\\"]", "[]");
 
     static string MoverGoal(string data)
     {
