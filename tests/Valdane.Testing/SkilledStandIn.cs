@@ -81,7 +81,7 @@ public sealed class SkilledStandIn
         var raider = NearestEnemyFighter(home, townReach);
         int raiders = raider ? EnemyFightersNear(home, townReach) : 0;
         if (target != FractionId.Undefined
-            && (!InGame(target) || marching.Count < Math.Max(leastMarch, BotUnits.fightersOf(target)) || raiders > guard.Count))
+            && (!InGame(target) || marching.Count < Math.Max(leastMarch, FightersOf(target)) || raiders > guard.Count))
             EndMarch();
         if (raider) Attack(guard, raider!);
         else if (target == FractionId.Undefined) TryMarch();
@@ -109,7 +109,7 @@ public sealed class SkilledStandIn
     void TryMarch()
     {
         var weakest = Weakest();
-        if (weakest == FractionId.Undefined || guard.Count < leastArmy || guard.Count < majority * BotUnits.fightersOf(weakest)) return;
+        if (weakest == FractionId.Undefined || guard.Count < leastArmy || guard.Count < majority * FightersOf(weakest)) return;
         target = weakest;
         marchers.UnionWith(guard);
         marching.AddRange(guard);
@@ -172,7 +172,7 @@ public sealed class SkilledStandIn
     {
         int count = 0;
         foreach (var unit in UnitsAccessModel.instance!.findInRadius(position, reach))
-            if (unit && unit.fractionMarker && ModelUtils.isEnemyFractions(unit.fractionMarker!.fractionId, Own) && BotUnits.isFighter(unit.gameObject)) count++;
+            if (unit && unit.fractionMarker && ModelUtils.isEnemyFractions(unit.fractionMarker!.fractionId, Own) && IsFighter(unit.gameObject)) count++;
         return count;
     }
 
@@ -195,7 +195,7 @@ public sealed class SkilledStandIn
         (int fighters, int producers) least = (int.MaxValue, int.MaxValue);
         foreach (var id in Enemies())
         {
-            var strength = (BotUnits.fightersOf(id), AIPlayer.livingProducers(id));
+            var strength = (FightersOf(id), AIPlayer.livingProducers(id));
             if (strength.CompareTo(least) >= 0) continue;
             least = strength;
             best = id;
@@ -209,7 +209,7 @@ public sealed class SkilledStandIn
         float bestDistance = reach;
         foreach (var id in Enemies())
         {
-            var found = ModelUtils.findClosestUnit(position, id, BotUnits.isFighter);
+            var found = ModelUtils.findClosestUnit(position, id, IsFighter);
             if (!found) continue;
             float distance = Vector3.Distance(found!.transform.position, position);
             if (distance > bestDistance) continue;
@@ -217,5 +217,23 @@ public sealed class SkilledStandIn
             bestDistance = distance;
         }
         return best;
+    }
+
+    /// <summary>The fraction's living soldiers: units that fight and do not gather.</summary>
+    static int FightersOf(FractionId fraction)
+    {
+        var registry = UnitsAccessModel.instance;
+        if (!registry) return 0;
+        int count = 0;
+        foreach (var unit in registry.getUnitsOfFraction(fraction))
+            if (unit && IsFighter(unit.gameObject)) count++;
+        return count;
+    }
+
+    static bool IsFighter(GameObject unit)
+    {
+        if (unit.GetComponent<ResourceMineControl>() || !unit.GetComponent<AttackControl>()) return false;
+        var receiver = unit.GetComponent<IDamageReceiver>();
+        return receiver && receiver.isUnit() && receiver.hp() > 0;
     }
 }

@@ -84,24 +84,6 @@ public static class BotUnits
         return agent && agent.velocity.LengthSquared() > walkingSpeedSquared;
     }
 
-    /// <summary>The fraction's living soldiers: units that fight and do not gather.</summary>
-    public static int fightersOf(FractionId fraction)
-    {
-        var registry = UnitsAccessModel.instance;
-        if (!registry) return 0;
-        int count = 0;
-        foreach (var unit in registry.getUnitsOfFraction(fraction))
-            if (unit && isFighter(unit.gameObject)) count++;
-        return count;
-    }
-
-    public static bool isFighter(GameObject unit)
-    {
-        if (unit.GetComponent<ResourceMineControl>() || !unit.GetComponent<AttackControl>()) return false;
-        var receiver = unit.GetComponent<IDamageReceiver>();
-        return receiver && receiver.isUnit() && receiver.hp() > 0;
-    }
-
     public static List<GoPointControl> moveControls(List<GameObject?> units)
     {
         var controls = new List<GoPointControl>(units.Count);
