@@ -21,9 +21,16 @@ public sealed class BotMatchRunner : IDisposable
     public sealed record Result(FractionId winner, float matchSeconds, IReadOnlyList<FractionResult> fractions)
     {
         public override string ToString() =>
-            $"winner {winner}, match time {TimeSpan.FromSeconds(matchSeconds):mm\\:ss}; " +
+            $"winner {winner}, match time {Clock(matchSeconds)}; " +
             string.Join("; ", fractions.Select(f => $"{f.fraction}: built {f.unitsBuilt}, lost {f.unitsLost}, buildings {f.buildings}, waves {f.waves}" +
-                (f.outSeconds is { } at ? $", out at {TimeSpan.FromSeconds(at):mm\\:ss}" : "")));
+                (f.outSeconds is { } at ? $", out at {Clock(at)}" : "")));
+    }
+
+    /// <summary>Game time as minutes:seconds; the minutes run on past the hour.</summary>
+    public static string Clock(float seconds)
+    {
+        int whole = (int)seconds;
+        return $"{whole / 60}:{whole % 60:00}";
     }
 
     static readonly FractionId[] seats = { FractionId.Red, FractionId.Blue, FractionId.Green, FractionId.Yellow };
@@ -193,7 +200,7 @@ public sealed class BotMatchRunner : IDisposable
             if (trace != null && time >= nextTrace)
             {
                 nextTrace += traceSeconds;
-                foreach (var bot in players) trace($"{TimeSpan.FromSeconds(time):mm\\:ss} {Describe(bot)}");
+                foreach (var bot in players) trace($"{Clock(time)} {Describe(bot)}");
             }
             if (time < nextCheck) continue;
             nextCheck = time + 5f;
