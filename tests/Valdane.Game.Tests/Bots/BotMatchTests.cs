@@ -6,6 +6,15 @@ namespace Valdane.Game.Tests.Bots;
 
 public class BotMatchTests(ITestOutputHelper output)
 {
+    [Theory]
+    [InlineData(0f, "0:00")]
+    [InlineData(59.9f, "0:59")]
+    [InlineData(3599f, "59:59")]
+    [InlineData(3600f, "60:00")]
+    [InlineData(5400f, "90:00")]
+    public void Match_times_count_minutes_on_past_the_hour(float seconds, string shown) =>
+        Assert.Equal(shown, BotMatchRunner.Clock(seconds));
+
     [Fact]
     public void Two_bots_at_normal_difficulty_play_a_match_to_a_winner_within_forty_minutes()
     {
