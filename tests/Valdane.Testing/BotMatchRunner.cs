@@ -276,7 +276,7 @@ public sealed class BotMatchRunner : IDisposable
                 var t = c.targetEnemy ? c.targetEnemy : c.currentEnemy;
                 Console.WriteLine($"    unit {u.name} {c.state} ignoring {c.isIgnoringEnemies()} at {u.transform.position} target {(t ? t!.gameObject.name + " " + System.Numerics.Vector3.Distance(t.transform.position, u.transform.position).ToString("0.0") : "none")} dest {agent.destination} rem {agent.remainingDistance:0.0} v {agent.velocity.Length():0.00} stale {agent.isPathStale} path {agent.pathStatus}");
             }
-        if (skilled != null && bot == human) where += $" soldiers {skilled.armySize}, {skilled.marchingSize} marching on {skilled.marchingOn}";
+        if (skilled != null && bot == human) where += $" soldiers {skilled.armySize}, {skilled.marchingSize} marching on {skilled.marchingOn} at {skilled.marchDistances.home:0} from home, {skilled.marchDistances.town:0} from the town ({skilled.armyKinds})";
         var builder = bot.GetComponent<BotDefaultUnitsBuilder>();
         if (builder && Environment.GetEnvironmentVariable("VALDANE_BOTS_ARMY") == "1")
             foreach (var (id, group) in builder!.attackGroups)

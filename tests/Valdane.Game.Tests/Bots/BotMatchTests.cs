@@ -1,3 +1,5 @@
+using Valdane.Game.Content;
+using Valdane.Game.Match;
 using Valdane.Testing;
 using Xunit;
 using Xunit.Abstractions;
@@ -37,5 +39,25 @@ public class BotMatchTests(ITestOutputHelper output)
         Assert.NotEqual(FractionId.Undefined, result.winner);
         // A unit finished for a group already reported complete is logged and stays ungrouped; nothing else may be.
         Assert.All(runner.errors, e => Assert.StartsWith("No building group with id: ", e));
+    }
+
+    [Fact]
+    public void The_skilled_stand_in_raises_its_whole_town_and_trains_siege_from_its_own_buildings()
+    {
+        using var runner = new BotMatchRunner("01-green-valley", 2, seed: 1, standIn: BotMatchRunner.StandIn.Skilled);
+        var trained = new List<string>();
+        var raised = new List<string>();
+        runner.humanSeat!.unitCreatedEvent += (unit, _) => trained.Add(unit.GetComponent<PrefabRef>()!.prefabId);
+        runner.humanSeat.buildingCreatedEvent += (building, _) => raised.Add(building.GetComponent<PrefabRef>()!.prefabId);
+        var result = runner.Run(25 * 60f);
+        output.WriteLine(result.ToString());
+        output.WriteLine(string.Join(", ", raised));
+        output.WriteLine(string.Join(", ", trained.GroupBy(t => t).Select(g => $"{g.Key} {g.Count()}")));
+
+        Assert.Contains(BuildingsCatalogue.Stable, raised);
+        Assert.Contains(BuildingsCatalogue.Workshop, raised);
+        Assert.True(raised.Count(b => b == BuildingsCatalogue.Barracks) >= 2);
+        Assert.Contains(trained, u => u is UnitsCatalogue.Ram or UnitsCatalogue.Catapult);
+        Assert.Empty(runner.errors);
     }
 }
