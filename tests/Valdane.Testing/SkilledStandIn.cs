@@ -283,11 +283,13 @@ public sealed class SkilledStandIn
         return sum / units.Count;
     }
 
-    int EnemyFightersNear(Vector3 position, float reach)
+    int EnemyFightersNear(Vector3 position, float reach) => FightersNear(position, reach, fraction => ModelUtils.isEnemyFractions(fraction, Own));
+
+    static int FightersNear(Vector3 position, float reach, Func<FractionId, bool> counted)
     {
         int count = 0;
         foreach (var unit in UnitsAccessModel.instance!.findInRadius(position, reach))
-            if (unit && unit.fractionMarker && ModelUtils.isEnemyFractions(unit.fractionMarker!.fractionId, Own) && IsFighter(unit.gameObject)) count++;
+            if (unit && unit.fractionMarker && counted(unit.fractionMarker!.fractionId) && IsFighter(unit.gameObject)) count++;
         return count;
     }
 
@@ -317,21 +319,13 @@ public sealed class SkilledStandIn
             var building = ModelUtils.findClosestUnit(home, id, BotDefaultArmyManager.isProducer);
             if (!building) continue;
             var town = building!.transform.position;
-            if (soldiers < majority * FightersNear(id, town, defenceReach)) continue;
+            if (soldiers < majority * FightersNear(town, defenceReach, fraction => fraction == id)) continue;
             float distance = Vector3.Distance(town, home);
             if (distance >= bestDistance) continue;
             best = id;
             bestDistance = distance;
         }
         return best;
-    }
-
-    static int FightersNear(FractionId fraction, Vector3 position, float reach)
-    {
-        int count = 0;
-        foreach (var unit in UnitsAccessModel.instance!.findInRadius(position, reach))
-            if (unit && unit.fractionMarker && unit.fractionMarker!.fractionId == fraction && IsFighter(unit.gameObject)) count++;
-        return count;
     }
 
     GameObject? NearestEnemyFighter(Vector3 position, float reach)
