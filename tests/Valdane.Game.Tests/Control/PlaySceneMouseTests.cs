@@ -177,4 +177,28 @@ public class PlaySceneMouseTests : IDisposable
         world.Frames(6);
         Assert.Equal(houses, Houses());
     }
+
+    /// <summary>A row left on a later page put another card where the player had seen the first (a barracks for a house).</summary>
+    [Fact]
+    public void The_building_menu_opened_again_shows_its_first_cards()
+    {
+        const string menu = "Building Menu";
+        StartSkirmish();
+        road.Click("Build Button");
+        var row = road.Find(menu).GetComponent<UnitGenerationView>()!;
+        var scroller = row.GetComponent<CardRowScroller>()!;
+        var first = row.cards[row.unitGenerationPresentation!.units()[0]];
+        var view = RectTransformUtility.ScreenRect(scroller.scroll!.viewRect);
+        Assert.True(road.Shown("Next Cards"), "every card fits the row: nothing to page");
+        road.Click("Next Cards");
+        world.Frames(4);
+        Assert.True(RectTransformUtility.ScreenRect(first.GetComponent<RectTransform>()!).xMin < view.xMin, "the row did not page on");
+
+        road.Click("Build Button");
+        world.Frames(4);
+        first = row.cards[row.unitGenerationPresentation.units()[0]];
+        Assert.Equal(0f, scroller.scroll.horizontalNormalizedPosition, 3);
+        Assert.InRange(RectTransformUtility.ScreenRect(first.GetComponent<RectTransform>()!).xMin, view.xMin, view.xMax);
+        Assert.False(road.Shown("Previous Cards"));
+    }
 }
