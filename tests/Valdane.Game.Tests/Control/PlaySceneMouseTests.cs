@@ -201,4 +201,41 @@ public class PlaySceneMouseTests : IDisposable
         Assert.InRange(RectTransformUtility.ScreenRect(first.GetComponent<RectTransform>()!).xMin, view.xMin, view.xMax);
         Assert.False(road.Shown("Previous Cards"));
     }
+
+    /// <summary>Ground between two screen points a quarter in from each side, across the middle of the view.</summary>
+    static float GroundAcrossView()
+    {
+        var size = camera.screenSize();
+        Assert.True(GroundPicks.tryGetGroundPoint(camera.screenPointToRay(new Vector3(size.X * 0.25f, size.Y * 0.5f, 0f)), out var left));
+        Assert.True(GroundPicks.tryGetGroundPoint(camera.screenPointToRay(new Vector3(size.X * 0.75f, size.Y * 0.5f, 0f)), out var right));
+        return Vector3.Distance(left, right);
+    }
+
+    [Fact]
+    public void The_camera_switches_on_the_match_screen_zoom_fully_out_and_in_and_look_straight_down()
+    {
+        StartSkirmish();
+        float start = GroundAcrossView();
+        var zoom = road.Find("Zoom Toggle").GetComponent<Toggle>()!;
+
+        road.Click("Zoom Toggle");
+        Assert.True(zoom.isOn);
+        Assert.Equal(1f, camera.getZoom(), 3);
+        float far = GroundAcrossView();
+        Assert.True(far > start * 1.2f, $"zoomed out the view shows {far} across, {start} before");
+
+        road.Click("Top View Button");
+        Assert.True(camera.topDownMode);
+        Assert.True(road.Find("Top View Button").GetComponent<CameraTopDownView>()!.checkImage!.activeInHierarchy);
+        float straightDown = GroundAcrossView();
+        Assert.True(straightDown > far * 1.5f, $"from above the view shows {straightDown} across, {far} at the slant");
+
+        road.Click("Top View Button");
+        road.Click("Zoom Toggle");
+        Assert.False(camera.topDownMode);
+        Assert.False(zoom.isOn);
+        Assert.Equal(0f, camera.getZoom(), 3);
+        Assert.True(GroundAcrossView() < start, "zoomed fully in the view is no closer than at the start");
+        Assert.Empty(world.errors);
+    }
 }
