@@ -238,4 +238,40 @@ public class PlaySceneMouseTests : IDisposable
         Assert.True(GroundAcrossView() < start, "zoomed fully in the view is no closer than at the start");
         Assert.Empty(world.errors);
     }
+
+    /// <summary>
+    /// Fog hides a building's model, not the box that picks it: a right-click on black ground over the enemy town
+    /// sent the soldier to attack a building the player had never seen, and its marker showed where it stood.
+    /// </summary>
+    [Fact]
+    public void A_right_click_over_an_unseen_enemy_building_attacks_nothing_and_over_a_seen_one_attacks_it()
+    {
+        StartSkirmish();
+        var user = LocalGameModel.instance!.userPlayer!.player!;
+        var hall = UnitsAccessModel.instance!.units.First(u => u.name.StartsWith(BuildingsCatalogue.CityHall, StringComparison.Ordinal) && ModelUtils.getObjectFraction(u.gameObject) != user.fractionId);
+        var fog = hall.GetComponent<FogResolveModel>()!;
+        Assert.False(fog.isVisible());
+        var soldier = Spawn(UnitsCatalogue.Swordsman, user.fractionId, ModelUtils.getEmptyPoint(user.transform.position + new Vector3(0f, 0f, -6f)));
+        world.Frames(5);
+        camera.setCameraCenterPosition(soldier.transform.position);
+        world.Frames(2);
+        Click(Screen(soldier.transform.position + new Vector3(0f, 0.8f, 0f)));
+        var presenter = EngineObject.FindObjectOfType<UnitControlPresentation>()!;
+        Assert.Equal(new[] { soldier.GetComponent<SelectableItem>() }, presenter.getSelectedItems());
+        var orders = new List<IUnitControlPresentation.MoveReason>();
+        presenter.destinationSelectedEvent += (_, reason, _) => orders.Add(reason);
+
+        camera.setCameraCenterPosition(hall.transform.position);
+        world.Frames(2);
+        var overHall = Screen(hall.transform.position + new Vector3(0f, 1.5f, 0f));
+        Click(overHall, button: 1);
+        // Its ground is a building's cell, where the formation finds no point for a walk either.
+        Assert.DoesNotContain(IUnitControlPresentation.MoveReason.AttackTarget, orders);
+        Assert.DoesNotContain(IUnitControlPresentation.MoveReason.Attack, orders);
+
+        orders.Clear();
+        fog.setVisibility(true);
+        Click(overHall, button: 1);
+        Assert.Contains(IUnitControlPresentation.MoveReason.AttackTarget, orders);
+    }
 }
