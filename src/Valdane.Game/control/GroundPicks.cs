@@ -26,10 +26,27 @@ public static class GroundPicks
         return false;
     }
 
-    /// <summary>The selectable object of the nearest collider on the mask, or none.</summary>
+    static readonly RaycastHit[] hits = new RaycastHit[16];
+
+    /// <summary>
+    /// The selectable object of the nearest collider on the mask that the player can see, or none. Fog hides an
+    /// object's models but not its collider: a click on black ground must not select, attack or reveal what stands
+    /// there unseen.
+    /// </summary>
     public static SelectableItem? pickItem(Ray ray, int layerMask)
     {
-        var obj = ModelUtils.getObjectInRay(ray, layerMask, rayLength);
-        return obj ? obj.GetComponentInParent<SelectableItem>() : null;
+        int count = Physics.RaycastNonAlloc(ray, hits, rayLength, layerMask);
+        for (int i = 0; i < count; i++)
+        {
+            var item = hits[i].collider!.GetComponentInParent<SelectableItem>();
+            if (item && seen(item!)) return item;
+        }
+        return null;
+    }
+
+    static bool seen(SelectableItem item)
+    {
+        var fog = item.GetComponent<FogResolveModel>();
+        return !fog || fog.isVisible();
     }
 }

@@ -134,16 +134,23 @@ public class CameraTests : IDisposable
     }
 
     [Fact]
-    public void The_top_down_view_looks_straight_down_from_its_zoom_height_and_works_its_bounds_out_again()
+    public void The_top_down_view_looks_straight_down_on_the_same_ground_from_its_zoom_height_and_works_its_bounds_out_again()
     {
         var view = new GameObject("TopDown").AddComponent<CameraTopDownView>();
         view.cameraPresentation = camera;
         var before = camera.getBounds();
+        var centre = camera.cameraCenterPosition();
         view.switchMode();
         control.match.Frames(1);
         Assert.Equal(90f, control.camera.transform.eulerAngles.X, 2);
         Assert.Equal(camera.currentFieldOfView * 3f, position.Y, 3);
         Assert.NotEqual(before, camera.getBounds());
+        Assert.True(Vector3.Distance(centre, camera.cameraCenterPosition()) < 0.01f, $"the view moved from {centre} to {camera.cameraCenterPosition()}");
+
+        view.switchMode();
+        control.match.Frames(1);
+        Assert.Equal(50f, control.camera.transform.eulerAngles.X, 2);
+        Assert.True(Vector3.Distance(centre, camera.cameraCenterPosition()) < 0.01f, $"the view came back to {camera.cameraCenterPosition()}, not {centre}");
     }
 
     [Theory]

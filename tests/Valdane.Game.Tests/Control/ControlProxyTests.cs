@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valdane.Game.Control;
+using Valdane.Game.Match;
 using Valdane.Game.Shell;
 using Valdane.Game.Units;
 using Valdane.Platform.Core;
@@ -154,6 +155,26 @@ public class ControlProxyTests : IDisposable
 
         Assert.Equal(new[] { "selectItem Worker", "selectItem House", "selectItems", "finishSelection" }, units.calls);
         Assert.Equal(default, proxy.getSelectionRect());
+    }
+
+    [Fact]
+    public void A_tap_passes_through_what_fog_hides_to_the_seen_object_behind_it_or_the_ground()
+    {
+        var seen = control.Item(control.economy.templates.house, FractionId.Blue, 33f, 33f);
+        seen.name = "Seen";
+        seen.gameObject.AddComponent<FogResolveModel>().lastVisibility = true;
+        // Just nearer the camera on the same line of sight, hidden by fog.
+        var hidden = control.Item(control.economy.templates.house, FractionId.Blue, 31f, 31f);
+        hidden.name = "Hidden";
+        hidden.gameObject.AddComponent<FogResolveModel>();
+        control.match.Frames(1);
+
+        proxy.selectPoint(control.Screen(new Vector3(33f, 0.2f, 33f)));
+        EngineObject.Destroy(seen.gameObject);
+        control.match.Frames(1);
+        proxy.selectPoint(control.Screen(new Vector3(33f, 0.2f, 33f)));
+
+        Assert.Equal(new[] { "selectItem Seen", "selectPoint" }, units.calls);
     }
 
     [Fact]

@@ -177,4 +177,101 @@ public class PlaySceneMouseTests : IDisposable
         world.Frames(6);
         Assert.Equal(houses, Houses());
     }
+
+    /// <summary>A row left on a later page put another card where the player had seen the first (a barracks for a house).</summary>
+    [Fact]
+    public void The_building_menu_opened_again_shows_its_first_cards()
+    {
+        const string menu = "Building Menu";
+        StartSkirmish();
+        road.Click("Build Button");
+        var row = road.Find(menu).GetComponent<UnitGenerationView>()!;
+        var scroller = row.GetComponent<CardRowScroller>()!;
+        var first = row.cards[row.unitGenerationPresentation!.units()[0]];
+        var view = RectTransformUtility.ScreenRect(scroller.scroll!.viewRect);
+        Assert.True(road.Shown("Next Cards"), "every card fits the row: nothing to page");
+        road.Click("Next Cards");
+        world.Frames(4);
+        Assert.True(RectTransformUtility.ScreenRect(first.GetComponent<RectTransform>()!).xMin < view.xMin, "the row did not page on");
+
+        road.Click("Build Button");
+        world.Frames(4);
+        first = row.cards[row.unitGenerationPresentation.units()[0]];
+        Assert.Equal(0f, scroller.scroll.horizontalNormalizedPosition, 3);
+        Assert.InRange(RectTransformUtility.ScreenRect(first.GetComponent<RectTransform>()!).xMin, view.xMin, view.xMax);
+        Assert.False(road.Shown("Previous Cards"));
+    }
+
+    /// <summary>Ground between two screen points a quarter in from each side, across the middle of the view.</summary>
+    static float GroundAcrossView()
+    {
+        var size = camera.screenSize();
+        Assert.True(GroundPicks.tryGetGroundPoint(camera.screenPointToRay(new Vector3(size.X * 0.25f, size.Y * 0.5f, 0f)), out var left));
+        Assert.True(GroundPicks.tryGetGroundPoint(camera.screenPointToRay(new Vector3(size.X * 0.75f, size.Y * 0.5f, 0f)), out var right));
+        return Vector3.Distance(left, right);
+    }
+
+    [Fact]
+    public void The_camera_switches_on_the_match_screen_zoom_fully_out_and_in_and_look_straight_down()
+    {
+        StartSkirmish();
+        float start = GroundAcrossView();
+        var zoom = road.Find("Zoom Toggle").GetComponent<Toggle>()!;
+
+        road.Click("Zoom Toggle");
+        Assert.True(zoom.isOn);
+        Assert.Equal(1f, camera.getZoom(), 3);
+        float far = GroundAcrossView();
+        Assert.True(far > start * 1.2f, $"zoomed out the view shows {far} across, {start} before");
+
+        road.Click("Top View Button");
+        Assert.True(camera.topDownMode);
+        Assert.True(road.Find("Top View Button").GetComponent<CameraTopDownView>()!.checkImage!.activeInHierarchy);
+        float straightDown = GroundAcrossView();
+        Assert.True(straightDown > far * 1.5f, $"from above the view shows {straightDown} across, {far} at the slant");
+
+        road.Click("Top View Button");
+        road.Click("Zoom Toggle");
+        Assert.False(camera.topDownMode);
+        Assert.False(zoom.isOn);
+        Assert.Equal(0f, camera.getZoom(), 3);
+        Assert.True(GroundAcrossView() < start, "zoomed fully in the view is no closer than at the start");
+        Assert.Empty(world.errors);
+    }
+
+    /// <summary>
+    /// Fog hides a building's model, not the box that picks it: a right-click on black ground over the enemy town
+    /// sent the soldier to attack a building the player had never seen, and its marker showed where it stood.
+    /// </summary>
+    [Fact]
+    public void A_right_click_over_an_unseen_enemy_building_attacks_nothing_and_over_a_seen_one_attacks_it()
+    {
+        StartSkirmish();
+        var user = LocalGameModel.instance!.userPlayer!.player!;
+        var hall = UnitsAccessModel.instance!.units.First(u => u.name.StartsWith(BuildingsCatalogue.CityHall, StringComparison.Ordinal) && ModelUtils.getObjectFraction(u.gameObject) != user.fractionId);
+        var fog = hall.GetComponent<FogResolveModel>()!;
+        Assert.False(fog.isVisible());
+        var soldier = Spawn(UnitsCatalogue.Swordsman, user.fractionId, ModelUtils.getEmptyPoint(user.transform.position + new Vector3(0f, 0f, -6f)));
+        world.Frames(5);
+        camera.setCameraCenterPosition(soldier.transform.position);
+        world.Frames(2);
+        Click(Screen(soldier.transform.position + new Vector3(0f, 0.8f, 0f)));
+        var presenter = EngineObject.FindObjectOfType<UnitControlPresentation>()!;
+        Assert.Equal(new[] { soldier.GetComponent<SelectableItem>() }, presenter.getSelectedItems());
+        var orders = new List<IUnitControlPresentation.MoveReason>();
+        presenter.destinationSelectedEvent += (_, reason, _) => orders.Add(reason);
+
+        camera.setCameraCenterPosition(hall.transform.position);
+        world.Frames(2);
+        var overHall = Screen(hall.transform.position + new Vector3(0f, 1.5f, 0f));
+        Click(overHall, button: 1);
+        // Its ground is a building's cell, where the formation finds no point for a walk either.
+        Assert.DoesNotContain(IUnitControlPresentation.MoveReason.AttackTarget, orders);
+        Assert.DoesNotContain(IUnitControlPresentation.MoveReason.Attack, orders);
+
+        orders.Clear();
+        fog.setVisibility(true);
+        Click(overHall, button: 1);
+        Assert.Contains(IUnitControlPresentation.MoveReason.AttackTarget, orders);
+    }
 }

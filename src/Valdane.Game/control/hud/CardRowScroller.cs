@@ -18,6 +18,17 @@ public sealed class CardRowScroller : Behaviour
 
     float overflow => scroll && scroll.content ? scroll.content.rect.width - scroll.viewRect.rect.width : 0f;
 
+    /// <summary>
+    /// A menu opened again starts at its first card: cards are made fresh each time, and a row left on a later page
+    /// puts a different card where the player last saw the first one.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (!scroll) return;
+        scroll.StopMovement();
+        scroll.horizontalNormalizedPosition = 0f;
+    }
+
     protected override void LateUpdate()
     {
         float hidden = overflow;

@@ -13,6 +13,8 @@ public static class HudTexts
     public static readonly Translation demolish = new("hud_demolish", "Demolish");
     public static readonly Translation cancelTraining = new("hud_cancel_training", "Cancel");
     public static readonly Translation information = new("hud_information", "Info");
+    public static readonly Translation zoomOut = new("hud_zoom_out", "Zoom out");
+    public static readonly Translation topView = new("hud_top_view", "Top view");
     public static readonly Translation rallyHint = new("hud_rally_hint", "Click the ground to set the rally point");
     public static readonly Translation seconds = new("hud_seconds", "sec");
     public static readonly Translation population = new("hud_population", "Population");

@@ -95,11 +95,31 @@ public static class HudWidgets
     }
 
     /// <summary>A dark button with a picture, a caption under it, or both.</summary>
-    public static Button button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Translation? caption, Sprite? picture = null, int fontSize = 15)
+    public static Button button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Translation? caption, Sprite? picture = null, int fontSize = 15) =>
+        control<Button>(name, parent, anchor, position, size, caption, picture, fontSize);
+
+    /// <summary>A switch that looks like <see cref="button"/>; its accent frame shows while it is on.</summary>
+    public static Toggle toggle(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Translation caption, int fontSize = 15)
+    {
+        var toggle = control<Toggle>(name, parent, anchor, position, size, caption, null, fontSize);
+        toggle.graphic = litFrame(toggle.rectTransform);
+        return toggle;
+    }
+
+    /// <summary>An accent frame over a control, shown to say it is on.</summary>
+    public static Image litFrame(RectTransform control)
+    {
+        var frame = DefaultControls.CreateImage(control, DefaultSkin.frame, control.sizeDelta, "Lit");
+        frame.color = accentColor;
+        frame.raycastTarget = false;
+        return frame;
+    }
+
+    static T control<T>(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Translation? caption, Sprite? picture, int fontSize) where T : Selectable, new()
     {
         var rt = place(name, parent, anchor, position, size);
         var bg = background(rt, buttonColor, DefaultSkin.background);
-        var button = rt.gameObject.AddComponent<Button>();
+        var button = rt.gameObject.AddComponent<T>();
         button.targetGraphic = bg;
         var colors = button.colors;
         colors.highlightedColor = new Color(1.25f, 1.25f, 1.25f);

@@ -75,6 +75,7 @@ public static class MatchHud
 
         buildHealthBars(screen, c, parts);
         HudTopBar.build(screen, c, parts);
+        HudCameraButtons.build(screen, c);
         buildMessages(screen, parts);
         HudBottomPanel.build(screen, c, parts);
         buildRallyHint(screen, parts);
