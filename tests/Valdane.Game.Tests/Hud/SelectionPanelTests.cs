@@ -224,7 +224,8 @@ public class SelectionPanelTests
     {
         using var f = new Fixture();
         var barracks = f.Add(f.hud.economy.templates.barracks, 1, 30)[0];
-        if (!barracks.GetComponent<Valdane.Platform.Physics.BoxCollider>()) barracks.gameObject.AddComponent<Valdane.Platform.Physics.BoxCollider>();
+        // As in the game's buildings, the box is the footprint's, on a child.
+        Assert.False(barracks.GetComponent<Valdane.Platform.Physics.BoxCollider>());
         var target = barracks.GetComponent<IDamageReceiver>()!;
         var soldier = f.Add(f.hud.economy.templates.melee, 1, 20)[0].GetComponent<IDamageReceiver>()!;
         var markers = f.parts.root.GetComponent<DestinationMarkersView>()!;
@@ -240,6 +241,9 @@ public class SelectionPanelTests
         }
 
         Assert.Equal("Attack Building Marker", Post(target));
+        var top = ModelUtils.getMainBound(barracks.gameObject)!.GetComponent<Valdane.Platform.Physics.BoxCollider>()!;
+        var marker = EngineObject.FindObjectsOfType<Transform>().First(t => t.name.StartsWith("Attack Building Marker") && t.parent == null);
+        Assert.Equal(top.transform.position.Y - barracks.transform.position.Y + top.size.Y * 0.5f + 0.01f, marker.position.Y, 3);
         f.hud.economy.match.RunFor(0.5f);
         Assert.Equal("Destination Marker", Post(target));
         f.hud.economy.match.RunFor(markers.destroyDelay + 0.1f);

@@ -51,9 +51,9 @@ public sealed class DestinationMarkersView : Behaviour
                 template = attackTargetUnitPrefab;
                 break;
             case MoveReason.AttackTarget when target && buildingMarkerDue(target!):
-                var box = target.GetComponent<BoxCollider>()!;
+                var box = boxOf(target!)!;
                 template = attackTargetBuildingPrefab;
-                at = lifted + box.center + new Vector3(0f, box.size.Y * 0.5f, 0f);
+                at = lifted + (box.transform.position - target!.transform.position) + box.center + new Vector3(0f, box.size.Y * 0.5f, 0f);
                 lastAttackedBuilding = target;
                 lastBuildingAttackTime = Time.time;
                 break;
@@ -65,7 +65,16 @@ public sealed class DestinationMarkersView : Behaviour
     }
 
     bool buildingMarkerDue(IDamageReceiver target) =>
-        target.GetComponent<BoxCollider>() && (!ReferenceEquals(target, lastAttackedBuilding) || Time.time - lastBuildingAttackTime > destroyDelay);
+        boxOf(target) && (!ReferenceEquals(target, lastAttackedBuilding) || Time.time - lastBuildingAttackTime > destroyDelay);
+
+    /// <summary>The building's own box, or the box of its main footprint, which our buildings keep on a child.</summary>
+    static BoxCollider? boxOf(IDamageReceiver target)
+    {
+        var own = target.GetComponent<BoxCollider>();
+        if (own) return own;
+        var bound = ModelUtils.getMainBound(target.gameObject);
+        return bound ? bound!.GetComponent<BoxCollider>() : null;
+    }
 
     static bool onWater(Vector3 position)
     {
