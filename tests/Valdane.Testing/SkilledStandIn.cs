@@ -141,7 +141,7 @@ public sealed class SkilledStandIn
             EndMarch();
         if (raider) Attack(guard, raider!);
         else if (target == FractionId.Undefined) TryMarch();
-        else if (Soldiers(guard) >= leastArmy) Reinforce();
+        else if (Soldiers(guard) >= leastArmy && TownFull()) Reinforce();
         if (target != FractionId.Undefined) March();
         if (!raider) Muster();
     }
@@ -209,7 +209,14 @@ public sealed class SkilledStandIn
     /// </summary>
     bool Outnumbered() => EnemyFightersNear(Centre(marching), battleReach) > outnumbered * Soldiers(marching);
 
-    /// <summary>Soldiers gathered at home meanwhile join the march rather than wait at a full town.</summary>
+    bool TownFull()
+    {
+        var stock = player.resourceManager;
+        var population = stock ? stock!.getPopulationData() : null;
+        return population != null && population.current >= population.max;
+    }
+
+    /// <summary>Soldiers gathered at a full town meanwhile join the march: waiting there, they only keep it from training.</summary>
     void Reinforce()
     {
         marchers.UnionWith(guard);
