@@ -21,9 +21,16 @@ public sealed class BotMatchRunner : IDisposable
     public sealed record Result(FractionId winner, float matchSeconds, IReadOnlyList<FractionResult> fractions)
     {
         public override string ToString() =>
-            $"winner {winner}, match time {TimeSpan.FromSeconds(matchSeconds):mm\\:ss}; " +
+            $"winner {winner}, match time {Clock(matchSeconds)}; " +
             string.Join("; ", fractions.Select(f => $"{f.fraction}: built {f.unitsBuilt}, lost {f.unitsLost}, buildings {f.buildings}, waves {f.waves}" +
-                (f.outSeconds is { } at ? $", out at {TimeSpan.FromSeconds(at):mm\\:ss}" : "")));
+                (f.outSeconds is { } at ? $", out at {Clock(at)}" : "")));
+    }
+
+    /// <summary>Game time as minutes:seconds; the minutes run on past the hour.</summary>
+    public static string Clock(float seconds)
+    {
+        int whole = (int)seconds;
+        return $"{whole / 60}:{whole % 60:00}";
     }
 
     static readonly FractionId[] seats = { FractionId.Red, FractionId.Blue, FractionId.Green, FractionId.Yellow };
@@ -193,7 +200,7 @@ public sealed class BotMatchRunner : IDisposable
             if (trace != null && time >= nextTrace)
             {
                 nextTrace += traceSeconds;
-                foreach (var bot in players) trace($"{TimeSpan.FromSeconds(time):mm\\:ss} {Describe(bot)}");
+                foreach (var bot in players) trace($"{Clock(time)} {Describe(bot)}");
             }
             if (time < nextCheck) continue;
             nextCheck = time + 5f;
@@ -269,7 +276,7 @@ public sealed class BotMatchRunner : IDisposable
                 var t = c.targetEnemy ? c.targetEnemy : c.currentEnemy;
                 Console.WriteLine($"    unit {u.name} {c.state} ignoring {c.isIgnoringEnemies()} at {u.transform.position} target {(t ? t!.gameObject.name + " " + System.Numerics.Vector3.Distance(t.transform.position, u.transform.position).ToString("0.0") : "none")} dest {agent.destination} rem {agent.remainingDistance:0.0} v {agent.velocity.Length():0.00} stale {agent.isPathStale} path {agent.pathStatus}");
             }
-        if (skilled != null && bot == human) where += $" soldiers {skilled.armySize}, {skilled.marchingSize} marching on {skilled.marchingOn}";
+        if (skilled != null && bot == human) where += $" soldiers {skilled.armySize}, {skilled.marchingSize} marching on {skilled.marchingOn} at {skilled.marchDistances.home:0} from home, {skilled.marchDistances.town:0} from the town ({skilled.armyKinds})";
         var builder = bot.GetComponent<BotDefaultUnitsBuilder>();
         if (builder && Environment.GetEnvironmentVariable("VALDANE_BOTS_ARMY") == "1")
             foreach (var (id, group) in builder!.attackGroups)

@@ -37,7 +37,7 @@ public static class BotMatchCommand
             if (result.winner != FractionId.Undefined) lengths.Add(result.matchSeconds);
         }
         Console.WriteLine("wins: " + string.Join(", ", wins.OrderBy(w => w.Key).Select(w => $"{(w.Key == FractionId.Undefined ? "none" : w.Key)} {w.Value}")));
-        if (lengths.Count > 0) Console.WriteLine($"mean match time {TimeSpan.FromSeconds(lengths.Average()):mm\\:ss} over {lengths.Count} decided matches");
+        if (lengths.Count > 0) Console.WriteLine($"mean match time {BotMatchRunner.Clock(lengths.Average())} ({BotMatchRunner.Clock(lengths.Min())}-{BotMatchRunner.Clock(lengths.Max())}) over {lengths.Count} decided matches");
     }
 
     static int Arg(string[] args, int index, int fallback) =>
