@@ -236,6 +236,15 @@ public class PlaySceneMouseTests : IDisposable
         Assert.False(zoom.isOn);
         Assert.Equal(0f, camera.getZoom(), 3);
         Assert.True(GroundAcrossView() < start, "zoomed fully in the view is no closer than at the start");
+
+        // Out again, then the wheel a little in: the switch no longer claims the widest view, and zooms out again.
+        road.Click("Zoom Toggle");
+        input.MoveTo(new Vector2(640f, 360f)).Scroll(1f).Wait(3);
+        world.Frames(4);
+        Assert.InRange(camera.getZoom(), 0.01f, 0.99f);
+        Assert.False(zoom.isOn);
+        road.Click("Zoom Toggle");
+        Assert.Equal(1f, camera.getZoom(), 3);
         Assert.Empty(world.errors);
     }
 
