@@ -141,6 +141,7 @@ public sealed class SkilledStandIn
             EndMarch();
         if (raider) Attack(guard, raider!);
         else if (target == FractionId.Undefined) TryMarch();
+        else if (Soldiers(guard) >= leastArmy && TownFull()) Reinforce();
         if (target != FractionId.Undefined) March();
         if (!raider) Muster();
     }
@@ -208,9 +209,26 @@ public sealed class SkilledStandIn
     /// </summary>
     bool Outnumbered() => EnemyFightersNear(Centre(marching), battleReach) > outnumbered * Soldiers(marching);
 
+    bool TownFull()
+    {
+        var stock = player.resourceManager;
+        var population = stock ? stock!.getPopulationData() : null;
+        return population != null && population.current >= population.max;
+    }
+
+    /// <summary>Soldiers gathered at a full town meanwhile join the march: waiting there, they only keep it from training.</summary>
+    void Reinforce()
+    {
+        marchers.UnionWith(guard);
+        marching.AddRange(guard);
+        guard.Clear();
+    }
+
     void EndMarch()
     {
         target = FractionId.Undefined;
+        objective = null;
+        unreachable.Clear();
         marchers.Clear();
         guard.AddRange(marching);
         marching.Clear();
@@ -220,12 +238,17 @@ public sealed class SkilledStandIn
     void March()
     {
         var centre = Centre(marching);
-        var building = ModelUtils.findClosestUnit(centre, target, BotDefaultArmyManager.isProducer);
-        if (!building) building = ModelUtils.findClosestUnit(centre, target, BotDefaultArmyManager.isCommonUnitOrBuilding);
+        var building = ModelUtils.findClosestUnit(centre, target, g => BotDefaultArmyManager.isProducer(g) && !unreachable.Contains(g));
+        if (!building) building = ModelUtils.findClosestUnit(centre, target, g => BotDefaultArmyManager.isCommonUnitOrBuilding(g) && !unreachable.Contains(g));
         var near = NearestEnemyFighter(centre, fieldReach);
         if (near) Attack(marching, near!);
         else if (building) Attack(marching, building!);
-        if (!building) return;
+        if (!building)
+        {
+            EndMarch();
+            return;
+        }
+        if (!near) WatchProgress(building!, centre);
         siege.Clear();
         foreach (var unit in marching)
             if (IsSiege(unit)) siege.Add(unit);
@@ -234,6 +257,37 @@ public sealed class SkilledStandIn
 
     readonly List<AttackControl> siege = new();
     readonly List<AttackControl> striking = new();
+
+    /// <summary>
+    /// A building the army neither nears nor damages for a while is given up for the next one: soldiers that found
+    /// no stand point by a town's last barracks stood 30 from it for the rest of the match.
+    /// </summary>
+    void WatchProgress(GameObject building, Vector3 centre)
+    {
+        float distance = Vector3.Distance(centre, building.transform.position);
+        var receiver = building.GetComponent<IDamageReceiver>();
+        int hp = receiver ? receiver!.hp() : 0;
+        if (building != objective)
+        {
+            objective = building;
+            (objectiveDistance, objectiveHp, stalledSeconds) = (distance, hp, 0);
+            return;
+        }
+        bool progress = distance < objectiveDistance - 1f || hp < objectiveHp;
+        objectiveDistance = Math.Min(objectiveDistance, distance);
+        objectiveHp = hp;
+        stalledSeconds = progress ? 0 : stalledSeconds + 1;
+        if (stalledSeconds < stallSeconds) return;
+        unreachable.Add(building);
+        objective = null;
+    }
+
+    const int stallSeconds = 60;
+    readonly HashSet<GameObject> unreachable = new();
+    GameObject? objective;
+    float objectiveDistance;
+    int objectiveHp;
+    int stalledSeconds;
 
     /// <summary>An attack order to the units that can hurt the enemy: siege only breaks buildings.</summary>
     void Attack(List<AttackControl> units, GameObject enemy)

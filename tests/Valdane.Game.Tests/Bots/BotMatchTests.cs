@@ -42,7 +42,7 @@ public class BotMatchTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_skilled_stand_in_raises_its_whole_town_and_trains_siege_from_its_own_buildings()
+    public void The_skilled_stand_in_raises_its_whole_town_and_trains_melee_and_archers()
     {
         using var runner = new BotMatchRunner("01-green-valley", 2, seed: 1, standIn: BotMatchRunner.StandIn.Skilled);
         var trained = new List<string>();
@@ -57,7 +57,9 @@ public class BotMatchTests(ITestOutputHelper output)
         Assert.Contains(BuildingsCatalogue.Stable, raised);
         Assert.Contains(BuildingsCatalogue.Workshop, raised);
         Assert.True(raised.Count(b => b == BuildingsCatalogue.Barracks) >= 2);
-        Assert.Contains(trained, u => u is UnitsCatalogue.Ram or UnitsCatalogue.Catapult);
+        Assert.Contains(UnitsCatalogue.Swordsman, trained);
+        Assert.Contains(UnitsCatalogue.Spearman, trained);
+        Assert.Contains(UnitsCatalogue.Archer, trained);
         Assert.Empty(runner.errors);
     }
 }
