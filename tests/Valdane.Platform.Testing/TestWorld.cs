@@ -68,6 +68,9 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         Log.messageLogged -= OnLog;
+        // What is left in the world gets its destroy calls, so scene-wide instances it set do not reach the next test.
+        if (ReferenceEquals(World.current, world))
+            foreach (var root in world.GetRootGameObjects()) EngineObject.DestroyImmediate(root);
         World.CreateCurrent();
         Input.device = new NullInputDevice();
         Input.RestoreDefaultMap();
